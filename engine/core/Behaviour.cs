@@ -1,0 +1,109 @@
+using System.Collections;
+using Engine.Time;
+
+namespace Engine.Core;
+
+/// <summary>
+/// A component with an enabled flag and the lifecycle steps: creation (Awake) → enabled → Start (once, before
+/// its first frame step) → Update / FixedUpdate / LateUpdate → disabled → destroyed. All steps run on the main thread.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    private CancellationTokenSource? _destroyCts;
+
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+    internal bool StartQueued { get; set; }
+    internal bool PendingAwake { get; set; }
+
+    /// <summary>True between the enabled step and the disabled step.</summary>
+    internal bool IsOn { get; set; }
+
+    internal int RunSlot { get; set; } = -1;
+
+    internal BehaviourTypeInfo TypeInfo { get; private set; } = null!;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!IsDestroyed && Owner is not null) Owner.Runtime.Lifecycle.EnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && IsOn && this.IsAlive();
+
+    /// <summary>Cancelled when the component or its object is destroyed; for async work owned by it.</summary>
+    public CancellationToken DestroyCancellationToken
+    {
+        get
+        {
+            _destroyCts ??= new CancellationTokenSource();
+            if (!this.IsAlive()) _destroyCts.Cancel();
+            return _destroyCts.Token;
+        }
+    }
+
+    internal override void OnAttached() => TypeInfo = BehaviourTypeInfo.For(GetType());
+
+    internal override void OnRemoved()
+    {
+        Owner.Runtime.Timers.CancelAll(this);
+        _destroyCts?.Cancel();
+    }
+
+    internal void CancelDestroyToken() => _destroyCts?.Cancel();
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Window focus gained or lost (the application-focus event).</summary>
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>
+    /// Starts a routine on this component; its first step runs now, inside this call. It stops when the
+    /// object is deactivated or destroyed. Returns a stopped handle when the object is inactive.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+        => Owner.Runtime.Coroutines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is not null) Owner.Runtime.Coroutines.Stop(routine);
+    }
+
+    /// <summary>Stops the routines started from the iterator method named <paramref name="methodName"/>.</summary>
+    public void StopCoroutine(string methodName) => Owner.Runtime.Coroutines.StopByName(this, methodName);
+
+    public void StopAllCoroutines() => Owner.Runtime.Coroutines.StopAll(this);
+
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> scaled seconds, named after the method.</summary>
+    public void Invoke(Action method, float delay) => Owner.Runtime.Timers.Schedule(this, method.Method.Name, method, delay, -1f);
+
+    /// <summary>A named timed call; the name is what <see cref="CancelInvoke(string)"/> and <see cref="IsInvoking(string)"/> take.</summary>
+    public void Invoke(string name, Action action, float delay) => Owner.Runtime.Timers.Schedule(this, name, action, delay, -1f);
+
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/>, then every <paramref name="repeatRate"/> seconds.</summary>
+    public void InvokeRepeating(Action method, float delay, float repeatRate)
+        => Owner.Runtime.Timers.Schedule(this, method.Method.Name, method, delay, Math.Max(repeatRate, 0.0001f));
+
+    public void CancelInvoke(string name) => Owner.Runtime.Timers.Cancel(this, name);
+
+    public void CancelInvoke() => Owner.Runtime.Timers.CancelAll(this);
+
+    public bool IsInvoking(string name) => Owner.Runtime.Timers.IsPending(this, name);
+
+    public bool IsInvoking() => Owner.Runtime.Timers.IsPending(this, null);
+}

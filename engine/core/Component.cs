@@ -1,0 +1,39 @@
+namespace Engine.Core;
+
+/// <summary>A part attached to one <see cref="Core.GameObject"/>. Lives and dies with its object.</summary>
+public abstract class Component : EngineObject
+{
+    internal GameObject Owner { get; set; } = null!;
+
+    public GameObject GameObject => Owner;
+
+    public Transform Transform => Owner.Transform;
+
+    public string Tag
+    {
+        get => Owner.Tag;
+        set => Owner.Tag = value;
+    }
+
+    public bool CompareTag(string tag) => Owner.CompareTag(tag);
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    public bool TryGetComponent<T>(out T component) where T : class => Owner.TryGetComponent(out component);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => Owner.GetComponentInParent<T>(includeInactive);
+
+    /// <summary>Called by the engine right after the component is attached, before any lifecycle step.</summary>
+    internal virtual void OnAttached()
+    {
+    }
+
+    /// <summary>Engine-side teardown when the component is finally removed (end of frame or immediate destroy).</summary>
+    internal virtual void OnRemoved()
+    {
+    }
+}

@@ -1,0 +1,36 @@
+namespace Engine.Core;
+
+/// <summary>A loaded scene: a name and its root objects in creation order.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+
+    internal Scene(string name) => Name = name;
+
+    public string Name { get; }
+
+    public bool IsLoaded { get; internal set; } = true;
+
+    public int RootCount => _roots.Count;
+
+    internal List<GameObject> Roots => _roots;
+
+    /// <summary>Live root objects, in order.</summary>
+    public List<GameObject> GetRootGameObjects() => _roots.Where(r => !r.IsDestroyed).ToList();
+
+    internal void AddRoot(GameObject go)
+    {
+        go.RootScene = this;
+        _roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go)
+    {
+        _roots.Remove(go);
+        if (go.RootScene == this) go.RootScene = null;
+    }
+
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    public override string ToString() => Name;
+}

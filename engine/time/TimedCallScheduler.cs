@@ -1,0 +1,97 @@
+using Engine.Core;
+
+namespace Engine.Time;
+
+/// <summary>
+/// Named timed calls in scaled game time, owned by a behaviour: cancellable one by one or all at once,
+/// and dropped when the owner is destroyed (not when it is disabled).
+/// </summary>
+internal sealed class TimedCallScheduler
+{
+    private readonly EngineRuntime _runtime;
+    private readonly List<TimedCall> _calls = new();
+    private bool _hasDead;
+
+    public TimedCallScheduler(EngineRuntime runtime) => _runtime = runtime;
+
+    public int Count => _calls.Count;
+
+    public void Schedule(Behaviour owner, string name, Action action, float delay, float repeat)
+    {
+        if (!owner.IsAlive()) return;
+        _calls.Add(new TimedCall(owner, name, action, _runtime.Clock.FrameTime + Math.Max(0f, delay), repeat));
+    }
+
+    public void Cancel(Behaviour owner, string name)
+    {
+        foreach (var c in _calls)
+        {
+            if (c.Owner == owner && c.Name == name) Kill(c);
+        }
+    }
+
+    public void CancelAll(Behaviour owner)
+    {
+        foreach (var c in _calls)
+        {
+            if (c.Owner == owner) Kill(c);
+        }
+    }
+
+    public bool IsPending(Behaviour owner, string? name)
+    {
+        foreach (var c in _calls)
+        {
+            if (!c.Dead && c.Owner == owner && (name is null || c.Name == name)) return true;
+        }
+        return false;
+    }
+
+    private void Kill(TimedCall c)
+    {
+        c.Dead = true;
+        _hasDead = true;
+    }
+
+    public void Run()
+    {
+        var now = _runtime.Clock.FrameTime;
+        var count = _calls.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _calls[i];
+            if (c.Dead) continue;
+            if (!c.Owner.IsAlive())
+            {
+                Kill(c);
+                continue;
+            }
+            if (c.Due > now + 1e-6) continue;
+            if (c.Repeat > 0f) c.Due += c.Repeat;
+            else Kill(c);
+            try
+            {
+                c.Action();
+            }
+            catch (Exception ex)
+            {
+                _runtime.ReportFailure(c.Owner, LifecycleStep.Update, ex);
+            }
+        }
+        if (_hasDead)
+        {
+            _calls.RemoveAll(x => x.Dead);
+            _hasDead = false;
+        }
+    }
+
+    private sealed class TimedCall(Behaviour owner, string name, Action action, double due, float repeat)
+    {
+        public Behaviour Owner { get; } = owner;
+        public string Name { get; } = name;
+        public Action Action { get; } = action;
+        public double Due { get; set; } = due;
+        public float Repeat { get; } = repeat;
+        public bool Dead { get; set; }
+    }
+}

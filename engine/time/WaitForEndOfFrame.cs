@@ -1,0 +1,9 @@
+namespace Engine.Time;
+
+/// <summary>Resumes after this frame's render.</summary>
+public sealed class WaitForEndOfFrame : YieldInstruction
+{
+    internal override bool KeepWaiting(GameClock clock) => false;
+
+    internal override WaitPoint Point => WaitPoint.EndOfFrame;
+}

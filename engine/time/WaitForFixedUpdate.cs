@@ -1,0 +1,9 @@
+namespace Engine.Time;
+
+/// <summary>Resumes after the next physics step.</summary>
+public sealed class WaitForFixedUpdate : YieldInstruction
+{
+    internal override bool KeepWaiting(GameClock clock) => false;
+
+    internal override WaitPoint Point => WaitPoint.FixedStep;
+}
