@@ -1,0 +1,37 @@
+using Raylib_cs;
+
+namespace App;
+
+/// <summary>Draws one frame into the window and, on the last frame, saves the screenshot if one was asked for.</summary>
+internal sealed class WindowRenderer(string? screenshotPath, int? lastFrame)
+{
+    public int FrameIndex { get; set; }
+
+    public bool ScreenshotFailed { get; private set; }
+
+    public void Render(float unscaledDelta)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(24, 26, 34, 255));
+        Render.WorldRenderer.Draw();
+        Ui.UiRenderer.Draw();
+        if (screenshotPath is not null && lastFrame == FrameIndex) SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // 2D draws sit in the batch until it is flushed; flush so the screenshot holds them.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok)
+        {
+            Console.Error.WriteLine($"App: could not write the screenshot to '{full}'.");
+            ScreenshotFailed = true;
+        }
+    }
+}

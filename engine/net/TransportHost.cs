@@ -1,0 +1,185 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+
+namespace Engine.Net;
+
+/// <summary>One host of the transport: a LiteNetLib manager on its own UDP port and the connections it dialled.</summary>
+internal sealed class TransportHost
+{
+    // LiteNetLib allows at most 64 channel numbers per delivery method.
+    internal const int MaxChannels = 64;
+
+    private readonly DatagramTransport _owner;
+    private readonly HostTopology _topology;
+    private readonly NetManager _manager;
+    private readonly Dictionary<NetPeer, int> _ids = new();
+    private readonly Dictionary<int, NetPeer> _peers = new();
+    private int _nextConnectionId = 1;
+
+    public TransportHost(DatagramTransport owner, int hostId, HostTopology topology, FaultSimulation faults)
+    {
+        _owner = owner;
+        HostId = hostId;
+        _topology = topology;
+        var listener = new EventBasedNetListener();
+        listener.ConnectionRequestEvent += request => request.Reject();
+        listener.PeerConnectedEvent += OnConnected;
+        listener.PeerDisconnectedEvent += OnDisconnected;
+        listener.NetworkReceiveEvent += OnReceive;
+        _manager = new NetManager(listener)
+        {
+            ChannelsCount = (byte)topology.Channels.Count,
+            AutoRecycle = false,
+            SimulatePacketLoss = faults.PacketLossPercent > 0,
+            SimulationPacketLossChance = faults.PacketLossPercent,
+            SimulateLatency = faults.MaxLatencyMs > 0,
+            SimulationMinLatency = faults.MinLatencyMs,
+            SimulationMaxLatency = faults.MaxLatencyMs,
+        };
+    }
+
+    public int HostId { get; }
+
+    public int LocalPort => _manager.LocalPort;
+
+    public bool Start(int port) => _manager.Start(port);
+
+    public void Poll() => _manager.PollEvents();
+
+    public void Stop() => _manager.Stop();
+
+    public int Connect(string address, int port, out TransportError error)
+    {
+        if (_peers.Count >= _topology.MaxConnections)
+        {
+            error = TransportError.NoResources;
+            return 0;
+        }
+        if (port is <= 0 or > 65535 || string.IsNullOrWhiteSpace(address))
+        {
+            error = TransportError.WrongOperation;
+            return 0;
+        }
+        IPEndPoint endPoint;
+        try
+        {
+            endPoint = new IPEndPoint(Resolve(address), port);
+        }
+        catch (Exception ex) when (ex is SocketException or ArgumentException)
+        {
+            error = TransportError.DnsFailure;
+            return 0;
+        }
+        var peer = _manager.Connect(endPoint, DatagramTransport.ConnectionKey);
+        if (peer is null)
+        {
+            // LiteNetLib refuses a second request to an endpoint it is still dialling.
+            error = TransportError.WrongOperation;
+            return 0;
+        }
+        var id = _nextConnectionId++;
+        _ids[peer] = id;
+        _peers[id] = peer;
+        error = TransportError.Ok;
+        return id;
+    }
+
+    public bool Send(int connectionId, int channelId, byte[] buffer, int size, out TransportError error)
+    {
+        if (!_peers.TryGetValue(connectionId, out var peer))
+        {
+            error = TransportError.WrongConnection;
+            return false;
+        }
+        if (channelId < 0 || channelId >= _topology.Channels.Count)
+        {
+            error = TransportError.WrongChannel;
+            return false;
+        }
+        if (size < 0 || size > buffer.Length)
+        {
+            error = TransportError.BadMessage;
+            return false;
+        }
+        var qos = _topology.Channels[channelId];
+        if (peer.ConnectionState != ConnectionState.Connected)
+        {
+            error = TransportError.WrongOperation;
+            return false;
+        }
+        if (qos == ChannelQos.Unreliable && size > peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable))
+        {
+            error = TransportError.MessageToLong;
+            return false;
+        }
+        peer.Send(buffer, 0, size, (byte)channelId, ToDeliveryMethod(qos));
+        error = TransportError.Ok;
+        return true;
+    }
+
+    public bool Disconnect(int connectionId, out TransportError error)
+    {
+        if (!_peers.Remove(connectionId, out var peer))
+        {
+            error = TransportError.WrongConnection;
+            return false;
+        }
+        // Forgotten first, so the library's own disconnect callback for it is not reported back to the caller.
+        _ids.Remove(peer);
+        peer.Disconnect();
+        error = TransportError.Ok;
+        return true;
+    }
+
+    private void OnConnected(NetPeer peer)
+    {
+        if (_ids.TryGetValue(peer, out var id)) _owner.Enqueue(new PendingEvent(TransportEventType.Connect, HostId, id, 0, null, TransportDisconnectReason.None));
+    }
+
+    private void OnDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (!_ids.Remove(peer, out var id)) return;
+        _peers.Remove(id);
+        _owner.Enqueue(new PendingEvent(TransportEventType.Disconnect, HostId, id, 0, null, ToReason(info.Reason)));
+    }
+
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        try
+        {
+            if (_ids.TryGetValue(peer, out var id))
+                _owner.Enqueue(new PendingEvent(TransportEventType.Data, HostId, id, channel, reader.GetRemainingBytes(), TransportDisconnectReason.None));
+        }
+        finally
+        {
+            reader.Recycle();
+        }
+    }
+
+    private static IPAddress Resolve(string address)
+    {
+        if (IPAddress.TryParse(address, out var ip)) return ip;
+        var found = Dns.GetHostAddresses(address);
+        return found.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork)
+               ?? found.FirstOrDefault()
+               ?? throw new ArgumentException($"No address for '{address}'.");
+    }
+
+    private static DeliveryMethod ToDeliveryMethod(ChannelQos qos) => qos switch
+    {
+        // Ordered, not "sequenced": LiteNetLib's ReliableSequenced keeps only the latest message.
+        ChannelQos.ReliableFragmentedSequenced => DeliveryMethod.ReliableOrdered,
+        _ => DeliveryMethod.Unreliable,
+    };
+
+    private static TransportDisconnectReason ToReason(DisconnectReason reason) => reason switch
+    {
+        DisconnectReason.ConnectionFailed or DisconnectReason.HostUnreachable or DisconnectReason.UnknownHost
+            or DisconnectReason.InvalidProtocol => TransportDisconnectReason.ConnectionFailed,
+        DisconnectReason.Timeout => TransportDisconnectReason.Timeout,
+        DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled => TransportDisconnectReason.RemoteClosed,
+        DisconnectReason.ConnectionRejected => TransportDisconnectReason.Rejected,
+        _ => TransportDisconnectReason.NetworkError,
+    };
+}
