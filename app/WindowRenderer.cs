@@ -13,8 +13,8 @@ internal sealed class WindowRenderer(string? screenshotPath, int? lastFrame)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 26, 34, 255));
-        Render.WorldRenderer.Draw();
-        Ui.UiRenderer.Draw();
+        App.Render.WorldRenderer.Draw();
+        App.Ui.UiRenderer.Draw();
         if (screenshotPath is not null && lastFrame == FrameIndex) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
     }
