@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace Visual;
+
+/// <summary>Runs the built game executable and collects its exit code and output.</summary>
+internal static class AppProcess
+{
+    public static string RepoRoot
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Game.sln"))) dir = dir.Parent;
+            return dir?.FullName ?? throw new InvalidOperationException("Game.sln not found above the test folder");
+        }
+    }
+
+    public static string AppDll
+    {
+        get
+        {
+#if DEBUG
+            string[] order = ["Debug", "Release"];
+#else
+            string[] order = ["Release", "Debug"];
+#endif
+            foreach (var config in order)
+            {
+                var p = Path.Combine(RepoRoot, "app", "bin", config, "net10.0", "App.dll");
+                if (File.Exists(p)) return p;
+            }
+            throw new FileNotFoundException("App.dll not built; build app/App.csproj first");
+        }
+    }
+
+    public static (int ExitCode, string Stdout, string Stderr) Run(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null, int timeoutSeconds = 90)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(AppDll)!,
+        };
+        psi.ArgumentList.Add(AppDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        configure?.Invoke(psi);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the app did not exit within {timeoutSeconds} s");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

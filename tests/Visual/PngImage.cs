@@ -1,0 +1,109 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace Visual;
+
+/// <summary>A minimal decoder for the 8-bit RGB/RGBA PNG files the app writes.</summary>
+internal sealed class PngImage
+{
+    private PngImage(int width, int height, byte[] rgba)
+    {
+        Width = width;
+        Height = height;
+        Rgba = rgba;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Rgba { get; }
+
+    public (byte R, byte G, byte B) Pixel(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
+    }
+
+    public static PngImage Load(string path)
+    {
+        var data = File.ReadAllBytes(path);
+        ReadOnlySpan<byte> sig = [137, 80, 78, 71, 13, 10, 26, 10];
+        if (!data.AsSpan(0, 8).SequenceEqual(sig)) throw new InvalidDataException("not a PNG file");
+        int width = 0, height = 0, colorType = 0;
+        using var idat = new MemoryStream();
+        var pos = 8;
+        while (pos + 8 <= data.Length)
+        {
+            var len = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(pos));
+            var type = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
+            var body = data.AsSpan(pos + 8, len);
+            if (type == "IHDR")
+            {
+                width = BinaryPrimitives.ReadInt32BigEndian(body);
+                height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                if (body[8] != 8) throw new InvalidDataException("only 8-bit PNG is supported");
+                colorType = body[9];
+                if (colorType is not (2 or 6)) throw new InvalidDataException("only RGB or RGBA PNG is supported");
+            }
+            else if (type == "IDAT")
+            {
+                idat.Write(body);
+            }
+            else if (type == "IEND")
+            {
+                break;
+            }
+            pos += 12 + len;
+        }
+        var bpp = colorType == 6 ? 4 : 3;
+        var stride = width * bpp;
+        var raw = new byte[(stride + 1) * height];
+        idat.Position = 0;
+        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
+        {
+            var read = 0;
+            while (read < raw.Length)
+            {
+                var n = z.Read(raw, read, raw.Length - read);
+                if (n == 0) throw new InvalidDataException("truncated image data");
+                read += n;
+            }
+        }
+        var pixels = new byte[stride * height];
+        for (var y = 0; y < height; y++)
+        {
+            var filter = raw[y * (stride + 1)];
+            var src = raw.AsSpan(y * (stride + 1) + 1, stride);
+            var dst = pixels.AsSpan(y * stride, stride);
+            var prev = y > 0 ? pixels.AsSpan((y - 1) * stride, stride) : new byte[stride];
+            for (var i = 0; i < stride; i++)
+            {
+                int a = i >= bpp ? dst[i - bpp] : 0, b = prev[i], c = i >= bpp ? prev[i - bpp] : 0;
+                dst[i] = (byte)(src[i] + filter switch
+                {
+                    0 => 0,
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) / 2,
+                    4 => Paeth(a, b, c),
+                    _ => throw new InvalidDataException($"bad filter {filter}"),
+                });
+            }
+        }
+        var rgba = new byte[width * height * 4];
+        for (var p = 0; p < width * height; p++)
+        {
+            rgba[p * 4] = pixels[p * bpp];
+            rgba[p * 4 + 1] = pixels[p * bpp + 1];
+            rgba[p * 4 + 2] = pixels[p * bpp + 2];
+            rgba[p * 4 + 3] = bpp == 4 ? pixels[p * bpp + 3] : (byte)255;
+        }
+        return new PngImage(width, height, rgba);
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        var p = a + b - c;
+        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+}
