@@ -1,12 +1,12 @@
 namespace Dravodstruct;
 
-// Client-only members of Dravodstruct::Item (Parts 1.101 and 1.111). The generated code encodes,
+// Client-only members of Dravodstruct::Item. The generated code encodes,
 // sizes, parses, merges, copies, compares and hashes schema fields only, and its copying constructor
 // (used by Clone) chains to the parameterless one, so members declared here without initialisers are
 // zero when a message is created, parsed or cloned and take no part in any of those operations.
 // Keep it that way: no initialisers, no OnConstruction body.
 // TODO(#7): add `SpriteImage` (the engine's image handle, issues #3/#4) before TypeInt and
-// `proportiesContainer` (PropertiesContainer, Part 1.114) after RarityInt once those types exist.
+// `proportiesContainer` (PropertiesContainer) after RarityInt once those types exist.
 public sealed partial class Item
 {
     /// <summary><see cref="Type"/> − 1: Visor 0, Top 1, Bottom 2, Boots 3 (−1 for UnknownItem).</summary>

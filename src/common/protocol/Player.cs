@@ -1,6 +1,6 @@
 namespace Dravodstruct;
 
-// Client-only members of Dravodstruct::Player (Parts 1.101 and 1.110), in the Part's order.
+// Client-only members of Dravodstruct::Player, in the agreed order.
 // The generated code encodes, sizes, parses, merges, copies, compares and hashes schema fields
 // only, and its copying constructor (used by Clone) chains to the parameterless one, so members
 // declared here without initialisers are zero when a message is created, parsed or cloned and take
@@ -19,7 +19,7 @@ public sealed partial class Player
     /// <summary><see cref="Crystals"/> before its last change.</summary>
     public int CrystalsPrevious;
 
-    /// <summary>The fighter's maximum health (Part 1.110's totalHp rule).</summary>
+    /// <summary>The fighter's maximum health (the totalHp rule).</summary>
     public float totalHp;
 
     /// <summary>Place in the rating, 1 the best; 0 until it is learnt.</summary>
@@ -36,7 +36,7 @@ public sealed partial class Player
 
     /// <summary>
     /// True when <see cref="ExternalNickname"/> is empty, that is when the player has NOT linked the
-    /// messenger account (the name reads the other way round; Part 1.110 fixes this meaning).
+    /// messenger account (the name reads the other way round).
     /// </summary>
     public bool hasFrimbleNickname => ExternalNickname.Length == 0;
 }

@@ -1,6 +1,6 @@
 namespace Dravodreward;
 
-// Client-only member of Dravodreward::RewardItem (Parts 1.101 and 1.105). The generated code
+// Client-only member of Dravodreward::RewardItem. The generated code
 // encodes, sizes, parses, merges, copies, compares and hashes schema fields only, and its copying
 // constructor (used by Clone) chains to the parameterless one, so a member declared here without an
 // initialiser is zero when a message is created, parsed or cloned and takes no part in any of those

@@ -1,12 +1,12 @@
 namespace Dravodstruct;
 
-// Client-only members of Dravodstruct::Skill (Parts 1.101 and 1.111). The generated code encodes,
+// Client-only members of Dravodstruct::Skill. The generated code encodes,
 // sizes, parses, merges, copies, compares and hashes schema fields only, and its copying constructor
 // (used by Clone) chains to the parameterless one, so members declared here without initialisers are
 // zero when a message is created, parsed or cloned and take no part in any of those operations.
 // Keep it that way: no initialisers, no OnConstruction body.
 // TODO(#7): add `SpriteImage` (the engine's image handle, issues #3/#4) before TypeInt and
-// `proportiesContainer` (PropertiesContainer, Part 1.114) after RarityInt once those types exist,
+// `proportiesContainer` (PropertiesContainer) after RarityInt once those types exist,
 // and copy both in MyFakeConstructor (the container shared, not copied).
 public sealed partial class Skill
 {
@@ -18,7 +18,7 @@ public sealed partial class Skill
 
     /// <summary>
     /// Copies the client-only members of <paramref name="other"/> into this skill, naming each one
-    /// (Part 1.111); schema fields are left alone. Used after a skill upgrade on the copy that
+    ///; schema fields are left alone. Used after a skill upgrade on the copy that
     /// replaces the stored skill.
     /// </summary>
     public void MyFakeConstructor(Skill other)
