@@ -61,7 +61,7 @@ internal sealed class Destroyer
         for (var i = 0; i < _delayed.Count; i++)
         {
             var (obj, due) = _delayed[i];
-            if (due > now) continue;
+            if (due > now + 1e-6) continue;
             _delayed.RemoveAt(i--);
             Destroy(obj, 0f);
         }

@@ -13,7 +13,7 @@ public sealed class EngineRuntime : IDisposable
 
     private readonly Dictionary<Type, IEngineModule> _modules = new();
     private readonly List<Action<float>>[] _phases;
-    private readonly HashSet<(Component, LifecycleStep)> _reportedFailures = new();
+    private readonly HashSet<(Component, string)> _reportedFailures = new();
     private double _physicsAccumulator;
 
     public EngineRuntime()
@@ -98,6 +98,22 @@ public sealed class EngineRuntime : IDisposable
     /// destruction, scene loads and unloads.
     /// </summary>
     public void RunFrame(float unscaledDelta)
+    {
+        // Callbacks must capture the main-thread context even when the caller (a test runner) replaced it.
+        var previous = SynchronizationContext.Current;
+        var swap = previous != MainThread;
+        if (swap) SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            RunFrameSteps(unscaledDelta);
+        }
+        finally
+        {
+            if (swap) SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private void RunFrameSteps(float unscaledDelta)
     {
         Clock.BeginFrame(unscaledDelta);
         RunPhase(FramePhase.Input, Clock.UnscaledDeltaTime);
@@ -185,10 +201,13 @@ public sealed class EngineRuntime : IDisposable
     }
 
     /// <summary>Logs the first failure of a component's step; later failures of the same step stay quiet.</summary>
-    internal void ReportFailure(Component c, LifecycleStep step, Exception ex)
+    internal void ReportFailure(Component c, LifecycleStep step, Exception ex) => ReportFailure(c, step.ToString(), ex);
+
+    /// <summary>Logs the first failure of <paramref name="what"/> (a step, a named timed call) of a component.</summary>
+    internal void ReportFailure(Component c, string what, Exception ex)
     {
-        if (!_reportedFailures.Add((c, step))) return;
-        Log.Error(LogCategory.Engine, $"Exception in {step} of {c.GetType().Name} on '{c.Owner?.Name}': {ex}");
+        if (!_reportedFailures.Add((c, what))) return;
+        Log.Error(LogCategory.Engine, $"Exception in {what} of {c.GetType().Name} on '{c.Owner?.Name}': {ex}");
     }
 
     public void Dispose()

@@ -125,11 +125,11 @@ internal sealed class LifecycleRunner
     {
         foreach (var c in go.Components.ToArray())
         {
-            if (c is Behaviour b && b.IsOn)
-            {
-                _runtime.Coroutines.StopAll(b);
-                Disable(b);
-            }
+            if (c is not Behaviour b) continue;
+
+            // Disabled behaviours may hold routines too; deactivation ends them all.
+            _runtime.Coroutines.StopAll(b);
+            if (b.IsOn) Disable(b);
         }
         foreach (var child in go.Transform.ChildList.ToArray())
         {

@@ -32,6 +32,9 @@ public sealed class SceneLoadOperation
     {
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        foreach (var handler in Completed?.GetInvocationList() ?? [])
+        {
+            SceneRegistry.Guarded("scene operation Completed", () => ((Action<SceneLoadOperation>)handler)(this));
+        }
     }
 }

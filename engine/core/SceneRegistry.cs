@@ -51,7 +51,7 @@ internal sealed class SceneRegistry
         if (!_loaded.Contains(scene)) throw new ArgumentException($"scene '{scene.Name}' is not loaded", nameof(scene));
         var old = ActiveScene;
         ActiveScene = scene;
-        if (old != scene) ActiveSceneChanged?.Invoke(old, scene);
+        if (old != scene) RaiseActiveSceneChanged(old, scene);
     }
 
     /// <summary>Every live object of the loaded scenes, then the persistent ones; depth-first, each object before its children.</summary>
@@ -101,6 +101,9 @@ internal sealed class SceneRegistry
         if (mode == LoadSceneMode.Single)
         {
             foreach (var s in _loaded.ToArray()) UnloadNow(s);
+
+            // Unloading the last scene leaves an empty stand-in for new objects; the loaded scene takes its place.
+            _loaded.RemoveAll(s => s.Roots.Count == 0);
         }
         var scene = new Scene(name);
         _loaded.Add(scene);
@@ -131,8 +134,11 @@ internal sealed class SceneRegistry
         {
             _building = previous;
         }
-        if (old != ActiveScene) ActiveSceneChanged?.Invoke(old, ActiveScene);
-        SceneLoaded?.Invoke(scene, mode);
+        if (old != ActiveScene) RaiseActiveSceneChanged(old, ActiveScene);
+        foreach (var handler in SceneLoaded?.GetInvocationList() ?? [])
+        {
+            Guarded("SceneLoaded", () => ((Action<Scene, LoadSceneMode>)handler)(scene, mode));
+        }
         return scene;
     }
 
@@ -148,7 +154,31 @@ internal sealed class SceneRegistry
             ActiveScene = _loaded.Count > 0 ? _loaded[^1] : new Scene("Untitled");
             if (_loaded.Count == 0) _loaded.Add(ActiveScene);
         }
-        SceneUnloaded?.Invoke(scene);
+        foreach (var handler in SceneUnloaded?.GetInvocationList() ?? [])
+        {
+            Guarded("SceneUnloaded", () => ((Action<Scene>)handler)(scene));
+        }
+    }
+
+    private void RaiseActiveSceneChanged(Scene old, Scene now)
+    {
+        foreach (var handler in ActiveSceneChanged?.GetInvocationList() ?? [])
+        {
+            Guarded("ActiveSceneChanged", () => ((Action<Scene, Scene>)handler)(old, now));
+        }
+    }
+
+    /// <summary>Runs one event handler; a failing one is logged and neither the other handlers nor the frame stop.</summary>
+    internal static void Guarded(string what, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception ex)
+        {
+            Log.Error(LogCategory.Engine, $"Exception in a {what} handler: {ex}");
+        }
     }
 
     /// <summary>Runs queued loads and unloads; a held load reports progress 0.9 and waits.</summary>

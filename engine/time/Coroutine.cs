@@ -20,6 +20,9 @@ public sealed class Coroutine
 
     internal int WaitFrame { get; set; }
 
+    /// <summary>What the current wait measures against (its due time), from <see cref="YieldInstruction.Begin"/>.</summary>
+    internal double WaitDue { get; set; }
+
     /// <summary>The iterator method's name.</summary>
     public string Name { get; }
 

@@ -61,6 +61,7 @@ internal sealed class CoroutineScheduler
                 if (co.Stack.Count == 0)
                 {
                     MarkDone(co);
+                    ResumeWaitersOf(co);
                     return;
                 }
                 continue;
@@ -72,7 +73,7 @@ internal sealed class CoroutineScheduler
                     co.Stack.Push(nested);
                     continue;
                 case YieldInstruction wait:
-                    wait.Begin(_runtime.Clock);
+                    co.WaitDue = wait.Begin(_runtime.Clock);
                     co.Waiting = wait;
                     break;
                 default:
@@ -81,6 +82,26 @@ internal sealed class CoroutineScheduler
             }
             co.WaitFrame = _runtime.Clock.FrameCount;
             return;
+        }
+    }
+
+    /// <summary>A routine that yielded another one's handle goes on as soon as that one ends, not a frame later.</summary>
+    private void ResumeWaitersOf(Coroutine done)
+    {
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var co = _routines[i];
+            if (co.IsDone || !ReferenceEquals(co.Waiting, done)) continue;
+            var host = co.Host!;
+            if (!host.IsAlive() || !host.Owner.ActiveInHierarchy)
+            {
+                MarkDone(co);
+                continue;
+            }
+            if (!host.Enabled) continue;
+            co.Waiting = null;
+            Step(co);
         }
     }
 
@@ -109,7 +130,9 @@ internal sealed class CoroutineScheduler
                 MarkDone(co);
                 continue;
             }
-            if (!Ready(co, point)) continue;
+
+            // A disabled host keeps its routines but does not step them until it is enabled again.
+            if (!host.Enabled || !Ready(co, point)) continue;
             co.Waiting = null;
             Step(co);
         }
@@ -123,7 +146,7 @@ internal sealed class CoroutineScheduler
             case YieldInstruction y:
                 if (y.Point != point) return false;
                 if (point == WaitPoint.Frame && co.WaitFrame >= clock.FrameCount) return false;
-                return !y.KeepWaiting(clock);
+                return !y.KeepWaiting(clock, co.WaitDue);
             case Coroutine other:
                 return point == WaitPoint.Frame && other.IsDone;
             default:

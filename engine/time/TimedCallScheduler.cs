@@ -75,7 +75,8 @@ internal sealed class TimedCallScheduler
             }
             catch (Exception ex)
             {
-                _runtime.ReportFailure(c.Owner, LifecycleStep.Update, ex);
+                // Keyed by the call's name, so it neither hides nor is hidden by a failing frame step.
+                _runtime.ReportFailure(c.Owner, $"timed call '{c.Name}'", ex);
             }
         }
         if (_hasDead)

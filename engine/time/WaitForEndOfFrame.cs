@@ -3,7 +3,7 @@ namespace Engine.Time;
 /// <summary>Resumes after this frame's render.</summary>
 public sealed class WaitForEndOfFrame : YieldInstruction
 {
-    internal override bool KeepWaiting(GameClock clock) => false;
+    internal override bool KeepWaiting(GameClock clock, double until) => false;
 
     internal override WaitPoint Point => WaitPoint.EndOfFrame;
 }

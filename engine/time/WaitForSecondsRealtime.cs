@@ -3,9 +3,7 @@ namespace Engine.Time;
 /// <summary>Waits unscaled seconds.</summary>
 public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
 {
-    private double _until;
+    internal override double Begin(GameClock clock) => clock.UnscaledTime + seconds;
 
-    internal override void Begin(GameClock clock) => _until = clock.UnscaledTime + seconds;
-
-    internal override bool KeepWaiting(GameClock clock) => clock.UnscaledTime < _until - 1e-6;
+    internal override bool KeepWaiting(GameClock clock, double until) => clock.UnscaledTime < until - 1e-6;
 }
