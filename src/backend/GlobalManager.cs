@@ -1,0 +1,34 @@
+using Engine.Core;
+
+namespace Game.Backend;
+
+/// <summary>The persistent global manager: one live instance kept across scene changes.</summary>
+public sealed class GlobalManager : Behaviour
+{
+    private static GlobalManager? s_instance;
+
+    /// <summary>Set by the first arena placement of a battle scene, cleared by every exit from one.</summary>
+    public bool switchedScene;
+
+    /// <summary>The battle scene was entered to reconnect to a running match from the menu.</summary>
+    public bool isReconnectFromMenu;
+
+    public static GlobalManager? instance => s_instance.IsAlive() ? s_instance : null;
+
+    protected override void Awake()
+    {
+        if (s_instance.IsAlive())
+        {
+            Destroy(GameObject);
+            return;
+        }
+        s_instance = this;
+        DontDestroyOnLoad(GameObject);
+        Engine.Time.GameTime.TargetFrameRate = 60;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+}

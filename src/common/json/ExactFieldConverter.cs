@@ -1,0 +1,81 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Newtonsoft.Json.Serialization;
+
+namespace Game.Common.Json;
+
+/// <summary>
+/// Reads mapped records key by key with an exact, case-sensitive name match. The stock reader falls back
+/// to a case-insensitive match, which would let a key the record does not have fill a field after all.
+/// Writing is left to the stock serializer.
+/// </summary>
+internal sealed class ExactFieldConverter : JsonConverter
+{
+    public static readonly ExactFieldConverter Instance = new();
+
+    private ExactFieldConverter()
+    {
+    }
+
+    public override bool CanWrite => false;
+
+    public override bool CanConvert(Type objectType) => true;
+
+    public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) => throw new NotSupportedException();
+
+    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+    {
+        var type = Nullable.GetUnderlyingType(objectType) ?? objectType;
+        var token = JToken.ReadFrom(reader, new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Load });
+        if (token.Type == JTokenType.Null)
+        {
+            if (type.IsValueType && type == objectType) throw Fault(token, $"null cannot fill a {type.Name}");
+            return null;
+        }
+        if (token is not JObject obj) throw Fault(token, $"a {type.Name} must be a JSON object");
+
+        var contract = (JsonObjectContract)serializer.ContractResolver.ResolveContract(type);
+        var target = contract.DefaultCreator?.Invoke() ?? throw Fault(token, $"a {type.Name} cannot be created");
+        Populate(obj, target, contract, serializer);
+        return target;
+    }
+
+    /// <summary>Sets each field whose name equals a key exactly; other keys are ignored.</summary>
+    public static void Populate(JObject obj, object target, JsonObjectContract contract, JsonSerializer serializer)
+    {
+        foreach (var (name, value) in obj)
+        {
+            var property = Find(contract, name);
+            if (property?.PropertyType is null || value is null) continue;
+            object? fieldValue;
+            try
+            {
+                fieldValue = value.ToObject(property.PropertyType, serializer);
+            }
+            catch (JsonSerializationException)
+            {
+                throw;
+            }
+            catch (Exception ex) when (ex is JsonException or FormatException or OverflowException or InvalidCastException or ArgumentException)
+            {
+                throw Fault(value, $"the value does not fit field '{name}'", ex);
+            }
+            property.ValueProvider!.SetValue(target, fieldValue);
+        }
+    }
+
+    private static JsonProperty? Find(JsonObjectContract contract, string name)
+    {
+        foreach (var property in contract.Properties)
+        {
+            if (property.Writable && !property.Ignored && string.Equals(property.PropertyName, name, StringComparison.Ordinal)) return property;
+        }
+        return null;
+    }
+
+    private static JsonSerializationException Fault(JToken token, string message, Exception? inner = null)
+    {
+        var info = (IJsonLineInfo)token;
+        return new JsonSerializationException(message, token.Path, info.LineNumber, info.LinePosition, inner);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using Engine.Core;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Newtonsoft.Json.Serialization;
+
+namespace Game.Common.Json;
+
+/// <summary>
+/// The one JSON object mapper of the game: public fields under their exact names, in declaration order
+/// (base class first); keys a record lacks are ignored and absent keys leave their fields as they are;
+/// lists are replaced whole when a record is filled in place. Type names are never read or written.
+/// An empty text means no object; a text that does not parse is dropped with a log line.
+/// </summary>
+public static class JsonMapper
+{
+    private static readonly JsonSerializerSettings SettingsValue = new()
+    {
+        ContractResolver = FieldContractResolver.Instance,
+        TypeNameHandling = TypeNameHandling.None,
+        MetadataPropertyHandling = MetadataPropertyHandling.Ignore,
+        MissingMemberHandling = MissingMemberHandling.Ignore,
+        ObjectCreationHandling = ObjectCreationHandling.Replace,
+        // Text fields keep date-like values as written.
+        DateParseHandling = DateParseHandling.None,
+        FloatParseHandling = FloatParseHandling.Double,
+        Culture = CultureInfo.InvariantCulture,
+        Formatting = Formatting.None,
+        MaxDepth = 64,
+    };
+
+    private static readonly JsonSerializer Serializer = JsonSerializer.Create(SettingsValue);
+
+    /// <summary>
+    /// Reads <paramref name="text"/> into a new <typeparamref name="T"/>. Null for an empty text; null and
+    /// an error line in <paramref name="category"/> naming <paramref name="what"/> for a text that does not parse.
+    /// </summary>
+    public static T? FromJson<T>(string? text, string category, string what) where T : class
+    {
+        if (TryFromJson<T>(text, out var value, out var error)) return value;
+        if (error is not null) Log.Error(category, $"{what}: {error}");
+        return null;
+    }
+
+    /// <summary>
+    /// Reads <paramref name="text"/> into a new <typeparamref name="T"/>. False with a null error for an empty
+    /// text; false with an error naming the place for a text that does not parse.
+    /// </summary>
+    public static bool TryFromJson<T>(string? text, [NotNullWhen(true)] out T? value, out string? error) where T : class
+    {
+        value = null;
+        error = null;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(text));
+            value = Serializer.Deserialize<T>(reader);
+            if (value is not null && reader.Read())
+            {
+                value = null;
+                error = $"JSON text has more after its value at line {reader.LineNumber}, position {reader.LinePosition}";
+            }
+            return value is not null;
+        }
+        catch (Exception ex) when (IsParseFailure(ex))
+        {
+            value = null;
+            error = Describe(ex);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="target"/> in place from <paramref name="text"/>: keys present overwrite their
+    /// fields, lists are replaced whole, other fields stay. A text that does not parse leaves the target
+    /// untouched, logs an error naming <paramref name="what"/> and gives false; an empty text gives false.
+    /// </summary>
+    public static bool PopulateObject(string? text, object target, string category, string what)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        try
+        {
+            var token = JToken.Parse(text, new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Load });
+            if (token is not JObject obj || Serializer.ContractResolver.ResolveContract(target.GetType()) is not JsonObjectContract contract)
+            {
+                Log.Error(category, $"{what}: JSON text is not an object");
+                return false;
+            }
+            // Read into a scratch copy first so that a value of the wrong type cannot leave the target half filled.
+            obj.ToObject(target.GetType(), Serializer);
+            ExactFieldConverter.Populate(obj, target, contract, Serializer);
+            return true;
+        }
+        catch (Exception ex) when (IsParseFailure(ex))
+        {
+            Log.Error(category, $"{what}: {Describe(ex)}");
+            return false;
+        }
+    }
+
+    /// <summary>Writes the public fields of <paramref name="value"/> in mapping order.</summary>
+    public static string ToJson(object? value)
+    {
+        using var writer = new StringWriter(CultureInfo.InvariantCulture);
+        Serializer.Serialize(writer, value);
+        return writer.ToString();
+    }
+
+    private static bool IsParseFailure(Exception ex)
+        => ex is JsonException or FormatException or OverflowException or InvalidCastException or ArgumentException;
+
+    // Names the place, not the content: a text can carry values that must not reach the log.
+    private static string Describe(Exception ex) => ex switch
+    {
+        JsonReaderException r => $"JSON text does not parse at line {r.LineNumber}, position {r.LinePosition} (path '{r.Path}')",
+        JsonSerializationException s => $"JSON text does not fit the record at line {s.LineNumber}, position {s.LinePosition} (path '{s.Path}')",
+        _ => $"JSON text does not fit the record ({ex.GetType().Name})",
+    };
+}

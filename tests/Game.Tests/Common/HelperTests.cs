@@ -1,0 +1,58 @@
+using Engine.Core;
+using Game.Common;
+using Game.Tests.Support;
+
+namespace Game.Tests.Common;
+
+public sealed class HelperTests
+{
+    [Theory]
+    [InlineData(5f, 0f, 10f, 100f, 200f, 150f)]
+    [InlineData(15f, 0f, 10f, 100f, 200f, 250f)] // no clamping
+    [InlineData(2f, 0f, 10f, 1f, 0f, 0.8f)] // reversed target range
+    [InlineData(-5f, 0f, 10f, 0f, 1f, -0.5f)]
+    public void RemapValue_maps_linearly(float value, float from1, float to1, float from2, float to2, float expected)
+        => Assert.Equal(expected, MathOpertaions.RemapValue(value, from1, to1, from2, to2), 5);
+
+    [Fact]
+    public void RemapValue_of_an_empty_source_range_is_not_a_number()
+    {
+        // Callers (card progress bars) rely on seeing this and guarding themselves.
+        Assert.True(float.IsNaN(MathOpertaions.RemapValue(0f, 0f, 0f, 0f, 1f)));
+        Assert.True(float.IsPositiveInfinity(MathOpertaions.RemapValue(3f, 0f, 0f, 0f, 1f)));
+    }
+
+    [Fact]
+    public void ChangeLayers_reaches_every_descendant_including_inactive_ones()
+    {
+        using var game = new GameHost();
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        child.Transform.SetParent(root.Transform);
+        var grandchild = new GameObject("grandchild");
+        grandchild.Transform.SetParent(child.Transform);
+        var second = new GameObject("second");
+        second.Transform.SetParent(root.Transform);
+        child.SetActive(false);
+        grandchild.SetActive(false);
+
+        root.ChangeLayers(12);
+
+        Assert.All(new[] { root, child, grandchild, second }, go => Assert.Equal(12, go.Layer));
+    }
+
+    [Fact]
+    public void ChangeLayers_by_name_uses_the_layer_table_and_refuses_unknown_names()
+    {
+        using var game = new GameHost();
+        Layers.Define(16, "HelperTestsVisible");
+        var root = new GameObject("root");
+        new GameObject("child").Transform.SetParent(root.Transform);
+
+        root.ChangeLayers("HelperTestsVisible");
+        Assert.Equal(16, root.Transform.GetChild(0).GameObject.Layer);
+
+        Assert.Throws<ArgumentException>(() => root.ChangeLayers("NoSuchLayer"));
+        Assert.Equal(16, root.Layer);
+    }
+}

@@ -1,0 +1,91 @@
+using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Services;
+using Game.Common;
+using Game.Common.Audio;
+
+namespace Game.Tests.Support;
+
+/// <summary>
+/// The shared headless fixture of game tests: a fresh runtime stepping fixed frames, an in-memory settings
+/// store, the silent audio device, the shipped localisation tables, and a log capture that fails the test
+/// on an unexpected error line. Disposing it destroys every object at once, so that singletons of one
+/// test never leak into the next.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public GameHost(float frameDelta = 1f / 60f)
+    {
+        Logs = new GameLogCapture();
+        Host = new HeadlessHost(frameDelta);
+        Runtime.Module<AudioModule>().Device = new SilentAudioDevice();
+        Settings = new MemorySettingsStore();
+        Localization = TableLocalization.FromFolder(Path.Combine(AssetsRoot, "localization"));
+        Services = Runtime.Module<GameServices>();
+        Services.Settings = Settings;
+        Services.Localization = Localization;
+        Services.AssetsRoot = AssetsRoot;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public EngineRuntime Runtime => Host.Runtime;
+
+    public MemorySettingsStore Settings { get; }
+
+    public TableLocalization Localization { get; }
+
+    /// <summary>The game's services of this runtime, holding the store and the localisation above.</summary>
+    public GameServices Services { get; }
+
+    public GameLogCapture Logs { get; }
+
+    // Synthesising every sound takes a moment; clips are immutable, so all tests share one set.
+    private static readonly Lazy<Dictionary<string, AudioClip>> ShippedClips =
+        new(() => SoundBank.LoadFolder(Path.Combine(AssetsRoot, "sounds")));
+
+    /// <summary>The clips of the shipped sound files.</summary>
+    public static IReadOnlyDictionary<string, AudioClip> Clips => ShippedClips.Value;
+
+    public AudioMixer Mixer => Runtime.Module<AudioModule>().Mixer;
+
+    /// <summary>Creates the audio service's object from the shipped sounds and returns its manager.</summary>
+    public static AudioManager SpawnAudio()
+        => EngineObject.Instantiate(AudioServicePrefab.Create(Clips)).GetComponent<AudioManager>()!;
+
+    /// <summary>The assets folder copied next to the test assembly.</summary>
+    public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public void RunFrame() => Host.RunFrame();
+
+    public void RunFrames(int count) => Host.RunFrames(count);
+
+    public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
+
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600) => Host.RunUntil(condition, maxFrames);
+
+    public void Post(Action action) => Host.Post(action);
+
+    /// <summary>Instantiates a template: its components' fields are set in <paramref name="build"/> before their creation steps run.</summary>
+    public static GameObject Spawn(string name, Action<GameObject> build) => EngineObject.Instantiate(new Prefab(name, build));
+
+    public void Dispose()
+    {
+        try
+        {
+            foreach (var root in EngineObject.FindObjectsOfType<Transform>(includeInactive: true)
+                         .Where(t => t.Parent is null)
+                         .Select(t => t.GameObject)
+                         .ToList())
+            {
+                EngineObject.DestroyImmediate(root);
+            }
+            Host.Dispose();
+        }
+        finally
+        {
+            Logs.Dispose();
+        }
+    }
+}

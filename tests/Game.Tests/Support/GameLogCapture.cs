@@ -1,0 +1,76 @@
+using Engine.Core;
+
+namespace Game.Tests.Support;
+
+/// <summary>
+/// Collects log lines while a game test runs. An error line fails the test when the capture ends, unless
+/// the test expected it with <see cref="ExpectError"/> or took it with <see cref="TakeErrors"/>.
+/// </summary>
+public sealed class GameLogCapture : IDisposable
+{
+    private readonly List<LogEntry> _entries = new();
+    private readonly List<string> _expected = new();
+    private readonly HashSet<int> _taken = new();
+    private readonly bool _consoleWas;
+    private bool _disposed;
+
+    public GameLogCapture()
+    {
+        _consoleWas = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        Log.AddSink(OnEntry);
+    }
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (_entries) return _entries.ToList();
+        }
+    }
+
+    public IEnumerable<string> Messages(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message);
+
+    /// <summary>Error lines containing <paramref name="fragment"/> are expected; the test still passes with them.</summary>
+    public void ExpectError(string fragment) => _expected.Add(fragment);
+
+    /// <summary>Removes and returns the error lines so far: the test expected them.</summary>
+    public List<string> TakeErrors()
+    {
+        lock (_entries)
+        {
+            var result = new List<string>();
+            for (var i = 0; i < _entries.Count; i++)
+            {
+                if (_entries[i].Level != LogLevel.Error || !_taken.Add(i)) continue;
+                result.Add(_entries[i].Message);
+            }
+            return result;
+        }
+    }
+
+    private void OnEntry(LogEntry entry)
+    {
+        lock (_entries) _entries.Add(entry);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Log.RemoveSink(OnEntry);
+        Log.ConsoleEnabled = _consoleWas;
+        List<LogEntry> unexpected;
+        lock (_entries)
+        {
+            unexpected = _entries
+                .Where((e, i) => e.Level == LogLevel.Error && !_taken.Contains(i)
+                    && !_expected.Any(f => e.Message.Contains(f, StringComparison.Ordinal)))
+                .ToList();
+        }
+        if (unexpected.Count > 0)
+        {
+            Assert.Fail("Unexpected error log lines:\n" + string.Join("\n", unexpected.Select(e => $"[{e.Category}] {e.Message}")));
+        }
+    }
+}
