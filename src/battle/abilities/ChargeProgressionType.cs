@@ -1,0 +1,6 @@
+namespace Game.Battle.Abilities;
+
+public enum ChargeProgressionType
+{
+    linear = 0,
+}

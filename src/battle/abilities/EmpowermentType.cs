@@ -1,0 +1,6 @@
+namespace Game.Battle.Abilities;
+
+public enum EmpowermentType
+{
+    effect = 0,
+}

@@ -1,0 +1,6 @@
+namespace Game.Battle.Abilities;
+
+public interface IDamageBonusForHitData : IDamageBonusData
+{
+    int HitsAmount { get; }
+}

@@ -1,0 +1,5 @@
+namespace Game.Battle.Abilities;
+
+public interface IHOTApplier : IHOTApplierData, IEffectApplier
+{
+}

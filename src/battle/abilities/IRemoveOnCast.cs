@@ -1,0 +1,6 @@
+namespace Game.Battle.Abilities;
+
+public interface IRemoveOnCast
+{
+    void RemoveOnCast();
+}

@@ -1,0 +1,7 @@
+namespace Game.Battle.Abilities;
+
+public enum MultiObjectType
+{
+    staticDamager = 0,
+    staticDamagerSequentialAppliesDOTStackableRenewable = 1,
+}

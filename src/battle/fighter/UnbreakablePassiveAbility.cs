@@ -1,0 +1,10 @@
+using Engine.Core;
+using Game.Battle.Abilities;
+
+namespace Game.Battle.Fighter;
+
+/// <summary>Reduces the damage the fighter takes. Only the tuning the ability handler hands over is here yet.</summary>
+public sealed class UnbreakablePassiveAbility : PassiveAbilityBase
+{
+    public float damageReductionPercentage;
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Render;
+using Game.Battle.Abilities;
+using Game.Battle.Buffs;
+using Game.Battle.Fighter;
+using Game.Battle.Training;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The fighter templates: first-person hands, the remote avatar and the bot's avatar. All three carry
+/// the same transform lists, so every tuning record's indices fit each of them.
+/// </summary>
+public static class FighterTemplates
+{
+    /// <summary>Spawn points: centre (follows the camera pitch), left hand, right hand.</summary>
+    public static readonly string[] SpawnPoints = { "SpawnCenter", "SpawnLeft", "SpawnRight" };
+
+    /// <summary>Charge transforms: centre, left hand, right hand.</summary>
+    public static readonly string[] ChargePoints = { "ChargeCenter", "LeftHand", "RightHand" };
+
+    public static readonly string[] AdditionalPoints = { "AdditionalFront", "AdditionalBody" };
+
+    public static readonly string[] GroundPoints = { "GroundFront", "GroundUnder" };
+
+    public static FighterLimits Limits => new(SpawnPoints.Length, ChargePoints.Length, AdditionalPoints.Length, GroundPoints.Length);
+
+    public static readonly Prefab Hands = new("FirstPersonHands", go => BuildFighter(go, bot: false, body: null, skin: new Color(0.93f, 0.75f, 0.6f)));
+
+    public static readonly Prefab Avatar = new("Avatar", go =>
+    {
+        BuildFighter(go, bot: false, body: new Color(0.2f, 0.45f, 0.9f), skin: new Color(0.93f, 0.75f, 0.6f));
+        go.AddComponent<DPlayerData>();
+        go.AddComponent<DPlayerHealth>();
+        Child(go, "HealthBar", new Vector3(0f, 2f, 0f)).AddComponent<DPlayerUI>();
+    });
+
+    public static readonly Prefab BotAvatar = new("BotAvatar", go =>
+    {
+        BuildFighter(go, bot: true, body: new Color(0.85f, 0.3f, 0.25f), skin: new Color(0.55f, 0.85f, 0.4f));
+        go.AddComponent<DPlayerData>();
+    });
+
+    public static readonly Prefab GroundedHolder = new("GroundedTransformsHolder", go =>
+    {
+        var holder = go.AddComponent<GroundedTransformsHolder>();
+        for (var i = 0; i < GroundPoints.Length; i++)
+        {
+            holder.transforms.Add(Child(go, GroundPoints[i], new Vector3(0f, 0f, i == 0 ? 0.5f : 0f)).Transform);
+        }
+    });
+
+    // Hands are two spheres at the hand transforms; avatars add a capsule body and a head.
+    private static void BuildFighter(GameObject go, bool bot, Color? body, Color skin)
+    {
+        var shooting = go.AddComponent<DPlayerShooting>();
+        go.AddComponent<DPlayerAnimation>();
+        go.AddComponent<PlayerBuffs>();
+        if (bot) go.AddComponent<AIEntity>();
+        var xs = new[] { 0f, -0.25f, 0.25f };
+        for (var i = 0; i < SpawnPoints.Length; i++)
+        {
+            var point = Child(go, SpawnPoints[i], new Vector3(xs[i], 1.2f, 0.4f)).AddComponent<AbilitySpawnPoint>();
+            point.rotatesWithCamera = i == 0;
+            shooting.transformsList.Add(point.Transform);
+        }
+        for (var i = 0; i < ChargePoints.Length; i++)
+        {
+            var point = Child(go, ChargePoints[i], new Vector3(xs[i], 1.1f, 0.3f));
+            shooting.chargeTranformList.Add(point.Transform);
+            if (i > 0) Primitives.Create(PrimitiveType.Sphere, "Hand", skin, withCollider: false, parent: point.Transform).Transform.LocalScale = new Vector3(0.12f);
+        }
+        if (body is { } bodyColor)
+        {
+            var torso = Primitives.Create(PrimitiveType.Capsule, "Body", bodyColor, withCollider: false, parent: go.Transform);
+            torso.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+            torso.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+            var head = Primitives.Create(PrimitiveType.Sphere, "Head", skin, withCollider: false, parent: go.Transform);
+            head.Transform.LocalPosition = new Vector3(0f, 1.55f, 0f);
+            head.Transform.LocalScale = new Vector3(0.35f);
+        }
+        for (var i = 0; i < AdditionalPoints.Length; i++)
+        {
+            shooting.additionalTranformList.Add(Child(go, AdditionalPoints[i], new Vector3(0f, 1f, i == 0 ? 0.6f : 0f)).Transform);
+        }
+        var aim = Child(go, "Aim", new Vector3(0f, 1.2f, 0.2f));
+        aim.AddComponent<LineRenderer>().StartWidth = 0.02f;
+        var raycaster = aim.AddComponent<AbilityRaycasterVisual>();
+        raycaster.circleMarker = Marker(go, "CircleMarker", PrimitiveType.Cylinder, new Vector3(1f, 0.01f, 1f));
+        raycaster.wallMarker = Marker(go, "WallMarker", PrimitiveType.Cube, new Vector3(1.5f, 0.02f, 0.3f));
+        shooting.abilityRaycaster = aim.Transform;
+        shooting.passivesHolder = Child(go, "Passives", Vector3.Zero).Transform;
+    }
+
+    private static Transform Marker(GameObject fighter, string name, PrimitiveType shape, Vector3 scale)
+    {
+        var marker = Primitives.Create(shape, name, new Color(1f, 0.85f, 0.2f, 0.6f), withCollider: false, parent: fighter.Transform);
+        marker.Transform.LocalScale = scale;
+        marker.SetActive(false);
+        return marker.Transform;
+    }
+
+    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    {
+        var child = new GameObject(name);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        child.Transform.LocalPosition = localPosition;
+        return child;
+    }
+}
