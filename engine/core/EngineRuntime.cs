@@ -15,6 +15,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<Action<float>>[] _phases;
     private readonly HashSet<(Component, string)> _reportedFailures = new();
     private double _physicsAccumulator;
+    private bool _disposed;
 
     public EngineRuntime()
     {
@@ -210,8 +211,15 @@ public sealed class EngineRuntime : IDisposable
         Log.Error(LogCategory.Engine, $"Exception in {what} of {c.GetType().Name} on '{c.Owner?.Name}': {ex}");
     }
 
+    /// <summary>
+    /// Ends the runtime: every object, persistent ones included, is destroyed now (its disabled and destroyed
+    /// steps run), so statics that point at them read as absent afterwards.
+    /// </summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        Scenes.DestroyEverything();
         MainThread.Uninstall();
         if (_current == this) _current = null;
     }

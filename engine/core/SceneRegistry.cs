@@ -142,6 +142,17 @@ internal sealed class SceneRegistry
         return scene;
     }
 
+    /// <summary>Destroys the objects of every scene, the persistent one too; used when the runtime ends.</summary>
+    public void DestroyEverything()
+    {
+        foreach (var s in _loaded.ToArray())
+        {
+            foreach (var root in s.Roots.ToArray()) _runtime.Destroyer.DestroyNow(root);
+        }
+        foreach (var root in Persistent.Roots.ToArray()) _runtime.Destroyer.DestroyNow(root);
+        _runtime.Destroyer.ProcessPending();
+    }
+
     public void UnloadNow(Scene scene)
     {
         if (!_loaded.Remove(scene)) return;

@@ -5,13 +5,17 @@ namespace Dravodstruct;
 // (used by Clone) chains to the parameterless one, so members declared here without initialisers are
 // zero when a message is created, parsed or cloned and take no part in any of those operations.
 // Keep it that way: no initialisers, no OnConstruction body.
-// TODO(#7): add `SpriteImage` (the engine's image handle, issues #3/#4) before TypeInt and
-// `proportiesContainer` (PropertiesContainer) after RarityInt once those types exist.
 public sealed partial class Item
 {
+    /// <summary>The card picture of the catalogue record with this card's id.</summary>
+    public Engine.Ui.Sprite? SpriteImage;
+
     /// <summary><see cref="Type"/> − 1: Visor 0, Top 1, Bottom 2, Boots 3 (−1 for UnknownItem).</summary>
     public int TypeInt;
 
     /// <summary><see cref="RarityType"/> − 1: Basic 0, Common 1, Rare 2, Epic 3 (−1 for UnknownRarity).</summary>
     public int RarityInt;
+
+    /// <summary>The parsed and completed <see cref="Property"/> text; none when the text is empty.</summary>
+    public Game.Common.Catalogues.PropertiesContainer? proportiesContainer;
 }

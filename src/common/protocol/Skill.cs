@@ -5,26 +5,32 @@ namespace Dravodstruct;
 // (used by Clone) chains to the parameterless one, so members declared here without initialisers are
 // zero when a message is created, parsed or cloned and take no part in any of those operations.
 // Keep it that way: no initialisers, no OnConstruction body.
-// TODO(#7): add `SpriteImage` (the engine's image handle, issues #3/#4) before TypeInt and
-// `proportiesContainer` (PropertiesContainer) after RarityInt once those types exist,
-// and copy both in MyFakeConstructor (the container shared, not copied).
 public sealed partial class Skill
 {
+    /// <summary>The card picture of the catalogue record with this card's id.</summary>
+    public Engine.Ui.Sprite? SpriteImage;
+
     /// <summary><see cref="Type"/> − 1: Passive 0, Active 1 (−1 for UnknownSkillType).</summary>
     public int TypeInt;
 
     /// <summary><see cref="RarityType"/> − 1: Basic 0, Common 1, Rare 2, Epic 3 (−1 for UnknownRarity).</summary>
     public int RarityInt;
 
+    /// <summary>The parsed and completed <see cref="Property"/> text; none when the text is empty.</summary>
+    public Game.Common.Catalogues.PropertiesContainer? proportiesContainer;
+
     /// <summary>
-    /// Copies the client-only members of <paramref name="other"/> into this skill, naming each one
-    ///; schema fields are left alone. Used after a skill upgrade on the copy that
+    /// Copies the client-only members of <paramref name="other"/> into this skill;
+    /// schema fields are left alone. Used after a skill upgrade on the copy that
     /// replaces the stored skill.
     /// </summary>
     public void MyFakeConstructor(Skill other)
     {
         ArgumentNullException.ThrowIfNull(other);
+        SpriteImage = other.SpriteImage;
         TypeInt = other.TypeInt;
         RarityInt = other.RarityInt;
+        // Shared on purpose: the upgraded copy keeps the same property records.
+        proportiesContainer = other.proportiesContainer;
     }
 }

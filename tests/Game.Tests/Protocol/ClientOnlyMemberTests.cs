@@ -48,22 +48,28 @@ public sealed class ClientOnlyMemberTests
             m =>
             {
                 var i = (Item)m;
+                i.SpriteImage = Engine.Ui.SpriteGenerator.Circle();
                 i.TypeInt = 3;
                 i.RarityInt = 3;
+                i.proportiesContainer = new Game.Common.Catalogues.PropertiesContainer();
             },
-            m => [((Item)m).TypeInt, ((Item)m).RarityInt],
-            [0, 0]),
+            m => [((Item)m).TypeInt, ((Item)m).RarityInt, Presence(((Item)m).SpriteImage), Presence(((Item)m).proportiesContainer)],
+            [0, 0, "none", "none"]),
         ["Skill"] = new(
             () => new Skill { GlobalID = 7, Type = SkillType.Active, RarityType = RarityType.Rare, Level = 2, NextLevel = new SkillUpgradeRequirement { Price = 100 } },
             m =>
             {
                 var s = (Skill)m;
+                s.SpriteImage = Engine.Ui.SpriteGenerator.Circle();
                 s.TypeInt = 1;
                 s.RarityInt = 2;
+                s.proportiesContainer = new Game.Common.Catalogues.PropertiesContainer();
             },
-            m => [((Skill)m).TypeInt, ((Skill)m).RarityInt],
-            [0, 0]),
+            m => [((Skill)m).TypeInt, ((Skill)m).RarityInt, Presence(((Skill)m).SpriteImage), Presence(((Skill)m).proportiesContainer)],
+            [0, 0, "none", "none"]),
     };
+
+    private static string Presence(object? member) => member is null ? "none" : "set";
 
     public static TheoryData<string> Names => new(Kinds.Keys);
 
@@ -191,10 +197,15 @@ public sealed class ClientOnlyMemberTests
     {
         var upgraded = new Skill { GlobalID = 7, Level = 3, Type = SkillType.Active };
         var stored = new Skill { GlobalID = 7, Level = 2, Type = SkillType.Active, TypeInt = 1, RarityInt = 2 };
+        stored.SpriteImage = Engine.Ui.SpriteGenerator.Circle();
+        stored.proportiesContainer = new Game.Common.Catalogues.PropertiesContainer();
 
         upgraded.MyFakeConstructor(stored);
 
         Assert.Equal((1, 2), (upgraded.TypeInt, upgraded.RarityInt));
+        Assert.Same(stored.SpriteImage, upgraded.SpriteImage);
+        // The container is shared, not copied: the upgraded card keeps the same property records.
+        Assert.Same(stored.proportiesContainer, upgraded.proportiesContainer);
         Assert.Equal(3, upgraded.Level);
         Assert.Throws<ArgumentNullException>(() => upgraded.MyFakeConstructor(null!));
     }
