@@ -1,7 +1,10 @@
 namespace Engine.Net;
 
-/// <summary>Packet loss and latency injected by the socket layer, for tests; applies to hosts added afterwards.</summary>
-public sealed record FaultSimulation(int PacketLossPercent, int MinLatencyMs, int MaxLatencyMs)
+/// <summary>
+/// Packet loss injected into hosts added afterwards, for tests: each packet a host receives is dropped with
+/// <see cref="PacketLossPercent"/> % chance, from a fixed seed so a run can be repeated.
+/// </summary>
+public sealed record FaultSimulation(int PacketLossPercent, int Seed = 1)
 {
-    public static FaultSimulation None { get; } = new(0, 0, 0);
+    public static FaultSimulation None { get; } = new(0);
 }

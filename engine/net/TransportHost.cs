@@ -15,6 +15,7 @@ internal sealed class TransportHost
     private readonly NetManager _manager;
     private readonly Dictionary<NetPeer, int> _ids = new();
     private readonly Dictionary<int, NetPeer> _peers = new();
+    private readonly int _firstUnreliable;
     private int _nextConnectionId = 1;
 
     public TransportHost(DatagramTransport owner, int hostId, HostTopology topology, FaultSimulation faults)
@@ -22,20 +23,17 @@ internal sealed class TransportHost
         _owner = owner;
         HostId = hostId;
         _topology = topology;
+        _firstUnreliable = topology.Channels.ToList().IndexOf(ChannelQos.Unreliable);
         var listener = new EventBasedNetListener();
         listener.ConnectionRequestEvent += request => request.Reject();
         listener.PeerConnectedEvent += OnConnected;
         listener.PeerDisconnectedEvent += OnDisconnected;
         listener.NetworkReceiveEvent += OnReceive;
-        _manager = new NetManager(listener)
+        var loss = faults.PacketLossPercent > 0 ? new LossSimulationLayer(faults.PacketLossPercent, faults.Seed + hostId) : null;
+        _manager = new NetManager(listener, loss)
         {
             ChannelsCount = (byte)topology.Channels.Count,
             AutoRecycle = false,
-            SimulatePacketLoss = faults.PacketLossPercent > 0,
-            SimulationPacketLossChance = faults.PacketLossPercent,
-            SimulateLatency = faults.MaxLatencyMs > 0,
-            SimulationMinLatency = faults.MinLatencyMs,
-            SimulationMaxLatency = faults.MaxLatencyMs,
         };
     }
 
@@ -148,8 +146,10 @@ internal sealed class TransportHost
     {
         try
         {
-            if (_ids.TryGetValue(peer, out var id))
-                _owner.Enqueue(new PendingEvent(TransportEventType.Data, HostId, id, channel, reader.GetRemainingBytes(), TransportDisconnectReason.None));
+            // Unreliable packets carry no channel number in LiteNetLib; they belong to the first unreliable channel.
+            var channelId = method == DeliveryMethod.Unreliable ? _firstUnreliable : channel;
+            if (_ids.TryGetValue(peer, out var id) && channelId >= 0)
+                _owner.Enqueue(new PendingEvent(TransportEventType.Data, HostId, id, channelId, reader.GetRemainingBytes(), TransportDisconnectReason.None));
         }
         finally
         {

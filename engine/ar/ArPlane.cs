@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Render;
+
+namespace Engine.Ar;
+
+public enum PlaneAlignment
+{
+    HorizontalUp,
+}
+
+public enum TrackingState
+{
+    None,
+    Limited,
+    Tracking,
+}
+
+/// <summary>
+/// A detected plane: a scene object under the session origin's trackables, on the plane layer, with a thin box
+/// collider over its extent and an optional visual. Its local y axis is the normal; <see cref="Boundary"/> is
+/// the convex polygon in its local x/z, around its own position.
+/// </summary>
+public sealed class ArPlane : Behaviour
+{
+    private static readonly Color VisualColor = new(1f, 1f, 1f, 0.25f);
+
+    private List<Vector2> _boundary = new();
+    private MeshRenderer? _renderer;
+    private BoxCollider? _collider;
+
+    public long TrackableId { get; internal set; }
+
+    public PlaneAlignment Alignment => PlaneAlignment.HorizontalUp;
+
+    public TrackingState TrackingState { get; internal set; } = TrackingState.Tracking;
+
+    /// <summary>The plane's centre in the scene.</summary>
+    public Vector3 Center => Transform.Position;
+
+    public Vector3 Normal => Transform.Up;
+
+    /// <summary>Half the size of the rectangle around the boundary, in plane x and z.</summary>
+    public Vector2 Extents { get; private set; }
+
+    public IReadOnlyList<Vector2> Boundary => _boundary;
+
+    /// <summary>The room surface it was found on (floor, rug, table top).</summary>
+    public string SurfaceName { get; internal set; } = "";
+
+    internal void Build(bool withVisual)
+    {
+        _collider = GameObject.AddComponent<BoxCollider>();
+        if (!withVisual) return;
+        _renderer = GameObject.AddComponent<MeshRenderer>();
+        _renderer.SharedMaterial = Material.FromColor("ARPlane", VisualColor, BlendMode.Transparent);
+    }
+
+    /// <summary>Sets the boundary from points in the parent's x/z at <paramref name="localHeight"/>; recentres the object.</summary>
+    internal void SetBoundary(IReadOnlyList<Vector2> parentPoints, float localHeight, Quaternion localRotation)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in parentPoints)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        var centre2 = (min + max) / 2f;
+        var centre = new Vector3(centre2.X, localHeight, centre2.Y);
+        Transform.LocalRotation = localRotation;
+        Transform.LocalPosition = Vector3.Transform(centre, localRotation);
+        _boundary = parentPoints.Select(p => p - centre2).ToList();
+        Extents = (max - min) / 2f;
+        if (_collider is not null)
+        {
+            _collider.Center = Vector3.Zero;
+            _collider.Size = new Vector3(Extents.X * 2f, 0.01f, Extents.Y * 2f);
+        }
+        if (_renderer is not null) _renderer.Mesh = BuildMesh(_boundary);
+    }
+
+    private static Mesh BuildMesh(IReadOnlyList<Vector2> polygon)
+    {
+        var b = new MeshBuilder();
+        var first = -1;
+        var indices = new List<int>();
+        foreach (var p in polygon)
+        {
+            var i = b.Add(new Vector3(p.X, 0.002f, p.Y), Vector3.UnitY, p);
+            if (first < 0) first = i;
+            indices.Add(i);
+        }
+        // The hull runs counter-clockwise in (x, z); that order faces down in 3-D, so each fan triangle is reversed to face up.
+        for (var k = 1; k + 1 < indices.Count; k++) b.Triangle(indices[0], indices[k + 1], indices[k]);
+        return b.Build("ARPlane");
+    }
+}

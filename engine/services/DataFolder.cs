@@ -1,0 +1,31 @@
+namespace Engine.Services;
+
+/// <summary>Where the client keeps its own files: the <c>--data-dir</c> argument, else the XDG data home.</summary>
+public static class DataFolder
+{
+    private const UnixFileMode UserOnlyDirectory = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    /// <summary>
+    /// The data folder for <paramref name="appFolderName"/>: the value after <c>--data-dir</c> in
+    /// <paramref name="args"/>; otherwise <c>$XDG_DATA_HOME/appFolderName</c>, or <c>~/.local/share/appFolderName</c>
+    /// when that variable is unset or not absolute (as the XDG rules say). The folder is not created here.
+    /// </summary>
+    public static string Resolve(IReadOnlyList<string> args, string appFolderName)
+    {
+        for (var i = 0; i < args.Count - 1; i++)
+            if (args[i] == "--data-dir") return Path.GetFullPath(args[i + 1]);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, appFolderName);
+    }
+
+    /// <summary>Creates the folder (user-only on Unix) when it does not exist.</summary>
+    public static void Ensure(string folder)
+    {
+        if (Directory.Exists(folder)) return;
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+        else Directory.CreateDirectory(folder, UserOnlyDirectory);
+    }
+}

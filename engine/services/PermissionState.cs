@@ -1,0 +1,10 @@
+namespace Engine.Services;
+
+public enum PermissionState
+{
+    Granted,
+    Denied,
+
+    /// <summary>Not decided yet: the player should be asked.</summary>
+    ShouldAsk,
+}

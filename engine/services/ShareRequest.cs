@@ -1,0 +1,3 @@
+namespace Engine.Services;
+
+public sealed record ShareRequest(string Subject, string Title, string Text);
