@@ -3,17 +3,23 @@ using Raylib_cs;
 namespace App;
 
 /// <summary>Draws one frame into the window and, on the last frame, saves the screenshot if one was asked for.</summary>
-internal sealed class WindowRenderer(string? screenshotPath, int? lastFrame)
+internal sealed class WindowRenderer(string? screenshotPath, int? lastFrame) : IDisposable
 {
+    private Render.WorldRenderer? _world;
+
     public int FrameIndex { get; set; }
 
     public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>The world renderer, created with the first frame (it needs the window's GL context).</summary>
+    public Render.WorldRenderer World => _world ??= new Render.WorldRenderer();
 
     public void Render(float unscaledDelta)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 26, 34, 255));
-        App.Render.WorldRenderer.Draw();
+        World.Draw();
+        FirstScene.DrawOverlay();
         App.Ui.UiRenderer.Draw();
         if (screenshotPath is not null && lastFrame == FrameIndex) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
@@ -33,5 +39,12 @@ internal sealed class WindowRenderer(string? screenshotPath, int? lastFrame)
             Console.Error.WriteLine($"App: could not write the screenshot to '{full}'.");
             ScreenshotFailed = true;
         }
+    }
+
+    /// <summary>Frees the GPU copies; call before the window closes.</summary>
+    public void Dispose()
+    {
+        _world?.Dispose();
+        _world = null;
     }
 }

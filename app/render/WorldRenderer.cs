@@ -1,7 +1,266 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Render;
+using Raylib_cs;
+using Camera = Engine.Render.Camera;
+using Texture2D = Raylib_cs.Texture2D;
+using Transform = Engine.Core.Transform;
+using EngineMaterial = Engine.Render.Material;
+
 namespace App.Render;
 
-/// <summary>Draws the 3D world of the current runtime: cameras, lit meshes, lines, particles.</summary>
-internal static class WorldRenderer
+/// <summary>
+/// Draws the 3D world of the current runtime: cameras by depth (into their render textures first), each with its
+/// culling mask and clear colour; opaque mesh passes by render queue, then blended passes, billboards, lines and
+/// trails far to near, then particles as billboards; then the camera's post effects. GPU copies are cached per
+/// engine object and swept when those go. Steady frames allocate nothing.
+/// <para>
+/// Where raylib falls short: a camera's near and far planes are raylib's fixed 0.01 and 1000; the "Depth" and
+/// "Nothing" clear flags keep both colour and depth (raylib has no depth-only clear), so a layered camera draws
+/// over the earlier one's depth; shadows are not drawn.
+/// </para>
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
 {
-    public static void Draw() => FirstScene.Draw();
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private readonly LitShader _lit = new();
+    private readonly PostProcessor _post = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _blended = new();
+    private readonly List<Light> _lightScratch = new();
+    private int _frame;
+
+    public WorldRenderer() => Current = this;
+
+    /// <summary>The window's world renderer, for the interface renderer to fetch texture copies.</summary>
+    public static WorldRenderer? Current { get; private set; }
+
+    public Texture2D WhiteTexture => _textures.White;
+
+    /// <summary>The GPU texture of an engine texture or render texture, for the UI renderer (stored bottom row first).</summary>
+    public Texture2D GetTexture(Texture? texture) => _textures.Get(texture, _frame);
+
+    public void Draw()
+    {
+        _frame++;
+        var runtime = EngineRuntime.Current;
+        var world = runtime.Module<RenderWorld>();
+        world.ScreenWidth = Raylib.GetRenderWidth();
+        world.ScreenHeight = Raylib.GetRenderHeight();
+
+        _cameras.Clear();
+        var cameras = world.Cameras;
+        for (var i = 0; i < cameras.Count; i++) _cameras.Add(cameras[i]);
+        world.TakeRenderRequests(_cameras);
+        _cameras.Sort(static (a, b) =>
+        {
+            // Texture cameras first so the window's cameras can show their images.
+            var ta = a.TargetTexture is null ? 1 : 0;
+            var tb = b.TargetTexture is null ? 1 : 0;
+            return ta != tb ? ta.CompareTo(tb) : a.Depth.CompareTo(b.Depth);
+        });
+        var blitsDone = false;
+        for (var ci = 0; ci < _cameras.Count; ci++)
+        {
+            var cam = _cameras[ci];
+            if (!cam.IsAlive()) continue;
+            if (!blitsDone && cam.TargetTexture is null)
+            {
+                RunBlits(world);
+                blitsDone = true;
+            }
+            try
+            {
+                DrawCamera(world, cam);
+            }
+            catch (Exception ex)
+            {
+                Log.Error(LogCategory.Engine, $"Drawing camera '{cam.GameObject.Name}' failed: {ex}");
+            }
+            cam.RenderRequested = false;
+        }
+        if (!blitsDone) RunBlits(world);
+        _cameras.Clear();
+        if (_frame % 60 == 0)
+        {
+            _meshes.Sweep(_frame);
+            _textures.Sweep(_frame);
+        }
+    }
+
+    /// <summary>Blits as plain copies; a material's own passes (a bloom pyramid, say) are not run here.</summary>
+    private void RunBlits(RenderWorld world)
+    {
+        var blits = world.Blits;
+        for (var i = 0; i < blits.Count; i++)
+        {
+            var b = blits[i];
+            if (!b.Source.IsAlive() || !b.Destination.IsAlive() || ReferenceEquals(b.Source, b.Destination)) continue;
+            var src = _textures.Get(b.Source, _frame);
+            var dst = _textures.GetTarget(b.Destination, _frame);
+            Raylib.BeginTextureMode(dst);
+            // Both are stored bottom row first; 2D drawing puts row 0 at the top, so flip to keep the orientation.
+            Raylib.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, b.Destination.Width, b.Destination.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private void DrawCamera(RenderWorld world, Camera cam)
+    {
+        var target = cam.TargetTexture;
+        var fx = cam.PostEffects;
+        var post = target is null && fx.AnyActive;
+        int width, height;
+        if (target is not null)
+        {
+            var rt = _textures.GetTarget(target, _frame);
+            Raylib.BeginTextureMode(rt);
+            width = target.Width;
+            height = target.Height;
+            target.ContentsDiscarded = false;
+        }
+        else
+        {
+            width = world.ScreenWidth;
+            height = world.ScreenHeight;
+            if (post) Raylib.BeginTextureMode(_post.Target(width, height));
+        }
+
+        if (cam.ClearFlags == CameraClearFlags.SolidColor || post || target is not null) Raylib.ClearBackground(Space.ToRaylib(cam.BackgroundColor.WithAlpha(1f)));
+
+        var t = cam.Transform;
+        var eye = t.Position;
+        var rlCam = new Camera3D
+        {
+            Position = Space.ToRaylib(eye),
+            Target = Space.ToRaylib(eye + t.Forward),
+            Up = Space.ToRaylib(t.Up),
+            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
+            Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        Raylib.BeginMode3D(rlCam);
+        _lit.SetScene(world, eye, cam.CullingMask, _lightScratch);
+        Collect(world, cam.CullingMask, eye);
+        for (var i = 0; i < _opaque.Count; i++) DrawItemNow(_opaque[i], rlCam, eye);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < _blended.Count; i++) DrawItemNow(_blended[i], rlCam, eye);
+        DrawParticles(world, cam.CullingMask, rlCam);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+        Raylib.EndMode3D();
+        _opaque.Clear();
+        _blended.Clear();
+
+        if (target is not null || post) Raylib.EndTextureMode();
+        if (post) _post.Composite(fx, width, height);
+    }
+
+    private void Collect(RenderWorld world, int mask, Vector3 eye)
+    {
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled || (mask & (1 << r.GameObject.Layer)) == 0) continue;
+            var distance = Vector3.DistanceSquared(r.Transform.Position, eye);
+            var n = r.MaterialCount;
+            if (n == 0 && r is LineRenderer or TrailRenderer or BillboardRenderer)
+            {
+                _blended.Add(new DrawItem { Renderer = r, Material = null!, Queue = RenderQueue.Transparent, Order = r.SortingOrder, Distance = distance, Transparent = true });
+                continue;
+            }
+            for (var m = 0; m < n; m++)
+            {
+                var mat = r.GetSharedMaterial(m);
+                if (!mat.IsAlive()) continue;
+                var transparent = mat.IsTransparent || r is LineRenderer or TrailRenderer or BillboardRenderer;
+                var item = new DrawItem { Renderer = r, Material = mat, Queue = mat.RenderQueue, Order = r.SortingOrder * 16 + m, Distance = distance, Transparent = transparent };
+                (transparent ? _blended : _opaque).Add(item);
+            }
+        }
+        _opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Order.CompareTo(b.Order));
+        _blended.Sort(static (a, b) =>
+        {
+            if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
+            if (a.Distance != b.Distance) return b.Distance.CompareTo(a.Distance);
+            return a.Order.CompareTo(b.Order);
+        });
+    }
+
+    private void SetBlend(EngineMaterial? m)
+    {
+        var mode = m?.Blend ?? Engine.Render.BlendMode.Transparent;
+        Raylib.BeginBlendMode(mode == Engine.Render.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+    }
+
+    private void DrawItemNow(in DrawItem item, Camera3D rlCam, Vector3 eye)
+    {
+        if (item.Transparent) SetBlend(item.Material);
+        switch (item.Renderer)
+        {
+            case MeshRenderer mr when mr.Mesh is { } mesh && mesh.IsAlive():
+                if (_meshes.TryGet(mesh, _frame, out var gpu)) DrawMesh(gpu, item.Material, mr.Transform);
+                break;
+            case SkinnedMeshRenderer sr when sr.SharedMesh is { } smesh && smesh.IsAlive():
+                var ok = smesh.BlendShapeCount > 0 ? _meshes.TryGetBlended(sr, smesh, _frame, out var sg) : _meshes.TryGet(smesh, _frame, out sg);
+                if (ok) DrawMesh(sg, item.Material, sr.Transform);
+                break;
+            case LineRenderer lr:
+                LineDrawing.DrawLine(lr, item.Material, eye);
+                break;
+            case TrailRenderer tr:
+                LineDrawing.DrawTrail(tr, item.Material, eye);
+                break;
+            case BillboardRenderer br:
+                var tex = _textures.Get(item.Material?.MainTexture, _frame);
+                var s = br.Transform.LossyScale;
+                var tint = br.Color * (item.Material?.Color ?? Engine.Core.Color.White);
+                Raylib.DrawBillboardPro(rlCam, tex, new Rectangle(0, 0, tex.Width, tex.Height), Space.ToRaylib(br.Transform.Position), rlCam.Up,
+                    new Vector2(br.Size.X * MathF.Abs(s.X), br.Size.Y * MathF.Abs(s.Y)), new Vector2(br.Size.X * MathF.Abs(s.X), br.Size.Y * MathF.Abs(s.Y)) / 2f, 0f, Space.ToRaylib(tint));
+                break;
+        }
+    }
+
+    private void DrawMesh(Raylib_cs.Mesh gpu, EngineMaterial material, Transform t)
+    {
+        var model = Space.ModelMatrix(t.LocalToWorldMatrix);
+        _lit.Draw(gpu, material, _textures.Get(material.MainTexture, _frame), model);
+    }
+
+    private void DrawParticles(RenderWorld world, int mask, Camera3D rlCam)
+    {
+        var systems = world.ParticleSystems;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps.ParticleCount == 0 || !ps.IsActiveAndEnabled || (mask & (1 << ps.GameObject.Layer)) == 0) continue;
+            var m = ps.Material;
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginBlendMode(m is null || m.Blend == Engine.Render.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            var tex = m?.MainTexture is { } mt ? _textures.Get(mt, _frame) : _textures.SoftDot;
+            var tint = m?.Color ?? Engine.Core.Color.White;
+            var src = new Rectangle(0, 0, tex.Width, tex.Height);
+            var local = ps.SimulationSpace == ParticleSimulationSpace.Local;
+            var l2w = local ? ps.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+            foreach (ref readonly var p in ps.Particles)
+            {
+                var pos = local ? Vector3.Transform(p.Position, l2w) : p.Position;
+                var size = new Vector2(p.Size, p.Size);
+                Raylib.DrawBillboardPro(rlCam, tex, src, Space.ToRaylib(pos), rlCam.Up, size, size / 2f, 0f, Space.ToRaylib(p.Color * tint));
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Current == this) Current = null;
+        _meshes.Dispose();
+        _textures.Dispose();
+        _lit.Dispose();
+        _post.Dispose();
+    }
 }

@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>An oriented box of <see cref="Size"/> around <see cref="Center"/>, both in the object's local space.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Center { get; set; }
+
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    internal override void GetWorldShape(out WorldShape shape)
+        => shape = WorldShape.Box(Transform.TransformPoint(Center), Transform.Rotation, Size * 0.5f * Transform.LossyScale);
+}

@@ -1,0 +1,62 @@
+using Engine.Core;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A solid or trigger volume on a scene object. Registered with the physics world while active and enabled;
+/// raycasts and overlap queries see it from then on, trigger events start at the next physics step.
+/// The pose comes from the object's transform (lossy scale included).
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    /// <summary>Triggers report overlaps and never push bodies.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>The body on this object or the nearest ancestor, if any; such a collider moves with it.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            var rb = GetComponentInParent<Rigidbody>(includeInactive: true);
+            return rb.IsAlive() ? rb : null;
+        }
+    }
+
+    /// <summary>The world-space axis-aligned box around the collider.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            GetWorldShape(out var s);
+            return s.GetBounds();
+        }
+    }
+
+    /// <summary>Set on each registration; a pair remembers the ids it was made with.</summary>
+    internal long RegistrationId { get; set; }
+
+    internal Rigidbody? CachedBody { get; set; }
+
+    internal abstract void GetWorldShape(out WorldShape shape);
+
+    /// <summary>Casts a ray against this collider alone, ignoring layers and whether it is enabled.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        GetWorldShape(out var s);
+        hit = default;
+        if (!ShapeMath.Raycast(s, ray, maxDistance, out var t, out var n)) return false;
+        hit = new RaycastHit { Collider = this, Distance = t, Point = ray.GetPoint(t), Normal = n };
+        return true;
+    }
+
+    /// <summary>The point of the collider nearest to <paramref name="point"/> (the point itself when inside).</summary>
+    public System.Numerics.Vector3 ClosestPoint(System.Numerics.Vector3 point)
+    {
+        GetWorldShape(out var s);
+        return ShapeMath.ClosestPoint(s, point);
+    }
+
+    protected internal override void OnEnable() => PhysicsWorld.Of(GameObject).Register(this);
+
+    protected internal override void OnDisable() => PhysicsWorld.Of(GameObject).Unregister(this);
+}

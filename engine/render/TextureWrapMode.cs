@@ -1,0 +1,7 @@
+namespace Engine.Render;
+
+public enum TextureWrapMode
+{
+    Clamp,
+    Repeat,
+}
