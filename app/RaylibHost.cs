@@ -36,14 +36,18 @@ internal sealed class RaylibHost(AppOptions options)
 
         var runtime = new EngineRuntime();
         var renderer = new WindowRenderer(options.Screenshot, options.Frames);
-        runtime.AddPhase(FramePhase.Input, Input.RaylibInput.Poll);
+        runtime.Module<Engine.Input.InputModule>().Source = new Input.RaylibInput();
+        Audio.RaylibAudioDevice? audioDevice = silent ? null : new Audio.RaylibAudioDevice();
+        runtime.Module<Engine.Audio.AudioModule>().Device = audioDevice is null ? new Engine.Audio.SilentAudioDevice() : audioDevice;
         runtime.AddPhase(FramePhase.Render, renderer.Render);
         SceneManager.Register(DefaultScene, FirstScene.Build);
+        Ui.UiPreviewScene.Register();
 
         var sceneName = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(sceneName))
         {
             Console.Error.WriteLine($"App: unknown scene '{sceneName}'.");
+            audioDevice?.Dispose();
             Shutdown(silent);
             return 2;
         }
@@ -68,6 +72,7 @@ internal sealed class RaylibHost(AppOptions options)
         }
         runtime.SendApplicationQuit();
         var failed = renderer.ScreenshotFailed;
+        audioDevice?.Dispose();
         Shutdown(silent);
         runtime.Dispose();
         return failed ? 4 : 0;

@@ -1,9 +1,50 @@
+using System.Numerics;
+using Engine.Input;
+using Raylib_cs;
+
 namespace App.Input;
 
-/// <summary>Feeds the mouse (as one finger), keys, text and the wheel to the engine's input module each frame.</summary>
-internal static class RaylibInput
+/// <summary>The window's mouse (as one finger, origin bottom-left), keys, typed text and wheel, polled by the engine's input module each frame.</summary>
+internal sealed class RaylibInput : IInputSource
 {
-    public static void Poll(float unscaledDelta)
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
+
+    public void Poll(InputFrame frame)
     {
+        var h = Raylib.GetScreenHeight();
+        frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), h);
+        var m = Raylib.GetMousePosition();
+        frame.PointerPosition = new Vector2(m.X, h - m.Y);
+        frame.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        frame.Wheel = Raylib.GetMouseWheelMove();
+        foreach (var (key, rl) in Keys)
+        {
+            if (Raylib.IsKeyDown(rl)) frame.KeysHeld.Add(key);
+        }
+        for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp is >= 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) frame.Text.Append(char.ConvertFromUtf32(cp));
+        }
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (var i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++) list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (var i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        list.AddRange(
+        [
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete), (Key.Tab, KeyboardKey.Tab),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+        ]);
+        // The keypad's Enter ends an edit too.
+        list.Add((Key.Enter, KeyboardKey.KpEnter));
+        return list.ToArray();
     }
 }

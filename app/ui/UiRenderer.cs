@@ -1,9 +1,194 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Ui;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
 namespace App.Ui;
 
-/// <summary>Draws the canvases above the world, in sort order.</summary>
+/// <summary>
+/// Draws the canvases above the world, in sort order: the engine's draw list (window pixels, origin
+/// bottom-left) as textured triangles and font glyphs, with y flipped to raylib's top-left origin.
+/// </summary>
 internal static class UiRenderer
 {
+    private const int AtlasSize = 64;
+
+    private static readonly UiDrawList List = new();
+    private static readonly Dictionary<UiTexture, (Texture2D Texture, int Version)> Uploaded = new();
+    private static Font? _regular;
+    private static Font? _bold;
+
+    /// <summary>
+    /// Finds the window texture behind an external UI texture (its handle is an Engine.Render texture for
+    /// <see cref="UiTexture.From"/>); set by the world renderer, which owns those GPU copies.
+    /// </summary>
+    public static Func<object, Texture2D?>? ExternalTextureResolver { get; set; }
+
     public static void Draw()
     {
+        if (!EngineRuntime.HasCurrent) return;
+        var ui = EngineRuntime.Current.Module<UiSystem>();
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        ui.ScreenSize = new Vector2(w, h);
+        ui.BuildDrawList(List);
+        if (List.Commands.Count == 0) return;
+        EnsureFonts();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rect? activeClip = null;
+        foreach (var cmd in List.Commands)
+        {
+            if (cmd.Clip != activeClip)
+            {
+                if (activeClip is not null) Raylib.EndScissorMode();
+                activeClip = cmd.Clip;
+                if (cmd.Clip is { } c)
+                {
+                    Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(h - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                }
+            }
+            if (cmd.Kind == UiDrawKind.Triangles) DrawTriangles(cmd, h);
+            else DrawGlyphs(cmd, h);
+        }
+        if (activeClip is not null) Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
+
+    private static void DrawTriangles(UiDrawCommand cmd, int screenHeight)
+    {
+        var source = cmd.Texture ?? UiTexture.White;
+        var tex = Resolve(source);
+        if (tex is null) return;
+        var flip = source.BottomUp;
+        StartBatch(DrawMode.Triangles, tex.Value.Id);
+        for (var i = cmd.Start; i < cmd.Start + cmd.Count; i++)
+        {
+            var v = List.Vertices[i];
+            var c = ToRl(v.Color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
+            Rlgl.Vertex2f(v.Position.X, screenHeight - v.Position.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static unsafe void DrawGlyphs(UiDrawCommand cmd, int screenHeight)
+    {
+        Font? current = null;
+        for (var i = cmd.Start; i < cmd.Start + cmd.Count; i++)
+        {
+            var g = List.Glyphs[i];
+            var font = g.Bold ? _bold!.Value : _regular!.Value;
+            if (current is null || current.Value.Texture.Id != font.Texture.Id)
+            {
+                if (current is not null) Rlgl.End();
+                current = font;
+                StartBatch(DrawMode.Quads, font.Texture.Id);
+            }
+            var index = Raylib.GetGlyphIndex(font, g.Codepoint);
+            var info = font.Glyphs[index];
+            var rec = font.Recs[index];
+            var pad = font.GlyphPadding;
+            var scale = g.Size / font.BaseSize;
+            var x0 = (info.OffsetX - pad) * scale;
+            var y0 = (info.OffsetY - pad) * scale;
+            var gw = (rec.Width + 2 * pad) * scale;
+            var gh = (rec.Height + 2 * pad) * scale;
+            var tw = (float)font.Texture.Width;
+            var th = (float)font.Texture.Height;
+            float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th;
+            float u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+            var tl = g.Origin + g.AxisX * x0 + g.AxisY * y0;
+            var tr = g.Origin + g.AxisX * (x0 + gw) + g.AxisY * y0;
+            var bl = g.Origin + g.AxisX * x0 + g.AxisY * (y0 + gh);
+            var br = g.Origin + g.AxisX * (x0 + gw) + g.AxisY * (y0 + gh);
+            var c = ToRl(g.Color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(u0, v0);
+            Rlgl.Vertex2f(tl.X, screenHeight - tl.Y);
+            Rlgl.TexCoord2f(u0, v1);
+            Rlgl.Vertex2f(bl.X, screenHeight - bl.Y);
+            Rlgl.TexCoord2f(u1, v1);
+            Rlgl.Vertex2f(br.X, screenHeight - br.Y);
+            Rlgl.TexCoord2f(u1, v0);
+            Rlgl.Vertex2f(tr.X, screenHeight - tr.Y);
+        }
+        if (current is not null)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    // rlgl opens draw calls with a stale mode or the default texture when mode and texture change in the
+    // middle of a batch; flushing first gives each run a clean draw call.
+    private static void StartBatch(DrawMode mode, uint textureId)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Begin((int)mode);
+        Rlgl.SetTexture(textureId);
+    }
+
+    private static unsafe Texture2D? Resolve(UiTexture t)
+    {
+        if (t.External is { } handle) return ExternalTextureResolver?.Invoke(handle);
+        if (Uploaded.TryGetValue(t, out var up) && up.Version == t.Version) return up.Texture;
+        fixed (byte* p = t.Pixels)
+        {
+            if (Uploaded.TryGetValue(t, out up))
+            {
+                Raylib.UpdateTexture(up.Texture, p);
+                Uploaded[t] = (up.Texture, t.Version);
+                return up.Texture;
+            }
+            var image = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(tex, t.Wrap == Engine.Ui.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+            Uploaded[t] = (tex, t.Version);
+            return tex;
+        }
+    }
+
+    private static void EnsureFonts()
+    {
+        if (_regular is not null) return;
+        _regular = LoadFont(FontFace.Regular.Path);
+        _bold = LoadFont(FontFace.Bold.Path);
+    }
+
+    private static Font LoadFont(string path)
+    {
+        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        {
+            Console.Error.WriteLine("App: the UI font is missing; using raylib's built-in font.");
+            return Raylib.GetFontDefault();
+        }
+        var codepoints = Codepoints();
+        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 0xA0; c <= 0x17F; c++) list.Add(c);
+        for (var c = 0x400; c <= 0x4FF; c++) list.Add(c);
+        for (var c = 0x2190; c <= 0x21FF; c++) list.Add(c);
+        for (var c = 0x25A0; c <= 0x25FF; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x20BD, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x25B6, 0x25C0, 0x2713, 0x2715, 0x00D7, 0x221E]);
+        return list.Distinct().ToArray();
+    }
+
+    private static RlColor ToRl(Engine.Core.Color c)
+        => new((byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
 }

@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>
+/// What an input source reports each frame: the raw state now (pointer held, where, keys held) and what
+/// happened since the last poll (typed text, wheel turns).
+/// </summary>
+public sealed class InputFrame
+{
+    /// <summary>The primary button (or the finger) is down.</summary>
+    public bool PointerDown { get; set; }
+
+    /// <summary>Pointer in window pixels, origin at the bottom-left.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    public HashSet<Key> KeysHeld { get; } = new();
+
+    /// <summary>Characters typed since the last poll, in order.</summary>
+    public System.Text.StringBuilder Text { get; } = new();
+
+    /// <summary>Wheel notches since the last poll; positive away from the user.</summary>
+    public float Wheel { get; set; }
+
+    /// <summary>Window size in pixels; zero leaves the previous size.</summary>
+    public Vector2 ScreenSize { get; set; }
+
+    internal void Clear()
+    {
+        PointerDown = false;
+        KeysHeld.Clear();
+        Text.Clear();
+        Wheel = 0f;
+        ScreenSize = Vector2.Zero;
+    }
+}

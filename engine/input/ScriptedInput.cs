@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>
+/// An input source driven by code: tests (and tools) press, move and release the finger, hold keys and type
+/// between frames. Typed text and wheel turns are delivered once, at the next frame.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly HashSet<Key> _held = new();
+    private readonly System.Text.StringBuilder _text = new();
+    private float _wheel;
+
+    public bool PointerDown { get; private set; }
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public Vector2 ScreenSize { get; set; } = new(1080f, 1920f);
+
+    public void Press(Vector2 position)
+    {
+        PointerPosition = position;
+        PointerDown = true;
+    }
+
+    public void MoveTo(Vector2 position) => PointerPosition = position;
+
+    public void Release() => PointerDown = false;
+
+    public void HoldKey(Key key) => _held.Add(key);
+
+    public void ReleaseKey(Key key) => _held.Remove(key);
+
+    public void Type(string text) => _text.Append(text);
+
+    public void Scroll(float notches) => _wheel += notches;
+
+    public void Poll(InputFrame frame)
+    {
+        frame.PointerDown = PointerDown;
+        frame.PointerPosition = PointerPosition;
+        foreach (var k in _held) frame.KeysHeld.Add(k);
+        frame.Text.Append(_text);
+        frame.Wheel = _wheel;
+        frame.ScreenSize = ScreenSize;
+        _text.Clear();
+        _wheel = 0f;
+    }
+}

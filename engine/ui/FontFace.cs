@@ -1,0 +1,186 @@
+using System.Buffers.Binary;
+using Engine.Core;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// The metrics of a TrueType font (advance widths, ascent, descent, line gap) read from the file, so text is
+/// laid out the same with and without a window. Font size follows the window's convention: the distance from
+/// the ascent line to the descent line, in canvas units.
+/// </summary>
+public sealed class FontFace
+{
+    private static FontFace? _regular;
+    private static FontFace? _bold;
+
+    private readonly Dictionary<int, ushort> _glyphOfCodepoint;
+    private readonly ushort[] _advances;
+    private readonly float _unitsHeight;
+
+    private FontFace(string path, Dictionary<int, ushort> cmap, ushort[] advances, short ascent, short descent, short lineGap)
+    {
+        Path = path;
+        _glyphOfCodepoint = cmap;
+        _advances = advances;
+        AscentUnits = ascent;
+        DescentUnits = descent;
+        LineGapUnits = lineGap;
+        _unitsHeight = Math.Max(1, ascent - descent);
+    }
+
+    /// <summary>The file the face was read from; empty for the built-in fallback metrics.</summary>
+    public string Path { get; }
+
+    internal short AscentUnits { get; }
+
+    internal short DescentUnits { get; }
+
+    internal short LineGapUnits { get; }
+
+    /// <summary>The game's regular face, assets/fonts/DejaVuSans.ttf.</summary>
+    public static FontFace Regular => _regular ??= LoadOrFallback("DejaVuSans.ttf");
+
+    /// <summary>The game's bold face, assets/fonts/DejaVuSans-Bold.ttf.</summary>
+    public static FontFace Bold => _bold ??= LoadOrFallback("DejaVuSans-Bold.ttf");
+
+    /// <summary>The font folder: assets/fonts next to the program.</summary>
+    public static string FontFolder => System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+    public bool HasGlyph(int codepoint) => _glyphOfCodepoint.ContainsKey(codepoint);
+
+    /// <summary>Horizontal advance of one character at <paramref name="size"/>.</summary>
+    public float Advance(int codepoint, float size)
+    {
+        if (!_glyphOfCodepoint.TryGetValue(codepoint, out var glyph))
+        {
+            if (!_glyphOfCodepoint.TryGetValue('?', out glyph)) return size * 0.5f;
+        }
+        if (_advances.Length == 0) return size * 0.55f;
+        var adv = _advances[Math.Min(glyph, _advances.Length - 1)];
+        return adv * size / _unitsHeight;
+    }
+
+    public float Ascent(float size) => AscentUnits * size / _unitsHeight;
+
+    /// <summary>Distance between two baselines at <paramref name="size"/>.</summary>
+    public float LineHeight(float size) => (AscentUnits - DescentUnits + LineGapUnits) * size / _unitsHeight;
+
+    /// <summary>Reads a TrueType file; a clear error names the file when it is not a usable font.</summary>
+    public static FontFace Load(string path)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{path}: cannot read the font ({ex.Message})", ex);
+        }
+        try
+        {
+            return Parse(path, data);
+        }
+        catch (Exception ex) when (ex is ArgumentOutOfRangeException or IndexOutOfRangeException or InvalidDataException)
+        {
+            throw new InvalidDataException($"{path}: not a usable TrueType font ({ex.Message})", ex);
+        }
+    }
+
+    private static FontFace LoadOrFallback(string file)
+    {
+        var path = System.IO.Path.Combine(FontFolder, file);
+        if (File.Exists(path)) return Load(path);
+        Log.Warning(LogCategory.Engine, $"UI: font '{path}' not found; text is measured with fixed-width metrics.");
+        return new FontFace(string.Empty, new Dictionary<int, ushort>(), [], 800, -200, 0);
+    }
+
+    private static FontFace Parse(string path, byte[] data)
+    {
+        var span = data.AsSpan();
+        int numTables = BinaryPrimitives.ReadUInt16BigEndian(span[4..]);
+        var tables = new Dictionary<string, int>();
+        for (var i = 0; i < numTables; i++)
+        {
+            var rec = span.Slice(12 + i * 16, 16);
+            var tag = System.Text.Encoding.ASCII.GetString(rec[..4]);
+            tables[tag] = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+        }
+        foreach (var needed in new[] { "hhea", "hmtx", "cmap" })
+        {
+            if (!tables.ContainsKey(needed)) throw new InvalidDataException($"missing table '{needed}'");
+        }
+        var hhea = span[tables["hhea"]..];
+        var ascent = BinaryPrimitives.ReadInt16BigEndian(hhea[4..]);
+        var descent = BinaryPrimitives.ReadInt16BigEndian(hhea[6..]);
+        var lineGap = BinaryPrimitives.ReadInt16BigEndian(hhea[8..]);
+        int numberOfHMetrics = BinaryPrimitives.ReadUInt16BigEndian(hhea[34..]);
+        var hmtx = span[tables["hmtx"]..];
+        var advances = new ushort[numberOfHMetrics];
+        for (var i = 0; i < numberOfHMetrics; i++) advances[i] = BinaryPrimitives.ReadUInt16BigEndian(hmtx[(i * 4)..]);
+        var cmap = ReadCmap(span[tables["cmap"]..]);
+        return new FontFace(path, cmap, advances, ascent, descent, lineGap);
+    }
+
+    private static Dictionary<int, ushort> ReadCmap(ReadOnlySpan<byte> cmap)
+    {
+        int count = BinaryPrimitives.ReadUInt16BigEndian(cmap[2..]);
+        int best = -1, bestFormat = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var rec = cmap.Slice(4 + i * 8, 8);
+            int platform = BinaryPrimitives.ReadUInt16BigEndian(rec);
+            int encoding = BinaryPrimitives.ReadUInt16BigEndian(rec[2..]);
+            var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[4..]);
+            int format = BinaryPrimitives.ReadUInt16BigEndian(cmap[offset..]);
+            var unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
+            if (!unicode) continue;
+            if (format == 12 && bestFormat != 12) { best = offset; bestFormat = 12; }
+            else if (format == 4 && bestFormat == 0) { best = offset; bestFormat = 4; }
+        }
+        if (best < 0) throw new InvalidDataException("no Unicode character map");
+        var map = new Dictionary<int, ushort>();
+        var sub = cmap[best..];
+        if (bestFormat == 12)
+        {
+            var groups = (int)BinaryPrimitives.ReadUInt32BigEndian(sub[12..]);
+            for (var g = 0; g < groups; g++)
+            {
+                var rec = sub.Slice(16 + g * 12, 12);
+                var start = (int)BinaryPrimitives.ReadUInt32BigEndian(rec);
+                var end = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[4..]);
+                var glyph = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+                for (var c = start; c <= end && c < 0x30000; c++) map[c] = (ushort)(glyph + c - start);
+            }
+            return map;
+        }
+        int segX2 = BinaryPrimitives.ReadUInt16BigEndian(sub[6..]);
+        var ends = sub[14..];
+        var starts = sub[(16 + segX2)..];
+        var deltas = sub[(16 + segX2 * 2)..];
+        var rangeOffsetsAt = 16 + segX2 * 3;
+        for (var s = 0; s < segX2 / 2; s++)
+        {
+            int end = BinaryPrimitives.ReadUInt16BigEndian(ends[(s * 2)..]);
+            int start = BinaryPrimitives.ReadUInt16BigEndian(starts[(s * 2)..]);
+            var delta = BinaryPrimitives.ReadInt16BigEndian(deltas[(s * 2)..]);
+            int rangeOffset = BinaryPrimitives.ReadUInt16BigEndian(sub[(rangeOffsetsAt + s * 2)..]);
+            for (var c = start; c <= end && c != 0xFFFF; c++)
+            {
+                int glyph;
+                if (rangeOffset == 0)
+                {
+                    glyph = (c + delta) & 0xFFFF;
+                }
+                else
+                {
+                    var at = rangeOffsetsAt + s * 2 + rangeOffset + (c - start) * 2;
+                    glyph = BinaryPrimitives.ReadUInt16BigEndian(sub[at..]);
+                    if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
+                }
+                if (glyph != 0) map[c] = (ushort)glyph;
+            }
+        }
+        return map;
+    }
+}

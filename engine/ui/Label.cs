@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// A text in the rectangle, drawn with the game's TrueType font. Rich text understands
+/// <c>&lt;color=#RRGGBB&gt;</c> (or a colour name), <c>&lt;size=N&gt;</c> and <c>&lt;b&gt;</c>, each with its closing tag.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private string _text = string.Empty;
+    private TextLayout? _layout;
+    private (string, Rect, float, Color, TextAnchor, bool, bool, bool, bool, float) _layoutKey;
+
+    public Label() => RaycastTarget = false;
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? string.Empty;
+    }
+
+    public float FontSize { get; set; } = 36f;
+
+    public bool Bold { get; set; }
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Breaks lines at the rectangle's width; off lets lines run past it.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Drops lines below the rectangle; off lets them run past it.</summary>
+    public bool Truncate { get; set; }
+
+    public bool RichText { get; set; } = true;
+
+    /// <summary>Multiplies the font's line height.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>The width the text needs on one line per paragraph.</summary>
+    public float PreferredWidth => TextLayout.Build(_text, new Rect(0, 0, float.PositiveInfinity, float.PositiveInfinity), FontSize, Color, Alignment, false, false, RichText, Bold, LineSpacing).Size.X;
+
+    /// <summary>The height the text needs at the rectangle's current width.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            var w = Wrap ? RectTransform.Width : float.PositiveInfinity;
+            return TextLayout.Build(_text, new Rect(0, 0, w, float.PositiveInfinity), FontSize, Color, Alignment, Wrap, false, RichText, Bold, LineSpacing).Size.Y;
+        }
+    }
+
+    /// <summary>The current layout in local space (cached while nothing changes).</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            var key = (_text, RectTransform.Rect, FontSize, VertexColor, Alignment, Wrap, Truncate, RichText, Bold, LineSpacing);
+            if (_layout is null || key != _layoutKey)
+            {
+                _layoutKey = key;
+                _layout = TextLayout.Build(_text, key.Item2, FontSize, VertexColor, Alignment, Wrap, Truncate, RichText, Bold, LineSpacing);
+            }
+            return _layout;
+        }
+    }
+
+    /// <summary>Labels are drawn as glyphs, not triangles.</summary>
+    protected internal override void OnPopulateMesh(UiMeshBuilder mesh)
+    {
+    }
+
+    internal IReadOnlyList<UiGlyph> GlyphsLocal => Layout.Glyphs;
+
+    internal Vector2 CaretLocal(int index)
+    {
+        var carets = Layout.CaretPositions;
+        if (carets.Count == 0) return Vector2.Zero;
+        return carets[Math.Clamp(index, 0, carets.Count - 1)];
+    }
+}

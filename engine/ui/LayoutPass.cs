@@ -1,0 +1,78 @@
+using Engine.Core;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// One layout pass over a canvas: per axis (widths first, since wrapped text heights depend on them), the
+/// sizes are gathered bottom-up, then fitters and groups set rectangles top-down.
+/// </summary>
+public static class LayoutPass
+{
+    /// <summary>Lays out <paramref name="root"/> and everything below it now.</summary>
+    public static void Run(RectTransform root)
+    {
+        if (!root.IsAlive()) return;
+        foreach (var axis in new[] { Axis.Horizontal, Axis.Vertical })
+        {
+            Gather(root.Transform, axis);
+            Apply(root.Transform, axis);
+        }
+        Notify(root.Transform);
+    }
+
+    private static void Gather(Transform t, Axis axis)
+    {
+        if (!t.GameObject.ActiveSelf) return;
+        // Layout runs no game code, so the child lists cannot change under it.
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (!children[i].GameObject.IsAlive()) continue;
+            Gather(children[i], axis);
+        }
+        if (t.GameObject.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group) Safe(group, () => group.CalculateLayoutInput(axis));
+    }
+
+    private static void Apply(Transform t, Axis axis)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf) return;
+        if (go.GetComponent<ContentSizeFitter>() is { IsActiveAndEnabled: true } fitter) Safe(fitter, () => fitter.SetLayout(axis));
+        if (go.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group) Safe(group, () => group.SetLayout(axis));
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (!children[i].GameObject.IsAlive()) continue;
+            Apply(children[i], axis);
+        }
+    }
+
+    private static void Notify(Transform t)
+    {
+        if (!t.GameObject.ActiveSelf) return;
+        if (t.GameObject.GetComponent<RectTransform>() is { } rt)
+        {
+            try
+            {
+                rt.NotifyIfResized();
+            }
+            catch (Exception ex)
+            {
+                Log.Error(LogCategory.Engine, $"UI: a size-changed listener on '{t.GameObject.Name}' failed: {ex}");
+            }
+        }
+        foreach (var child in t.Children()) Notify(child);
+    }
+
+    private static void Safe(Component c, Action a)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception ex)
+        {
+            Log.Error(LogCategory.Engine, $"UI: layout of '{c.GameObject.Name}' failed: {ex}");
+        }
+    }
+}

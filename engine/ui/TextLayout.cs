@@ -1,0 +1,273 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Ui;
+
+/// <summary>The result of laying out a label's text: its glyphs (label-local) and the size it needs.</summary>
+public sealed class TextLayout
+{
+    private readonly record struct Styled(int Codepoint, Color Color, float Size, bool Bold);
+
+    private readonly record struct Line(int Start, int End, float Width, float MaxSize);
+
+    public List<UiGlyph> Glyphs { get; } = new();
+
+    /// <summary>Width of the widest line and height of all lines, before truncation.</summary>
+    public Vector2 Size { get; private set; }
+
+    public int LineCount { get; private set; }
+
+    /// <summary>The pen x (label-local) before each character index of the plain text, for carets; one past the end too.</summary>
+    public List<Vector2> CaretPositions { get; } = new();
+
+    /// <summary>Removes the rich text tags the labels understand, leaving what is shown.</summary>
+    public static string StripTags(string text)
+    {
+        var runs = Parse(text, true, Color.White, 10f, false);
+        var sb = new System.Text.StringBuilder(runs.Count);
+        foreach (var r in runs) sb.Append(char.ConvertFromUtf32(r.Codepoint));
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Lays out <paramref name="text"/> inside <paramref name="rect"/>. With <paramref name="wrap"/> lines break
+    /// at spaces (or inside a word longer than the line); with <paramref name="truncate"/> lines that do not fit
+    /// the height are dropped (the first line always stays).
+    /// </summary>
+    public static TextLayout Build(string text, Rect rect, float fontSize, Color color, TextAnchor anchor, bool wrap, bool truncate, bool rich, bool bold, float lineSpacing)
+    {
+        var result = new TextLayout();
+        var chars = Parse(text ?? string.Empty, rich, color, fontSize, bold);
+        var lines = BreakLines(chars, wrap ? rect.Width : float.PositiveInfinity);
+        var spacing = lineSpacing <= 0f ? 1f : lineSpacing;
+
+        var heights = new float[lines.Count];
+        var total = 0f;
+        var widest = 0f;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            heights[i] = FontFace.Regular.LineHeight(lines[i].MaxSize) * spacing;
+            total += heights[i];
+            widest = MathF.Max(widest, lines[i].Width);
+        }
+        result.Size = new Vector2(widest, total);
+
+        var shown = lines.Count;
+        if (truncate && lines.Count > 1)
+        {
+            var used = 0f;
+            shown = 0;
+            foreach (var h in heights)
+            {
+                if (shown > 0 && used + h > rect.Height + 0.01f) break;
+                used += h;
+                shown++;
+            }
+        }
+        var shownHeight = 0f;
+        for (var i = 0; i < shown; i++) shownHeight += heights[i];
+        result.LineCount = shown;
+
+        var col = (int)anchor % 3;
+        var row = (int)anchor / 3;
+        var top = row switch
+        {
+            0 => rect.YMax,
+            1 => rect.YMax - (rect.Height - shownHeight) / 2f,
+            _ => rect.YMin + shownHeight,
+        };
+        var y = top;
+        for (var li = 0; li < shown; li++)
+        {
+            var line = lines[li];
+            var x = col switch
+            {
+                0 => rect.XMin,
+                1 => rect.XMin + (rect.Width - line.Width) / 2f,
+                _ => rect.XMax - line.Width,
+            };
+            // Smaller runs on a line share the line's baseline.
+            var baseline = FontFace.Regular.Ascent(line.MaxSize);
+            for (var i = line.Start; i < line.End; i++)
+            {
+                var c = chars[i];
+                result.CaretPositions.Add(new Vector2(x, y));
+                var face = c.Bold ? FontFace.Bold : FontFace.Regular;
+                if (c.Codepoint != ' ' && c.Codepoint != '\n' && c.Codepoint != '\t')
+                {
+                    var origin = new Vector2(x, y - (baseline - face.Ascent(c.Size)));
+                    result.Glyphs.Add(new UiGlyph(c.Codepoint, origin, Vector2.UnitX, -Vector2.UnitY, c.Size, c.Color, c.Bold));
+                }
+                x += Advance(c);
+            }
+            // The break character itself (space or newline) is consumed by the line.
+            var next = li + 1 < lines.Count ? lines[li + 1].Start : chars.Count;
+            for (var i = line.End; i < next; i++) result.CaretPositions.Add(new Vector2(x, y));
+            if (li == shown - 1 && next == chars.Count) result.CaretPositions.Add(new Vector2(x, y));
+            y -= heights[li];
+        }
+        if (shown == 0 || chars.Count == 0)
+        {
+            result.CaretPositions.Clear();
+            var x = col switch { 0 => rect.XMin, 1 => rect.XMin + rect.Width / 2f, _ => rect.XMax };
+            result.CaretPositions.Add(new Vector2(x, top));
+        }
+        return result;
+    }
+
+    private static float Advance(Styled c)
+    {
+        if (c.Codepoint == '\n') return 0f;
+        if (c.Codepoint == '\t') return FontFace.Regular.Advance(' ', c.Size) * 4f;
+        return (c.Bold ? FontFace.Bold : FontFace.Regular).Advance(c.Codepoint, c.Size);
+    }
+
+    private static List<Line> BreakLines(List<Styled> chars, float maxWidth)
+    {
+        var lines = new List<Line>();
+        var start = 0;
+        var width = 0f;
+        var maxSize = 0f;
+        var lastSpace = -1;
+        var widthAtSpace = 0f;
+        var i = 0;
+        while (i < chars.Count)
+        {
+            var c = chars[i];
+            if (c.Codepoint == '\n')
+            {
+                lines.Add(new Line(start, i, width, maxSize > 0 ? maxSize : c.Size));
+                start = i + 1;
+                width = 0f;
+                maxSize = 0f;
+                lastSpace = -1;
+                i++;
+                continue;
+            }
+            var adv = Advance(c);
+            if (width + adv > maxWidth + 0.01f && i > start && c.Codepoint != ' ')
+            {
+                if (lastSpace > start)
+                {
+                    lines.Add(new Line(start, lastSpace, widthAtSpace, MaxSize(chars, start, lastSpace)));
+                    start = lastSpace + 1;
+                    i = start;
+                }
+                else
+                {
+                    lines.Add(new Line(start, i, width, maxSize));
+                    start = i;
+                }
+                width = 0f;
+                maxSize = 0f;
+                lastSpace = -1;
+                continue;
+            }
+            if (c.Codepoint == ' ')
+            {
+                lastSpace = i;
+                widthAtSpace = width;
+            }
+            width += adv;
+            maxSize = MathF.Max(maxSize, c.Size);
+            i++;
+        }
+        var fallbackSize = chars.Count > 0 ? chars[^1].Size : 0f;
+        lines.Add(new Line(start, chars.Count, width, maxSize > 0 ? maxSize : fallbackSize));
+        return lines;
+    }
+
+    private static float MaxSize(List<Styled> chars, int from, int to)
+    {
+        var m = 0f;
+        for (var i = from; i < to; i++) m = MathF.Max(m, chars[i].Size);
+        return m > 0 ? m : chars[from].Size;
+    }
+
+    private static List<Styled> Parse(string text, bool rich, Color color, float size, bool bold)
+    {
+        var list = new List<Styled>(text.Length);
+        var colors = new Stack<Color>();
+        var sizes = new Stack<float>();
+        var bolds = 0;
+        var cur = color;
+        var curSize = size;
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (rich && text[i] == '<')
+            {
+                var close = text.IndexOf('>', i + 1);
+                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), ref cur, ref curSize, ref bolds, colors, sizes, color, size))
+                {
+                    i = close;
+                    continue;
+                }
+            }
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            if (cp == '\r') continue;
+            list.Add(new Styled(cp, cur, curSize, bold || bolds > 0));
+        }
+        return list;
+    }
+
+    private static bool TryTag(ReadOnlySpan<char> tag, ref Color cur, ref float curSize, ref int bolds, Stack<Color> colors, Stack<float> sizes, Color baseColor, float baseSize)
+    {
+        if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
+        {
+            var value = tag[6..].Trim('"').ToString();
+            if (!TryColor(value, out var c)) return false;
+            colors.Push(cur);
+            cur = c;
+            return true;
+        }
+        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
+        {
+            cur = colors.Count > 0 ? colors.Pop() : baseColor;
+            return true;
+        }
+        if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!float.TryParse(tag[5..].Trim('"'), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s <= 0f) return false;
+            sizes.Push(curSize);
+            curSize = s;
+            return true;
+        }
+        if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
+        {
+            curSize = sizes.Count > 0 ? sizes.Pop() : baseSize;
+            return true;
+        }
+        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { bolds++; return true; }
+        if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) { bolds = Math.Max(0, bolds - 1); return true; }
+        // Italic has no face here; the tags are removed so they do not show.
+        return tag.Equals("i", StringComparison.OrdinalIgnoreCase) || tag.Equals("/i", StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>"#RRGGBB", "#RRGGBBAA" or a common colour name.</summary>
+    public static bool TryColor(string value, out Color color)
+    {
+        if (Color.TryParseHtml(value, out color)) return true;
+        color = value.ToLowerInvariant() switch
+        {
+            "red" => Color.Red,
+            "green" => new Color(0f, 0.5f, 0f),
+            "lime" => Color.Green,
+            "blue" => Color.Blue,
+            "white" => Color.White,
+            "black" => Color.Black,
+            "yellow" => new Color(1f, 1f, 0f),
+            "orange" => new Color(1f, 0.65f, 0f),
+            "grey" or "gray" => Color.Gray,
+            "cyan" => new Color(0f, 1f, 1f),
+            "magenta" => new Color(1f, 0f, 1f),
+            _ => new Color(-1f, 0f, 0f),
+        };
+        return color.R >= 0f;
+    }
+}

@@ -1,0 +1,17 @@
+using Engine.Core;
+
+namespace Engine.Ui;
+
+/// <summary>Base of the UI components: a behaviour whose object has a <see cref="Ui.RectTransform"/> (added when missing).</summary>
+public abstract class UiBehaviour : Behaviour
+{
+    private RectTransform? _rect;
+
+    public RectTransform RectTransform => _rect.IsAlive() ? _rect! : _rect = UiObject.RectOf(GameObject);
+
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        _rect = UiObject.RectOf(GameObject);
+    }
+}

@@ -1,0 +1,64 @@
+using Engine.Core;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// A list of listeners called in the order they were added. A listener added or removed while the event
+/// runs takes effect from the next call; an exception in one listener is logged and the rest still run.
+/// </summary>
+public sealed class UiEvent
+{
+    private readonly List<Action> _listeners = new();
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action listener) => _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
+
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public void Invoke()
+    {
+        foreach (var l in _listeners.ToArray())
+        {
+            try
+            {
+                l();
+            }
+            catch (Exception ex)
+            {
+                Log.Error(LogCategory.Engine, $"UI: a listener of {l.Method.DeclaringType?.Name}.{l.Method.Name} failed: {ex}");
+            }
+        }
+    }
+}
+
+/// <summary>A <see cref="UiEvent"/> with an argument (a new value).</summary>
+public sealed class UiEvent<T>
+{
+    private readonly List<Action<T>> _listeners = new();
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action<T> listener) => _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
+
+    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public void Invoke(T value)
+    {
+        foreach (var l in _listeners.ToArray())
+        {
+            try
+            {
+                l(value);
+            }
+            catch (Exception ex)
+            {
+                Log.Error(LogCategory.Engine, $"UI: a listener of {l.Method.DeclaringType?.Name}.{l.Method.Name} failed: {ex}");
+            }
+        }
+    }
+}

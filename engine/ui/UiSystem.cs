@@ -1,0 +1,311 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// The UI of one runtime: its canvases, the pointer event system (run in the pointer-events phase from the
+/// input module's finger), the layout pass (UI-layout phase), hit tests and the draw list the window draws.
+/// </summary>
+public sealed class UiSystem : IEngineModule
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Layer> _layers = new();
+    private readonly UiMeshBuilder _mesh = new();
+    private readonly PointerEvents _pointer;
+    private InputField? _focused;
+
+    public UiSystem() => _pointer = new PointerEvents(this);
+
+    /// <summary>The UI of the current runtime.</summary>
+    public static UiSystem Current => EngineRuntime.Current.Module<UiSystem>();
+
+    /// <summary>Window size in pixels; 1080 x 1920 until the window (or a test) says otherwise.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1080f, 1920f);
+
+    /// <summary>
+    /// Projects a scene point to window pixels (x, y, origin bottom-left) and depth (z, negative behind the
+    /// camera); set by whoever owns the main camera. World-space canvases are drawn only while it is set.
+    /// </summary>
+    public Func<Vector3, Vector3>? WorldToScreen { get; set; }
+
+    /// <summary><see cref="WorldToScreen"/>, or the main camera's projection when none was set; null without either.</summary>
+    public Func<Vector3, Vector3>? Projector
+    {
+        get
+        {
+            if (WorldToScreen is not null) return WorldToScreen;
+            var cam = Engine.Render.Camera.Main;
+            return cam.IsAlive() ? cam!.WorldToScreenPoint : null;
+        }
+    }
+
+    /// <summary>Movement in pixels after which a held pointer starts a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The input field receiving typed text, if any; at most one at a time.</summary>
+    public InputField? FocusedInputField => _focused.IsAlive() && _focused!.IsActiveAndEnabled ? _focused : null;
+
+    /// <summary>The finger's event data while it is down (for tests and gesture code).</summary>
+    public PointerEventData? CurrentPointer => _pointer.Data;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    public void Attach(EngineRuntime runtime)
+    {
+        runtime.AddPhase(FramePhase.PointerEvents, _ => _pointer.Process(runtime.Module<InputModule>()));
+        runtime.AddPhase(FramePhase.UiLayout, _ => RunLayout());
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        canvas.ApplyRootGeometry();
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void SetFocus(InputField? field)
+    {
+        if (_focused == field) return;
+        var old = _focused;
+        _focused = field;
+        if (old.IsAlive() && old!.IsFocused) old.DeactivateInputField();
+    }
+
+    internal void ClearFocus(InputField field)
+    {
+        if (_focused == field) _focused = null;
+    }
+
+    /// <summary>Runs the layout pass now (it also runs every frame in the UI-layout phase).</summary>
+    public void RunLayout()
+    {
+        foreach (var c in _canvases.ToArray())
+        {
+            if (!c.IsAlive()) continue;
+            c.ApplyRootGeometry();
+        }
+        foreach (var c in _canvases.ToArray())
+        {
+            if (!c.IsAlive() || !c.IsRootCanvas || !c.GameObject.ActiveInHierarchy) continue;
+            LayoutPass.Run(c.RectTransform);
+        }
+    }
+
+    /// <summary>The topmost raycast target under a window point (pixels, origin bottom-left); invalid when none.</summary>
+    public RaycastResult Raycast(Vector2 screenPoint)
+    {
+        var all = new List<RaycastResult>(1);
+        RaycastAll(screenPoint, all, firstOnly: true);
+        return all.Count > 0 ? all[0] : default;
+    }
+
+    /// <summary>Every raycast target under the point, topmost first.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results, bool firstOnly = false)
+    {
+        RectTransform.BeginReadOnlyPass();
+        try
+        {
+            RaycastEntries(screenPoint, results, firstOnly);
+        }
+        finally
+        {
+            RectTransform.EndReadOnlyPass();
+        }
+    }
+
+    private void RaycastEntries(Vector2 screenPoint, List<RaycastResult> results, bool firstOnly)
+    {
+        BuildEntries();
+        var depth = 0;
+        for (var li = _layers.Count - 1; li >= 0; li--)
+        {
+            var layer = _layers[li];
+            if (layer.Root.RenderMode != CanvasRenderMode.ScreenSpaceOverlay) continue;
+            var p = layer.Root.ScreenToCanvas(screenPoint);
+            for (var i = layer.Entries.Count - 1; i >= 0; i--)
+            {
+                var e = layer.Entries[i];
+                if (!e.Raycastable || !e.Graphic.IsAlive()) continue;
+                if (e.Clip is { } clip && !(p.X >= clip.XMin && p.X <= clip.XMax && p.Y >= clip.YMin && p.Y <= clip.YMax)) continue;
+                if (!Matrix3x2.Invert(e.ToCanvas, out var inv)) continue;
+                if (!e.Graphic.HitsLocalPoint(Vector2.Transform(p, inv))) continue;
+                results.Add(new RaycastResult(e.Graphic.GameObject, e.Graphic, layer.Root, screenPoint, depth++));
+                if (firstOnly) return;
+            }
+        }
+    }
+
+    /// <summary>Whether a window point is over a raycast target of any canvas.</summary>
+    public bool IsPointerOverUi(Vector2 screenPoint) => Raycast(screenPoint).IsValid;
+
+    /// <summary>Fills <paramref name="list"/> with this frame's drawing, bottom first.</summary>
+    public void BuildDrawList(UiDrawList list)
+    {
+        RectTransform.BeginReadOnlyPass();
+        try
+        {
+            FillDrawList(list);
+        }
+        finally
+        {
+            RectTransform.EndReadOnlyPass();
+        }
+    }
+
+    private void FillDrawList(UiDrawList list)
+    {
+        list.Clear();
+        BuildEntries();
+        foreach (var layer in _layers)
+        {
+            var root = layer.Root;
+            var scale = root.ScaleFactor;
+            var world = root.RenderMode == CanvasRenderMode.WorldSpace;
+            var projector = world ? Projector : null;
+            if (world && projector is null) continue;
+            // Screen canvases map by one scale; only world canvases pay for the projection per point.
+            Vector2? ToScreen(Vector2 p)
+            {
+                if (!world) return p * scale;
+                var sp = projector!(root.Transform.TransformPoint(new Vector3(p, 0f)));
+                return sp.Z <= 0f ? null : new Vector2(sp.X, sp.Y);
+            }
+            foreach (var e in layer.Entries)
+            {
+                if (!e.Drawn || !e.Graphic.IsAlive() || e.Alpha <= 0f) continue;
+                // Invisible hit areas are common (scroll views, blockers): nothing to draw.
+                if (e.Graphic is not Label && e.Graphic.Color.A <= 0f) continue;
+                Rect? clip = null;
+                if (e.Clip is { } c && !world) clip = new Rect(c.X * scale, c.Y * scale, c.Width * scale, c.Height * scale);
+                if (e.Graphic is Label label)
+                {
+                    var start = list.Glyphs.Count;
+                    foreach (var g in label.GlyphsLocal)
+                    {
+                        var o = ToScreen(Vector2.Transform(g.Origin, e.ToCanvas));
+                        var ox = ToScreen(Vector2.Transform(g.Origin + g.AxisX, e.ToCanvas));
+                        var oy = ToScreen(Vector2.Transform(g.Origin + g.AxisY, e.ToCanvas));
+                        if (o is null || ox is null || oy is null) continue;
+                        var col = g.Color with { A = g.Color.A * e.Alpha };
+                        list.Glyphs.Add(g with { Origin = o.Value, AxisX = ox.Value - o.Value, AxisY = oy.Value - o.Value, Color = col });
+                    }
+                    if (list.Glyphs.Count > start) list.Commands.Add(new UiDrawCommand(UiDrawKind.Glyphs, null, start, list.Glyphs.Count - start, clip, label));
+                    continue;
+                }
+                _mesh.Clear();
+                try
+                {
+                    e.Graphic.OnPopulateMesh(_mesh);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error(LogCategory.Engine, $"UI: drawing '{e.Graphic.GameObject.Name}' failed: {ex}");
+                    continue;
+                }
+                var vstart = list.Vertices.Count;
+                var ok = true;
+                foreach (var v in _mesh.Vertices)
+                {
+                    var s = ToScreen(Vector2.Transform(v.Position, e.ToCanvas));
+                    if (s is null) { ok = false; break; }
+                    list.Vertices.Add(v with { Position = s.Value, Color = v.Color with { A = v.Color.A * e.Alpha } });
+                }
+                if (!ok)
+                {
+                    list.Vertices.RemoveRange(vstart, list.Vertices.Count - vstart);
+                    continue;
+                }
+                if (list.Vertices.Count > vstart)
+                {
+                    list.Commands.Add(new UiDrawCommand(UiDrawKind.Triangles, e.Graphic.MainTexture, vstart, list.Vertices.Count - vstart, clip, e.Graphic));
+                }
+            }
+        }
+    }
+
+    private void BuildEntries()
+    {
+        // Rebuilt on every query: objects move and switch within a frame, and UI trees are small.
+        _layers.Clear();
+        foreach (var c in _canvases.ToArray())
+        {
+            if (!c.IsAlive() || !c.IsRootCanvas) continue;
+            c.ApplyRootGeometry();
+            if (!c.IsActiveAndEnabled || !c.GameObject.ActiveInHierarchy) continue;
+            var layer = new Layer(c, c.SortingOrder, c.CreationIndex);
+            _layers.Add(layer);
+            Walk(layer, c.Transform, Matrix3x2.Identity, 1f, null, true);
+        }
+        _layers.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Creation.CompareTo(b.Creation));
+    }
+
+    private void Walk(Layer layer, Transform t, Matrix3x2 parentToCanvas, float alpha, Rect? clip, bool raycasts)
+    {
+        var go = t.GameObject;
+        if (!go.IsAlive() || !go.ActiveSelf) return;
+        var rt = go.GetComponent<RectTransform>();
+        var isRoot = t == layer.Root.Transform;
+        var m = isRoot || rt is null ? parentToCanvas : rt.LocalToParent * parentToCanvas;
+
+        if (!isRoot && go.GetComponent<Canvas>() is { } nested)
+        {
+            if (!nested.Enabled) return;
+            if (nested.OverrideSorting)
+            {
+                var sub = new Layer(layer.Root, nested.SortingOrder, nested.CreationIndex);
+                _layers.Add(sub);
+                layer = sub;
+                // A canvas sorted on its own (a pop-up list) is not cut by the masks it happens to sit under.
+                clip = null;
+            }
+        }
+        if (go.GetComponent<GraphicRaycaster>() is { Enabled: false }) raycasts = false;
+        if (go.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
+        {
+            alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+            if (!group.BlocksRaycasts) raycasts = false;
+        }
+        var mask = go.GetComponent<RectMask>();
+        var hasMask = mask is { IsActiveAndEnabled: true } && rt is not null;
+        var graphic = go.GetComponent<Graphic>();
+        if (graphic is { IsActiveAndEnabled: true })
+        {
+            var drawn = !hasMask || mask!.ShowMaskGraphic;
+            layer.Entries.Add(new Entry(graphic, m, alpha, clip, raycasts && graphic.RaycastTarget, drawn));
+        }
+        if (hasMask) clip = Intersect(clip, Bounds(rt!.Rect, m));
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++) Walk(layer, children[i], m, alpha, clip, raycasts);
+    }
+
+    private static Rect Bounds(Rect r, Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(r.XMin, r.YMin), m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
+        var c = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.XMin, r.YMax), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return Rect.MinMax(min.X, min.Y, max.X, max.Y);
+    }
+
+    private static Rect Intersect(Rect? a, Rect b)
+    {
+        if (a is not { } r) return b;
+        var xMin = MathF.Max(r.XMin, b.XMin);
+        var yMin = MathF.Max(r.YMin, b.YMin);
+        var xMax = MathF.Max(xMin, MathF.Min(r.XMax, b.XMax));
+        var yMax = MathF.Max(yMin, MathF.Min(r.YMax, b.YMax));
+        return Rect.MinMax(xMin, yMin, xMax, yMax);
+    }
+
+    private sealed record Layer(Canvas Root, int Order, int Creation)
+    {
+        public List<Entry> Entries { get; } = new();
+    }
+
+    private readonly record struct Entry(Graphic Graphic, Matrix3x2 ToCanvas, float Alpha, Rect? Clip, bool Raycastable, bool Drawn);
+}

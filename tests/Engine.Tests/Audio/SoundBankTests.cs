@@ -1,0 +1,67 @@
+using Engine.Audio;
+
+namespace Engine.Tests.Audio;
+
+public sealed class SoundBankTests
+{
+    [Fact]
+    public void The_example_file_synthesises_every_sound_at_its_length()
+    {
+        var clips = SoundBank.LoadFile(Path.Combine(SoundBank.SoundFolder, "engine-test.json"));
+
+        Assert.Equal(["Test.Beep", "Test.Chord", "Test.Sweep"], clips.Keys);
+        Assert.Equal(0.25f, clips["Test.Beep"].Length, 2);
+        Assert.Equal(0.5f, clips["Test.Chord"].Length, 2);
+        Assert.All(clips.Values, c => Assert.InRange(c.Samples.Max(MathF.Abs), 0.05f, 1f));
+    }
+
+    [Fact]
+    public void Synthesis_is_deterministic_and_the_envelope_shapes_it()
+    {
+        const string json = """{ "sounds": { "S": { "layers": [ { "wave": "noise", "duration": 0.2, "envelope": { "attack": 0.1, "release": 0 } } ] } } }""";
+        var a = SoundSynth.Render(SoundBank.Parse(json, "t.json")[0]);
+        var b = SoundSynth.Render(SoundBank.Parse(json, "t.json")[0]);
+
+        Assert.Equal(a.Samples, b.Samples);
+        var early = a.Samples.Take(441).Max(MathF.Abs);
+        var late = a.Samples.Skip(5000).Take(441).Max(MathF.Abs);
+        Assert.True(early < late * 0.3f, $"attack should start quiet: {early} vs {late}");
+    }
+
+    [Theory]
+    [InlineData("""{ "sounds": { "Btn": { "layers": [ { "wave": "sinus" } ] } } }""", "sound 'Btn', layer 1: unknown wave 'sinus'")]
+    [InlineData("""{ "sounds": { "Btn": { "layers": [ {}, { "duration": -1 } ] } } }""", "sound 'Btn', layer 2: \"duration\" is -1")]
+    [InlineData("""{ "sounds": { "Btn": { "layers": [ { "freq": 100 } ] } } }""", "sound 'Btn', layer 1: unknown property \"freq\"")]
+    [InlineData("""{ "sounds": { "Btn": { "layers": [ { "envelope": { "sustain": 2 } } ] } } }""", "layer 1, envelope: \"sustain\" is 2")]
+    [InlineData("""{ "sounds": { "Btn": { "layers": [] } } }""", "sound 'Btn': needs \"layers\"")]
+    [InlineData("""{ "sounds": { "Btn": { "volume": "loud", "layers": [ {} ] } } }""", "sound 'Btn': \"volume\" must be a number")]
+    [InlineData("""{ "noises": {} }""", "expected a JSON object with \"sounds\"")]
+    [InlineData("""{ "sounds": { "A": { "layers": [ {} ] }, """, "not valid JSON")]
+    public void Bad_definitions_are_rejected_naming_the_file_and_entry(string json, string expected)
+    {
+        var ex = Assert.Throws<SoundDefinitionException>(() => SoundBank.Parse(json, "ui.json"));
+
+        Assert.StartsWith("ui.json: ", ex.Message);
+        Assert.Contains(expected, ex.Message);
+    }
+
+    [Fact]
+    public void A_sound_defined_in_two_files_is_an_error()
+    {
+        var dir = Directory.CreateTempSubdirectory("sounds");
+        try
+        {
+            const string one = """{ "sounds": { "Common.BtnClick": { "layers": [ {} ] } } }""";
+            File.WriteAllText(Path.Combine(dir.FullName, "a.json"), one);
+            File.WriteAllText(Path.Combine(dir.FullName, "b.json"), one);
+
+            var ex = Assert.Throws<SoundDefinitionException>(() => SoundBank.LoadFolder(dir.FullName));
+
+            Assert.Contains("b.json: sound 'Common.BtnClick' is already defined in", ex.Message);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
