@@ -2,16 +2,16 @@ using System.Globalization;
 
 namespace App;
 
-/// <summary>The command line: --scene NAME, --frames N, --screenshot PATH, --data-dir PATH, --width W, --height H.</summary>
-internal sealed record AppOptions(string? Scene, int? Frames, string? Screenshot, string? DataDir, int Width, int Height)
+/// <summary>The command line: --scene NAME, --frames N, --screenshot PATH, --data-dir PATH, --link URL, --width W, --height H.</summary>
+internal sealed record AppOptions(string? Scene, int? Frames, string? Screenshot, string? DataDir, string? Link, int Width, int Height)
 {
     public static bool TryParse(string[] args, out AppOptions options, out string error)
     {
-        string? scene = null, screenshot = null, dataDir = null;
+        string? scene = null, screenshot = null, dataDir = null, link = null;
         int? frames = null;
         int width = 540, height = 960;
         error = string.Empty;
-        options = new AppOptions(null, null, null, null, width, height);
+        options = new AppOptions(null, null, null, null, null, width, height);
         for (var i = 0; i < args.Length; i++)
         {
             var a = args[i];
@@ -34,6 +34,10 @@ internal sealed record AppOptions(string? Scene, int? Frames, string? Screenshot
                     dataDir = Next();
                     if (string.IsNullOrWhiteSpace(dataDir)) { error = "--data-dir needs a folder path"; return false; }
                     break;
+                case "--link":
+                    link = Next();
+                    if (string.IsNullOrWhiteSpace(link)) { error = "--link needs a URL"; return false; }
+                    break;
                 case "--width":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out width) || width < 64) { error = "--width needs a number of at least 64"; return false; }
                     break;
@@ -46,7 +50,7 @@ internal sealed record AppOptions(string? Scene, int? Frames, string? Screenshot
             }
         }
         if (screenshot is not null && frames is null) frames = 10;
-        options = new AppOptions(scene, frames, screenshot, dataDir, width, height);
+        options = new AppOptions(scene, frames, screenshot, dataDir, link, width, height);
         return true;
     }
 }

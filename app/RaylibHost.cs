@@ -1,11 +1,13 @@
 using Engine.Core;
+using Engine.Services;
+using Game.Common;
 using Raylib_cs;
 
 namespace App;
 
 /// <summary>
 /// The window, the audio device and the frame loop. Thin on purpose: everything that composes the game
-/// without drawing lives in the game assembly, which the tests call too.
+/// without drawing lives in the game assembly (<see cref="GameServices.InstallDesktop"/>), which the tests call too.
 /// </summary>
 internal sealed class RaylibHost(AppOptions options)
 {
@@ -13,12 +15,30 @@ internal sealed class RaylibHost(AppOptions options)
 
     public int Run()
     {
+        var runtime = new EngineRuntime();
+        GameServices.DefineLayers();
+        var alerts = new ModalAlerts();
+        var dialogs = new Ui.AlertOverlay(alerts);
+        var services = runtime.Module<GameServices>();
+        var dataFolder = options.DataDir is { } dir ? Path.GetFullPath(dir) : DataFolder.Resolve([], GameServices.DataFolderName);
+        try
+        {
+            services.InstallDesktop(dataFolder, options.Link, Raylib.SetClipboardText, dialogs.ShowToast, alerts);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"App: cannot start: {ex.Message}");
+            runtime.Dispose();
+            return 5;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Arena Duel");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("App: the window could not be opened (no usable display or OpenGL driver).");
+            runtime.Dispose();
             return 3;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -34,25 +54,26 @@ internal sealed class RaylibHost(AppOptions options)
             silent = true;
         }
 
-        var runtime = new EngineRuntime();
-        var renderer = new WindowRenderer(options.Screenshot, options.Frames);
-        runtime.Module<Engine.Input.InputModule>().Source = new Input.RaylibInput();
+        var renderer = new WindowRenderer(options.Screenshot, options.Frames, dialogs);
+        runtime.Module<Engine.Input.InputModule>().Source = new Input.RaylibInput(() => dialogs.IsModal);
+        runtime.AddPhase(FramePhase.Input, dialogs.Poll);
         Audio.RaylibAudioDevice? audioDevice = silent ? null : new Audio.RaylibAudioDevice();
         runtime.Module<Engine.Audio.AudioModule>().Device = audioDevice is null ? new Engine.Audio.SilentAudioDevice() : audioDevice;
         runtime.AddPhase(FramePhase.Render, renderer.Render);
         SceneManager.Register(DefaultScene, FirstScene.Build);
-        Ui.UiPreviewScene.Register();
+        PreviewScenes.Register();
 
         var sceneName = options.Scene ?? DefaultScene;
         if (!SceneManager.IsRegistered(sceneName))
         {
             Console.Error.WriteLine($"App: unknown scene '{sceneName}'.");
-            audioDevice?.Dispose();
-            Shutdown(silent);
+            Shutdown(renderer, audioDevice, silent);
+            runtime.Dispose();
             return 2;
         }
         runtime.LoadSceneNow(sceneName);
 
+        var world = runtime.Module<Engine.Render.RenderWorld>();
         var frame = 0;
         bool focused = Raylib.IsWindowFocused();
         while (!Raylib.WindowShouldClose())
@@ -63,6 +84,9 @@ internal sealed class RaylibHost(AppOptions options)
                 focused = nowFocused;
                 runtime.SendApplicationFocus(focused);
             }
+            // Screen raycasts and camera aspects in this frame's steps use the window's current size.
+            world.ScreenWidth = Raylib.GetRenderWidth();
+            world.ScreenHeight = Raylib.GetRenderHeight();
             renderer.FrameIndex = ++frame;
             // A long stall (window drag, debugger) must not turn into one huge game step.
             var dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
@@ -71,15 +95,18 @@ internal sealed class RaylibHost(AppOptions options)
             if (options.Frames is { } n && frame >= n) break;
         }
         runtime.SendApplicationQuit();
+        services.Settings.Save();
         var failed = renderer.ScreenshotFailed;
-        audioDevice?.Dispose();
-        Shutdown(silent);
+        Shutdown(renderer, audioDevice, silent);
         runtime.Dispose();
         return failed ? 4 : 0;
     }
 
-    private static void Shutdown(bool silent)
+    private static void Shutdown(WindowRenderer renderer, Audio.RaylibAudioDevice? audioDevice, bool silent)
     {
+        // GPU copies must go while the GL context still exists.
+        renderer.Dispose();
+        audioDevice?.Dispose();
         if (!silent) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
     }

@@ -2,25 +2,39 @@ using Raylib_cs;
 
 namespace App;
 
-/// <summary>Draws one frame into the window and, on the last frame, saves the screenshot if one was asked for.</summary>
-internal sealed class WindowRenderer(string? screenshotPath, int? lastFrame) : IDisposable
+/// <summary>
+/// Draws one frame into the window (the world, the canvases, then the platform's dialogs above them) and, on the
+/// last frame, saves the screenshot if one was asked for.
+/// </summary>
+internal sealed class WindowRenderer(string? screenshotPath, int? lastFrame, Ui.AlertOverlay dialogs) : IDisposable
 {
-    private Render.WorldRenderer? _world;
+    private App.Render.WorldRenderer? _world;
 
     public int FrameIndex { get; set; }
 
     public bool ScreenshotFailed { get; private set; }
 
     /// <summary>The world renderer, created with the first frame (it needs the window's GL context).</summary>
-    public Render.WorldRenderer World => _world ??= new Render.WorldRenderer();
+    public App.Render.WorldRenderer World
+    {
+        get
+        {
+            if (_world is not null) return _world;
+            _world = new App.Render.WorldRenderer();
+            // Raw images showing a render texture draw the world renderer's GPU copy of it.
+            Ui.UiRenderer.ExternalTextureResolver = static handle =>
+                handle is Engine.Render.Texture t ? App.Render.WorldRenderer.Current?.GetTexture(t) : null;
+            return _world;
+        }
+    }
 
     public void Render(float unscaledDelta)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 26, 34, 255));
         World.Draw();
-        FirstScene.DrawOverlay();
-        App.Ui.UiRenderer.Draw();
+        Ui.UiRenderer.Draw();
+        dialogs.Draw();
         if (screenshotPath is not null && lastFrame == FrameIndex) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
     }
@@ -44,6 +58,7 @@ internal sealed class WindowRenderer(string? screenshotPath, int? lastFrame) : I
     /// <summary>Frees the GPU copies; call before the window closes.</summary>
     public void Dispose()
     {
+        Ui.UiRenderer.ExternalTextureResolver = null;
         _world?.Dispose();
         _world = null;
     }

@@ -1,11 +1,17 @@
 using System.Numerics;
+using Engine.Ar;
+using Engine.Core;
 using Engine.Input;
 using Raylib_cs;
 
 namespace App.Input;
 
-/// <summary>The window's mouse (as one finger, origin bottom-left), keys, typed text and wheel, polled by the engine's input module each frame.</summary>
-internal sealed class RaylibInput : IInputSource
+/// <summary>
+/// The window's mouse (left button as one finger, origin bottom-left), keys, typed text and wheel, polled by the
+/// engine's input module each frame. A right-button drag turns the simulated AR phone. While
+/// <paramref name="modal"/> says a platform dialog is open, the canvases get no pointer, keys or text.
+/// </summary>
+internal sealed class RaylibInput(Func<bool> modal) : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
 
@@ -15,6 +21,17 @@ internal sealed class RaylibInput : IInputSource
         frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), h);
         var m = Raylib.GetMousePosition();
         frame.PointerPosition = new Vector2(m.X, h - m.Y);
+        if (modal())
+        {
+            // Typed characters queue up in raylib; drain them so they do not land in a field once the dialog closes.
+            while (Raylib.GetCharPressed() != 0) { }
+            return;
+        }
+        if (Raylib.IsMouseButtonDown(MouseButton.Right) && EngineRuntime.Current.TryGetModule<ArDevice>(out var device))
+        {
+            var d = Raylib.GetMouseDelta();
+            if (d != Vector2.Zero) device!.AddLookDelta(new Vector2(d.X, -d.Y));
+        }
         frame.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.Wheel = Raylib.GetMouseWheelMove();
         foreach (var (key, rl) in Keys)

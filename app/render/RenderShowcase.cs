@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Render;
+using Engine.Ui;
 using Camera = Engine.Render.Camera;
 using Color = Engine.Core.Color;
 
@@ -8,7 +9,8 @@ namespace App.Render;
 
 /// <summary>
 /// A scene that uses every drawing feature: all primitives, a transparent sphere, a glowing cube with bloom, a
-/// particle fountain, a line, a trail on an orbiting ball and a monitor showing a second camera's render texture.
+/// particle fountain, a line, a trail on an orbiting ball and a monitor showing a second camera's render texture,
+/// which a raw image on a canvas shows again in the top right corner.
 /// </summary>
 internal static class RenderShowcase
 {
@@ -132,5 +134,12 @@ internal static class RenderShowcase
         var frame = Primitives.Create(PrimitiveType.Cube, "Monitor Frame", Color.FromBytes(30, 30, 36), withCollider: false);
         frame.Transform.Position = new Vector3(0f, 3.1f, 3.66f);
         frame.Transform.LocalScale = new Vector3(1.95f, 1.95f, 0.1f);
+
+        // The same render texture on a canvas, through the interface's raw image.
+        var canvas = UiFactory.Canvas("Showcase Canvas");
+        var inset = UiObject.Create<RawImage>("Monitor Inset", canvas.Transform);
+        inset.Source = rt;
+        inset.RaycastTarget = false;
+        inset.Rect().Place(new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(280f, 280f), new Vector2(1f, 1f));
     }
 }

@@ -12,7 +12,8 @@ namespace App.Render;
 /// <summary>
 /// Draws the 3D world of the current runtime: cameras by depth (into their render textures first), each with its
 /// culling mask and clear colour; opaque mesh passes by render queue, then blended passes, billboards, lines and
-/// trails far to near, then particles as billboards; then the camera's post effects. GPU copies are cached per
+/// trails far to near, then particles as billboards; then the camera's post effects. What lies under an AR
+/// <see cref="Engine.Ar.VirtualRoomView"/> is the camera image: drawn first on its own, then under everything else. GPU copies are cached per
 /// engine object and swept when those go. Steady frames allocate nothing.
 /// <para>
 /// Where raylib falls short: a camera's near and far planes are raylib's fixed 0.01 and 1000; the "Depth" and
@@ -26,9 +27,12 @@ internal sealed class WorldRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly LitShader _lit = new();
     private readonly PostProcessor _post = new();
+    private readonly CameraImage _cameraImage = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _blended = new();
+    private readonly List<DrawItem> _backOpaque = new();
+    private readonly List<DrawItem> _backBlended = new();
     private readonly List<Light> _lightScratch = new();
     private int _frame;
 
@@ -112,23 +116,8 @@ internal sealed class WorldRenderer : IDisposable
         var target = cam.TargetTexture;
         var fx = cam.PostEffects;
         var post = target is null && fx.AnyActive;
-        int width, height;
-        if (target is not null)
-        {
-            var rt = _textures.GetTarget(target, _frame);
-            Raylib.BeginTextureMode(rt);
-            width = target.Width;
-            height = target.Height;
-            target.ContentsDiscarded = false;
-        }
-        else
-        {
-            width = world.ScreenWidth;
-            height = world.ScreenHeight;
-            if (post) Raylib.BeginTextureMode(_post.Target(width, height));
-        }
-
-        if (cam.ClearFlags == CameraClearFlags.SolidColor || post || target is not null) Raylib.ClearBackground(Space.ToRaylib(cam.BackgroundColor.WithAlpha(1f)));
+        var width = target?.Width ?? world.ScreenWidth;
+        var height = target?.Height ?? world.ScreenHeight;
 
         var t = cam.Transform;
         var eye = t.Position;
@@ -140,23 +129,55 @@ internal sealed class WorldRenderer : IDisposable
             FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
             Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
+        Collect(world, cam.CullingMask, eye);
+        // The AR camera image: the virtual room is drawn on its own first, then shown flat under the scene, so
+        // the scene's content is never hidden by the room (a phone camera image has no depth either).
+        var cameraImage = _backOpaque.Count + _backBlended.Count > 0;
+        if (cameraImage)
+        {
+            var image = _cameraImage.Target(width, height);
+            Raylib.BeginTextureMode(image);
+            Raylib.ClearBackground(Space.ToRaylib(cam.BackgroundColor.WithAlpha(1f)));
+            DrawPasses(world, cam, rlCam, eye, _backOpaque, _backBlended, particles: false);
+            Raylib.EndTextureMode();
+        }
+
+        if (target is not null)
+        {
+            Raylib.BeginTextureMode(_textures.GetTarget(target, _frame));
+            target.ContentsDiscarded = false;
+        }
+        else if (post)
+        {
+            Raylib.BeginTextureMode(_post.Target(width, height));
+        }
+
+        if (cam.ClearFlags == CameraClearFlags.SolidColor || post || target is not null || cameraImage) Raylib.ClearBackground(Space.ToRaylib(cam.BackgroundColor.WithAlpha(1f)));
+        if (cameraImage) _cameraImage.Draw(width, height);
+
+        DrawPasses(world, cam, rlCam, eye, _opaque, _blended, particles: true);
+        _opaque.Clear();
+        _blended.Clear();
+        _backOpaque.Clear();
+        _backBlended.Clear();
+
+        if (target is not null || post) Raylib.EndTextureMode();
+        if (post) _post.Composite(fx, width, height);
+    }
+
+    private void DrawPasses(RenderWorld world, Camera cam, Camera3D rlCam, Vector3 eye, List<DrawItem> opaque, List<DrawItem> blended, bool particles)
+    {
         Raylib.BeginMode3D(rlCam);
         _lit.SetScene(world, eye, cam.CullingMask, _lightScratch);
-        Collect(world, cam.CullingMask, eye);
-        for (var i = 0; i < _opaque.Count; i++) DrawItemNow(_opaque[i], rlCam, eye);
+        for (var i = 0; i < opaque.Count; i++) DrawItemNow(opaque[i], rlCam, eye);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (var i = 0; i < _blended.Count; i++) DrawItemNow(_blended[i], rlCam, eye);
-        DrawParticles(world, cam.CullingMask, rlCam);
+        for (var i = 0; i < blended.Count; i++) DrawItemNow(blended[i], rlCam, eye);
+        if (particles) DrawParticles(world, cam.CullingMask, rlCam);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
         Raylib.EndMode3D();
-        _opaque.Clear();
-        _blended.Clear();
-
-        if (target is not null || post) Raylib.EndTextureMode();
-        if (post) _post.Composite(fx, width, height);
     }
 
     private void Collect(RenderWorld world, int mask, Vector3 eye)
@@ -167,10 +188,13 @@ internal sealed class WorldRenderer : IDisposable
             var r = renderers[i];
             if (!r.IsActiveAndEnabled || (mask & (1 << r.GameObject.Layer)) == 0) continue;
             var distance = Vector3.DistanceSquared(r.Transform.Position, eye);
+            var inRoom = IsInRoomView(r.Transform);
+            var opaque = inRoom ? _backOpaque : _opaque;
+            var blended = inRoom ? _backBlended : _blended;
             var n = r.MaterialCount;
             if (n == 0 && r is LineRenderer or TrailRenderer or BillboardRenderer)
             {
-                _blended.Add(new DrawItem { Renderer = r, Material = null!, Queue = RenderQueue.Transparent, Order = r.SortingOrder, Distance = distance, Transparent = true });
+                blended.Add(new DrawItem { Renderer = r, Material = null!, Queue = RenderQueue.Transparent, Order = r.SortingOrder, Distance = distance, Transparent = true });
                 continue;
             }
             for (var m = 0; m < n; m++)
@@ -179,16 +203,31 @@ internal sealed class WorldRenderer : IDisposable
                 if (!mat.IsAlive()) continue;
                 var transparent = mat.IsTransparent || r is LineRenderer or TrailRenderer or BillboardRenderer;
                 var item = new DrawItem { Renderer = r, Material = mat, Queue = mat.RenderQueue, Order = r.SortingOrder * 16 + m, Distance = distance, Transparent = transparent };
-                (transparent ? _blended : _opaque).Add(item);
+                (transparent ? blended : opaque).Add(item);
             }
         }
-        _opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Order.CompareTo(b.Order));
-        _blended.Sort(static (a, b) =>
+        _opaque.Sort(OpaqueOrder);
+        _blended.Sort(BlendedOrder);
+        _backOpaque.Sort(OpaqueOrder);
+        _backBlended.Sort(BlendedOrder);
+    }
+
+    private static int OpaqueOrder(DrawItem a, DrawItem b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Order.CompareTo(b.Order);
+
+    private static int BlendedOrder(DrawItem a, DrawItem b)
+    {
+        if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
+        if (a.Distance != b.Distance) return b.Distance.CompareTo(a.Distance);
+        return a.Order.CompareTo(b.Order);
+    }
+
+    private static bool IsInRoomView(Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
         {
-            if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
-            if (a.Distance != b.Distance) return b.Distance.CompareTo(a.Distance);
-            return a.Order.CompareTo(b.Order);
-        });
+            if (p.GameObject.GetComponent<Engine.Ar.VirtualRoomView>() is { } view && view.IsActiveAndEnabled) return true;
+        }
+        return false;
     }
 
     private void SetBlend(EngineMaterial? m)
@@ -262,5 +301,6 @@ internal sealed class WorldRenderer : IDisposable
         _textures.Dispose();
         _lit.Dispose();
         _post.Dispose();
+        _cameraImage.Dispose();
     }
 }

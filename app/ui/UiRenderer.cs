@@ -156,6 +156,13 @@ internal static class UiRenderer
         }
     }
 
+    /// <summary>The interface font, loaded on first use; the window's own dialogs draw with it too.</summary>
+    public static Font GetFont(bool bold)
+    {
+        EnsureFonts();
+        return bold ? _bold!.Value : _regular!.Value;
+    }
+
     private static void EnsureFonts()
     {
         if (_regular is not null) return;

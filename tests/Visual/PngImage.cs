@@ -23,6 +23,35 @@ internal sealed class PngImage
         return (Rgba[i], Rgba[i + 1], Rgba[i + 2]);
     }
 
+    /// <summary>Pixels in [x0, x1) × [y0, y1) (top-left origin) that pass <paramref name="test"/>.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
+    {
+        var n = 0;
+        for (var y = Math.Max(0, y0); y < Math.Min(y1, Height); y++)
+        {
+            for (var x = Math.Max(0, x0); x < Math.Min(x1, Width); x++)
+            {
+                if (test(Pixel(x, y))) n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Distinct colours in the region, quantised to 4 bits a channel so anti-aliasing noise does not count.</summary>
+    public int DistinctColours(int x0, int y0, int x1, int y1)
+    {
+        var set = new HashSet<int>();
+        for (var y = Math.Max(0, y0); y < Math.Min(y1, Height); y += 2)
+        {
+            for (var x = Math.Max(0, x0); x < Math.Min(x1, Width); x += 2)
+            {
+                var (r, g, b) = Pixel(x, y);
+                set.Add((r >> 4) << 8 | (g >> 4) << 4 | (b >> 4));
+            }
+        }
+        return set.Count;
+    }
+
     public static PngImage Load(string path)
     {
         var data = File.ReadAllBytes(path);
