@@ -21,8 +21,7 @@ internal sealed class PostProcessor : IDisposable
     private readonly int _vignetteColor;
     private readonly int _tint;
     private readonly int _chroma;
-    private RenderTexture2D _target;
-    private bool _hasTarget;
+    private readonly OffscreenTarget _target = new();
 
     public PostProcessor()
     {
@@ -38,21 +37,7 @@ internal sealed class PostProcessor : IDisposable
     }
 
     /// <summary>The offscreen target for this frame, matching the window size.</summary>
-    public RenderTexture2D Target(int width, int height)
-    {
-        if (_hasTarget && (_target.Texture.Width != width || _target.Texture.Height != height))
-        {
-            Raylib.UnloadRenderTexture(_target);
-            _hasTarget = false;
-        }
-        if (!_hasTarget)
-        {
-            _target = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            _hasTarget = true;
-        }
-        return _target;
-    }
+    public RenderTexture2D Target(int width, int height) => _target.Get(width, height);
 
     /// <summary>Draws the offscreen image to the current target with the camera's effects.</summary>
     public void Composite(PostEffectSettings fx, int width, int height)
@@ -66,15 +51,13 @@ internal sealed class PostProcessor : IDisposable
         Raylib.SetShaderValue(_shader, _tint, Space.ToVector(fx.Tint), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _chroma, fx.ChromaticOffset, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(_shader);
-        // Render targets are stored bottom-up: a negative source height draws them upright.
-        var tex = _target.Texture;
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        _target.DrawUpright(width, height);
         Raylib.EndShaderMode();
     }
 
     public void Dispose()
     {
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _target.Dispose();
         Raylib.UnloadShader(_shader);
     }
 }

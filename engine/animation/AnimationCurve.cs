@@ -28,13 +28,9 @@ public sealed class AnimationCurve
     {
         var keys = _keys;
         if (keys.Length == 0) return 0f;
-        if (time <= keys[0].Time) return keys[0].Value;
-        if (time >= keys[^1].Time) return keys[^1].Value;
-        var i = 1;
-        while (keys[i].Time < time) i++;
+        if (!KeySearch.TryFindSegment<Keyframe>(keys, time, out var i, out var t)) return keys[i].Value;
         var a = keys[i - 1];
         var b = keys[i];
-        var t = b.Time > a.Time ? (time - a.Time) / (b.Time - a.Time) : 1f;
         if (Smooth) t = t * t * (3f - 2f * t);
         return a.Value + (b.Value - a.Value) * t;
     }

@@ -17,4 +17,13 @@ internal abstract class AnimationTrack
     public abstract void Apply(object target, float time);
 
     protected Transform? Find(Transform root) => string.IsNullOrEmpty(Path) ? root : root.Find(Path);
+
+    /// <summary>The transform at <see cref="Path"/> when it is a <typeparamref name="TTarget"/>, else that object's first such component, or null.</summary>
+    protected object? FindTarget<TTarget>(Transform root) where TTarget : class
+    {
+        var t = Find(root);
+        if (t is null) return null;
+        if (t is TTarget direct) return direct;
+        return t.GameObject.GetComponent<TTarget>();
+    }
 }

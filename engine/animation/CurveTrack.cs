@@ -16,13 +16,7 @@ internal sealed class CurveTrack<TTarget> : AnimationTrack where TTarget : class
 
     public override float Length => _curve.Length;
 
-    public override object? Resolve(Transform root)
-    {
-        var t = Find(root);
-        if (t is null) return null;
-        if (t is TTarget direct) return direct;
-        return t.GameObject.GetComponent<TTarget>();
-    }
+    public override object? Resolve(Transform root) => FindTarget<TTarget>(root);
 
     public override void Apply(object target, float time) => _set((TTarget)target, _curve.Evaluate(time));
 }

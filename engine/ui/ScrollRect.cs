@@ -273,15 +273,20 @@ public class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDr
         return offset;
     }
 
+    // Where the content and the view start along one axis and how long they are there, in view space.
+    private (float ContentMin, float ContentSize, float ViewMin, float ViewSize) Extents(int axis)
+    {
+        var view = ViewRect.Rect;
+        var content = ContentBounds();
+        return axis == 0
+            ? (content.XMin, content.Width, view.XMin, view.Width)
+            : (content.YMin, content.Height, view.YMin, view.Height);
+    }
+
     private float GetNormalized(int axis)
     {
         if (Content is null) return 0f;
-        var view = ViewRect.Rect;
-        var content = ContentBounds();
-        var cSize = axis == 0 ? content.Width : content.Height;
-        var vSize = axis == 0 ? view.Width : view.Height;
-        var cMin = axis == 0 ? content.XMin : content.YMin;
-        var vMin = axis == 0 ? view.XMin : view.YMin;
+        var (cMin, cSize, vMin, vSize) = Extents(axis);
         if (cSize <= vSize) return vMin > cMin ? 1f : 0f;
         return (vMin - cMin) / (cSize - vSize);
     }
@@ -289,12 +294,7 @@ public class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDr
     private void SetNormalized(int axis, float value)
     {
         if (Content is null || float.IsNaN(value)) return;
-        var view = ViewRect.Rect;
-        var content = ContentBounds();
-        var cSize = axis == 0 ? content.Width : content.Height;
-        var vSize = axis == 0 ? view.Width : view.Height;
-        var cMin = axis == 0 ? content.XMin : content.YMin;
-        var vMin = axis == 0 ? view.XMin : view.YMin;
+        var (cMin, cSize, vMin, vSize) = Extents(axis);
         var wantMin = vMin - value * MathF.Max(0f, cSize - vSize);
         var shift = wantMin - cMin;
         var pos = Content.AnchoredPosition;

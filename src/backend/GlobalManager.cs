@@ -2,7 +2,10 @@ using Engine.Core;
 
 namespace Game.Backend;
 
-/// <summary>The persistent global manager: one live instance kept across scene changes.</summary>
+/// <summary>
+/// The persistent global manager: one live instance kept across scene changes. Unlike the other services, a
+/// later copy removes only its own component and leaves its scene object alone.
+/// </summary>
 public sealed class GlobalManager : Behaviour
 {
     private static GlobalManager? s_instance;
@@ -13,13 +16,14 @@ public sealed class GlobalManager : Behaviour
     /// <summary>The battle scene was entered to reconnect to a running match from the menu.</summary>
     public bool isReconnectFromMenu;
 
+    /// <summary>The live manager, or null; reads null as soon as it is destroyed.</summary>
     public static GlobalManager? instance => s_instance.IsAlive() ? s_instance : null;
 
     protected override void Awake()
     {
         if (s_instance.IsAlive())
         {
-            Destroy(GameObject);
+            Destroy(this);
             return;
         }
         s_instance = this;

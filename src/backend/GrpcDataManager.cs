@@ -10,15 +10,13 @@ namespace Game.Backend;
 /// the tutorial stage. This holds the part that the battle core, the tutorial hooks and the settings applier
 /// use; the remote operations are added with the backend client itself.
 /// </summary>
-public sealed class GrpcDataManager : Behaviour
+public sealed class GrpcDataManager : Singleton<GrpcDataManager>
 {
     /// <summary>Settings-store key mirroring <see cref="tutorialStage"/>.</summary>
     public const string TutorialStageKey = "tutorialGLobalStage";
 
     /// <summary>The value of <see cref="tutorialStage"/> once the tutorial is finished.</summary>
     public const int TutorialFinished = 100;
-
-    private static GrpcDataManager? s_instance;
 
     /// <summary>Scene data: text shown as the score change after a won match.</summary>
     public string deltaScoreOnWin = string.Empty;
@@ -44,23 +42,14 @@ public sealed class GrpcDataManager : Behaviour
     public int tutorialStage;
 
     /// <summary>The live backend client, or null.</summary>
-    public static GrpcDataManager? instance => s_instance.IsAlive() ? s_instance : null;
+    public static GrpcDataManager? instance => s_Instance;
 
     protected override void Awake()
     {
+        // A duplicate reads the stored stage too, before the base step destroys it.
         UpdateTutorialStageOnStart();
-        if (s_instance.IsAlive())
-        {
-            Destroy(GameObject);
-            return;
-        }
-        s_instance = this;
-        DontDestroyOnLoad(GameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        base.Awake();
+        if (IsInstance) DontDestroyOnLoad(GameObject);
     }
 
     public void UpdateTutorialStageOnStart() => tutorialStage = GameServices.Current.Settings.GetInt(TutorialStageKey, 0);

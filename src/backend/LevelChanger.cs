@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Common;
 
 namespace Game.Backend;
 
@@ -7,32 +8,20 @@ namespace Game.Backend;
 /// fade completes after <see cref="fadeDuration"/> seconds of game time (a timed call), so a second
 /// request during a fade replaces the target and still loads once.
 /// </summary>
-public sealed class LevelChanger : Behaviour
+public sealed class LevelChanger : Singleton<LevelChanger>
 {
-    private static LevelChanger? s_instance;
-
     /// <summary>Scene data: length of the fade-out in seconds.</summary>
     public float fadeDuration = 0.5f;
 
     /// <summary>The scene to load when the fade ends; null until the first fade.</summary>
     public string? levelToLoad;
 
-    public static LevelChanger? instance => s_instance.IsAlive() ? s_instance : null;
+    public static LevelChanger? instance => s_Instance;
 
     protected override void Awake()
     {
-        if (s_instance.IsAlive())
-        {
-            Destroy(GameObject);
-            return;
-        }
-        s_instance = this;
-        DontDestroyOnLoad(GameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        base.Awake();
+        if (IsInstance) DontDestroyOnLoad(GameObject);
     }
 
     public void FadeToLevel(string levelName)

@@ -28,6 +28,9 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// <summary>True when an instance is set and still alive.</summary>
     public static bool s_InstanceExists => s_instance.IsAlive();
 
+    /// <summary>True once the creation step has made this component the instance; false on a destroyed duplicate.</summary>
+    protected bool IsInstance => ReferenceEquals(s_instance, this);
+
     protected override void Awake()
     {
         if (s_InstanceExists)

@@ -11,13 +11,12 @@ namespace Game.Common.Audio;
 /// Plays every sound of the game: named one-shots on one 2D source, the mixer switches of the settings,
 /// and music cross-faded between two sources. One live instance, kept for the whole run. Main thread only.
 /// </summary>
-public sealed class AudioManager : Behaviour
+public sealed class AudioManager : Singleton<AudioManager>
 {
     public const string MusicParameter = "Music";
     public const string UISoundsParameter = "UISounds";
     public const string EffectSoundsParameter = "EffectSounds";
 
-    private static AudioManager? s_instance;
     private Coroutine? _crossfade;
 
     public enum AudioChannel
@@ -53,26 +52,17 @@ public sealed class AudioManager : Behaviour
     public float mixerVolMax;
 
     /// <summary>The live manager, or null.</summary>
-    public static AudioManager? instance => s_instance.IsAlive() ? s_instance : null;
+    public static AudioManager? instance => s_Instance;
 
     protected override void Awake()
     {
-        if (s_instance.IsAlive())
-        {
-            Destroy(GameObject);
-            return;
-        }
-        s_instance = this;
+        base.Awake();
+        if (!IsInstance) return;
         DontDestroyOnLoad(GameObject);
         library = GetComponent<SoundLibrary>();
         if (library is null) Log.Error(LogCategory.Engine, $"Audio manager on '{GameObject.Name}' has no sound library");
         if (!sounds2DSource.IsAlive()) Log.Error(LogCategory.Engine, $"Audio manager on '{GameObject.Name}' has no 2D sound source");
         ApplyStoredSwitches();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
     }
 
     /// <summary>

@@ -16,39 +16,25 @@ public static class CatalogueLoader
     public static AllItemsListSO LoadItems(string assetsRoot)
     {
         var (path, catalogue) = Read<AllItemsListSO>(assetsRoot, ItemsFile);
-        if (catalogue.list is not { Count: > 0 }) throw new InvalidDataException($"{path}: \"list\" holds no entries");
-        var seen = new HashSet<int>();
-        for (var i = 0; i < catalogue.list.Count; i++)
+        CheckCards(path, catalogue.list, static r => r.globalID, static r => r.rarityType, (record, entry) =>
         {
-            var record = catalogue.list[i] ?? throw Fault(path, i, "is null");
-            var entry = $"entry {i} (globalID {record.globalID})";
-            if (record.globalID <= 0) throw Fault(path, entry, "globalID must be positive");
-            if (!seen.Add(record.globalID)) throw Fault(path, entry, "repeats a globalID");
-            CheckRarity(path, entry, record.rarityType);
             if (record.modelID < 0) throw Fault(path, entry, "modelID must not be negative");
             if (record.colourThemeID < 0) throw Fault(path, entry, "colourThemeID must not be negative");
             if (record.price < 0) throw Fault(path, entry, "price must not be negative");
             record.rarityInt = (int)record.rarityType - 1;
             record.cardSprite = CardPictures.Create("Item", record.globalID, record.rarityType);
-        }
+        });
         return catalogue;
     }
 
     public static AllSkillsListSO LoadSkills(string assetsRoot)
     {
         var (path, catalogue) = Read<AllSkillsListSO>(assetsRoot, SkillsFile);
-        if (catalogue.list is not { Count: > 0 }) throw new InvalidDataException($"{path}: \"list\" holds no entries");
-        var seen = new HashSet<int>();
-        for (var i = 0; i < catalogue.list.Count; i++)
+        CheckCards(path, catalogue.list, static r => r.globalID, static r => r.rarityType, static (record, _) =>
         {
-            var record = catalogue.list[i] ?? throw Fault(path, i, "is null");
-            var entry = $"entry {i} (globalID {record.globalID})";
-            if (record.globalID <= 0) throw Fault(path, entry, "globalID must be positive");
-            if (!seen.Add(record.globalID)) throw Fault(path, entry, "repeats a globalID");
-            CheckRarity(path, entry, record.rarityType);
             record.rarityInt = (int)record.rarityType - 1;
             record.cardSprite = CardPictures.Create("Skill", record.globalID, record.rarityType);
-        }
+        });
         return catalogue;
     }
 
@@ -86,6 +72,27 @@ public static class CatalogueLoader
             throw new InvalidDataException($"{path}: {error ?? "is empty"}");
         }
         return (path, value);
+    }
+
+    /// <summary>
+    /// The rules every card catalogue keeps: entries present, none null, ids positive and unique, a card rarity.
+    /// <paramref name="each"/> then checks and completes the entry in list order.
+    /// </summary>
+    private static void CheckCards<T>(string path, List<T>? list, Func<T, int> globalID, Func<T, RarityType> rarity, Action<T, string> each)
+        where T : class
+    {
+        if (list is not { Count: > 0 }) throw new InvalidDataException($"{path}: \"list\" holds no entries");
+        var seen = new HashSet<int>();
+        for (var i = 0; i < list.Count; i++)
+        {
+            var record = list[i] ?? throw Fault(path, i, "is null");
+            var id = globalID(record);
+            var entry = $"entry {i} (globalID {id})";
+            if (id <= 0) throw Fault(path, entry, "globalID must be positive");
+            if (!seen.Add(id)) throw Fault(path, entry, "repeats a globalID");
+            CheckRarity(path, entry, rarity(record));
+            each(record, entry);
+        }
     }
 
     private static void CheckRarity(string path, string entry, RarityType rarity)
