@@ -12,7 +12,9 @@ namespace Game.Battle.Abilities;
 /// One live active ability of one fighter: press, charge, overcharge, release, cooldown, overload, stops
 /// and the restore of a remote charge. The kinds derive from it and add what a cast spawns. There is no
 /// state field: the state is the combination of <see cref="pressed"/>, <see cref="isOvercharged"/>,
-/// <see cref="onCooldown"/> and <see cref="channelingElement"/>. Main thread only.
+/// <see cref="onCooldown"/> and <see cref="channelingElement"/>. The clocks (<see cref="ChargeClock"/>,
+/// <see cref="CooldownClock"/>), what it found on its fighter (<see cref="Binding"/>) and its pools
+/// (<see cref="Pools"/>) keep their own state; the design's names here read and write it. Main thread only.
 /// </summary>
 public class AbilityBase : Behaviour
 {
@@ -21,12 +23,12 @@ public class AbilityBase : Behaviour
     public int id;
     public string? icon;
     public bool hasCharge;
-    public float minChargeTime;
-    public float maxChargeTime;
+    public float minChargeTime { get => _charge.MinChargeTime; set => _charge.MinChargeTime = value; }
+    public float maxChargeTime { get => _charge.MaxChargeTime; set => _charge.MaxChargeTime = value; }
     public ChargeProgressionType chargeProgressionType;
     public bool isRaycastCharge;
     public GroundMarkerType groundMarkerType;
-    public float cooldown;
+    public float cooldown { get => _cooldown.Cooldown; set => _cooldown.Cooldown = value; }
     public float lifeTime;
     public CastType castType;
     public bool animateLocalAvatar;
@@ -35,7 +37,7 @@ public class AbilityBase : Behaviour
     public float channel;
     public int playerId;
     public int buttonId;
-    public GameObject? playerAvatar;
+    public GameObject? playerAvatar { get => Binding.PlayerAvatar; set => Binding.PlayerAvatar = value; }
     public int transformIndex;
     public bool hasChargeEffect;
     public bool hasLeftHandCharge;
@@ -43,19 +45,19 @@ public class AbilityBase : Behaviour
     public int chargeTransformIndex;
     public int leftHandChargeTransformIndex;
     public int rightHandChargeTransformIndex;
-    public Prefab? spawnPrefab;
+    public Prefab? spawnPrefab { get => Binding.SpawnPrefab; set => Binding.SpawnPrefab = value; }
     public Prefab? handsSpawnPrefab;
     public Prefab? avatarSpawnPrefab;
     public Prefab? frimbleSpawnPrefab;
-    public Prefab? chargePrefab;
+    public Prefab? chargePrefab { get => Binding.ChargePrefab; set => Binding.ChargePrefab = value; }
     public Prefab? handsChargePrefab;
     public Prefab? avatarChargePrefab;
     public Prefab? frimbleChargePrefab;
-    public Prefab? leftHandChargePrefab;
+    public Prefab? leftHandChargePrefab { get => Binding.LeftHandChargePrefab; set => Binding.LeftHandChargePrefab = value; }
     public Prefab? handsLeftHandChargePrefab;
     public Prefab? avatarLeftHandChargePrefab;
     public Prefab? frimbleLeftHandChargePrefab;
-    public Prefab? rightHandChargePrefab;
+    public Prefab? rightHandChargePrefab { get => Binding.RightHandChargePrefab; set => Binding.RightHandChargePrefab = value; }
     public Prefab? handsRightHandChargePrefab;
     public Prefab? avatarRightHandChargePrefab;
     public Prefab? frimbleRightHandChargePrefab;
@@ -69,49 +71,56 @@ public class AbilityBase : Behaviour
     public int amountToPool;
     public int chargeAmountToPool;
     public int shotEffectAmountToPool;
-    public bool pressed;
-    public bool onCooldown;
-    public float timeSincePressed;
-    public float castSpeed;
-    public float cooldownSpeed;
-    public float cooldownTimer;
-    public Transform? spawnTransform;
-    public Transform? chargeTransform;
-    public Transform? leftHandChargeTransform;
-    public Transform? rightHandChargeTransform;
-    public Transform? additionalTransform;
-    public PoolElement? chargePS;
-    public PoolElement? leftHandChargePS;
-    public PoolElement? rightHandChargePS;
-    public DPlayerAnimation? animator;
-    public DPlayerAnimation? localAvatarAnimator;
+    public bool pressed { get => _charge.Pressed; set => _charge.Pressed = value; }
+    public bool onCooldown { get => _cooldown.OnCooldown; set => _cooldown.OnCooldown = value; }
+    public float timeSincePressed { get => _charge.TimeSincePressed; set => _charge.TimeSincePressed = value; }
+    public float castSpeed { get => _charge.CastSpeed; set => _charge.CastSpeed = value; }
+    public float cooldownSpeed { get => _cooldown.Speed; set => _cooldown.Speed = value; }
+    public float cooldownTimer { get => _cooldown.Timer; set => _cooldown.Timer = value; }
+    public Transform? spawnTransform { get => Binding.SpawnTransform; set => Binding.SpawnTransform = value; }
+    public Transform? chargeTransform { get => Binding.ChargeTransform; set => Binding.ChargeTransform = value; }
+    public Transform? leftHandChargeTransform { get => Binding.LeftHandChargeTransform; set => Binding.LeftHandChargeTransform = value; }
+    public Transform? rightHandChargeTransform { get => Binding.RightHandChargeTransform; set => Binding.RightHandChargeTransform = value; }
+    public Transform? additionalTransform { get => Binding.AdditionalTransform; set => Binding.AdditionalTransform = value; }
+    public PoolElement? chargePS { get => Pools.ChargePS; set => Pools.ChargePS = value; }
+    public PoolElement? leftHandChargePS { get => Pools.LeftHandChargePS; set => Pools.LeftHandChargePS = value; }
+    public PoolElement? rightHandChargePS { get => Pools.RightHandChargePS; set => Pools.RightHandChargePS = value; }
+    public DPlayerAnimation? animator { get => Binding.Animator; set => Binding.Animator = value; }
+    public DPlayerAnimation? localAvatarAnimator { get => Binding.LocalAvatarAnimator; set => Binding.LocalAvatarAnimator = value; }
     public bool isLocal;
-    public AbilityRaycaster? abilityRaycaster;
+    public AbilityRaycaster? abilityRaycaster { get => Binding.AbilityRaycaster; set => Binding.AbilityRaycaster = value; }
     public Vector3 direction;
-    public readonly List<PoolElement> pool = new();
-    public readonly List<PoolElement> chargePool = new();
-    public readonly List<PoolElement> leftHandChargePool = new();
-    public readonly List<PoolElement> rightHandChargePool = new();
-    public readonly List<PoolElement> additionalPool = new();
-    public readonly List<PoolElement> effectsPool = new();
-    public readonly List<PoolElement> effectsLocalPool = new();
-    public GameObject? handsObject;
-    public bool isOvercharged;
-    public float overchargedMultiplier;
+    public List<PoolElement> pool => Pools.Pool;
+    public List<PoolElement> chargePool => Pools.ChargePool;
+    public List<PoolElement> leftHandChargePool => Pools.LeftHandChargePool;
+    public List<PoolElement> rightHandChargePool => Pools.RightHandChargePool;
+    public List<PoolElement> additionalPool => Pools.AdditionalPool;
+    public List<PoolElement> effectsPool => Pools.EffectsPool;
+    public List<PoolElement> effectsLocalPool => Pools.EffectsLocalPool;
+    public GameObject? handsObject { get => Binding.HandsObject; set => Binding.HandsObject = value; }
+    public bool isOvercharged { get => _charge.IsOvercharged; set => _charge.IsOvercharged = value; }
+    public float overchargedMultiplier { get => _charge.OverchargedMultiplier; set => _charge.OverchargedMultiplier = value; }
     public PoolElement? channelingElement;
-    public PlayerStats? playerStats;
-    public PlayerBuffs? playerBuffs;
+    public PlayerStats? playerStats { get => Binding.PlayerStats; set => Binding.PlayerStats = value; }
+    public PlayerBuffs? playerBuffs { get => Binding.PlayerBuffs; set => Binding.PlayerBuffs = value; }
     public bool inited;
 
-    // Only a raycaster this ability switched on is switched off by it.
-    private bool _raycasterOn;
+    private readonly ChargeClock _charge = new();
+    private readonly CooldownClock _cooldown = new();
+
+    public AbilityBase()
+    {
+        Binding = new FighterBinding(this);
+        Pools = new AbilityPools(this);
+    }
+
+    public FighterBinding Binding { get; }
+
+    public AbilityPools Pools { get; }
 
     public bool Pressed => pressed;
-
     public bool OnCooldown => onCooldown;
-
     public float TimeSincePressed => timeSincePressed;
-
     public float CooldownTimer => cooldownTimer;
 
     /// <summary>Aim direction sent with every button message online.</summary>
@@ -123,16 +132,10 @@ public class AbilityBase : Behaviour
         var m = playerStats!.timeWarpMultiplier;
         if (pressed)
         {
-            castSpeed = m * (GameTime.DeltaTime * playerStats.itemBonusCastSpeedMutiplier);
-            timeSincePressed += castSpeed;
+            _charge.Advance(m * (GameTime.DeltaTime * playerStats.itemBonusCastSpeedMutiplier));
             if (timeSincePressed >= minChargeTime && hasCharge && !isOvercharged) Overcharge();
         }
-        if (onCooldown)
-        {
-            cooldownSpeed = m * GameTime.DeltaTime;
-            cooldownTimer += cooldownSpeed;
-            if (cooldownTimer >= cooldown) onCooldown = false;
-        }
+        _cooldown.Advance(m * GameTime.DeltaTime);
     }
 
     /// <summary>Binds the ability to its fighter once the fighter's avatar exists; false when the fighter cannot carry it.</summary>
@@ -140,109 +143,10 @@ public class AbilityBase : Behaviour
     {
         this.isFrimble = isFrimble;
         this.isLocal = isLocal;
-        playerAvatar = transformHolder.GameObject;
-        handsObject = GetHands(isLocal);
-        try
-        {
-            SetTransforms(transformHolder, handsObject);
-            GetAnimatorsReferences(transformHolder, handsObject);
-            GetEffectsTransforms(transformHolder, handsObject);
-            GetRaycasterReference(transformHolder, handsObject);
-            GetPlayerBuffsReference(transformHolder);
-            GetPlayerStatsReference();
-            ChoosePrefabs();
-            PopulatePools();
-        }
-        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
-        {
-            // A record the fighter cannot carry (an index it lacks, a template without its element):
-            // this ability stays unbound, the battle goes on.
-            Log.Error(LogCategory.Battle, $"Ability {id} of player {playerId} cannot bind to '{transformHolder.GameObject.Name}': {e.Message}");
-            return false;
-        }
+        if (!Binding.TryBind(transformHolder, PopulatePools)) return false;
         inited = true;
         return true;
     }
-
-    public virtual GameObject? GetHands(bool isLocal) => FighterLookup.Hands(offline, isLocal);
-
-    public virtual void GetEffectsTransforms(DPlayerShooting holder, GameObject? hands)
-    {
-        var source = isLocal ? ShootingOf(hands) : holder;
-        if (hasAdditionalEffect) GetAdditionalTransform(source);
-        if (hasChargeEffect) SetChargeTransform(source, hands);
-    }
-
-    public virtual void GetAnimatorsReferences(DPlayerShooting holder, GameObject? hands)
-    {
-        if (isLocal)
-        {
-            GetAnimator(hands?.GetComponent<DPlayerAnimation>());
-            if (!offline && animateLocalAvatar) SetLocalAvatarAnimator(holder.GetComponent<DPlayerAnimation>());
-        }
-        else
-        {
-            GetAnimator(holder.GetComponent<DPlayerAnimation>());
-        }
-    }
-
-    public virtual void ChoosePrefabs()
-    {
-        var variant = isLocal ? 0 : isFrimble ? 2 : 1;
-        spawnPrefab = Pick(variant, handsSpawnPrefab, avatarSpawnPrefab, frimbleSpawnPrefab);
-        if (!hasChargeEffect) return;
-        if (chargeTransformIndex >= 0) chargePrefab = Pick(variant, handsChargePrefab, avatarChargePrefab, frimbleChargePrefab);
-        if (hasLeftHandCharge) leftHandChargePrefab = Pick(variant, handsLeftHandChargePrefab, avatarLeftHandChargePrefab, frimbleLeftHandChargePrefab);
-        if (hasRightHandCharge) rightHandChargePrefab = Pick(variant, handsRightHandChargePrefab, avatarRightHandChargePrefab, frimbleRightHandChargePrefab);
-    }
-
-    public virtual void GetRaycasterReference(DPlayerShooting holder, GameObject? hands)
-    {
-        var source = !offline && isLocal ? hands : holder.GameObject;
-        abilityRaycaster = source?.GetComponentInChildren<AbilityRaycaster>(includeInactive: true);
-    }
-
-    public virtual void GetPlayerBuffsReference(DPlayerShooting holder) => playerBuffs = holder.GetComponent<PlayerBuffs>();
-
-    public virtual void GetPlayerStatsReference()
-    {
-        playerStats = FighterLookup.Record(offline, playerId)?.playerStats;
-        if (playerStats is not null) return;
-        // Without the fighter's stats the clocks still run, at neutral multipliers.
-        Log.Error(LogCategory.Battle, $"Ability {id}: no stats for player {playerId}");
-        playerStats = new PlayerStats(0f, 1f, 1f);
-    }
-
-    public virtual void SetTransforms(DPlayerShooting holder, GameObject? hands) => SetTransform(holder, hands);
-
-    public virtual void SetTransform(DPlayerShooting holder, GameObject? hands)
-    {
-        if (useGroundTransform)
-        {
-            var grounded = holder.groundedTransformsHolder
-                ?? throw new InvalidOperationException($"'{holder.GameObject.Name}' has no ground-level spawn points");
-            spawnTransform = grounded.GetGroundedTransform(transformIndex);
-        }
-        else
-        {
-            // The absorbing shield of the local fighter rises from the hands, not the avatar.
-            var source = id == 9 && isLocal ? ShootingOf(hands) : holder;
-            spawnTransform = source.GetTransform(transformIndex);
-        }
-    }
-
-    public virtual void GetAnimator(DPlayerAnimation? anim) => animator = anim;
-
-    public virtual void SetLocalAvatarAnimator(DPlayerAnimation? anim) => localAvatarAnimator = anim;
-
-    public virtual void SetChargeTransform(DPlayerShooting holder, GameObject? hands)
-    {
-        if (chargeTransformIndex >= 0) chargeTransform = holder.GetChargeTransform(chargeTransformIndex);
-        if (hasLeftHandCharge) leftHandChargeTransform = holder.GetChargeTransform(leftHandChargeTransformIndex);
-        if (hasRightHandCharge) rightHandChargeTransform = holder.GetChargeTransform(rightHandChargeTransformIndex);
-    }
-
-    public virtual void GetAdditionalTransform(DPlayerShooting holder) => additionalTransform = holder.GetAdditionalTransform(additionalTranformIndex);
 
     /// <summary>Press of the local fighter or the bot: refused while cooling down.</summary>
     public virtual void AbilityPressed()
@@ -265,8 +169,7 @@ public class AbilityBase : Behaviour
     public virtual void AbilityReleased()
     {
         if (!pressed) return;
-        pressed = false;
-        if (hasCharge && isOvercharged) ResetOvercharge();
+        LetGo();
         FinishRelease();
     }
 
@@ -280,11 +183,7 @@ public class AbilityBase : Behaviour
     public virtual void UseAbility()
     {
         playerBuffs?.MadeCast();
-        if (cooldown != 0f)
-        {
-            cooldownTimer = 0f;
-            onCooldown = true;
-        }
+        _cooldown.Start();
         PoolBackCharges(true);
         if (castType == CastType.channeling)
         {
@@ -303,60 +202,21 @@ public class AbilityBase : Behaviour
         }
     }
 
-    public virtual void PopulatePools()
-    {
-        PopulatePool();
-        if (hasChargeEffect)
-        {
-            if (chargeTransformIndex >= 0) PopulateChargePool(chargePool, chargePrefab, chargeTransform);
-            if (hasLeftHandCharge) PopulateChargePool(leftHandChargePool, leftHandChargePrefab, leftHandChargeTransform);
-            if (hasRightHandCharge) PopulateChargePool(rightHandChargePool, rightHandChargePrefab, rightHandChargeTransform);
-        }
-        if (hasAdditionalEffect) PopulateAdditionalPool();
-    }
+    public virtual void PopulatePools() => Pools.PopulatePools();
 
-    public virtual void PopulatePool()
-    {
-        for (var i = 0; i < amountToPool; i++) AddToPool();
-    }
+    // A kind's cast takes from these: the first free element, the pool grown by one when none is free.
+    public virtual GameObject GetFromPool() => Pools.GetFromPool();
+    public virtual GameObject GetFromAdditionalPool() => Pools.GetFromAdditionalPool();
+    public virtual GameObject GetFromEffectsPool() => Pools.GetFromEffectsPool();
+    public virtual GameObject GetFromEffectsLocalPool() => Pools.GetFromEffectsLocalPool();
 
-    public virtual PoolElement AddToPool()
-    {
-        var element = ElementPools.Create(spawnPrefab, spawnTransform, "main");
-        InitSpawnable(element);
-        element.GetComponent<Identity>()?.SetOwnerId(playerId);
-        pool.Add(element);
-        element.Init(this, lifeTime, offline);
-        PEAdditionalActions(element);
-        return element;
-    }
-
-    public virtual void InitSpawnable(PoolElement element)
-    {
-    }
-
-    public virtual void PEAdditionalActions(PoolElement element)
-    {
-    }
-
-    /// <summary>Takes the first free element of the main pool, growing it by one when none is free.</summary>
-    public virtual GameObject GetFromPool()
-    {
-        var element = ElementPools.FirstFree(pool);
-        if (element is null)
-        {
-            Log.Debug(LogCategory.Battle, "Element is null");
-            element = AddToPool();
-        }
-        if (isRaycastCharge && abilityRaycaster is not null)
-        {
-            element.Transform.Position = abilityRaycaster.HitPoint;
-            element.Transform.Rotation = Quaternion.Identity;
-        }
-        if (castType == CastType.channeling) channelingElement = element;
-        element.ActivateElement();
-        return element.GameObject;
-    }
+    // What a kind does to its elements when they are made and when they come back; nothing in the base.
+    public virtual void InitSpawnable(PoolElement element) { }
+    public virtual void PEAdditionalActions(PoolElement element) { }
+    public virtual void PoolChargeBack(PoolElement element) { }
+    public virtual void PoolBackAdditional(PoolElement element) { }
+    public virtual void PoolBackEffect(PoolElement element) { }
+    public virtual void PoolBackEffectLocal(PoolElement element) { }
 
     public virtual void PoolBack(PoolElement element) => ChannelingEnd(element);
 
@@ -370,115 +230,17 @@ public class AbilityBase : Behaviour
         HUDChannelingEnded();
     }
 
-    public virtual void PopulateChargePool(List<PoolElement> list, Prefab? template, Transform? parent)
-    {
-        for (var i = 0; i < chargeAmountToPool; i++) AddToChargePool(list, template, parent);
-    }
-
-    public virtual PoolElement AddToChargePool(List<PoolElement> list, Prefab? template, Transform? parent)
-    {
-        var element = ElementPools.Create(template, parent, "charge");
-        list.Add(element);
-        element.Init(this, 0f, offline);
-        CheckForBothHandsCharge(element);
-        return element;
-    }
-
-    public virtual void CheckForBothHandsCharge(PoolElement element)
-    {
-        var getter = element.GetComponent<BothHandsGetter>();
-        if (getter is null) return;
-        var fighter = FighterLookup.FighterObject(offline, playerId, isLocal, handsObject);
-        var shooting = fighter?.GetComponent<DPlayerShooting>();
-        if (shooting is not null) getter.Init(shooting);
-        else Log.Error(LogCategory.Battle, $"Ability {id}: no hands for the two-handed charge of player {playerId}");
-    }
-
-    public virtual PoolElement GetFromChargePool(List<PoolElement> list, Prefab? template, Transform? parent)
-    {
-        var element = ElementPools.FirstFree(list);
-        if (element is null)
-        {
-            Log.Debug(LogCategory.Battle, "getting new charge");
-            element = AddToChargePool(list, template, parent);
-        }
-        element.ActivateElement();
-        return element;
-    }
-
-    public virtual void PoolChargeBack(PoolElement element)
-    {
-    }
-
-    public virtual void PopulateAdditionalPool()
-    {
-        for (var i = 0; i < amountToPool; i++) AddToAdditionalPool();
-    }
-
-    public virtual PoolElement AddToAdditionalPool() => AddPlain(additionalPool, additionalPrefab, additionalLifetime, "additional");
-
-    public virtual GameObject GetFromAdditionalPool() => TakePlain(additionalPool, AddToAdditionalPool);
-
-    public virtual void PoolBackAdditional(PoolElement element)
-    {
-    }
-
-    public virtual void PopulateEffectsPool()
-    {
-        for (var i = 0; i < shotEffectAmountToPool; i++) AddToEffectsPool();
-    }
-
-    public virtual PoolElement AddToEffectsPool() => AddPlain(effectsPool, effectPrefab, effectLifetime, "shot effect");
-
-    public virtual GameObject GetFromEffectsPool() => TakePlain(effectsPool, AddToEffectsPool);
-
-    public virtual void PoolBackEffect(PoolElement element)
-    {
-    }
-
-    public virtual void PopulateEffectsLocalPool()
-    {
-        for (var i = 0; i < shotEffectAmountToPool; i++) AddToEffectsLocalPool();
-    }
-
-    public virtual PoolElement AddToEffectsLocalPool() => AddPlain(effectsLocalPool, effectLocalPrefab, effectLifetime, "local shot effect");
-
-    public virtual GameObject GetFromEffectsLocalPool() => TakePlain(effectsLocalPool, AddToEffectsLocalPool);
-
-    public virtual void PoolBackEffectLocal(PoolElement element)
-    {
-    }
-
-    public virtual void PoolBackCharges(bool casted)
-    {
-        foreach (var element in new[] { chargePS, leftHandChargePS, rightHandChargePS })
-        {
-            if (element is null) continue;
-            if (casted) ActivatePostCharge(element);
-            element.BackToPool();
-        }
-    }
-
-    public virtual void ActivatePostCharge(PoolElement element)
-        => element.GetComponent<PostChargeEffect>()?.SpawnPostCharge(offline, playerId, isLocal);
+    public virtual void PoolBackCharges(bool casted) => Pools.PoolBackCharges(casted);
 
     public virtual void StopAbility()
     {
-        if (pressed)
-        {
-            pressed = false;
-            if (hasCharge && isOvercharged) ResetOvercharge();
-            PoolBackCharges(false);
-            SetAnimatorTrigger(DPlayerAnimation.anim_toIdle);
-            if (isLocal) Hud?.StopAbility(buttonId);
-        }
-        else
-        {
-            PoolBackCharges(false);
-            SetAnimatorTrigger(DPlayerAnimation.anim_toIdle);
-        }
+        var wasPressed = pressed;
+        if (wasPressed) LetGo();
+        PoolBackCharges(false);
+        SetAnimatorTrigger(DPlayerAnimation.anim_toIdle);
+        if (wasPressed) LocalHud?.StopAbility(buttonId);
         // A cancelled aim must not leave its ground marker behind.
-        if (isRaycastCharge) DeActivateRaycaster();
+        if (isRaycastCharge) Binding.DeActivateRaycaster();
         if (castType == CastType.channeling && channelingElement is not null) channelingElement.BackToPool();
     }
 
@@ -492,48 +254,29 @@ public class AbilityBase : Behaviour
         }
         // The overloaded button refuses the finger's release, so a running charge would never end.
         if (pressed) StopAbility();
-        onCooldown = true;
-        cooldownTimer = MathF.Min(cooldownTimer, 0f) - additionalCooldown;
+        _cooldown.Overload(additionalCooldown);
         HUDAbilityOverloaded(additionalCooldown);
     }
 
     public virtual void StopAbilityForBot(bool isChanneling)
     {
-        if (isChanneling)
-        {
-            var live = pool.FirstOrDefault(e => e.ShouldBePooled);
-            if (live is null) Log.Debug(LogCategory.Battle, "Element is null");
-            else live.BackToPool();
-        }
+        if (isChanneling) Pools.PoolBackFirstInUse();
         if (!pressed) return;
-        pressed = false;
-        if (hasCharge && isOvercharged) ResetOvercharge();
+        LetGo();
         timeSincePressed = 0f;
         FinishRelease();
     }
 
     public virtual void EndGameStop()
     {
-        pressed = false;
-        if (hasCharge && isOvercharged) ResetOvercharge();
+        LetGo();
         StopAbility();
-        if (isRaycastCharge) DeActivateRaycaster();
+        if (isRaycastCharge) Binding.DeActivateRaycaster();
     }
 
-    public virtual void SetAnimatorTrigger(int trigger)
-    {
-        animator?.SetAnimatorTrigger(trigger);
-        if (LocalAvatarAnimates) localAvatarAnimator!.SetAnimatorTrigger(trigger);
-    }
+    public virtual void SetAnimatorTrigger(int trigger) => Binding.SetAnimatorTrigger(trigger);
 
-    public virtual void SetAnimatorTrigger(int abilityId, int trigger)
-    {
-        animator?.SetAbilityId(abilityId);
-        animator?.SetAnimatorTrigger(trigger);
-        if (!LocalAvatarAnimates) return;
-        localAvatarAnimator!.SetAbilityId(id);
-        localAvatarAnimator.SetAnimatorTrigger(trigger);
-    }
+    public virtual void SetAnimatorTrigger(int abilityId, int trigger) => Binding.SetAnimatorTrigger(abilityId, trigger);
 
     public virtual void Overcharge()
     {
@@ -548,22 +291,10 @@ public class AbilityBase : Behaviour
         ResetEffectOvercharge();
     }
 
-    public virtual void CalculateOverchargeIndex()
-    {
-        var c = EngineMath.Clamp(timeSincePressed, minChargeTime, maxChargeTime);
-        // Kept in this form, not (c - min) / (max - min), so amounts match the game's to the last bit.
-        // A record without a charge range counts as fully charged rather than dividing zero by zero.
-        overchargedMultiplier = maxChargeTime > minChargeTime
-            ? 1f / ((maxChargeTime - minChargeTime) / (c - minChargeTime))
-            : 1f;
-    }
+    public virtual void CalculateOverchargeIndex() => _charge.CalculateFraction();
 
     /// <summary>An amount between min and max by the overcharge fraction, rounded half to even.</summary>
-    public virtual float CalculateOverchargedValue(float minValue, float maxValue)
-    {
-        var v = (maxValue - minValue) * overchargedMultiplier + minValue;
-        return MathF.Round(v);
-    }
+    public virtual float CalculateOverchargedValue(float minValue, float maxValue) => _charge.Amount(minValue, maxValue);
 
     /// <summary>Restores a remote fighter's charge after a reconnect.</summary>
     public virtual void SyncCast(float timePressed)
@@ -574,47 +305,26 @@ public class AbilityBase : Behaviour
             Log.Error(LogCategory.Battle, $"Charge restore of player {playerId} button {buttonId}: charging time {timePressed} read as 0");
             timePressed = 0f;
         }
-        // Past the full charge nothing changes, and an endless value would poison the clock.
-        timePressed = MathF.Min(timePressed, MathF.Max(minChargeTime, maxChargeTime));
         // A restore over a running charge must not strand the first set of charge effects.
         if (pressed) PoolBackCharges(false);
-        timeSincePressed = timePressed;
-        pressed = true;
+        _charge.Start(_charge.Restorable(timePressed));
         StartChargeEffects();
     }
 
-    public void HUDInstantAbilUsed()
-    {
-        if (isLocal) Hud?.InstantAbilityUsed(buttonId);
-    }
+    // The HUD shows the local fighter's buttons only.
+    public void HUDInstantAbilUsed() => LocalHud?.InstantAbilityUsed(buttonId);
+    public void HUDChannelingStarted() => LocalHud?.ChannelingStarted(buttonId);
+    public void HUDAbilityEnded() => LocalHud?.AbilityEnded(buttonId);
+    public void HUDChannelingEnded() => LocalHud?.ChannelingEnded(buttonId);
+    public void HUDAbilityOverloaded(float additionalCooldown) => LocalHud?.Overload(buttonId, additionalCooldown);
 
-    public void HUDChannelingStarted()
-    {
-        if (isLocal) Hud?.ChannelingStarted(buttonId);
-    }
+    public void StartEffectOvercharge() => Pools.ForEachChargeVisual(o => o.Overcharge());
 
-    public void HUDAbilityEnded()
-    {
-        if (isLocal) Hud?.AbilityEnded(buttonId);
-    }
-
-    public void HUDChannelingEnded()
-    {
-        if (isLocal) Hud?.ChannelingEnded(buttonId);
-    }
-
-    public void HUDAbilityOverloaded(float additionalCooldown)
-    {
-        if (isLocal) Hud?.Overload(buttonId, additionalCooldown);
-    }
-
-    public void StartEffectOvercharge() => ForEachChargeVisual(o => o.Overcharge());
-
-    public void ResetEffectOvercharge() => ForEachChargeVisual(o => o.Reset());
+    public void ResetEffectOvercharge() => Pools.ForEachChargeVisual(o => o.Reset());
 
     protected DHUDController? Hud => FighterLookup.LocalHud(offline);
 
-    private bool LocalAvatarAnimates => !offline && isLocal && animateLocalAvatar && localAvatarAnimator is not null;
+    private DHUDController? LocalHud => isLocal ? Hud : null;
 
     // A fighter that never got its avatar (or could not carry this record) has nothing to charge from.
     private bool Bound()
@@ -631,86 +341,33 @@ public class AbilityBase : Behaviour
             return;
         }
         if (pressed) return;
-        timeSincePressed = 0f;
-        pressed = true;
+        _charge.Start(0f);
         StartChargeEffects();
+    }
+
+    private void LetGo()
+    {
+        pressed = false;
+        if (hasCharge && isOvercharged) ResetOvercharge();
     }
 
     private void StartChargeEffects()
     {
         SetAnimatorTrigger(id, DPlayerAnimation.anim_startCharge);
-        if (isRaycastCharge) ActivateRaycaster();
-        if (!hasChargeEffect) return;
-        if (chargeTransformIndex >= 0) chargePS = GetFromChargePool(chargePool, chargePrefab, chargeTransform);
-        if (hasLeftHandCharge) leftHandChargePS = GetFromChargePool(leftHandChargePool, leftHandChargePrefab, leftHandChargeTransform);
-        if (hasRightHandCharge) rightHandChargePS = GetFromChargePool(rightHandChargePool, rightHandChargePrefab, rightHandChargeTransform);
+        if (isRaycastCharge) Binding.ActivateRaycaster(groundMarkerType);
+        Pools.TakeCharges();
     }
 
     // Release steps after `pressed` is cleared: too short stops, a raycast aim casts only on a ground hit.
     private void FinishRelease()
     {
-        if (timeSincePressed < minChargeTime)
-        {
-            StopAbility();
-        }
-        else if (isRaycastCharge)
+        if (timeSincePressed < minChargeTime) StopAbility();
+        else if (!isRaycastCharge) UseAbility();
+        else
         {
             if (abilityRaycaster?.GroundHit == true) UseAbility();
             else StopAbility();
-            DeActivateRaycaster();
-        }
-        else
-        {
-            UseAbility();
+            Binding.DeActivateRaycaster();
         }
     }
-
-    private void ActivateRaycaster()
-    {
-        if (abilityRaycaster is null) return;
-        abilityRaycaster.ActivateRaycaster(groundMarkerType);
-        _raycasterOn = true;
-    }
-
-    private void DeActivateRaycaster()
-    {
-        if (!_raycasterOn || abilityRaycaster is null) return;
-        abilityRaycaster.DeActivateRaycaster();
-        _raycasterOn = false;
-    }
-
-    private void ForEachChargeVisual(Action<Overcharge.OverchargeBase> act)
-    {
-        if (!hasChargeEffect) return;
-        if (chargeTransformIndex >= 0) Visit(chargePS);
-        if (hasLeftHandCharge) Visit(leftHandChargePS);
-        if (hasRightHandCharge) Visit(rightHandChargePS);
-
-        void Visit(PoolElement? element)
-        {
-            var visual = element.IsAlive() ? element!.GetComponent<Overcharge.OverchargeBase>() : null;
-            if (visual is not null) act(visual);
-        }
-    }
-
-    private PoolElement AddPlain(List<PoolElement> list, Prefab? template, float lifetime, string poolName)
-    {
-        var element = ElementPools.Create(template, additionalTransform, poolName);
-        list.Add(element);
-        element.Init(this, lifetime, offline);
-        return element;
-    }
-
-    private static GameObject TakePlain(List<PoolElement> list, Func<PoolElement> add)
-    {
-        var element = ElementPools.FirstFree(list) ?? add();
-        element.ActivateElement();
-        return element.GameObject;
-    }
-
-    private static DPlayerShooting ShootingOf(GameObject? obj)
-        => obj?.GetComponent<DPlayerShooting>() ?? throw new InvalidOperationException($"'{obj?.Name ?? "no hands"}' has no DPlayerShooting");
-
-    private static Prefab? Pick(int variant, Prefab? hands, Prefab? avatar, Prefab? frimble)
-        => variant switch { 0 => hands, 1 => avatar, _ => frimble };
 }

@@ -16,20 +16,17 @@ public static class AbilityPreparation
         {
             case 1 or 2 or 3:
                 Timing(sO, skill);
-                sO.minProjectileDamage = skill.damageMin;
-                sO.maxProjectileDamage = skill.damageMax;
-                sO.flightSpeed = skill.flightForce;
+                Projectile(sO, skill);
                 break;
             case 4:
                 Timing(sO, skill);
-                sO.minDamagePerSubObject = skill.damageMin;
-                sO.maxDamagePerSubObject = skill.damageMax;
-                sO.speedOfSubObjects = skill.flightForce;
+                SubObjects(sO, skill);
                 sO.lifeTime = skill.lifetime;
                 sO.subObjectLifetime = skill.subObjectLifetime;
                 break;
             case 5 or 16:
-                PrepareDamageAOE(sO, skill);
+                Timing(sO, skill);
+                AreaOverTime(sO, skill, skill.damageMin, skill.damageMax);
                 break;
             case 6 or 9:
                 sO.cooldown = skill.cooldownTime;
@@ -49,10 +46,9 @@ public static class AbilityPreparation
                 sO.healDuration = skill.duration;
                 break;
             case 11:
-                PrepareDamageAOE(sO, skill);
-                sO.minDOTEffectDamage = skill.buffDamage;
-                sO.dOTEffectDuration = skill.buffDuration;
-                sO.amountOfDOTEffectTicks = skill.buffTicks;
+                Timing(sO, skill);
+                AreaOverTime(sO, skill, skill.damageMin, skill.damageMax);
+                BuffDOT(sO, skill);
                 break;
             case 12:
                 sO.cooldown = skill.cooldownTime;
@@ -62,9 +58,7 @@ public static class AbilityPreparation
                 break;
             case 15:
                 Timing(sO, skill);
-                sO.minProjectileDamage = skill.damageMin;
-                sO.maxProjectileDamage = skill.damageMax;
-                sO.flightSpeed = skill.flightForce;
+                Projectile(sO, skill);
                 sO.timewarpMultiplier = skill.timewarpPower;
                 sO.timewarpDuration = skill.duration;
                 break;
@@ -83,20 +77,13 @@ public static class AbilityPreparation
                 break;
             case 19:
                 Timing(sO, skill);
-                sO.minAOEAmountOverTime = skill.healMin;
-                sO.maxAOEAmountOverTime = skill.healMax;
-                sO.aoeTicksAmount = skill.ticks;
-                sO.aoeDuration = skill.duration;
+                AreaOverTime(sO, skill, skill.healMin, skill.healMax);
                 break;
             case 24:
                 Timing(sO, skill);
                 sO.channel = skill.duration;
-                sO.minDamagePerSubObject = skill.damageMin;
-                sO.maxDamagePerSubObject = skill.damageMax;
-                sO.speedOfSubObjects = skill.flightForce;
-                sO.dOTEffectDuration = skill.buffDuration;
-                sO.amountOfDOTEffectTicks = skill.buffTicks;
-                sO.minDOTEffectDamage = skill.buffDamage;
+                SubObjects(sO, skill);
+                BuffDOT(sO, skill);
                 break;
             case 26:
                 sO.cooldown = skill.cooldownTime;
@@ -162,13 +149,35 @@ public static class AbilityPreparation
         }
     }
 
-    private static void PrepareDamageAOE(AbilitySO sO, Skill skill)
+    private static void Projectile(AbilitySO sO, Skill skill)
     {
-        Timing(sO, skill);
-        sO.minAOEAmountOverTime = skill.damageMin;
-        sO.maxAOEAmountOverTime = skill.damageMax;
-        sO.aoeDuration = skill.duration;
+        sO.minProjectileDamage = skill.damageMin;
+        sO.maxProjectileDamage = skill.damageMax;
+        sO.flightSpeed = skill.flightForce;
+    }
+
+    private static void SubObjects(AbilitySO sO, Skill skill)
+    {
+        sO.minDamagePerSubObject = skill.damageMin;
+        sO.maxDamagePerSubObject = skill.damageMax;
+        sO.speedOfSubObjects = skill.flightForce;
+    }
+
+    // The area's amounts are its damage or its heal, by skill.
+    private static void AreaOverTime(AbilitySO sO, Skill skill, float min, float max)
+    {
+        sO.minAOEAmountOverTime = min;
+        sO.maxAOEAmountOverTime = max;
         sO.aoeTicksAmount = skill.ticks;
+        sO.aoeDuration = skill.duration;
+    }
+
+    // The lingering damage a hit leaves, from the record's buff numbers.
+    private static void BuffDOT(AbilitySO sO, Skill skill)
+    {
+        sO.minDOTEffectDamage = skill.buffDamage;
+        sO.dOTEffectDuration = skill.buffDuration;
+        sO.amountOfDOTEffectTicks = skill.buffTicks;
     }
 
     private static void Timing(AbilitySO sO, Skill skill)

@@ -81,6 +81,34 @@ public sealed class PoolTests
     }
 
     [Fact]
+    public void An_additional_effect_pool_fills_under_its_own_point_grows_by_one_and_frees_after_its_lifetime()
+    {
+        // The additional effects have their own template, point and lifetime, not the main pool's.
+        using var battle = new BattleFixture();
+        var ability = battle.Bind<RecordingAbility>(a =>
+        {
+            a.amountToPool = 1;
+            a.hasAdditionalEffect = true;
+            a.additionalTranformIndex = 1;
+            a.additionalPrefab = AbilityTemplates.Find("Flash.hands");
+            a.additionalLifetime = 0.5f;
+        });
+        Assert.Single(ability.additionalPool);
+        Assert.Same(ability.additionalTransform, ability.additionalPool[0].Transform.Parent);
+        Assert.NotSame(ability.spawnTransform, ability.additionalTransform);
+
+        var first = ability.GetFromAdditionalPool();
+        var second = ability.GetFromAdditionalPool();
+
+        Assert.NotSame(first, second);
+        Assert.Equal(2, ability.additionalPool.Count);
+        Assert.Single(ability.pool);
+        battle.Game.RunFrames(2);
+        Assert.All(ability.additionalPool, e => Assert.False(e.ShouldBePooled));
+        Assert.Same(first, ability.GetFromAdditionalPool());
+    }
+
+    [Fact]
     public void A_raycast_element_is_placed_at_the_last_ground_hit_with_no_rotation()
     {
         using var battle = new BattleFixture();
