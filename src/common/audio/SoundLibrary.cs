@@ -16,7 +16,7 @@ public sealed class SoundLibrary : Behaviour
     public Sound[] sounds = [];
 
     public Dictionary<string, AudioClip[]> groupDictionary = new(StringComparer.Ordinal);
-    public Dictionary<string, AudioClip> soundsDictionary = new(StringComparer.Ordinal);
+    public Dictionary<string, AudioClip?> soundsDictionary = new(StringComparer.Ordinal);
 
     protected override void Awake()
     {
@@ -30,7 +30,6 @@ public sealed class SoundLibrary : Behaviour
         }
         foreach (var sound in sounds)
         {
-            if (sound.clip is null) continue;
             if (!soundsDictionary.TryAdd(sound.soundID, sound.clip))
             {
                 Log.Error(LogCategory.Engine, $"Sound library: sound id '{sound.soundID}' is given twice; the later one is ignored");

@@ -215,4 +215,25 @@ public sealed class AudioManagerTests
         Assert.NotNull(library.GetClipFromName("Common.Clap"));
         Assert.Same(GameHost.Clips["Common.Clap"], library.GetRandomClipFromName("claps"));
     }
+
+    [Fact]
+    public void Entry_without_a_clip_still_holds_its_key()
+    {
+        // Every entry is registered, so a later entry under the same key is the reported duplicate.
+        using var game = new GameHost();
+        game.Logs.ExpectError("'Common.Error' is given twice");
+        SoundLibrary? library = null;
+        GameHost.Spawn("library", go =>
+        {
+            library = go.AddComponent<SoundLibrary>();
+            library.sounds =
+            [
+                new SoundLibrary.Sound { soundID = "Common.Error", clip = null },
+                new SoundLibrary.Sound { soundID = "Common.Error", clip = GameHost.Clips["Common.Error"] },
+            ];
+        });
+
+        Assert.True(library!.soundsDictionary.ContainsKey("Common.Error"));
+        Assert.Null(library.GetClipFromName("Common.Error"));
+    }
 }
