@@ -148,6 +148,21 @@ public class AbilityBase : Behaviour
         return true;
     }
 
+    // The binding steps, in the order Preload runs them; kinds with more to find extend them.
+    public virtual GameObject? GetHands(bool isLocal) => Binding.GetHands(isLocal);
+    public virtual void GetEffectsTransforms(DPlayerShooting holder, GameObject? hands) => Binding.GetEffectsTransforms(holder, hands);
+    public virtual void GetAnimatorsReferences(DPlayerShooting holder, GameObject? hands) => Binding.GetAnimatorsReferences(holder, hands);
+    public virtual void ChoosePrefabs() => Binding.ChoosePrefabs();
+    public virtual void GetRaycasterReference(DPlayerShooting holder, GameObject? hands) => Binding.GetRaycasterReference(holder, hands);
+    public virtual void GetPlayerBuffsReference(DPlayerShooting holder) => Binding.GetPlayerBuffsReference(holder);
+    public virtual void GetPlayerStatsReference() => Binding.GetPlayerStatsReference();
+    public virtual void SetTransforms(DPlayerShooting holder, GameObject? hands) => Binding.SetTransforms(holder, hands);
+    public virtual void SetTransform(DPlayerShooting holder, GameObject? hands) => Binding.SetTransform(holder, hands);
+    public virtual void GetAnimator(DPlayerAnimation? anim) => Binding.GetAnimator(anim);
+    public virtual void SetLocalAvatarAnimator(DPlayerAnimation? anim) => Binding.SetLocalAvatarAnimator(anim);
+    public virtual void SetChargeTransform(DPlayerShooting holder, GameObject? hands) => Binding.SetChargeTransform(holder, hands);
+    public virtual void GetAdditionalTransform(DPlayerShooting holder) => Binding.GetAdditionalTransform(holder);
+
     /// <summary>Press of the local fighter or the bot: refused while cooling down.</summary>
     public virtual void AbilityPressed()
     {
@@ -203,6 +218,18 @@ public class AbilityBase : Behaviour
     }
 
     public virtual void PopulatePools() => Pools.PopulatePools();
+    public virtual void PopulatePool() => Pools.PopulatePool();
+    public virtual PoolElement AddToPool() => Pools.AddToPool();
+    public virtual void PopulateChargePool(List<PoolElement> list, Prefab? template, Transform? parent) => Pools.PopulateChargePool(list, template, parent);
+    public virtual PoolElement AddToChargePool(List<PoolElement> list, Prefab? template, Transform? parent) => Pools.AddToChargePool(list, template, parent);
+    public virtual void CheckForBothHandsCharge(PoolElement element) => Pools.CheckForBothHandsCharge(element);
+    public virtual PoolElement GetFromChargePool(List<PoolElement> list, Prefab? template, Transform? parent) => Pools.GetFromChargePool(list, template, parent);
+    public virtual void PopulateAdditionalPool() => Pools.PopulateAdditionalPool();
+    public virtual PoolElement AddToAdditionalPool() => Pools.AddToAdditionalPool();
+    public virtual void PopulateEffectsPool() => Pools.PopulateEffectsPool();
+    public virtual PoolElement AddToEffectsPool() => Pools.AddToEffectsPool();
+    public virtual void PopulateEffectsLocalPool() => Pools.PopulateEffectsLocalPool();
+    public virtual PoolElement AddToEffectsLocalPool() => Pools.AddToEffectsLocalPool();
 
     // A kind's cast takes from these: the first free element, the pool grown by one when none is free.
     public virtual GameObject GetFromPool() => Pools.GetFromPool();
@@ -231,6 +258,8 @@ public class AbilityBase : Behaviour
     }
 
     public virtual void PoolBackCharges(bool casted) => Pools.PoolBackCharges(casted);
+
+    public virtual void ActivatePostCharge(PoolElement element) => Pools.ActivatePostCharge(element);
 
     public virtual void StopAbility()
     {

@@ -41,14 +41,15 @@ public sealed class AbilityPools
 
     public void PopulatePools()
     {
-        PopulatePool();
-        foreach (var (slot, template, parent) in LiveCharges()) PopulateChargePool(slot.Elements, template, parent);
-        if (_owner.hasAdditionalEffect) PopulateAdditionalPool();
+        // Each step goes through the ability, so a kind can extend it.
+        _owner.PopulatePool();
+        foreach (var (slot, template, parent) in LiveCharges()) _owner.PopulateChargePool(slot.Elements, template, parent);
+        if (_owner.hasAdditionalEffect) _owner.PopulateAdditionalPool();
     }
 
     public void PopulatePool()
     {
-        for (var i = 0; i < _owner.amountToPool; i++) AddToPool();
+        for (var i = 0; i < _owner.amountToPool; i++) _owner.AddToPool();
     }
 
     public PoolElement AddToPool()
@@ -69,7 +70,7 @@ public sealed class AbilityPools
         if (element is null)
         {
             Log.Debug(LogCategory.Battle, "Element is null");
-            element = AddToPool();
+            element = _owner.AddToPool();
         }
         if (_owner.isRaycastCharge && _owner.abilityRaycaster is not null)
         {
@@ -91,7 +92,7 @@ public sealed class AbilityPools
 
     public void PopulateChargePool(List<PoolElement> list, Prefab? template, Transform? parent)
     {
-        for (var i = 0; i < _owner.chargeAmountToPool; i++) AddToChargePool(list, template, parent);
+        for (var i = 0; i < _owner.chargeAmountToPool; i++) _owner.AddToChargePool(list, template, parent);
     }
 
     public PoolElement AddToChargePool(List<PoolElement> list, Prefab? template, Transform? parent)
@@ -99,7 +100,7 @@ public sealed class AbilityPools
         var element = ElementPools.Create(template, parent, "charge");
         list.Add(element);
         element.Init(_owner, 0f, _owner.offline);
-        CheckForBothHandsCharge(element);
+        _owner.CheckForBothHandsCharge(element);
         return element;
     }
 
@@ -119,7 +120,7 @@ public sealed class AbilityPools
         if (element is null)
         {
             Log.Debug(LogCategory.Battle, "getting new charge");
-            element = AddToChargePool(list, template, parent);
+            element = _owner.AddToChargePool(list, template, parent);
         }
         element.ActivateElement();
         return element;
@@ -128,7 +129,7 @@ public sealed class AbilityPools
     /// <summary>Takes one element for every charge effect the record turns on; they are the ones in use.</summary>
     public void TakeCharges()
     {
-        foreach (var (slot, template, parent) in LiveCharges()) slot.Live = GetFromChargePool(slot.Elements, template, parent);
+        foreach (var (slot, template, parent) in LiveCharges()) slot.Live = _owner.GetFromChargePool(slot.Elements, template, parent);
     }
 
     /// <summary>Gives back the charge effects in use; a cast first lets each spawn what follows its charge.</summary>
@@ -137,7 +138,7 @@ public sealed class AbilityPools
         foreach (var element in new[] { _charge.Live, _leftHand.Live, _rightHand.Live })
         {
             if (element is null) continue;
-            if (casted) ActivatePostCharge(element);
+            if (casted) _owner.ActivatePostCharge(element);
             element.BackToPool();
         }
     }
@@ -157,30 +158,30 @@ public sealed class AbilityPools
 
     public void PopulateAdditionalPool()
     {
-        for (var i = 0; i < _owner.amountToPool; i++) AddToAdditionalPool();
+        for (var i = 0; i < _owner.amountToPool; i++) _owner.AddToAdditionalPool();
     }
 
     public PoolElement AddToAdditionalPool() => AddPlain(AdditionalPool, _owner.additionalPrefab, _owner.additionalLifetime, "additional");
 
-    public GameObject GetFromAdditionalPool() => TakePlain(AdditionalPool, AddToAdditionalPool);
+    public GameObject GetFromAdditionalPool() => TakePlain(AdditionalPool, _owner.AddToAdditionalPool);
 
     public void PopulateEffectsPool()
     {
-        for (var i = 0; i < _owner.shotEffectAmountToPool; i++) AddToEffectsPool();
+        for (var i = 0; i < _owner.shotEffectAmountToPool; i++) _owner.AddToEffectsPool();
     }
 
     public PoolElement AddToEffectsPool() => AddPlain(EffectsPool, _owner.effectPrefab, _owner.effectLifetime, "shot effect");
 
-    public GameObject GetFromEffectsPool() => TakePlain(EffectsPool, AddToEffectsPool);
+    public GameObject GetFromEffectsPool() => TakePlain(EffectsPool, _owner.AddToEffectsPool);
 
     public void PopulateEffectsLocalPool()
     {
-        for (var i = 0; i < _owner.shotEffectAmountToPool; i++) AddToEffectsLocalPool();
+        for (var i = 0; i < _owner.shotEffectAmountToPool; i++) _owner.AddToEffectsLocalPool();
     }
 
     public PoolElement AddToEffectsLocalPool() => AddPlain(EffectsLocalPool, _owner.effectLocalPrefab, _owner.effectLifetime, "local shot effect");
 
-    public GameObject GetFromEffectsLocalPool() => TakePlain(EffectsLocalPool, AddToEffectsLocalPool);
+    public GameObject GetFromEffectsLocalPool() => TakePlain(EffectsLocalPool, _owner.AddToEffectsLocalPool);
 
     // The charge effects the record turns on, in the order they are filled and taken.
     private IEnumerable<(ChargeSlot Slot, Prefab? Template, Transform? Parent)> LiveCharges()

@@ -59,16 +59,17 @@ public sealed class FighterBinding
     public bool TryBind(DPlayerShooting holder, Action populatePools)
     {
         PlayerAvatar = holder.GameObject;
-        HandsObject = GetHands(_owner.isLocal);
+        // Each step goes through the ability, so a kind can extend it (a second spawn point, say).
+        HandsObject = _owner.GetHands(_owner.isLocal);
         try
         {
-            SetTransforms(holder, HandsObject);
-            GetAnimatorsReferences(holder, HandsObject);
-            GetEffectsTransforms(holder, HandsObject);
-            GetRaycasterReference(holder, HandsObject);
-            GetPlayerBuffsReference(holder);
-            GetPlayerStatsReference();
-            ChoosePrefabs();
+            _owner.SetTransforms(holder, HandsObject);
+            _owner.GetAnimatorsReferences(holder, HandsObject);
+            _owner.GetEffectsTransforms(holder, HandsObject);
+            _owner.GetRaycasterReference(holder, HandsObject);
+            _owner.GetPlayerBuffsReference(holder);
+            _owner.GetPlayerStatsReference();
+            _owner.ChoosePrefabs();
             populatePools();
             return true;
         }
@@ -86,20 +87,20 @@ public sealed class FighterBinding
     public void GetEffectsTransforms(DPlayerShooting holder, GameObject? hands)
     {
         var source = _owner.isLocal ? ShootingOf(hands) : holder;
-        if (_owner.hasAdditionalEffect) GetAdditionalTransform(source);
-        if (_owner.hasChargeEffect) SetChargeTransform(source, hands);
+        if (_owner.hasAdditionalEffect) _owner.GetAdditionalTransform(source);
+        if (_owner.hasChargeEffect) _owner.SetChargeTransform(source, hands);
     }
 
     public void GetAnimatorsReferences(DPlayerShooting holder, GameObject? hands)
     {
         if (_owner.isLocal)
         {
-            GetAnimator(hands?.GetComponent<DPlayerAnimation>());
-            if (!_owner.offline && _owner.animateLocalAvatar) SetLocalAvatarAnimator(holder.GetComponent<DPlayerAnimation>());
+            _owner.GetAnimator(hands?.GetComponent<DPlayerAnimation>());
+            if (!_owner.offline && _owner.animateLocalAvatar) _owner.SetLocalAvatarAnimator(holder.GetComponent<DPlayerAnimation>());
         }
         else
         {
-            GetAnimator(holder.GetComponent<DPlayerAnimation>());
+            _owner.GetAnimator(holder.GetComponent<DPlayerAnimation>());
         }
     }
 
@@ -120,7 +121,7 @@ public sealed class FighterBinding
         PlayerStats = new PlayerStats(0f, 1f, 1f);
     }
 
-    public void SetTransforms(DPlayerShooting holder, GameObject? hands) => SetTransform(holder, hands);
+    public void SetTransforms(DPlayerShooting holder, GameObject? hands) => _owner.SetTransform(holder, hands);
 
     public void SetTransform(DPlayerShooting holder, GameObject? hands)
     {

@@ -32,6 +32,22 @@ public sealed class PoolTests
     }
 
     [Fact]
+    public void A_kind_that_extends_the_binding_and_pool_steps_gets_them_at_bind_and_at_growth()
+    {
+        // Kinds with a second spawn point extend SetTransforms; kinds that shape their elements extend AddToPool.
+        using var battle = new BattleFixture();
+        var ability = battle.Bind<SecondPointAbility>(a => a.amountToPool = 2);
+        var shooting = battle.Hands.GetComponent<Game.Battle.Fighter.DPlayerShooting>()!;
+
+        Assert.Same(shooting.GetTransform(1), ability.secondSpawnTransform);
+        Assert.Equal(2, ability.added);
+        ability.GetFromPool();
+        ability.GetFromPool();
+        ability.GetFromPool();
+        Assert.Equal(3, ability.added);
+    }
+
+    [Fact]
     public void An_element_returns_after_its_lifetime_of_plain_time_and_a_second_return_is_harmless()
     {
         using var battle = new BattleFixture();
@@ -202,5 +218,23 @@ public sealed class PoolTests
         Assert.True(stretch.inited);
         Assert.True(Vector3.Distance(new Vector3(0f, 1.1f, 0.3f), stretch.Transform.Position) < 1e-4f);
         Assert.Equal(1f, stretch.Transform.LocalScale.Y, 3);
+    }
+
+    private sealed class SecondPointAbility : AbilityBase
+    {
+        public Transform? secondSpawnTransform;
+        public int added;
+
+        public override void SetTransforms(Game.Battle.Fighter.DPlayerShooting holder, GameObject? hands)
+        {
+            base.SetTransforms(holder, hands);
+            secondSpawnTransform = holder.GetTransform(1);
+        }
+
+        public override PoolElement AddToPool()
+        {
+            added++;
+            return base.AddToPool();
+        }
     }
 }
