@@ -8,24 +8,24 @@ namespace Game.Tests.Protocol;
 
 /// <summary>
 /// Golden wire bytes: a wrong field number, type or packing silently breaks every call to the
-/// backend and the matchmaker. Some cases are the protocol documents' own examples; the others were
-/// computed by hand from the message tables (tag = number × 8 + wire type, varints, lengths).
+/// backend and the matchmaker. "example" cases are the agreed wire examples; "own" cases were
+/// computed by hand from the field tables (tag = number × 8 + wire type, varints, lengths).
 /// </summary>
 public sealed class WireGoldenTests
 {
     private static readonly Dictionary<string, (IMessage Message, string Hex)> Cases = new()
     {
         // dravod.proto
-        ["1.101 ItemRequest ItemID 5"] = (new ItemRequest { ItemID = 5 }, "10 05"),
-        ["1.101 GetStatusRequest packed 1, 300"] = (Ids(1, 300), "0A 03 01 AC 02"),
-        ["1.101 UpdateTimeZoneRequest Offset -180"] = (new UpdateTimeZoneRequest { Offset = -180 }, "08 CC FE FF FF FF FF FF FF FF 01"),
-        ["1.103 SkillRequest upgrade SkillID 12"] = (new SkillRequest { SkillID = 12 }, "10 0C"),
-        ["1.103 SkillRequest equip SkillID 12 slot 2"] = (new SkillRequest { SkillID = 12, SlotID = 2 }, "10 0C 18 02"),
-        ["1.103 PlayerRequest PlayerID 0"] = (new PlayerRequest(), ""),
-        ["1.103 RewardGroupSlotRequest id 7"] = (GroupIds(7), "0A 01 07"),
-        ["1.103 UpdateTimeZoneRequest UTC+3"] = (new UpdateTimeZoneRequest { Offset = 180 }, "08 B4 01"),
-        ["1.103 UpdateTimeZoneRequest UTC-5"] = (new UpdateTimeZoneRequest { Offset = -300 }, "08 D4 FD FF FF FF FF FF FF FF 01"),
-        ["1.103 ChoosePlayer defaults"] = (new ChoosePlayerByLinkIdentificationTokenRequest { Self = false, Token = "", AuthService = LinkIdentity.Unknown }, ""),
+        ["example ItemRequest ItemID 5"] = (new ItemRequest { ItemID = 5 }, "10 05"),
+        ["example GetStatusRequest packed 1, 300"] = (Ids(1, 300), "0A 03 01 AC 02"),
+        ["example UpdateTimeZoneRequest Offset -180"] = (new UpdateTimeZoneRequest { Offset = -180 }, "08 CC FE FF FF FF FF FF FF FF 01"),
+        ["example SkillRequest upgrade SkillID 12"] = (new SkillRequest { SkillID = 12 }, "10 0C"),
+        ["example SkillRequest equip SkillID 12 slot 2"] = (new SkillRequest { SkillID = 12, SlotID = 2 }, "10 0C 18 02"),
+        ["example PlayerRequest PlayerID 0"] = (new PlayerRequest(), ""),
+        ["example RewardGroupSlotRequest id 7"] = (GroupIds(7), "0A 01 07"),
+        ["example UpdateTimeZoneRequest UTC+3"] = (new UpdateTimeZoneRequest { Offset = 180 }, "08 B4 01"),
+        ["example UpdateTimeZoneRequest UTC-5"] = (new UpdateTimeZoneRequest { Offset = -300 }, "08 D4 FD FF FF FF FF FF FF FF 01"),
+        ["example ChoosePlayer defaults"] = (new ChoosePlayerByLinkIdentificationTokenRequest { Self = false, Token = "", AuthService = LinkIdentity.Unknown }, ""),
         ["own UpdatePlayerAppereanceRequest 1-based ids"] = (new UpdatePlayerAppereanceRequest { FaceId = 1, HairId = 2, HairColorId = 3, SkinColorId = 4 }, "10 01 18 02 20 03 28 04"),
         ["own AuthRequest ab Huawei"] = (new AuthRequest { Token = "ab", AuthService = LinkIdentity.Huawei }, "0A 02 61 62 10 03"),
         ["own ChoosePlayer Self true"] = (new ChoosePlayerByLinkIdentificationTokenRequest { Self = true, Token = "x", AuthService = LinkIdentity.Android }, "08 01 12 01 78 18 01"),
@@ -33,33 +33,33 @@ public sealed class WireGoldenTests
         ["own GetPlayerLinkIdentificationTokenResponse"] = (Tokens("Android", "IOS"), "0A 07 41 6E 64 72 6F 69 64 0A 03 49 4F 53"),
 
         // dravod_enum.proto (no messages of its own: its values as other files carry them)
-        ["1.104 UpdateStatusRequest Offline"] = (new UpdateStatusRequest { Status = Status.Offline }, ""),
-        ["1.104 Notification undeclared Command 12"] = (new Notification { Command = (NotificationCommand)12 }, "08 0C"),
-        ["1.101 UpdateStatusRequest undeclared Status 7"] = (new UpdateStatusRequest { Status = (Status)7 }, "08 07"),
+        ["example UpdateStatusRequest Offline"] = (new UpdateStatusRequest { Status = Status.Offline }, ""),
+        ["example Notification undeclared Command 12"] = (new Notification { Command = (NotificationCommand)12 }, "08 0C"),
+        ["example UpdateStatusRequest undeclared Status 7"] = (new UpdateStatusRequest { Status = (Status)7 }, "08 07"),
         ["own LinkRequest IOS"] = (new LinkRequest { AuthService = LinkIdentity.Ios }, "10 02"),
         ["own UpdateStatusRequest Busy"] = (new UpdateStatusRequest { Status = Status.Busy }, "08 02"),
 
         // reward.proto
-        ["1.105 RewardGroupSlot CurrencyType TokenWin"] = (new RewardGroupSlot { CurrencyType = Dravodreward.CurrencyType.TokenWin }, "20 09"),
-        ["1.105 RewardGroupSlot RewardType ChestMarketItem"] = (new RewardGroupSlot { RewardType = RewardType.ChestMarketItem }, "60 07"),
+        ["example RewardGroupSlot CurrencyType TokenWin"] = (new RewardGroupSlot { CurrencyType = Dravodreward.CurrencyType.TokenWin }, "20 09"),
+        ["example RewardGroupSlot RewardType ChestMarketItem"] = (new RewardGroupSlot { RewardType = RewardType.ChestMarketItem }, "60 07"),
         ["own RewardItem skill cards"] = (new RewardItem { ExternalId = 300, Value = 2, Type = RewardType.Skill }, "08 AC 02 10 02 18 04"),
         ["own ListRewardItem coins"] = (CoinsReward(50), "0A 04 10 32 18 01"),
         ["own RewardGroupSlot token chest"] = (new RewardGroupSlot { Id = 3, CurrencyNeed = 10, CurrencyType = Dravodreward.CurrencyType.TokenGeneral, Balance = 25, Status = RewardSlotStatus.Available, RewardType = RewardType.ChestMarketWeekday }, "08 03 10 0A 20 08 38 19 40 01 60 08"),
         ["own RewardGroup no field 5"] = (new RewardGroup { Id = 1, Description = "tokenChests", ArenaId = 2 }, "08 01 1A 0B 74 6F 6B 65 6E 43 68 65 73 74 73 30 02"),
 
         // dravod_struct.proto
-        ["1.110 Player ExternalID 7"] = (new Player { ExternalID = "7" }, "82 01 01 37"),
-        ["1.111 ChestSubject Type Item"] = (new ChestSubject { Type = SubjectType.Item }, "28 03"),
-        ["1.111 Skill NextLevel Price 100"] = (new Skill { NextLevel = new SkillUpgradeRequirement { Price = 100 } }, "4A 02 18 64"),
+        ["example Player ExternalID 7"] = (new Player { ExternalID = "7" }, "82 01 01 37"),
+        ["example ChestSubject Type Item"] = (new ChestSubject { Type = SubjectType.Item }, "28 03"),
+        ["example Skill NextLevel Price 100"] = (new Skill { NextLevel = new SkillUpgradeRequirement { Price = 100 } }, "4A 02 18 64"),
         ["own Notification presence"] = (Presence(), "08 05 10 2A 1A 02 01 02 22 04 42 75 73 79 28 03"),
         ["own Player level and bot"] = (new Player { ID = 300, LevelID = 3, Bot = true, ExternalNickname = "n" }, "08 AC 02 68 03 70 01 7A 01 6E"),
         ["own Item boots epic"] = (new Item { GlobalID = 9, Type = ItemType.Boots, RarityType = RarityType.Epic, SlotEquipped = true, SetPosition = 1 }, "08 09 18 04 30 04 40 01 48 01"),
 
         // public.proto
-        ["1.112 FindRequest FIND ab"] = (new Public.FindRequest { Command = Public.Command.Find, Region = "ab" }, "08 02 12 02 61 62"),
-        ["1.112 FindRequest DISCONNECT"] = (new Public.FindRequest { Command = Public.Command.Disconnect }, "08 03"),
-        ["1.112 Match Status UNKNOWN"] = (new Public.Match { Status = Public.MatchStatus.Unknown }, ""),
-        ["1.112 Match ServerPORT 5701"] = (new Public.Match { ServerPORT = 5701 }, "18 C5 2C"),
+        ["example FindRequest FIND ab"] = (new Public.FindRequest { Command = Public.Command.Find, Region = "ab" }, "08 02 12 02 61 62"),
+        ["example FindRequest DISCONNECT"] = (new Public.FindRequest { Command = Public.Command.Disconnect }, "08 03"),
+        ["example Match Status UNKNOWN"] = (new Public.Match { Status = Public.MatchStatus.Unknown }, ""),
+        ["example Match ServerPORT 5701"] = (new Public.Match { ServerPORT = 5701 }, "18 C5 2C"),
         ["own Match full"] = (FullMatch(), "0A 02 6D 31 12 09 31 32 37 2E 30 2E 30 2E 31 18 C5 2C 20 02 28 01 30 01 38 01"),
         ["own MatchWithFriendRequest"] = (new Public.MatchWithFriendRequest { FriendID = 42, Region = "eu", ArenaID = 3 }, "08 2A 12 02 65 75 18 03"),
 
@@ -68,9 +68,9 @@ public sealed class WireGoldenTests
         ["own FindRequest ACCEPT_FRIEND_INVITE"] = (new Public.FindRequest { Command = Public.Command.AcceptFriendInvite }, "08 04"),
 
         // core.proto
-        ["1.113 MatchPlayer 7 Win"] = (new Core.MatchPlayer { Id = 7, Status = MatchPlayerStatus.Win }, "08 07 10 04"),
-        ["1.113 WrapPlayer empty Player present"] = (new Core.WrapPlayer { Player = new Player() }, "0A 00"),
-        ["1.113 UpdateMatchRequest only MatchID"] = (new Core.UpdateMatchRequest { MatchID = "m", Status = Public.MatchStatus.Unknown }, "0A 01 6D"),
+        ["example MatchPlayer 7 Win"] = (new Core.MatchPlayer { Id = 7, Status = MatchPlayerStatus.Win }, "08 07 10 04"),
+        ["example WrapPlayer empty Player present"] = (new Core.WrapPlayer { Player = new Player() }, "0A 00"),
+        ["example UpdateMatchRequest only MatchID"] = (new Core.UpdateMatchRequest { MatchID = "m", Status = Public.MatchStatus.Unknown }, "0A 01 6D"),
         ["own RegistrationRequest"] = (new Core.RegistrationRequest { IP = "h", Port = 7000, Region = "eu", MaxSessions = 8 }, "0A 01 68 10 D8 36 1A 02 65 75 20 08"),
         ["own UpdateMatchRequest FINISH one player"] = (Finished(), "0A 01 6D 10 02 1A 04 08 07 10 03"),
 
@@ -103,8 +103,8 @@ public sealed class WireGoldenTests
     private static readonly Dictionary<string, (Func<IMessage> Empty, string Input, string Expected, string Canonical)> ParseCases = new()
     {
         // A packed repeated numeric field also reads its unpacked form and appends.
-        ["1.101 GetStatusRequest unpacked"] = (() => new GetStatusRequest(), "08 01 08 02", "{ \"PlayerIDs\": [ 1, 2 ] }", "0A 02 01 02"),
-        ["1.103 RewardGroupSlotRequest unpacked"] = (() => new RewardGroupSlotRequest(), "08 07", "{ \"GroupIDs\": [ \"7\" ] }", "0A 01 07"),
+        ["example GetStatusRequest unpacked"] = (() => new GetStatusRequest(), "08 01 08 02", "{ \"PlayerIDs\": [ 1, 2 ] }", "0A 02 01 02"),
+        ["example RewardGroupSlotRequest unpacked"] = (() => new RewardGroupSlotRequest(), "08 07", "{ \"GroupIDs\": [ \"7\" ] }", "0A 01 07"),
         ["own Notification To mixed forms"] = (() => new Notification(), "18 01 1A 02 02 03", "{ \"To\": [ 1, 2, 3 ] }", "1A 03 01 02 03"),
         // A scalar seen twice keeps the last value; a sub-message seen twice is merged.
         ["own AddFriendRequest last wins"] = (() => new AddFriendRequest(), "08 01 08 02", "{ \"PlayerID\": 2 }", "08 02"),
