@@ -67,6 +67,30 @@ public sealed class AudioTests : EngineTest
         Assert.True(module.Mixer.GetFloat("Music", out var db) && db == -6f);
     }
 
+    [Theory]
+    [InlineData("Music")]
+    [InlineData("UISounds")]
+    [InlineData("EffectSounds")]
+    public void Each_exposed_level_silences_only_the_sources_routed_to_its_group(string exposed)
+    {
+        var module = AudioModule.Current;
+        var heard = new Dictionary<string, AudioSource>();
+        foreach (var group in new[] { "Music", "UISounds", "EffectSounds" })
+        {
+            var source = Source(group);
+            source.OutputAudioMixerGroup = module.Mixer.FindGroup(group);
+            source.Clip = Constant(0.1f, 1f);
+            source.Play();
+            heard[group] = source;
+        }
+
+        Assert.True(module.Mixer.SetFloat(exposed, AudioMixer.SilenceDb));
+
+        Assert.Equal(0.2f, MixOne(module), 4);
+        heard[exposed].Stop();
+        Assert.Equal(0.2f, MixOne(module), 4);
+    }
+
     [Fact]
     public void One_shots_overlap_and_stop_ends_them_all()
     {

@@ -53,6 +53,34 @@ public sealed class InputModuleTests : EngineTest
     }
 
     [Fact]
+    public void The_finger_sets_screen_movement_is_per_frame_and_nothing_touches_from_the_release_on()
+    {
+        var seen = new List<(Vector2 Delta, bool Held)>();
+        void Frame()
+        {
+            Host.RunFrame();
+            seen.Add((Input.FingerDelta, Input.PointerHeld));
+        }
+
+        Input.Script.MoveTo(new Vector2(50, 50));
+        Frame();
+        Input.Script.Press(new Vector2(10, 10));
+        Frame();
+        Input.Script.MoveTo(new Vector2(14, 40));
+        Frame();
+        Frame();
+        Input.Script.MoveTo(new Vector2(20, 40));
+        Input.Script.Release();
+        Frame();
+        Input.Script.MoveTo(new Vector2(90, 90));
+        Frame();
+
+        Assert.Equal(
+            [(Vector2.Zero, false), (Vector2.Zero, true), (new Vector2(4, 30), true), (Vector2.Zero, true), (new Vector2(6, 0), false), (Vector2.Zero, false)],
+            seen);
+    }
+
+    [Fact]
     public void Text_and_wheel_arrive_once_and_make_the_preview_gestures()
     {
         Input.Script.Type("Ab");

@@ -32,6 +32,32 @@ public sealed class PointerEventTests : EngineTest
             Trace.Entries);
     }
 
+    // A nested view decides at the begin event from that event's movement; a flick is read from the end event's.
+    [Fact]
+    public void Drag_events_carry_the_position_and_the_movement_since_the_previous_event()
+    {
+        var canvas = UiFixture.Canvas();
+        var pad = UiFixture.Box(canvas.Transform, "Pad", 0, 0, 800, 800);
+        pad.GameObject.AddComponent<Image>();
+        var log = pad.GameObject.AddComponent<MotionLog>();
+        var finger = UiFixture.Finger(Runtime);
+
+        finger.Press(new Vector2(100, 100));
+        Host.RunFrame();
+        foreach (var x in new[] { 104f, 120f, 220f })
+        {
+            finger.MoveTo(new Vector2(x, 100));
+            Host.RunFrame();
+        }
+        finger.MoveTo(new Vector2(230, 100));
+        finger.Release();
+        Host.RunFrame();
+
+        Assert.Equal(
+            [("Begin", 16f, 120f), ("Drag", 100f, 220f), ("Drag", 10f, 230f), ("End", 10f, 230f)],
+            log.Events);
+    }
+
     [Fact]
     public void Drag_taken_by_an_ancestor_cancels_the_childs_press()
     {
@@ -76,6 +102,59 @@ public sealed class PointerEventTests : EngineTest
         Host.RunFrame();
 
         Assert.Equal(["Button.Down"], Trace.Entries);
+    }
+
+    // A held control acts on its release wherever the finger lifts; only a release over it is a click.
+    [Fact]
+    public void A_button_gets_its_up_where_the_finger_lifts_and_no_click_off_it()
+    {
+        var canvas = UiFixture.Canvas();
+        var fire = UiFactory.Button(canvas.Transform, "Fire", name: "Fire");
+        fire.Rect().Place(Vector2.Zero, new Vector2(0, 0), new Vector2(200, 200), Vector2.Zero);
+        fire.GameObject.AddComponent<TapLog>();
+        var clicks = 0;
+        fire.OnClick.AddListener(() => clicks++);
+        UiFixture.Target(canvas.Transform, "Other", 600, 600, 200, 200);
+        var finger = UiFixture.Finger(Runtime);
+
+        finger.Press(new Vector2(100, 100));
+        Host.RunFrame();
+        finger.MoveTo(new Vector2(700, 700));
+        Host.RunFrame();
+        finger.Release();
+        Host.RunFrame();
+
+        Assert.Equal(["Fire.Down", "Fire.Up"], Trace.Entries);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void Over_interface_is_known_for_where_the_finger_started_and_where_it_is()
+    {
+        var canvas = UiFixture.Canvas();
+        UiFixture.Target(canvas.Transform, "Panel", 0, 0, 300, 300);
+        var ui = UiSystem.Current;
+        var finger = UiFixture.Finger(Runtime);
+        var seen = new List<(bool Started, bool Now)>();
+        void Frame()
+        {
+            Host.RunFrame();
+            var touch = Engine.Input.InputModule.Current.GetTouch(0);
+            seen.Add((ui.CurrentPointer!.PointerPressRaycast.IsValid, ui.IsPointerOverUi(touch.Position)));
+        }
+
+        finger.Press(new Vector2(100, 100));
+        Frame();
+        finger.MoveTo(new Vector2(700, 700));
+        Frame();
+        finger.Release();
+        Host.RunFrame();
+        finger.Press(new Vector2(700, 700));
+        Frame();
+        finger.MoveTo(new Vector2(100, 100));
+        Frame();
+
+        Assert.Equal([(true, true), (true, false), (false, false), (false, true)], seen);
     }
 
     [Theory]
@@ -144,5 +223,16 @@ public sealed class PointerEventTests : EngineTest
         UiFixture.Tap(Host, new Vector2(50, 50));
 
         Assert.Equal(0, clicks);
+    }
+
+    private sealed class MotionLog : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public List<(string Name, float Dx, float X)> Events { get; } = new();
+
+        public void OnBeginDrag(PointerEventData e) => Events.Add(("Begin", e.Delta.X, e.Position.X));
+
+        public void OnDrag(PointerEventData e) => Events.Add(("Drag", e.Delta.X, e.Position.X));
+
+        public void OnEndDrag(PointerEventData e) => Events.Add(("End", e.Delta.X, e.Position.X));
     }
 }

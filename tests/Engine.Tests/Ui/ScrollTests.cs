@@ -76,6 +76,37 @@ public sealed class ScrollTests : EngineTest
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_flick_coasts_with_inertia_until_it_slows_down_or_is_stopped(bool inertia)
+    {
+        var canvas = UiFixture.Canvas();
+        var scroll = Scroll(canvas.Transform, "List", horizontal: false, new Vector2(1080, 20000));
+        scroll.Inertia = inertia;
+        Host.RunFrame();
+
+        UiFixture.Swipe(Host, new Vector2(500, 300), new Vector2(500, 700), steps: 4);
+        var released = scroll.Content!.AnchoredPosition.Y;
+        Host.RunFrames(5);
+        var coasted = scroll.Content.AnchoredPosition.Y - released;
+
+        if (!inertia)
+        {
+            Assert.Equal(0f, coasted);
+            return;
+        }
+        Assert.True(coasted > 50f, $"coasted {coasted}");
+        scroll.StopMovement();
+        var stopped = scroll.Content.AnchoredPosition.Y;
+        Host.RunFrames(5);
+        Assert.Equal(stopped, scroll.Content.AnchoredPosition.Y);
+
+        UiFixture.Swipe(Host, new Vector2(500, 300), new Vector2(500, 700), steps: 4);
+        Host.RunSeconds(10f);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+    }
+
     [Fact]
     public void Normalized_position_maps_the_content_ends()
     {

@@ -167,4 +167,48 @@ public sealed class WidgetTests : EngineTest
 
         Assert.All(list.Vertices, v => Assert.Equal(0.2f, v.Color.A, 4));
     }
+
+    // The charge bar writes its group's alpha unclamped (value x 10); the group keeps it within 0..1.
+    [Theory]
+    [InlineData(5f, 0.8f)]
+    [InlineData(0.5f, 0.4f)]
+    [InlineData(-3f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    public void Canvas_group_alpha_is_held_within_zero_and_one(float written, float drawnAlpha)
+    {
+        var canvas = UiFixture.Canvas();
+        var bar = UiFixture.Box(canvas.Transform, "Bar", 0, 0, 100, 100);
+        var group = bar.GameObject.AddComponent<CanvasGroup>();
+        bar.GameObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.8f);
+        var list = new UiDrawList();
+
+        group.Alpha = written;
+        UiSystem.Current.BuildDrawList(list);
+
+        Assert.Equal(drawnAlpha, group.Alpha * 0.8f, 4);
+        Assert.All(list.Vertices, v => Assert.Equal(drawnAlpha, v.Color.A, 4));
+        Assert.Equal(drawnAlpha > 0f, list.Vertices.Count > 0);
+    }
+
+    [Fact]
+    public void Dropdown_options_with_pictures_show_the_chosen_picture_in_the_caption_and_the_list()
+    {
+        var canvas = UiFixture.Canvas();
+        var dd = At(UiFactory.Dropdown(canvas.Transform, []), 100, 1000);
+        dd.CaptionImage = UiObject.Create<Image>("Flag", dd.Transform);
+        var flag = SpriteGenerator.Circle(16);
+        dd.AddOptions([new OptionData("English", flag), new OptionData("Deutsch")]);
+        Assert.Equal((true, flag), (dd.CaptionImage.Enabled, dd.CaptionImage.Sprite));
+
+        dd.Value = 1;
+        Assert.Equal(("Deutsch", false), (dd.CaptionText!.Text, dd.CaptionImage.Enabled));
+
+        dd.Options[1] = new OptionData("Français", flag);
+        dd.RefreshShownValue();
+        Assert.Equal(("Français", true), (dd.CaptionText.Text, dd.CaptionImage.Enabled));
+
+        dd.Show();
+        var pictures = dd.GetComponentsInChildren<Image>().Where(i => i.GameObject.Name == "Image").Select(i => i.Sprite).ToList();
+        Assert.Equal([flag, flag], pictures);
+    }
 }
