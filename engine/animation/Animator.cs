@@ -19,6 +19,9 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
+    /// <summary>Normalised time by which summed frame times may fall short of an exit time or an event.</summary>
+    private const float TimeTolerance = 1e-5f;
+
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
 
     private readonly Dictionary<int, ParamValue> _params = new();
@@ -169,15 +172,10 @@ public sealed class Animator : Behaviour
         var after = before + dt * state.Speed;
         if (!state.Loop) after = MathF.Min(after, MathF.Max(length, before));
         l.Time = after;
-        if (l.Entered)
-        {
-            l.Entered = false;
-            FireEvents(state, before - 1e-6f, after);
-        }
-        else
-        {
-            FireEvents(state, before, after);
-        }
+        // Cleared before the handlers run: one of them may Play a state, which must keep its own entry.
+        var entered = l.Entered;
+        l.Entered = false;
+        FireEvents(state, before, after, includeFrom: entered);
         if (l.State != state) return;
         Sample(state, after);
         var t = PickTransition(l.Layer, state, before / length, after / length);
@@ -186,7 +184,7 @@ public sealed class Animator : Behaviour
         Enter(ref l, t.Destination, t.Offset);
         l.Entered = false;
         var start = l.Time;
-        FireEvents(t.Destination, start - 1e-6f, start);
+        FireEvents(t.Destination, start, start, includeFrom: true);
         if (l.State == t.Destination) Sample(t.Destination, start);
     }
 
@@ -214,10 +212,10 @@ public sealed class Animator : Behaviour
 
     private static bool ExitReached(AnimatorState state, float exit, float beforeN, float afterN)
     {
-        if (!state.Loop) return afterN >= exit - 1e-5f;
-        if (afterN < exit - 1e-5f) return false;
+        if (!state.Loop) return afterN >= exit - TimeTolerance;
+        if (afterN < exit - TimeTolerance) return false;
         // Once per cycle: when this frame crossed exit + k for some whole k.
-        return MathF.Floor(beforeN - exit + 1e-5f) < MathF.Floor(afterN - exit + 1e-5f) || beforeN < exit - 1e-5f;
+        return MathF.Floor(beforeN - exit + TimeTolerance) < MathF.Floor(afterN - exit + TimeTolerance) || beforeN < exit - TimeTolerance;
     }
 
     private bool Holds(AnimatorStateTransition t)
@@ -248,27 +246,34 @@ public sealed class Animator : Behaviour
         }
     }
 
-    /// <summary>Events with clip times in (from, to], over every loop cycle crossed.</summary>
-    private void FireEvents(AnimatorState state, float from, float to)
+    /// <summary>
+    /// Events with clip times in (from, to] ([from, to] when entering), over every loop cycle crossed. The window
+    /// is shifted by the exit-time tolerance, so an event at the clip's end fires before an exit-time transition
+    /// that the summed frame times reach a hair early.
+    /// </summary>
+    private void FireEvents(AnimatorState state, float from, float to, bool includeFrom = false)
     {
         var clip = state.Clip;
         if (clip is null || clip.Events.Count == 0 || to < from) return;
         var length = MathF.Max(clip.Length, 1e-4f);
+        var tolerance = TimeTolerance * length;
+        var lo = includeFrom ? from - tolerance : from + tolerance;
+        var hi = to + tolerance;
         if (!state.Loop)
         {
             foreach (var e in clip.Events)
             {
-                if (e.Time > from && e.Time <= to) Fire(e);
+                if (e.Time > lo && e.Time <= hi) Fire(e);
             }
             return;
         }
-        var cycle = MathF.Floor(MathF.Max(from, 0f) / length);
-        for (var baseTime = cycle * length; baseTime <= to; baseTime += length)
+        var cycle = MathF.Floor(MathF.Max(lo, 0f) / length);
+        for (var baseTime = cycle * length; baseTime <= hi; baseTime += length)
         {
             foreach (var e in clip.Events)
             {
                 var t = baseTime + e.Time;
-                if (t > from && t <= to) Fire(e);
+                if (t > lo && t <= hi) Fire(e);
             }
         }
     }

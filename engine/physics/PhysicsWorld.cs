@@ -10,7 +10,8 @@ namespace Engine.Physics;
 /// <para>
 /// Trigger rules: a pair of overlapping colliders of which at least one is a trigger raises enter at the first
 /// step they overlap, stay at every later step and exit at the first step they no longer do. Of the two parties,
-/// the one on a body goes first when only one has a body; otherwise the one registered first. A collider that is
+/// the one on a body goes first when only one has a body; when both have one, the one whose body moved farther in
+/// that step (a bullet before the shield on a slowly moving fighter); otherwise the one registered first. A collider that is
 /// switched on while overlapping raises enter at the next step; disabling, deactivating or destroying it raises no
 /// exit; a collider or object switched off earlier in the same step receives no further events. Colliders on one
 /// body never pair with each other.
@@ -168,7 +169,7 @@ public sealed class PhysicsWorld : IEngineModule
             if (!a.IsTrigger && !b.IsTrigger) continue;
             if (a.CachedBody is not null && a.CachedBody == b.CachedBody) continue;
             if (!ShapeMath.Overlap(_shapes[i], _shapes[j])) continue;
-            var aFirst = a.CachedBody is not null || b.CachedBody is null;
+            var aFirst = GoesFirst(a.CachedBody, b.CachedBody);
             var pair = aFirst ? new Pair(a, b, a.RegistrationId, b.RegistrationId) : new Pair(b, a, b.RegistrationId, a.RegistrationId);
             var key = Key(a.RegistrationId, b.RegistrationId);
             _nextPairs[key] = pair;
@@ -217,6 +218,10 @@ public sealed class PhysicsWorld : IEngineModule
         }
         _candidates.Sort(static (x, y) => x.Item1 != y.Item1 ? x.Item1.CompareTo(y.Item1) : x.Item2.CompareTo(y.Item2));
     }
+
+    /// <summary>Whether the party on body <paramref name="a"/> hears a contact before the one on <paramref name="b"/> (ties keep registration order).</summary>
+    private static bool GoesFirst(Rigidbody? a, Rigidbody? b)
+        => b is null || (a is not null && a.LastStepTravelSq >= b.LastStepTravelSq);
 
     private static (long, long) Key(long a, long b) => a < b ? (a, b) : (b, a);
 

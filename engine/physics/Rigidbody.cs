@@ -44,6 +44,9 @@ public sealed class Rigidbody : Behaviour
 
     public Quaternion Rotation => Transform.Rotation;
 
+    /// <summary>Squared distance the last physics step moved the body; the farther mover's trigger callback runs first.</summary>
+    internal float LastStepTravelSq { get; private set; }
+
     /// <summary>Adds to the velocity change of the next physics step; see <see cref="ForceMode"/>.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -75,6 +78,7 @@ public sealed class Rigidbody : Behaviour
 
     internal void Integrate(float dt, Vector3 gravity)
     {
+        var start = Transform.Position;
         if (!IsKinematic)
         {
             var v = Velocity + _deltaV + _force * dt;
@@ -92,6 +96,7 @@ public sealed class Rigidbody : Behaviour
         }
         if (_movePosition is { } p) Transform.Position = p;
         if (_moveRotation is { } q) Transform.Rotation = q;
+        LastStepTravelSq = (Transform.Position - start).LengthSquared();
         _force = Vector3.Zero;
         _deltaV = Vector3.Zero;
         _movePosition = null;
@@ -100,5 +105,9 @@ public sealed class Rigidbody : Behaviour
 
     protected internal override void OnEnable() => PhysicsWorld.Of(GameObject).Register(this);
 
-    protected internal override void OnDisable() => PhysicsWorld.Of(GameObject).Unregister(this);
+    protected internal override void OnDisable()
+    {
+        LastStepTravelSq = 0f;
+        PhysicsWorld.Of(GameObject).Unregister(this);
+    }
 }

@@ -132,6 +132,12 @@ public sealed class Material : EngineObject
         foreach (var k in other._keywords) _keywords.Add(k);
     }
 
+    /// <summary>Rewrites every colour property through <paramref name="map"/>.</summary>
+    internal void MapColors(Func<Color, Color> map)
+    {
+        foreach (var key in _colors.Keys.ToArray()) _colors[key] = map(_colors[key]);
+    }
+
     /// <summary>A quick opaque or blended colour material.</summary>
     public static Material FromColor(string name, Color color, BlendMode blend = BlendMode.Opaque)
     {

@@ -285,6 +285,20 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    /// <summary>Rewrites the start and over-lifetime colours and those of the live particles through <paramref name="map"/>.</summary>
+    internal void MapColors(Func<Color, Color> map)
+    {
+        StartColor = new ColorRange(map(StartColor.A), map(StartColor.B));
+        ColorOverLifetimeStart = map(ColorOverLifetimeStart);
+        ColorOverLifetimeEnd = map(ColorOverLifetimeEnd);
+        for (var i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            p.StartColor = map(p.StartColor);
+            p.Color = map(p.Color);
+        }
+    }
+
     /// <summary>World position of a particle.</summary>
     public Vector3 WorldPosition(in Particle p) => SimulationSpace == ParticleSimulationSpace.World ? p.Position : Transform.TransformPoint(p.Position);
 

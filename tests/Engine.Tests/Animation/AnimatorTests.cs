@@ -14,6 +14,10 @@ public sealed class AnimatorTests : EngineTest
         public void OnHit(float strength) => Trace.Add($"OnHit({strength})@{GameObject.Runtime.Clock.FrameCount}");
 
         public void AnimationEnded() => Trace.Add($"AnimationEnded@{GameObject.Runtime.Clock.FrameCount}");
+
+        private void OnStartFadeIn() => Trace.Add($"OnStartFadeIn@{GameObject.Runtime.Clock.FrameCount}");
+
+        private void OnFinishFadeIn() => Trace.Add($"OnFinishFadeIn@{GameObject.Runtime.Clock.FrameCount}");
     }
 
     private static AnimatorController AttackController()
@@ -166,6 +170,72 @@ public sealed class AnimatorTests : EngineTest
         Host.RunFrame();
         Assert.Equal(0, animator.LayerCount);
         Assert.Single(Logs.Entries, e => e.Message.Contains("has no controller", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Events_on_frame_boundaries_fire_on_time_and_the_end_event_comes_before_the_exit_transition()
+    {
+        // The bars' trails close only on these events; 0.02 s frames sum to just under 0.1 and 0.3.
+        var c = new AnimatorController();
+        c.AddTrigger("ShowHit");
+        var idle = c.BaseLayer.AddState("Idle", 1f, loop: true);
+        var blink = c.BaseLayer.AddState("Blink", new AnimationClip("Blink", 0.3f)
+            .AddEvent(0f, "OnStartFadeIn")
+            .AddEvent(0.1f, "OnFinishFadeIn")
+            .AddEvent(0.3f, "AnimationEnded"));
+        idle.AddTransition(blink).When("ShowHit");
+        blink.AddTransition(idle, hasExitTime: true);
+        var (animator, _) = Fighter(c);
+        animator.SetTrigger("ShowHit");
+
+        Host.RunFrames(30);
+        Assert.Equal(new[] { "OnStartFadeIn@1", "OnFinishFadeIn@6", "AnimationEnded@16" }, Trace.Entries);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+    }
+
+    [Theory]
+    [InlineData("trigger Nope")]
+    [InlineData("bool abilityIndex")]
+    [InlineData("int Fire")]
+    [InlineData("float Nope")]
+    public void A_call_on_a_missing_or_mistyped_parameter_does_nothing_and_warns_once(string call)
+    {
+        // Triggers are fired every frame in places: the log must not fill up, and nothing may throw.
+        var (animator, _) = Fighter();
+        for (var i = 0; i < 3; i++)
+        {
+            switch (call)
+            {
+                case "trigger Nope": animator.SetTrigger("Nope"); break;
+                case "bool abilityIndex": animator.SetBool("abilityIndex", true); break;
+                case "int Fire": animator.SetInteger("Fire", 1); break;
+                default: animator.SetFloat(Animator.StringToHash("Nope"), 1f); break;
+            }
+            Host.RunFrame();
+        }
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.Equal(0, animator.GetInteger("abilityIndex"));
+        Assert.False(animator.GetBool("Fire"));
+        Assert.Single(Logs.Entries, e => e.Message.Contains("parameter", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Playing_the_current_state_again_restarts_it_from_its_start()
+    {
+        // The toast replays its slide from the start even while an older one is still showing.
+        var c = new AnimatorController();
+        var clip = new AnimationClip("PushUp", 1f)
+            .AddPositionTrack("Hand", (0f, Vector3.Zero), (1f, new Vector3(0f, 1f, 0f)))
+            .AddEvent(0f, "AnimationEnded");
+        c.BaseLayer.AddState("PushUp", clip);
+        var (animator, hand) = Fighter(c);
+        Host.RunFrames(25);
+        Assert.Equal(0.5f, hand.LocalPosition.Y, 3);
+
+        animator.Play("PushUp", 0, 0f);
+        Host.RunFrame();
+        Assert.Equal(0.02f, hand.LocalPosition.Y, 3);
+        Assert.Equal(new[] { "AnimationEnded@1", "AnimationEnded@26" }, Trace.Entries);
     }
 
     [Fact]

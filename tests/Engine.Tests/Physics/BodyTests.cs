@@ -59,6 +59,31 @@ public sealed class BodyTests : EngineTest
     }
 
     [Fact]
+    public void Move_rotation_turns_the_body_at_the_next_step()
+    {
+        var rb = Body();
+        var turn = EngineMath.Euler(0f, 90f, 0f);
+        rb.MoveRotation(turn);
+        Assert.Equal(Quaternion.Identity, rb.Transform.Rotation);
+        Host.RunFrame();
+        Assert.True(EngineMath.Angle(turn, rb.Transform.Rotation) < 0.01f);
+    }
+
+    [Theory]
+    // The bot's speed is held to at most 0.6: a faster velocity keeps its direction, a slower one is left alone.
+    [InlineData(3f, 4f, 0.36f, 0.48f)]
+    [InlineData(0.3f, 0f, 0.3f, 0f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    public void Clamping_a_bodys_velocity_caps_its_magnitude_only(float vx, float vz, float ex, float ez)
+    {
+        var rb = Body();
+        rb.Velocity = EngineMath.ClampMagnitude(new Vector3(vx, 0f, vz), 0.6f);
+        Host.RunFrame();
+        Assert.Equal(ex, rb.Velocity.X, 4);
+        Assert.Equal(ez, rb.Velocity.Z, 4);
+    }
+
+    [Fact]
     public void A_capsule_body_falls_onto_a_static_floor_and_rests_on_it()
     {
         var floor = new GameObject("Floor");

@@ -58,6 +58,42 @@ public sealed class TriggerTests : EngineTest
         Assert.Equal(new[] { "Bullet.Enter(Shield)@1", "Shield.Enter(Bullet)@1" }, Trace.Entries);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void When_both_parties_are_on_bodies_the_one_that_moved_farther_goes_first(bool shieldRegisteredFirst)
+    {
+        // A shield under a fighter that carries a body must still hear a bullet only after the bullet did.
+        GameObject Shield()
+        {
+            var fighter = new GameObject("Fighter");
+            fighter.AddComponent<Rigidbody>().UseGravity = false;
+            var shield = Box("Shield", Vector3.Zero);
+            shield.Transform.SetParent(fighter.Transform);
+            return shield;
+        }
+
+        if (shieldRegisteredFirst) Shield();
+        Ball("Bullet", new Vector3(-1.25f, 0f, 0f), new Vector3(10f, 0f, 0f));
+        if (!shieldRegisteredFirst) Shield();
+        Host.RunFrames(2);
+        Assert.Equal(new[] { "Bullet.Enter(Shield)@2", "Shield.Enter(Bullet)@2" }, Trace.Entries);
+    }
+
+    [Fact]
+    public void A_collider_on_a_child_of_a_moving_body_goes_first_and_its_body_hears_too()
+    {
+        Box("Shield", Vector3.Zero);
+        var bullet = new GameObject("Bullet");
+        bullet.AddComponent<Rigidbody>().UseGravity = false;
+        bullet.AddComponent<TriggerProbe>().Label = "Bullet";
+        var child = new GameObject("Trigger");
+        child.Transform.SetParent(bullet.Transform, worldPositionStays: false);
+        child.AddComponent<SphereCollider>().IsTrigger = true;
+        Host.RunFrame();
+        Assert.Equal(new[] { "Bullet.Enter(Shield)@1", "Shield.Enter(Trigger)@1" }, Trace.Entries);
+    }
+
     [Fact]
     public void A_trigger_switched_on_while_overlapping_raises_enter_at_the_next_physics_step()
     {
