@@ -7,6 +7,16 @@ public abstract class Component : EngineObject
 
     public GameObject GameObject => Owner;
 
+    /// <summary>The scene object's name, so a rename is seen through every component.</summary>
+    public override string Name
+    {
+        get => Owner?.Name ?? string.Empty;
+        set
+        {
+            if (Owner is not null) Owner.Name = value;
+        }
+    }
+
     public Transform Transform => Owner.Transform;
 
     public string Tag

@@ -8,7 +8,8 @@ public abstract class EngineObject
 {
     private string _name = string.Empty;
 
-    public string Name
+    /// <summary>The object's name; a component's name is its scene object's.</summary>
+    public virtual string Name
     {
         get => _name;
         set => _name = value ?? string.Empty;

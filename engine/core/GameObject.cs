@@ -13,7 +13,7 @@ public sealed class GameObject : EngineObject
     {
         Name = name;
         Runtime = EngineRuntime.Current;
-        Transform = new Transform { Owner = this, Name = name };
+        Transform = new Transform { Owner = this };
         _components.Add(Transform);
         Runtime.Scenes.AddNewRoot(this);
         Runtime.Lifecycle.NoteCreated(this);
@@ -82,7 +82,6 @@ public sealed class GameObject : EngineObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
         c.Owner = this;
-        c.Name = Name;
         _components.Add(c);
         c.OnAttached();
         Runtime.Lifecycle.ComponentAdded(c);

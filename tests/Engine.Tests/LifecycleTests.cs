@@ -33,6 +33,19 @@ public sealed class LifecycleTests : EngineTest
             Trace.Entries);
     }
 
+    // Guards against a component keeping the name its object had when it was added.
+    [Fact]
+    public void ComponentsAndTransform_ReadTheirObjectsCurrentName()
+    {
+        var a = Spawn("a");
+        a.GameObject.Name = "renamed";
+
+        Assert.Equal("renamed", a.Name);
+        Assert.Equal("renamed", a.Transform.Name);
+        a.Transform.Name = "again";
+        Assert.Equal("again", a.GameObject.Name);
+    }
+
     [Fact]
     public void InstantiatingAnActiveTemplate_RunsAwakeAndEnableInsideTheCall_InHierarchyOrder()
     {
