@@ -33,18 +33,7 @@ public sealed class Material : EngineObject
     }
 
     /// <summary>A copy of every property of <paramref name="source"/>, with the same name.</summary>
-    public Material(Material source)
-    {
-        Name = source.Name;
-        ShaderName = source.ShaderName;
-        _blend = source._blend;
-        RenderQueueValue = source.RenderQueueValue;
-        foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
-        foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
-        foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
-        foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
-        foreach (var k in source._keywords) _keywords.Add(k);
-    }
+    public Material(Material source) : this(source.Name, source.ShaderName) => CopyPropertiesFrom(source);
 
     public string ShaderName { get; set; }
 
@@ -120,6 +109,8 @@ public sealed class Material : EngineObject
         ShaderName = other.ShaderName;
         _blend = other._blend;
         RenderQueueValue = other.RenderQueueValue;
+        MainTextureOffset = other.MainTextureOffset;
+        MainTextureScale = other.MainTextureScale;
         _colors.Clear();
         _floats.Clear();
         _vectors.Clear();

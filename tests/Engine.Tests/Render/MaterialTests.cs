@@ -13,6 +13,20 @@ public sealed class MaterialTests : EngineTest
         return r;
     }
 
+    // Guards against a renderer's own copy losing the tiling of the material it was made from.
+    [Fact]
+    public void Instance_copy_keeps_the_texture_offset_and_scale()
+    {
+        var floor = Material.FromColor("Floor", Color.White);
+        floor.MainTextureScale = new System.Numerics.Vector2(4f, 3f);
+        floor.MainTextureOffset = new System.Numerics.Vector2(0.5f, 0.25f);
+
+        var own = Renderer(floor).Material!;
+
+        Assert.Equal(floor.MainTextureScale, own.MainTextureScale);
+        Assert.Equal(floor.MainTextureOffset, own.MainTextureOffset);
+    }
+
     [Fact]
     public void Reading_materials_makes_one_instance_copy_per_slot_and_leaves_the_shared_one_alone()
     {
