@@ -15,15 +15,15 @@ internal sealed class WindowRenderer(string? screenshotPath, int? lastFrame, Ui.
     public bool ScreenshotFailed { get; private set; }
 
     /// <summary>The world renderer, created with the first frame (it needs the window's GL context).</summary>
-    public App.Render.WorldRenderer World
+    private App.Render.WorldRenderer World
     {
         get
         {
             if (_world is not null) return _world;
             _world = new App.Render.WorldRenderer();
             // Raw images showing a render texture draw the world renderer's GPU copy of it.
-            Ui.UiRenderer.ExternalTextureResolver = static handle =>
-                handle is Engine.Render.Texture t ? App.Render.WorldRenderer.Current?.GetTexture(t) : null;
+            Ui.UiRenderer.ExternalTextureResolver = handle =>
+                handle is Engine.Render.Texture t ? _world?.GetTexture(t) : null;
             return _world;
         }
     }

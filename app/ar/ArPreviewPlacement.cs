@@ -20,6 +20,7 @@ internal sealed class ArPreviewPlacement : Behaviour
     private DevicePose _lastSet;
     private bool _playerDrives;
     private float _time;
+    private (ArSessionState? State, int Planes) _shown = (null, -1);
 
     public GameObject? Reticle { get; set; }
 
@@ -69,8 +70,13 @@ internal sealed class ArPreviewPlacement : Behaviour
 
         if (Status is not null)
         {
-            var origin = GetComponent<ArSessionOrigin>();
-            Status.Text = string.Create(CultureInfo.InvariantCulture, $"Session: {origin?.State}\nPlanes: {planes.Planes.Count}");
+            // The text is built again only when what it shows changes, not every frame.
+            var shown = (GetComponent<ArSessionOrigin>()?.State, planes.Planes.Count);
+            if (shown != _shown)
+            {
+                _shown = shown;
+                Status.Text = string.Create(CultureInfo.InvariantCulture, $"Session: {shown.State}\nPlanes: {shown.Count}");
+            }
         }
     }
 }

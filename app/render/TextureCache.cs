@@ -48,21 +48,16 @@ internal sealed class TextureCache : IDisposable
     {
         if (_textures.TryGetValue(t, out var e))
         {
-            if (e.Version != t.Version) Upload(t, e.Gpu);
+            if (e.Version != t.Version) Raylib.UpdateTexture(e.Gpu, ToRgba(t));
             _textures[t] = (e.Gpu, t.Version, frame);
             return e.Gpu;
         }
-        var image = Raylib.GenImageColor(t.Width, t.Height, Raylib_cs.Color.White);
-        var gpu = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureWrap(gpu, t.WrapMode == Engine.Render.TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        Raylib.SetTextureFilter(gpu, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        Upload(t, gpu);
+        var gpu = LoadRgba(ToRgba(t), t.Width, t.Height, t.Smooth, t.WrapMode == Engine.Render.TextureWrapMode.Repeat);
         _textures[t] = (gpu, t.Version, frame);
         return gpu;
     }
 
-    private void Upload(EngineTexture2D t, Texture2D gpu)
+    private ReadOnlySpan<byte> ToRgba(EngineTexture2D t)
     {
         var px = t.Pixels;
         if (_scratch.Length < px.Length * 4) _scratch = new byte[px.Length * 4];
@@ -74,7 +69,20 @@ internal sealed class TextureCache : IDisposable
             _scratch[i * 4 + 2] = c.B;
             _scratch[i * 4 + 3] = c.A;
         }
-        Raylib.UpdateTexture(gpu, new ReadOnlySpan<byte>(_scratch, 0, px.Length * 4));
+        return new ReadOnlySpan<byte>(_scratch, 0, px.Length * 4);
+    }
+
+    /// <summary>A GPU texture made from 8-bit RGBA pixels in one upload (the interface renderer makes its textures with it too).</summary>
+    public static unsafe Texture2D LoadRgba(ReadOnlySpan<byte> rgba, int width, int height, bool smooth, bool repeat)
+    {
+        fixed (byte* p = rgba)
+        {
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var gpu = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureWrap(gpu, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            Raylib.SetTextureFilter(gpu, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            return gpu;
+        }
     }
 
     /// <summary>The render target of <paramref name="rt"/>, created (or re-created after a release or resize) on demand.</summary>

@@ -36,13 +36,6 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<Light> _lightScratch = new();
     private int _frame;
 
-    public WorldRenderer() => Current = this;
-
-    /// <summary>The window's world renderer, for the interface renderer to fetch texture copies.</summary>
-    public static WorldRenderer? Current { get; private set; }
-
-    public Texture2D WhiteTexture => _textures.White;
-
     /// <summary>The GPU texture of an engine texture or render texture, for the UI renderer (stored bottom row first).</summary>
     public Texture2D GetTexture(Texture? texture) => _textures.Get(texture, _frame);
 
@@ -50,9 +43,8 @@ internal sealed class WorldRenderer : IDisposable
     {
         _frame++;
         var runtime = EngineRuntime.Current;
+        // The host sets the screen size before the frame's steps run.
         var world = runtime.Module<RenderWorld>();
-        world.ScreenWidth = Raylib.GetRenderWidth();
-        world.ScreenHeight = Raylib.GetRenderHeight();
 
         _cameras.Clear();
         var cameras = world.Cameras;
@@ -296,7 +288,6 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        if (Current == this) Current = null;
         _meshes.Dispose();
         _textures.Dispose();
         _lit.Dispose();

@@ -20,6 +20,7 @@ internal sealed class AlertOverlay(ModalAlerts alerts)
     private static readonly Color ToastColor = new(20, 20, 24, 220);
 
     private readonly List<string> _lines = new();
+    private (string Text, float Size, float Width) _wrapped;
     private string? _toast;
     private float _toastLeft;
     private bool _closingHeld;
@@ -104,6 +105,9 @@ internal sealed class AlertOverlay(ModalAlerts alerts)
 
     private void Wrap(string text, Font font, float size, float width)
     {
+        // Poll and Draw both lay the box out every frame; the body is measured again only when it or the size changes.
+        if (_lines.Count > 0 && (text, size, width) == _wrapped) return;
+        _wrapped = (text, size, width);
         _lines.Clear();
         foreach (var paragraph in text.Split('\n'))
         {

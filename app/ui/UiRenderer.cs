@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Ui;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace App.Ui;
 
@@ -69,7 +68,7 @@ internal static class UiRenderer
         for (var i = cmd.Start; i < cmd.Start + cmd.Count; i++)
         {
             var v = List.Vertices[i];
-            var c = ToRl(v.Color);
+            var c = Render.Space.ToRaylib(v.Color);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Rlgl.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
             Rlgl.Vertex2f(v.Position.X, screenHeight - v.Position.Y);
@@ -108,7 +107,7 @@ internal static class UiRenderer
             var tr = g.Origin + g.AxisX * (x0 + gw) + g.AxisY * y0;
             var bl = g.Origin + g.AxisX * x0 + g.AxisY * (y0 + gh);
             var br = g.Origin + g.AxisX * (x0 + gw) + g.AxisY * (y0 + gh);
-            var c = ToRl(g.Color);
+            var c = Render.Space.ToRaylib(g.Color);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Rlgl.TexCoord2f(u0, v0);
             Rlgl.Vertex2f(tl.X, screenHeight - tl.Y);
@@ -135,25 +134,21 @@ internal static class UiRenderer
         Rlgl.SetTexture(textureId);
     }
 
-    private static unsafe Texture2D? Resolve(UiTexture t)
+    private static Texture2D? Resolve(UiTexture t)
     {
         if (t.External is { } handle) return ExternalTextureResolver?.Invoke(handle);
-        if (Uploaded.TryGetValue(t, out var up) && up.Version == t.Version) return up.Texture;
-        fixed (byte* p = t.Pixels)
+        if (Uploaded.TryGetValue(t, out var up))
         {
-            if (Uploaded.TryGetValue(t, out up))
+            if (up.Version != t.Version)
             {
-                Raylib.UpdateTexture(up.Texture, p);
+                Raylib.UpdateTexture(up.Texture, t.Pixels.AsSpan());
                 Uploaded[t] = (up.Texture, t.Version);
-                return up.Texture;
             }
-            var image = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            Raylib.SetTextureWrap(tex, t.Wrap == Engine.Ui.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-            Uploaded[t] = (tex, t.Version);
-            return tex;
+            return up.Texture;
         }
+        var tex = Render.TextureCache.LoadRgba(t.Pixels, t.Width, t.Height, t.Smooth, t.Wrap == Engine.Ui.TextureWrap.Repeat);
+        Uploaded[t] = (tex, t.Version);
+        return tex;
     }
 
     /// <summary>The interface font, loaded on first use; the window's own dialogs draw with it too.</summary>
@@ -195,7 +190,4 @@ internal static class UiRenderer
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x20BD, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x25B6, 0x25C0, 0x2713, 0x2715, 0x00D7, 0x221E]);
         return list.Distinct().ToArray();
     }
-
-    private static RlColor ToRl(Engine.Core.Color c)
-        => new((byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
 }

@@ -197,12 +197,17 @@ public sealed class Animator : Behaviour
 
     private AnimatorStateTransition? PickTransition(AnimatorControllerLayer layer, AnimatorState state, float beforeN, float afterN)
     {
-        foreach (var t in layer.AnyStateTransitions)
+        // Index loops: foreach over these read-only lists would box an enumerator per animator every frame.
+        var any = layer.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.Conditions.Count > 0 && Holds(t)) return t;
         }
-        foreach (var t in state.Transitions)
+        var own = state.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
+            var t = own[i];
             if (t.HasExitTime && !ExitReached(state, t.ExitTime, beforeN, afterN)) continue;
             if (!t.HasExitTime && t.Conditions.Count == 0) continue;
             if (Holds(t)) return t;
@@ -220,8 +225,10 @@ public sealed class Animator : Behaviour
 
     private bool Holds(AnimatorStateTransition t)
     {
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             if (!_params.TryGetValue(c.ParameterHash, out var p)) return false;
             var ok = c.Mode switch
             {
@@ -240,8 +247,10 @@ public sealed class Animator : Behaviour
 
     private void Consume(AnimatorStateTransition t)
     {
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             if (_params.TryGetValue(c.ParameterHash, out var p) && p.Type == AnimatorControllerParameterType.Trigger) _params[c.ParameterHash] = p with { B = false };
         }
     }
@@ -255,14 +264,16 @@ public sealed class Animator : Behaviour
     {
         var clip = state.Clip;
         if (clip is null || clip.Events.Count == 0 || to < from) return;
+        var events = clip.Events;
         var length = MathF.Max(clip.Length, 1e-4f);
         var tolerance = TimeTolerance * length;
         var lo = includeFrom ? from - tolerance : from + tolerance;
         var hi = to + tolerance;
         if (!state.Loop)
         {
-            foreach (var e in clip.Events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 if (e.Time > lo && e.Time <= hi) Fire(e);
             }
             return;
@@ -270,8 +281,9 @@ public sealed class Animator : Behaviour
         var cycle = MathF.Floor(MathF.Max(lo, 0f) / length);
         for (var baseTime = cycle * length; baseTime <= hi; baseTime += length)
         {
-            foreach (var e in clip.Events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 var t = baseTime + e.Time;
                 if (t > lo && t <= hi) Fire(e);
             }
@@ -341,8 +353,10 @@ public sealed class Animator : Behaviour
         if (clip is null || clip.Tracks.Count == 0) return;
         var length = MathF.Max(clip.Length, 1e-4f);
         var t = state.Loop ? time - MathF.Floor(time / length) * length : MathF.Min(time, length);
-        foreach (var track in clip.Tracks)
+        var tracks = clip.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             if (!_targets.TryGetValue(track, out var target) || (target is EngineObject eo && !eo.IsAlive()))
             {
                 target = track.Resolve(Transform);

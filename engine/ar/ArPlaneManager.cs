@@ -48,7 +48,8 @@ public sealed class ArPlaneManager : Behaviour
     /// <summary>Raised at most once a frame, at the frame's start, when planes were added, updated or removed.</summary>
     public event Action<ArPlanesChangedEventArgs>? PlanesChanged;
 
-    internal IEnumerable<SurfaceTracker> Trackers => _trackers.Values;
+    // The collection type itself, so the per-frame screen raycasts enumerate it without boxing.
+    internal Dictionary<RoomSurface, SurfaceTracker>.ValueCollection Trackers => _trackers.Values;
 
     internal bool IsEstimated(SurfaceTracker t) => t.ObservedSeconds >= EstimateSeconds;
 
@@ -68,8 +69,9 @@ public sealed class ArPlaneManager : Behaviour
     internal void StartSession(ArSessionOrigin origin, VirtualRoom room)
     {
         if (!PreScanned) return;
-        foreach (var s in room.Surfaces.Where(s => s.IsHorizontal))
+        foreach (var s in room.Surfaces)
         {
+            if (!s.IsHorizontal) continue;
             var t = TrackerOf(s);
             t.ObserveAll();
             t.ObservedSeconds = DetectSeconds;
@@ -144,8 +146,10 @@ public sealed class ArPlaneManager : Behaviour
         var toSession = origin.SessionPose.Inverse();
         var roomCentre = new Vector3(0f, t.Surface.Height, 0f);
         var heightAndOffset = toSession.TransformPoint(roomCentre);
-        var points = hull.Select(p => Rotate2(toSession, p)).ToList();
-        t.Plane!.SetBoundary(points.Select(p => p + new Vector2(heightAndOffset.X, heightAndOffset.Z)).ToList(), heightAndOffset.Y, Quaternion.Identity);
+        var offset = new Vector2(heightAndOffset.X, heightAndOffset.Z);
+        var points = new List<Vector2>(hull.Count);
+        foreach (var p in hull) points.Add(Rotate2(toSession, p) + offset);
+        t.Plane!.SetBoundary(points, heightAndOffset.Y, Quaternion.Identity);
         t.Grew = false;
         t.NextRefresh = _time + RefreshInterval;
     }

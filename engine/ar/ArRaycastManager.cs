@@ -49,8 +49,10 @@ public sealed class ArRaycastManager : Behaviour
         const TrackableType planeKinds = TrackableType.PlaneWithinPolygon | TrackableType.PlaneWithinBounds | TrackableType.PlaneWithinInfinity;
         if ((types & planeKinds) != 0)
         {
-            foreach (var plane in manager.Planes)
+            var planes = manager.Planes;
+            for (var i = 0; i < planes.Count; i++)
             {
+                var plane = planes[i];
                 if (!plane.IsAlive()) continue;
                 var t = plane.Transform;
                 var o = t.InverseTransformPoint(ray.Origin);

@@ -29,8 +29,10 @@ public sealed class VirtualRoom
     public (RoomSurface Surface, float Distance)? Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity)
     {
         (RoomSurface, float)? best = null;
-        foreach (var s in Surfaces)
+        // Plane detection casts a grid of rays every frame: index the list rather than box an enumerator per ray.
+        for (var i = 0; i < Surfaces.Count; i++)
         {
+            var s = Surfaces[i];
             var t = s.Intersect(origin, direction);
             if (t is { } d && d <= maxDistance && (best is null || d < best.Value.Item2)) best = (s, d);
         }

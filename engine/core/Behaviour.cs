@@ -56,8 +56,6 @@ public abstract class Behaviour : Component
         _destroyCts?.Cancel();
     }
 
-    internal void CancelDestroyToken() => _destroyCts?.Cancel();
-
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

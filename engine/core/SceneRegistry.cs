@@ -112,27 +112,21 @@ internal sealed class SceneRegistry
 
         var previous = _building;
         _building = scene;
-        try
+        using (_runtime.Lifecycle.BeginConstruction())
         {
-            using (_runtime.Lifecycle.BeginConstruction())
+            try
             {
-                try
-                {
-                    builder(scene);
-                }
-                catch (Exception ex)
-                {
-                    Log.Error(LogCategory.Engine, $"Building scene '{name}' failed: {ex}");
-                }
-                finally
-                {
-                    _building = previous;
-                }
+                builder(scene);
             }
-        }
-        finally
-        {
-            _building = previous;
+            catch (Exception ex)
+            {
+                Log.Error(LogCategory.Engine, $"Building scene '{name}' failed: {ex}");
+            }
+            finally
+            {
+                // Objects made by the creation steps that run when construction ends go to the active scene.
+                _building = previous;
+            }
         }
         if (old != ActiveScene) RaiseActiveSceneChanged(old, ActiveScene);
         foreach (var handler in SceneLoaded?.GetInvocationList() ?? [])

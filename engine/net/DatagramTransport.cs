@@ -18,7 +18,7 @@ public sealed class DatagramTransport : IEngineModule
 
     public bool IsStarted { get; private set; }
 
-    /// <summary>Loss and latency for hosts added from now on; for tests.</summary>
+    /// <summary>Packet loss for hosts added from now on; for tests.</summary>
     public FaultSimulation Faults { get; set; } = FaultSimulation.None;
 
     void IEngineModule.Attach(EngineRuntime runtime)

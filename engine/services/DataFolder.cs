@@ -4,6 +4,7 @@ namespace Engine.Services;
 public static class DataFolder
 {
     private const UnixFileMode UserOnlyDirectory = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    private const UnixFileMode UserOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     /// <summary>
     /// The data folder for <paramref name="appFolderName"/>: the value after <c>--data-dir</c> in
@@ -19,6 +20,29 @@ public static class DataFolder
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(root, appFolderName);
+    }
+
+    /// <summary>
+    /// Creates (or empties) a file for writing, readable and writable by the user only on Unix, for files that
+    /// hold tokens or account ids.
+    /// </summary>
+    internal static FileStream CreateUserOnlyFile(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (OperatingSystem.IsWindows()) return new FileStream(path, options);
+        options.UnixCreateMode = UserOnlyFile;
+        var stream = new FileStream(path, options);
+        try
+        {
+            // A file that already existed keeps its mode on FileMode.Create; narrow it again.
+            File.SetUnixFileMode(stream.SafeFileHandle, UserOnlyFile);
+            return stream;
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Creates the folder (user-only on Unix) when it does not exist.</summary>

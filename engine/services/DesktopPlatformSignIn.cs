@@ -12,8 +12,6 @@ public sealed class DesktopPlatformSignIn : IPlatformSignIn
 {
     public const string AccountFileName = "platform-account";
 
-    private const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
     private readonly string _folder;
     private readonly bool _fails;
     private readonly EngineRuntime _runtime;
@@ -69,9 +67,7 @@ public sealed class DesktopPlatformSignIn : IPlatformSignIn
                 if (stored.Length > 0) return stored;
             }
             var id = "g" + Convert.ToHexString(RandomNumberGenerator.GetBytes(10)).ToLowerInvariant();
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UserOnly;
-            using (var writer = new StreamWriter(new FileStream(path, options))) writer.Write(id);
+            using (var writer = new StreamWriter(DataFolder.CreateUserOnlyFile(path))) writer.Write(id);
             return id;
         }
     }

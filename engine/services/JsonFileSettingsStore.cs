@@ -13,8 +13,6 @@ public sealed class JsonFileSettingsStore : ISettingsStore
 {
     public const string DefaultFileName = "settings.json";
 
-    private const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
     private static readonly JsonSerializerSettings JsonSettings = new()
     {
         TypeNameHandling = TypeNameHandling.None,
@@ -66,12 +64,9 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     {
         var text = JsonConvert.SerializeObject(_data, Formatting.Indented, JsonSettings);
         var temp = FilePath + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UserOnly;
-        using (var stream = new FileStream(temp, options))
+        // A temp file left by an older run is narrowed to user-only again as well.
+        using (var stream = DataFolder.CreateUserOnlyFile(temp))
         {
-            // A temp file left by an older run keeps its mode on FileMode.Create; narrow it again.
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, UserOnly);
             using var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false));
             writer.Write(text);
             writer.Flush();

@@ -22,7 +22,7 @@ public sealed class TableLocalization : ILocalization
 
     /// <summary>Loads the tables of <c>assets/localization</c> (or another folder).</summary>
     public static TableLocalization FromFolder(string folder, string startLanguage = "English") =>
-        new(LocalizationTables.LoadFolder(folder).ToDictionary(p => p.Key, p => p.Value), startLanguage);
+        new(LocalizationTables.LoadFolder(folder), startLanguage);
 
     public IReadOnlyList<string> Languages { get; }
 

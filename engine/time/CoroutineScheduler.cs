@@ -12,8 +12,6 @@ internal sealed class CoroutineScheduler
 
     public CoroutineScheduler(EngineRuntime runtime) => _runtime = runtime;
 
-    public int Count => _routines.Count;
-
     public Coroutine Start(Behaviour host, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);

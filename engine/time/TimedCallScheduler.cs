@@ -14,8 +14,6 @@ internal sealed class TimedCallScheduler
 
     public TimedCallScheduler(EngineRuntime runtime) => _runtime = runtime;
 
-    public int Count => _calls.Count;
-
     public void Schedule(Behaviour owner, string name, Action action, float delay, float repeat)
     {
         if (!owner.IsAlive()) return;

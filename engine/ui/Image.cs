@@ -196,13 +196,16 @@ public sealed class Image : Graphic
         var dir = FillClockwise ? -1f : 1f;
         var sweep = f * MathF.PI * 2f;
         // The square's edges are straight between its corners, so the wedge is exact with the corners it passes.
-        var angles = new List<float> { 0f };
+        // At most the start, four corners and the end; drawn every frame, so kept off the heap.
+        Span<float> angles = stackalloc float[6];
+        var count = 0;
+        angles[count++] = 0f;
         var quarter = MathF.PI / 2f;
         var firstCorner = FirstCornerAfter(start, dir);
-        for (var a = firstCorner; a < sweep - 1e-5f; a += quarter) angles.Add(a);
-        angles.Add(sweep);
+        for (var a = firstCorner; a < sweep - 1e-5f && count < angles.Length - 1; a += quarter) angles[count++] = a;
+        angles[count++] = sweep;
         var center = new UiVertex(Map(r, uv, Vector2.Zero, out var cuv), cuv, color);
-        for (var i = 0; i + 1 < angles.Count; i++)
+        for (var i = 0; i + 1 < count; i++)
         {
             var p0 = Boundary(start + dir * angles[i]);
             var p1 = Boundary(start + dir * angles[i + 1]);

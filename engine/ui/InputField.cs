@@ -14,6 +14,9 @@ public sealed class InputField : Selectable
     private const float RepeatDelay = 0.4f;
     private const float RepeatRate = 0.04f;
 
+    // Keys that edit and repeat while held; read every frame while focused.
+    private static readonly Key[] EditKeys = { Key.Backspace, Key.Delete, Key.Left, Key.Right };
+
     private string _text = string.Empty;
     private int _caret;
     private Image? _caretImage;
@@ -103,7 +106,7 @@ public sealed class InputField : Selectable
                 Insert(ch.ToString());
             }
         }
-        foreach (var key in new[] { Key.Backspace, Key.Delete, Key.Left, Key.Right })
+        foreach (var key in EditKeys)
         {
             if (input.GetKeyDown(key))
             {

@@ -12,6 +12,10 @@ public sealed class Label : Graphic
     private string _text = string.Empty;
     private TextLayout? _layout;
     private (string, Rect, float, Color, TextAnchor, bool, bool, bool, bool, float) _layoutKey;
+    private (string, float, float, Color, TextAnchor, bool, bool, bool, float)? _preferredWidthKey;
+    private (string, float, float, Color, TextAnchor, bool, bool, bool, float)? _preferredHeightKey;
+    private Vector2 _preferredWidth;
+    private Vector2 _preferredHeight;
 
     public Label() => RaycastTarget = false;
 
@@ -39,16 +43,22 @@ public sealed class Label : Graphic
     public float LineSpacing { get; set; } = 1f;
 
     /// <summary>The width the text needs on one line per paragraph.</summary>
-    public float PreferredWidth => TextLayout.Build(_text, new Rect(0, 0, float.PositiveInfinity, float.PositiveInfinity), FontSize, Color, Alignment, false, false, RichText, Bold, LineSpacing).Size.X;
+    public float PreferredWidth => PreferredSize(float.PositiveInfinity, false, ref _preferredWidthKey, ref _preferredWidth).X;
 
     /// <summary>The height the text needs at the rectangle's current width.</summary>
-    public float PreferredHeight
+    public float PreferredHeight => PreferredSize(Wrap ? RectTransform.Width : float.PositiveInfinity, Wrap, ref _preferredHeightKey, ref _preferredHeight).Y;
+
+    // Layout groups ask for these several times a frame for every label they hold: the measured size is kept
+    // until the text or its style changes, as the drawn layout is.
+    private Vector2 PreferredSize(float width, bool wrap, ref (string, float, float, Color, TextAnchor, bool, bool, bool, float)? key, ref Vector2 size)
     {
-        get
+        var now = (_text, width, FontSize, Color, Alignment, wrap, RichText, Bold, LineSpacing);
+        if (key != now)
         {
-            var w = Wrap ? RectTransform.Width : float.PositiveInfinity;
-            return TextLayout.Build(_text, new Rect(0, 0, w, float.PositiveInfinity), FontSize, Color, Alignment, Wrap, false, RichText, Bold, LineSpacing).Size.Y;
+            key = now;
+            size = TextLayout.Build(_text, new Rect(0, 0, width, float.PositiveInfinity), FontSize, Color, Alignment, wrap, false, RichText, Bold, LineSpacing).Size;
         }
+        return size;
     }
 
     /// <summary>The current layout in local space (cached while nothing changes).</summary>

@@ -7,23 +7,29 @@ namespace Engine.Ui;
 public abstract class LayoutGroup : UiBehaviour
 {
     private readonly float[] _totals = new float[6];
+    private readonly List<RectTransform> _rectChildren = new();
 
     public RectOffset Padding { get; set; }
 
     public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
 
-    /// <summary>The children this group places, in sibling order.</summary>
+    /// <summary>
+    /// The children this group places, in sibling order. The list is refilled on every read (layout runs each
+    /// frame, so it is kept rather than made anew); use it before reading it again.
+    /// </summary>
     protected List<RectTransform> RectChildren
     {
         get
         {
-            var list = new List<RectTransform>();
-            foreach (var child in Transform.Children())
+            _rectChildren.Clear();
+            // Layout runs no game code, so the child list cannot change while it is read; TakesPart skips the destroyed.
+            var children = Transform.ChildList;
+            for (var i = 0; i < children.Count; i++)
             {
-                var rt = child.GameObject.GetComponent<RectTransform>();
-                if (rt is not null && LayoutUtility.TakesPart(rt)) list.Add(rt);
+                var rt = children[i].GameObject.GetComponent<RectTransform>();
+                if (rt is not null && LayoutUtility.TakesPart(rt)) _rectChildren.Add(rt);
             }
-            return list;
+            return _rectChildren;
         }
     }
 

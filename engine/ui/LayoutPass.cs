@@ -12,11 +12,11 @@ public static class LayoutPass
     public static void Run(RectTransform root)
     {
         if (!root.IsAlive()) return;
-        foreach (var axis in new[] { Axis.Horizontal, Axis.Vertical })
-        {
-            Gather(root.Transform, axis);
-            Apply(root.Transform, axis);
-        }
+        // Runs every frame: the two axes are spelled out rather than looped over a new array.
+        Gather(root.Transform, Axis.Horizontal);
+        Apply(root.Transform, Axis.Horizontal);
+        Gather(root.Transform, Axis.Vertical);
+        Apply(root.Transform, Axis.Vertical);
         Notify(root.Transform);
     }
 
@@ -30,15 +30,15 @@ public static class LayoutPass
             if (!children[i].GameObject.IsAlive()) continue;
             Gather(children[i], axis);
         }
-        if (t.GameObject.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group) Safe(group, () => group.CalculateLayoutInput(axis));
+        if (t.GameObject.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group) Safe(group, axis, static (g, a) => g.CalculateLayoutInput(a));
     }
 
     private static void Apply(Transform t, Axis axis)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf) return;
-        if (go.GetComponent<ContentSizeFitter>() is { IsActiveAndEnabled: true } fitter) Safe(fitter, () => fitter.SetLayout(axis));
-        if (go.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group) Safe(group, () => group.SetLayout(axis));
+        if (go.GetComponent<ContentSizeFitter>() is { IsActiveAndEnabled: true } fitter) Safe(fitter, axis, static (f, a) => f.SetLayout(a));
+        if (go.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group) Safe(group, axis, static (g, a) => g.SetLayout(a));
         var children = t.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
@@ -64,11 +64,12 @@ public static class LayoutPass
         foreach (var child in t.Children()) Notify(child);
     }
 
-    private static void Safe(Component c, Action a)
+    // Static callbacks, so the per-frame pass makes no closure for each group.
+    private static void Safe<T>(T c, Axis axis, Action<T, Axis> step) where T : Component
     {
         try
         {
-            a();
+            step(c, axis);
         }
         catch (Exception ex)
         {

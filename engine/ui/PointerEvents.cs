@@ -13,7 +13,8 @@ namespace Engine.Ui;
 internal sealed class PointerEvents
 {
     private readonly UiSystem _ui;
-    private readonly List<GameObject> _hovered = new();
+    private List<GameObject> _hovered = new();
+    private List<GameObject> _hoverNow = new();
 
     public PointerEvents(UiSystem ui) => _ui = ui;
 
@@ -128,18 +129,20 @@ internal sealed class PointerEvents
 
     private void UpdateHover(GameObject? over, Vector2 pos)
     {
-        var now = new List<GameObject>();
+        // Runs every frame: the two chains swap buffers, and event data is made only when something changes.
+        var now = _hoverNow;
+        now.Clear();
         for (var t = over.IsAlive() ? over!.Transform : null; t is not null; t = t.Parent) now.Add(t.GameObject);
-        var data = new PointerEventData { Position = pos };
+        PointerEventData? data = null;
         foreach (var old in _hovered)
         {
-            if (!now.Contains(old)) UiEvents.Execute(old, data, UiEvents.PointerExit);
+            if (!now.Contains(old)) UiEvents.Execute(old, data ??= new PointerEventData { Position = pos }, UiEvents.PointerExit);
         }
         foreach (var n in now)
         {
-            if (!_hovered.Contains(n)) UiEvents.Execute(n, data, UiEvents.PointerEnter);
+            if (!_hovered.Contains(n)) UiEvents.Execute(n, data ??= new PointerEventData { Position = pos }, UiEvents.PointerEnter);
         }
-        _hovered.Clear();
-        _hovered.AddRange(now);
+        _hoverNow = _hovered;
+        _hovered = now;
     }
 }

@@ -199,9 +199,13 @@ public sealed class RecyclingScrollList : ScrollRect
             if (y >= bottom) break;
             y += h + Spacing;
         }
-        foreach (var i in _shown.Keys.ToArray())
+        // Runs every frame: the shown keys are copied (releasing runs game code) only when a row left the view.
+        if (AnyShownOutside(first, last))
         {
-            if (i < first || i > last) Release(i);
+            foreach (var i in _shown.Keys.ToArray())
+            {
+                if (i < first || i > last) Release(i);
+            }
         }
         var rowTop = RowTop(Math.Max(0, first));
         for (var i = first; i >= 0 && i <= last; i++)
@@ -220,6 +224,15 @@ public sealed class RecyclingScrollList : ScrollRect
             _heights[i] = rt.Height;
             rowTop += rt.Height + Spacing;
         }
+    }
+
+    private bool AnyShownOutside(int first, int last)
+    {
+        foreach (var i in _shown.Keys)
+        {
+            if (i < first || i > last) return true;
+        }
+        return false;
     }
 
     private void Bind(GameObject cell, int index)

@@ -12,6 +12,9 @@ public sealed class UiSystem : IEngineModule
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Layer> _layers = new();
+    // Layers are rebuilt on every query (several a frame); their objects and entry lists are kept for reuse.
+    private readonly List<Layer> _layerPool = new();
+    private readonly List<RaycastResult> _topHit = new(1);
     private readonly UiMeshBuilder _mesh = new();
     private readonly PointerEvents _pointer;
     private InputField? _focused;
@@ -82,10 +85,10 @@ public sealed class UiSystem : IEngineModule
     /// <summary>Runs the layout pass now (it also runs every frame in the UI-layout phase).</summary>
     public void RunLayout()
     {
-        foreach (var c in _canvases.ToArray())
+        // Setting root geometry runs no game code, so the list needs no copy here; layout below can (size listeners).
+        for (var i = 0; i < _canvases.Count; i++)
         {
-            if (!c.IsAlive()) continue;
-            c.ApplyRootGeometry();
+            if (_canvases[i].IsAlive()) _canvases[i].ApplyRootGeometry();
         }
         foreach (var c in _canvases.ToArray())
         {
@@ -97,9 +100,9 @@ public sealed class UiSystem : IEngineModule
     /// <summary>The topmost raycast target under a window point (pixels, origin bottom-left); invalid when none.</summary>
     public RaycastResult Raycast(Vector2 screenPoint)
     {
-        var all = new List<RaycastResult>(1);
-        RaycastAll(screenPoint, all, firstOnly: true);
-        return all.Count > 0 ? all[0] : default;
+        _topHit.Clear();
+        RaycastAll(screenPoint, _topHit, firstOnly: true);
+        return _topHit.Count > 0 ? _topHit[0] : default;
     }
 
     /// <summary>Every raycast target under the point, topmost first.</summary>
@@ -183,8 +186,10 @@ public sealed class UiSystem : IEngineModule
                 if (e.Graphic is Label label)
                 {
                     var start = list.Glyphs.Count;
-                    foreach (var g in label.GlyphsLocal)
+                    var glyphs = label.GlyphsLocal;
+                    for (var gi = 0; gi < glyphs.Count; gi++)
                     {
+                        var g = glyphs[gi];
                         var o = ToScreen(Vector2.Transform(g.Origin, e.ToCanvas));
                         var ox = ToScreen(Vector2.Transform(g.Origin + g.AxisX, e.ToCanvas));
                         var oy = ToScreen(Vector2.Transform(g.Origin + g.AxisY, e.ToCanvas));
@@ -229,17 +234,37 @@ public sealed class UiSystem : IEngineModule
     private void BuildEntries()
     {
         // Rebuilt on every query: objects move and switch within a frame, and UI trees are small.
+        // Neither the walk nor root geometry runs game code, so the canvas list needs no copy.
+        foreach (var used in _layers) used.Entries.Clear();
         _layers.Clear();
-        foreach (var c in _canvases.ToArray())
+        for (var i = 0; i < _canvases.Count; i++)
         {
+            var c = _canvases[i];
             if (!c.IsAlive() || !c.IsRootCanvas) continue;
             c.ApplyRootGeometry();
             if (!c.IsActiveAndEnabled || !c.GameObject.ActiveInHierarchy) continue;
-            var layer = new Layer(c, c.SortingOrder, c.CreationIndex);
-            _layers.Add(layer);
-            Walk(layer, c.Transform, Matrix3x2.Identity, 1f, null, true);
+            Walk(AddLayer(c, c.SortingOrder, c.CreationIndex), c.Transform, Matrix3x2.Identity, 1f, null, true);
         }
-        _layers.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Creation.CompareTo(b.Creation));
+        _layers.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Creation.CompareTo(b.Creation));
+    }
+
+    private Layer AddLayer(Canvas root, int order, int creation)
+    {
+        Layer layer;
+        if (_layers.Count < _layerPool.Count)
+        {
+            layer = _layerPool[_layers.Count];
+        }
+        else
+        {
+            layer = new Layer();
+            _layerPool.Add(layer);
+        }
+        layer.Root = root;
+        layer.Order = order;
+        layer.Creation = creation;
+        _layers.Add(layer);
+        return layer;
     }
 
     private void Walk(Layer layer, Transform t, Matrix3x2 parentToCanvas, float alpha, Rect? clip, bool raycasts)
@@ -255,9 +280,7 @@ public sealed class UiSystem : IEngineModule
             if (!nested.Enabled) return;
             if (nested.OverrideSorting)
             {
-                var sub = new Layer(layer.Root, nested.SortingOrder, nested.CreationIndex);
-                _layers.Add(sub);
-                layer = sub;
+                layer = AddLayer(layer.Root, nested.SortingOrder, nested.CreationIndex);
                 // A canvas sorted on its own (a pop-up list) is not cut by the masks it happens to sit under.
                 clip = null;
             }
@@ -302,9 +325,12 @@ public sealed class UiSystem : IEngineModule
         return Rect.MinMax(xMin, yMin, xMax, yMax);
     }
 
-    private sealed record Layer(Canvas Root, int Order, int Creation)
+    private sealed class Layer
     {
-        public List<Entry> Entries { get; } = new();
+        public Canvas Root = null!;
+        public int Order;
+        public int Creation;
+        public readonly List<Entry> Entries = new();
     }
 
     private readonly record struct Entry(Graphic Graphic, Matrix3x2 ToCanvas, float Alpha, Rect? Clip, bool Raycastable, bool Drawn);

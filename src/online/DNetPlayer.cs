@@ -135,10 +135,10 @@ public sealed class DNetPlayer : Behaviour
     {
         var avatar = GameAvatar;
         if (avatar is null) return;
-        var t = timeToLerp > 0f ? EngineMath.Clamp01((GameTime.Time - timeStartedLerping) / timeToLerp) : 1f;
-        if (isLerpingPosition) avatar.Transform.Position = Vector3.Lerp(lastRealPosition, realPosition, t);
+        var t = timeToLerp > 0f ? (GameTime.Time - timeStartedLerping) / timeToLerp : 1f;
+        if (isLerpingPosition) avatar.Transform.Position = EngineMath.Lerp(lastRealPosition, realPosition, t);
         if (!isLerpingRotation) return;
-        avatar.Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(lastRealRotation, realRotation, t));
+        avatar.Transform.Rotation = EngineMath.Lerp(lastRealRotation, realRotation, t);
         avatar.GetComponent<DPlayerShooting>()?.UpdateDirtySpawnPoints(camRotationSP);
         avatar.GetComponent<DPlayerAnimation>()?.SetCamAngleX(EngineMath.ToEuler(camRotation).X);
     }

@@ -33,6 +33,32 @@ internal static class AppProcess
         }
     }
 
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>
+    /// Runs <paramref name="scene"/> (the first scene when null) for <paramref name="frames"/> frames and loads the
+    /// screenshot of the last one; a fresh data folder keeps a settings file from an earlier run out of the picture.
+    /// </summary>
+    public static PngImage Screenshot(string? scene, int frames)
+    {
+        Assert.True(HasDisplay, "the window tests run under xvfb-run (./test.sh does that)");
+        var shot = Path.Combine(Path.GetTempPath(), $"{scene ?? "first-scene"}-{Guid.NewGuid():N}.png");
+        var data = Path.Combine(Path.GetTempPath(), $"data-{Guid.NewGuid():N}");
+        try
+        {
+            List<string> args = scene is null ? [] : ["--scene", scene];
+            args.AddRange(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data]);
+            var (code, _, stderr) = Run(args);
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+            return PngImage.Load(shot);
+        }
+        finally
+        {
+            File.Delete(shot);
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
     public static (int ExitCode, string Stdout, string Stderr) Run(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null, int timeoutSeconds = 90)
     {
         var psi = new ProcessStartInfo("dotnet")

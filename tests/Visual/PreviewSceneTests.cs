@@ -3,14 +3,12 @@ namespace Visual;
 /// <summary>Screenshots of the preview scenes that show engine pieces in the real window, and the desktop services' start-up.</summary>
 public sealed class PreviewSceneTests
 {
-    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
     [Theory]
     [InlineData("RenderShowcase", 40)]
     [InlineData("ArPreview", 40)]
     public void PreviewSceneIsARealPicture(string scene, int minColours)
     {
-        var img = Shoot(scene, 90);
+        var img = AppProcess.Screenshot(scene, 90);
         Assert.Equal((540, 960), (img.Width, img.Height));
         var colours = img.DistinctColours(0, 100, 540, 900);
         Assert.True(colours >= minColours, $"only {colours} distinct colours in the middle of {scene}");
@@ -19,7 +17,7 @@ public sealed class PreviewSceneTests
     [Fact]
     public void RawImageShowsTheRenderTextureOnTheShowcaseCanvas()
     {
-        var img = Shoot("RenderShowcase", 30);
+        var img = AppProcess.Screenshot("RenderShowcase", 30);
         // The inset at the top right holds the monitor camera's picture; an unresolved texture draws nothing there.
         var inset = img.DistinctColours(400, 40, 520, 150);
         Assert.True(inset >= 12, $"only {inset} distinct colours where the raw image should be");
@@ -28,7 +26,7 @@ public sealed class PreviewSceneTests
     [Fact]
     public void ArPreviewShowsTheRoomAsTheCameraImageWithContentOverIt()
     {
-        var img = Shoot("ArPreview", 90);
+        var img = AppProcess.Screenshot("ArPreview", 90);
         // The wooden floor fills the lower part and the light wall the upper part: the room is the camera image.
         Assert.True(img.Count(0, 600, 540, 900, IsWood) > 40_000, "no floor in the lower part");
         Assert.True(img.Count(0, 60, 540, 300, IsWall) > 20_000, "no wall in the upper part");
@@ -39,7 +37,7 @@ public sealed class PreviewSceneTests
     [Fact]
     public void AnAlertIsDrawnAboveTheTopCanvasAndDimsIt()
     {
-        var img = Shoot("AlertPreview", 10);
+        var img = AppProcess.Screenshot("AlertPreview", 10);
         // The dialog box and its blue button in the middle, over a canvas on the highest sort order.
         Assert.True(img.Count(60, 380, 480, 580, IsDialog) > 20_000, "no dialog box in the middle");
         Assert.True(img.Count(60, 380, 480, 600, IsButtonBlue) > 5_000, "no dialog button");
@@ -93,24 +91,6 @@ public sealed class PreviewSceneTests
         var (code, _, stderr) = AppProcess.Run(["--link"]);
         Assert.Equal(2, code);
         Assert.Contains("usage", stderr);
-    }
-
-    private static PngImage Shoot(string scene, int frames)
-    {
-        Assert.True(HasDisplay, "the window tests run under xvfb-run (./test.sh does that)");
-        var shot = Path.Combine(Path.GetTempPath(), $"{scene}-{Guid.NewGuid():N}.png");
-        var data = Path.Combine(Path.GetTempPath(), $"data-{Guid.NewGuid():N}");
-        try
-        {
-            var (code, _, stderr) = AppProcess.Run(["--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data]);
-            Assert.True(code == 0, $"exit {code}: {stderr}");
-            return PngImage.Load(shot);
-        }
-        finally
-        {
-            File.Delete(shot);
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
     }
 
     private static bool IsWood((byte R, byte G, byte B) p) => p.R > 90 && p.R > p.G + 20 && p.G > p.B + 10;

@@ -34,7 +34,7 @@ public class AbilityRaycaster : Behaviour
         {
             groundHit = true;
             hitPoint = hit.Point;
-            Log.Debug(LogCategory.Battle, "Raycast is hitting target: " + hit.GameObject.Name);
+            if (Log.LogMode) Log.Debug(LogCategory.Battle, "Raycast is hitting target: " + hit.GameObject.Name);
         }
         else
         {

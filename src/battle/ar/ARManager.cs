@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Common;
 
 namespace Game.Battle.AR;
 
@@ -6,11 +7,9 @@ namespace Game.Battle.AR;
 /// The AR session's manager. Only the camera lookup is here yet: its child at index 1 is the local
 /// player's first-person hands.
 /// </summary>
-public sealed class ARManager : Behaviour
+public sealed class ARManager : Singleton<ARManager>
 {
-    private static ARManager? _instance;
-
-    public static ARManager? Instance => _instance.IsAlive() ? _instance : null;
+    public static ARManager? Instance => s_Instance;
 
     public GameObject? ARCamera { get; set; }
 
@@ -19,14 +18,4 @@ public sealed class ARManager : Behaviour
 
     public void ResetPosition(Transform player, System.Numerics.Vector3 position, bool needsRotation)
         => LastReset = (player, position, needsRotation);
-
-    protected override void Awake()
-    {
-        if (Instance is not null && Instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-    }
 }

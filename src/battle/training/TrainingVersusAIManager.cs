@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Common;
 using Game.Online;
 
 namespace Game.Battle.Training;
@@ -7,26 +8,14 @@ namespace Game.Battle.Training;
 /// The training battle's manager. Only the lookups the abilities use are here yet (fighters by id, the
 /// hands avatar, the local player's id); the battle flow comes with the training issue.
 /// </summary>
-public sealed class TrainingVersusAIManager : Behaviour
+public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
 {
-    private static TrainingVersusAIManager? _instance;
-
     public Dictionary<int, Player> players = new();
 
-    public static TrainingVersusAIManager? Instance => _instance.IsAlive() ? _instance : null;
+    public static TrainingVersusAIManager? Instance => s_Instance;
 
     public GameObject? HandsAvatar { get; set; }
 
     /// <summary>The local fighter's player id (always 1 in training).</summary>
     public int LocalPlayer { get; set; } = 1;
-
-    protected override void Awake()
-    {
-        if (Instance is not null && Instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-    }
 }
