@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Time;
 using Game.Battle.Abilities;
+using Game.Battle.Abilities.Passives;
 using Game.Battle.AR;
 using Game.Battle.Buffs;
 using Game.Battle.Fighter;

@@ -2,9 +2,11 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Render;
 using Game.Battle.Abilities;
-using Game.Battle.Abilities.Overcharge;
+using Game.Battle.Abilities.Charge;
+using Game.Battle.Abilities.Kinds;
+using Game.Battle.Abilities.Passives;
+using Game.Battle.Abilities.Pooling;
 using Game.Battle.Buffs;
-using Game.Battle.Fighter;
 
 namespace Game.Scenes;
 

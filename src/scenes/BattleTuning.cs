@@ -1,5 +1,5 @@
 using Game.Battle.Abilities;
-using Game.Battle.Fighter;
+using Game.Battle.Abilities.Tuning;
 
 namespace Game.Scenes;
 

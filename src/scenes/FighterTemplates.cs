@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Render;
-using Game.Battle.Abilities;
+using Game.Battle.Abilities.Aiming;
+using Game.Battle.Abilities.Tuning;
 using Game.Battle.Buffs;
 using Game.Battle.Fighter;
 using Game.Battle.Training;

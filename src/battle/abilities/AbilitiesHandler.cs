@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
-using Game.Battle.Buffs;
+using Game.Battle.Abilities.Kinds;
+using Game.Battle.Abilities.Passives;
+using Game.Battle.Abilities.Tuning;
 using Game.Battle.Fighter;
 using Game.Common;
 using Game.Online;

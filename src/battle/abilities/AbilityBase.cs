@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Time;
+using Game.Battle.Abilities.Aiming;
+using Game.Battle.Abilities.Pooling;
+using Game.Battle.Abilities.Tuning;
 using Game.Battle.Buffs;
 using Game.Battle.Fighter;
 using Game.Battle.Hud;

@@ -1,4 +1,6 @@
 using Engine.Core;
+using Game.Battle.Abilities.Aiming;
+using Game.Battle.Abilities.Tuning;
 using Game.Battle.Buffs;
 using Game.Battle.Fighter;
 

@@ -1,5 +1,5 @@
 using Engine.Core;
-using Game.Battle.Abilities;
+using Game.Battle.Abilities.Aiming;
 
 namespace Game.Battle.Fighter;
 

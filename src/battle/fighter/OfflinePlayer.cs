@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Battle.Abilities;
+using Game.Battle.Abilities.Passives;
 using Game.Battle.Hud;
 
 namespace Game.Battle.Fighter;

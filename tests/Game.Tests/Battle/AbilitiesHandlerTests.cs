@@ -1,6 +1,8 @@
 using Engine.Core;
 using Game.Battle.Abilities;
-using Game.Battle.Buffs;
+using Game.Battle.Abilities.Contracts;
+using Game.Battle.Abilities.Kinds;
+using Game.Battle.Abilities.Passives;
 using Game.Battle.Fighter;
 using Game.Online;
 using Game.Online.JsonMessages;

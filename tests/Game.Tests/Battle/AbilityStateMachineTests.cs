@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Game.Battle.Abilities;
+using Game.Battle.Abilities.Tuning;
 using Game.Scenes;
 
 namespace Game.Tests.Battle;

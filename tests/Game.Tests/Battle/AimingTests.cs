@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Render;
-using Game.Battle.Abilities;
-using Game.Battle.Abilities.Overcharge;
+using Game.Battle.Abilities.Aiming;
+using Game.Battle.Abilities.Charge;
+using Game.Battle.Abilities.Tuning;
 using Game.Scenes;
 
 namespace Game.Tests.Battle;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Game.Battle.Abilities;
+using Game.Battle.Abilities.Kinds;
 using Game.Battle.AR;
-using Game.Battle.Buffs;
 using Game.Battle.Fighter;
 using Game.Battle.Hud;
 using Game.Online;

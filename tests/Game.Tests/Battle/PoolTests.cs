@@ -1,6 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Game.Battle.Abilities;
+using Game.Battle.Abilities.Aiming;
+using Game.Battle.Abilities.Charge;
+using Game.Battle.Abilities.Pooling;
+using Game.Battle.Abilities.Tuning;
 using Game.Scenes;
 
 namespace Game.Tests.Battle;

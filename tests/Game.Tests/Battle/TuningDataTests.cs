@@ -1,7 +1,8 @@
 using Engine.Core;
 using Game.Battle.Abilities;
-using Game.Battle.Buffs;
-using Game.Battle.Fighter;
+using Game.Battle.Abilities.Kinds;
+using Game.Battle.Abilities.Passives;
+using Game.Battle.Abilities.Tuning;
 using Game.Scenes;
 using Game.Tests.Support;
 

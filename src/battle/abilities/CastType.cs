@@ -1,7 +1,0 @@
-namespace Game.Battle.Abilities;
-
-public enum CastType
-{
-    instant = 0,
-    channeling = 1,
-}

@@ -1,6 +1,0 @@
-namespace Game.Battle.Abilities;
-
-public enum EmpowermentType
-{
-    effect = 0,
-}

@@ -1,7 +1,0 @@
-namespace Game.Battle.Abilities;
-
-public enum GroundMarkerType
-{
-    circle = 0,
-    wall = 1,
-}

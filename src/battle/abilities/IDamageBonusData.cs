@@ -1,6 +1,0 @@
-namespace Game.Battle.Abilities;
-
-public interface IDamageBonusData
-{
-    float DamageMultiplier { get; }
-}

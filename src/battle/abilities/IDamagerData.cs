@@ -1,8 +1,0 @@
-namespace Game.Battle.Abilities;
-
-public interface IDamagerData
-{
-    float Damage { get; set; }
-
-    void InitDamager(float damage);
-}

@@ -1,8 +1,0 @@
-using Engine.Core;
-
-namespace Game.Battle.Abilities;
-
-public interface IEffectApplier : IEffectApplierData
-{
-    void ApplyEffect(GameObject target);
-}

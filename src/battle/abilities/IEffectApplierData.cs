@@ -1,9 +1,0 @@
-using Engine.Core;
-
-namespace Game.Battle.Abilities;
-
-public interface IEffectApplierData
-{
-    /// <summary>Template of the buff or debuff put on a fighter.</summary>
-    Prefab? BuffPrefab { get; }
-}

@@ -1,8 +1,0 @@
-using Game.Battle.Fighter;
-
-namespace Game.Battle.Abilities;
-
-public interface IHealer : IHealData
-{
-    void Heal(Health target);
-}

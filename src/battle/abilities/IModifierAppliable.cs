@@ -1,6 +1,0 @@
-namespace Game.Battle.Abilities;
-
-public interface IModifierAppliable
-{
-    void ApplyModifier(float amount, OperationType opType);
-}

@@ -1,6 +1,0 @@
-namespace Game.Battle.Abilities;
-
-public interface IStackableBuffData
-{
-    int StacksLimit { get; }
-}

@@ -1,5 +1,0 @@
-namespace Game.Battle.Abilities;
-
-public interface ITimewarpApplier : ITimewarpData, IEffectApplier
-{
-}

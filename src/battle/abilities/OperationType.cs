@@ -1,9 +1,0 @@
-namespace Game.Battle.Abilities;
-
-public enum OperationType
-{
-    add = 0,
-    substract = 1,
-    multiply = 2,
-    divide = 3,
-}

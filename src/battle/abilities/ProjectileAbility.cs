@@ -1,9 +1,0 @@
-
-namespace Game.Battle.Abilities;
-
-/// <summary>Fires a pooled bullet. Only the tuning the ability handler hands over is here yet; what a cast spawns comes with the kind.</summary>
-public class ProjectileAbility : AbilityBase
-{
-    public ProjectileType projectileType;
-    public float flightSpeed;
-}

@@ -1,0 +1,5 @@
+namespace Game.Battle.Abilities.Contracts;
+
+public interface IDOTApplier : IDOTApplierData, IEffectApplier
+{
+}

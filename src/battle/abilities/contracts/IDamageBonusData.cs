@@ -1,0 +1,6 @@
+namespace Game.Battle.Abilities.Contracts;
+
+public interface IDamageBonusData
+{
+    float DamageMultiplier { get; }
+}

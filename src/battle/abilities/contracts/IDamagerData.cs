@@ -1,0 +1,8 @@
+namespace Game.Battle.Abilities.Contracts;
+
+public interface IDamagerData
+{
+    float Damage { get; set; }
+
+    void InitDamager(float damage);
+}

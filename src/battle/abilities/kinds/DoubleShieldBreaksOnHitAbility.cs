@@ -1,0 +1,8 @@
+
+namespace Game.Battle.Abilities.Kinds;
+
+/// <summary>The double shield that breaks after a number of hits. Only the tuning the ability handler hands over is here yet; what a cast spawns comes with the kind.</summary>
+public sealed class DoubleShieldBreaksOnHitAbility : DoubleShieldAbility
+{
+    public int hitsToBreak;
+}

@@ -1,0 +1,11 @@
+using Game.Battle.Abilities;
+using Game.Battle.Abilities.Tuning;
+
+namespace Game.Battle.Abilities.Kinds;
+
+/// <summary>Fires a pooled bullet. Only the tuning the ability handler hands over is here yet; what a cast spawns comes with the kind.</summary>
+public class ProjectileAbility : AbilityBase
+{
+    public ProjectileType projectileType;
+    public float flightSpeed;
+}

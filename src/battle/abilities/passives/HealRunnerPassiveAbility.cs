@@ -1,0 +1,11 @@
+using Engine.Core;
+
+namespace Game.Battle.Abilities.Passives;
+
+/// <summary>Heals over time while the fighter keeps moving. Only the tuning the ability handler hands over is here yet.</summary>
+public sealed class HealRunnerPassiveAbility : PassiveAbilityBase
+{
+    public float heal;
+    public float duration;
+    public int ticks;
+}

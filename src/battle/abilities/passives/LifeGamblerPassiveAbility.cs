@@ -1,0 +1,18 @@
+using Engine.Core;
+using Game.Battle.Abilities.Contracts;
+
+namespace Game.Battle.Abilities.Passives;
+
+/// <summary>A one-off heal. Only the tuning the ability handler hands over is here yet.</summary>
+public sealed class LifeGamblerPassiveAbility : PassiveAbilityBase, IHealData
+{
+    public float HealAmount { get; private set; }
+
+    public float HealTrigger { get; private set; }
+
+    public void Init(float healAmount, float healTrigger)
+    {
+        HealAmount = healAmount;
+        HealTrigger = healTrigger;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Game.Battle.Abilities.Tuning;
+
+public enum CastType
+{
+    instant = 0,
+    channeling = 1,
+}

@@ -1,0 +1,6 @@
+namespace Game.Battle.Abilities.Tuning;
+
+public enum ChargeProgressionType
+{
+    linear = 0,
+}

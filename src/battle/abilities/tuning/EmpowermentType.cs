@@ -1,0 +1,6 @@
+namespace Game.Battle.Abilities.Tuning;
+
+public enum EmpowermentType
+{
+    effect = 0,
+}

@@ -1,0 +1,7 @@
+namespace Game.Battle.Abilities.Tuning;
+
+public enum GroundMarkerType
+{
+    circle = 0,
+    wall = 1,
+}

@@ -1,9 +1,0 @@
-using Game.Battle.Abilities;
-
-namespace Game.Battle.Buffs;
-
-/// <summary>A shield that breaks after a number of hits. Only the tuning the ability handler hands over is here yet; what a cast spawns comes with the kind.</summary>
-public sealed class BreaksOnHitShieldAbility : DShieldAbility
-{
-    public int hitsToBreak;
-}

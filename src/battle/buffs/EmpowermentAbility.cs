@@ -1,9 +1,0 @@
-using Game.Battle.Abilities;
-
-namespace Game.Battle.Buffs;
-
-/// <summary>Empowers the caster. Only the tuning the ability handler hands over is here yet; what a cast spawns comes with the kind.</summary>
-public class EmpowermentAbility : AbilityBase
-{
-    public EmpowermentType empowermentType;
-}

@@ -1,9 +1,0 @@
-namespace Game.Battle.Fighter;
-
-public enum PassiveConitionsType
-{
-    moving = 0,
-    idle = 1,
-    dodge = 2,
-    matchTime = 3,
-}
