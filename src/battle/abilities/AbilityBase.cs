@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Time;
 using Game.Battle.Abilities.Aiming;
+using Game.Battle.Abilities.Charge;
 using Game.Battle.Abilities.Pooling;
 using Game.Battle.Abilities.Tuning;
 using Game.Battle.Buffs;
@@ -111,15 +112,9 @@ public class AbilityBase : Behaviour
     private readonly ChargeClock _charge = new();
     private readonly CooldownClock _cooldown = new();
 
-    public AbilityBase()
-    {
-        Binding = new FighterBinding(this);
-        Pools = new AbilityPools(this);
-    }
+    public FighterBinding Binding { get; } = new();
 
-    public FighterBinding Binding { get; }
-
-    public AbilityPools Pools { get; }
+    public AbilityPools Pools { get; } = new();
 
     public bool Pressed => pressed;
     public bool OnCooldown => onCooldown;
@@ -136,35 +131,101 @@ public class AbilityBase : Behaviour
         if (pressed)
         {
             _charge.Advance(m * (GameTime.DeltaTime * playerStats.itemBonusCastSpeedMutiplier));
-            if (timeSincePressed >= minChargeTime && hasCharge && !isOvercharged) Overcharge();
+            if (_charge.PastMinimum && hasCharge && !isOvercharged) Overcharge();
         }
         _cooldown.Advance(m * GameTime.DeltaTime);
     }
 
-    /// <summary>Binds the ability to its fighter once the fighter's avatar exists; false when the fighter cannot carry it.</summary>
+    /// <summary>
+    /// Binds the ability to its fighter once the fighter's avatar exists: finds everything on it, then fills
+    /// the pools; false, with an error line, when the fighter cannot carry the record. The avatar and hands are kept either way.
+    /// </summary>
     public virtual bool Preload(DPlayerShooting transformHolder, bool isLocal, bool isFrimble)
     {
         this.isFrimble = isFrimble;
         this.isLocal = isLocal;
-        if (!Binding.TryBind(transformHolder, PopulatePools)) return false;
+        playerAvatar = transformHolder.GameObject;
+        handsObject = GetHands(isLocal);
+        try
+        {
+            SetTransforms(transformHolder, handsObject);
+            GetAnimatorsReferences(transformHolder, handsObject);
+            GetEffectsTransforms(transformHolder, handsObject);
+            GetRaycasterReference(transformHolder, handsObject);
+            GetPlayerBuffsReference(transformHolder);
+            GetPlayerStatsReference();
+            ChoosePrefabs();
+            PopulatePools();
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            // A record the fighter cannot carry (an index it lacks, a template without its element):
+            // this ability stays unbound, the battle goes on.
+            Log.Error(LogCategory.Battle, $"Ability {id} of player {playerId} cannot bind to '{transformHolder.GameObject.Name}': {e.Message}");
+            return false;
+        }
         inited = true;
         return true;
     }
 
     // The binding steps, in the order Preload runs them; kinds with more to find extend them.
-    public virtual GameObject? GetHands(bool isLocal) => Binding.GetHands(isLocal);
-    public virtual void GetEffectsTransforms(DPlayerShooting holder, GameObject? hands) => Binding.GetEffectsTransforms(holder, hands);
-    public virtual void GetAnimatorsReferences(DPlayerShooting holder, GameObject? hands) => Binding.GetAnimatorsReferences(holder, hands);
-    public virtual void ChoosePrefabs() => Binding.ChoosePrefabs();
-    public virtual void GetRaycasterReference(DPlayerShooting holder, GameObject? hands) => Binding.GetRaycasterReference(holder, hands);
-    public virtual void GetPlayerBuffsReference(DPlayerShooting holder) => Binding.GetPlayerBuffsReference(holder);
-    public virtual void GetPlayerStatsReference() => Binding.GetPlayerStatsReference();
-    public virtual void SetTransforms(DPlayerShooting holder, GameObject? hands) => Binding.SetTransforms(holder, hands);
-    public virtual void SetTransform(DPlayerShooting holder, GameObject? hands) => Binding.SetTransform(holder, hands);
-    public virtual void GetAnimator(DPlayerAnimation? anim) => Binding.GetAnimator(anim);
-    public virtual void SetLocalAvatarAnimator(DPlayerAnimation? anim) => Binding.SetLocalAvatarAnimator(anim);
-    public virtual void SetChargeTransform(DPlayerShooting holder, GameObject? hands) => Binding.SetChargeTransform(holder, hands);
-    public virtual void GetAdditionalTransform(DPlayerShooting holder) => Binding.GetAdditionalTransform(holder);
+    public virtual GameObject? GetHands(bool isLocal) => FighterLookup.Hands(offline, isLocal);
+
+    public virtual void SetTransforms(DPlayerShooting holder, GameObject? hands) => SetTransform(holder, hands);
+
+    public virtual void SetTransform(DPlayerShooting holder, GameObject? hands)
+    {
+        if (useGroundTransform) spawnTransform = FighterBinding.GroundedTransform(holder, transformIndex);
+        // The absorbing shield of the local fighter rises from the hands, not the avatar.
+        else spawnTransform = (id == 9 && isLocal ? FighterBinding.ShootingOf(hands) : holder).GetTransform(transformIndex);
+    }
+
+    public virtual void GetAnimatorsReferences(DPlayerShooting holder, GameObject? hands)
+    {
+        if (!isLocal)
+        {
+            GetAnimator(holder.GetComponent<DPlayerAnimation>());
+            return;
+        }
+        GetAnimator(hands?.GetComponent<DPlayerAnimation>());
+        if (!offline && animateLocalAvatar) SetLocalAvatarAnimator(holder.GetComponent<DPlayerAnimation>());
+    }
+
+    public virtual void GetAnimator(DPlayerAnimation? anim) => animator = anim;
+
+    public virtual void SetLocalAvatarAnimator(DPlayerAnimation? anim) => localAvatarAnimator = anim;
+
+    public virtual void GetEffectsTransforms(DPlayerShooting holder, GameObject? hands)
+    {
+        var source = isLocal ? FighterBinding.ShootingOf(hands) : holder;
+        if (hasAdditionalEffect) GetAdditionalTransform(source);
+        if (hasChargeEffect) SetChargeTransform(source, hands);
+    }
+
+    public virtual void GetAdditionalTransform(DPlayerShooting holder) => additionalTransform = holder.GetAdditionalTransform(additionalTranformIndex);
+
+    public virtual void SetChargeTransform(DPlayerShooting holder, GameObject? hands)
+    {
+        if (chargeTransformIndex >= 0) chargeTransform = holder.GetChargeTransform(chargeTransformIndex);
+        if (hasLeftHandCharge) leftHandChargeTransform = holder.GetChargeTransform(leftHandChargeTransformIndex);
+        if (hasRightHandCharge) rightHandChargeTransform = holder.GetChargeTransform(rightHandChargeTransformIndex);
+    }
+
+    public virtual void GetRaycasterReference(DPlayerShooting holder, GameObject? hands)
+        => Binding.FindRaycaster(!offline && isLocal ? hands : holder.GameObject);
+
+    public virtual void GetPlayerBuffsReference(DPlayerShooting holder) => playerBuffs = holder.GetComponent<PlayerBuffs>();
+
+    public virtual void GetPlayerStatsReference() => Binding.KeepStats(FighterLookup.Record(offline, playerId)?.playerStats, id, playerId);
+
+    public virtual void ChoosePrefabs()
+    {
+        spawnPrefab = FighterBinding.Pick(isLocal, isFrimble, handsSpawnPrefab, avatarSpawnPrefab, frimbleSpawnPrefab);
+        if (!hasChargeEffect) return;
+        if (chargeTransformIndex >= 0) chargePrefab = FighterBinding.Pick(isLocal, isFrimble, handsChargePrefab, avatarChargePrefab, frimbleChargePrefab);
+        if (hasLeftHandCharge) leftHandChargePrefab = FighterBinding.Pick(isLocal, isFrimble, handsLeftHandChargePrefab, avatarLeftHandChargePrefab, frimbleLeftHandChargePrefab);
+        if (hasRightHandCharge) rightHandChargePrefab = FighterBinding.Pick(isLocal, isFrimble, handsRightHandChargePrefab, avatarRightHandChargePrefab, frimbleRightHandChargePrefab);
+    }
 
     /// <summary>Press of the local fighter or the bot: refused while cooling down.</summary>
     public virtual void AbilityPressed()
@@ -220,25 +281,108 @@ public class AbilityBase : Behaviour
         }
     }
 
-    public virtual void PopulatePools() => Pools.PopulatePools();
-    public virtual void PopulatePool() => Pools.PopulatePool();
-    public virtual PoolElement AddToPool() => Pools.AddToPool();
-    public virtual void PopulateChargePool(List<PoolElement> list, Prefab? template, Transform? parent) => Pools.PopulateChargePool(list, template, parent);
-    public virtual PoolElement AddToChargePool(List<PoolElement> list, Prefab? template, Transform? parent) => Pools.AddToChargePool(list, template, parent);
-    public virtual void CheckForBothHandsCharge(PoolElement element) => Pools.CheckForBothHandsCharge(element);
-    public virtual PoolElement GetFromChargePool(List<PoolElement> list, Prefab? template, Transform? parent) => Pools.GetFromChargePool(list, template, parent);
-    public virtual void PopulateAdditionalPool() => Pools.PopulateAdditionalPool();
-    public virtual PoolElement AddToAdditionalPool() => Pools.AddToAdditionalPool();
-    public virtual void PopulateEffectsPool() => Pools.PopulateEffectsPool();
-    public virtual PoolElement AddToEffectsPool() => Pools.AddToEffectsPool();
-    public virtual void PopulateEffectsLocalPool() => Pools.PopulateEffectsLocalPool();
-    public virtual PoolElement AddToEffectsLocalPool() => Pools.AddToEffectsLocalPool();
+    // The pool steps, in the order binding runs them; kinds with more to pool extend them.
+    public virtual void PopulatePools()
+    {
+        PopulatePool();
+        foreach (var (hand, template, parent) in ChargeEffects()) PopulateChargePool(Pools.Charges(hand), template, parent);
+        if (hasAdditionalEffect) PopulateAdditionalPool();
+    }
+
+    public virtual void PopulatePool()
+    {
+        for (var i = 0; i < amountToPool; i++) AddToPool();
+    }
+
+    public virtual PoolElement AddToPool()
+    {
+        var element = ElementPools.Create(spawnPrefab, spawnTransform, "main");
+        InitSpawnable(element);
+        element.GetComponent<Identity>()?.SetOwnerId(playerId);
+        ElementPools.Keep(pool, element, this, lifeTime, offline);
+        PEAdditionalActions(element);
+        return element;
+    }
+
+    public virtual void PopulateChargePool(List<PoolElement> list, Prefab? template, Transform? parent)
+    {
+        for (var i = 0; i < chargeAmountToPool; i++) AddToChargePool(list, template, parent);
+    }
+
+    public virtual PoolElement AddToChargePool(List<PoolElement> list, Prefab? template, Transform? parent)
+    {
+        var element = ElementPools.Keep(list, ElementPools.Create(template, parent, "charge"), this, 0f, offline);
+        CheckForBothHandsCharge(element);
+        return element;
+    }
+
+    public virtual void CheckForBothHandsCharge(PoolElement element)
+    {
+        var getter = element.GetComponent<BothHandsGetter>();
+        if (getter is null) return;
+        var shooting = FighterLookup.FighterObject(offline, playerId, isLocal, handsObject)?.GetComponent<DPlayerShooting>();
+        if (shooting is not null) getter.Init(shooting);
+        else Log.Error(LogCategory.Battle, $"Ability {id}: no hands for the two-handed charge of player {playerId}");
+    }
+
+    public virtual PoolElement GetFromChargePool(List<PoolElement> list, Prefab? template, Transform? parent)
+    {
+        var element = ElementPools.FirstFree(list);
+        if (element is null)
+        {
+            Log.Debug(LogCategory.Battle, "getting new charge");
+            element = AddToChargePool(list, template, parent);
+        }
+        element.ActivateElement();
+        return element;
+    }
+
+    public virtual void PopulateAdditionalPool()
+    {
+        for (var i = 0; i < amountToPool; i++) AddToAdditionalPool();
+    }
+
+    public virtual PoolElement AddToAdditionalPool()
+        => ElementPools.Keep(additionalPool, ElementPools.Create(additionalPrefab, additionalTransform, "additional"), this, additionalLifetime, offline);
+
+    public virtual void PopulateEffectsPool()
+    {
+        for (var i = 0; i < shotEffectAmountToPool; i++) AddToEffectsPool();
+    }
+
+    public virtual PoolElement AddToEffectsPool()
+        => ElementPools.Keep(effectsPool, ElementPools.Create(effectPrefab, additionalTransform, "shot effect"), this, effectLifetime, offline);
+
+    public virtual void PopulateEffectsLocalPool()
+    {
+        for (var i = 0; i < shotEffectAmountToPool; i++) AddToEffectsLocalPool();
+    }
+
+    public virtual PoolElement AddToEffectsLocalPool()
+        => ElementPools.Keep(effectsLocalPool, ElementPools.Create(effectLocalPrefab, additionalTransform, "local shot effect"), this, effectLifetime, offline);
 
     // A kind's cast takes from these: the first free element, the pool grown by one when none is free.
-    public virtual GameObject GetFromPool() => Pools.GetFromPool();
-    public virtual GameObject GetFromAdditionalPool() => Pools.GetFromAdditionalPool();
-    public virtual GameObject GetFromEffectsPool() => Pools.GetFromEffectsPool();
-    public virtual GameObject GetFromEffectsLocalPool() => Pools.GetFromEffectsLocalPool();
+    public virtual GameObject GetFromPool()
+    {
+        var element = ElementPools.FirstFree(pool);
+        if (element is null)
+        {
+            Log.Debug(LogCategory.Battle, "Element is null");
+            element = AddToPool();
+        }
+        if (isRaycastCharge && abilityRaycaster is not null)
+        {
+            element.Transform.Position = abilityRaycaster.HitPoint;
+            element.Transform.Rotation = Quaternion.Identity;
+        }
+        if (castType == CastType.channeling) channelingElement = element;
+        element.ActivateElement();
+        return element.GameObject;
+    }
+
+    public virtual GameObject GetFromAdditionalPool() => Take(ElementPools.FirstFree(additionalPool) ?? AddToAdditionalPool());
+    public virtual GameObject GetFromEffectsPool() => Take(ElementPools.FirstFree(effectsPool) ?? AddToEffectsPool());
+    public virtual GameObject GetFromEffectsLocalPool() => Take(ElementPools.FirstFree(effectsLocalPool) ?? AddToEffectsLocalPool());
 
     // What a kind does to its elements when they are made and when they come back; nothing in the base.
     public virtual void InitSpawnable(PoolElement element) { }
@@ -260,9 +404,20 @@ public class AbilityBase : Behaviour
         HUDChannelingEnded();
     }
 
-    public virtual void PoolBackCharges(bool casted) => Pools.PoolBackCharges(casted);
+    /// <summary>Gives back the charge effects in use; a cast first lets each spawn what follows its charge.</summary>
+    public virtual void PoolBackCharges(bool casted)
+    {
+        foreach (var hand in AllHands)
+        {
+            var element = Pools.LiveCharge(hand);
+            if (element is null) continue;
+            if (casted) ActivatePostCharge(element);
+            element.BackToPool();
+        }
+    }
 
-    public virtual void ActivatePostCharge(PoolElement element) => Pools.ActivatePostCharge(element);
+    public virtual void ActivatePostCharge(PoolElement element)
+        => element.GetComponent<PostChargeEffect>()?.SpawnPostCharge(offline, playerId, isLocal);
 
     public virtual void StopAbility()
     {
@@ -292,7 +447,12 @@ public class AbilityBase : Behaviour
 
     public virtual void StopAbilityForBot(bool isChanneling)
     {
-        if (isChanneling) Pools.PoolBackFirstInUse();
+        if (isChanneling)
+        {
+            var live = Pools.FirstInUse();
+            if (live is null) Log.Debug(LogCategory.Battle, "Element is null");
+            else live.BackToPool();
+        }
         if (!pressed) return;
         LetGo();
         timeSincePressed = 0f;
@@ -306,9 +466,9 @@ public class AbilityBase : Behaviour
         if (isRaycastCharge) Binding.DeActivateRaycaster();
     }
 
-    public virtual void SetAnimatorTrigger(int trigger) => Binding.SetAnimatorTrigger(trigger);
+    public virtual void SetAnimatorTrigger(int trigger) => Binding.SetAnimatorTrigger(trigger, LocalAvatarAnimates);
 
-    public virtual void SetAnimatorTrigger(int abilityId, int trigger) => Binding.SetAnimatorTrigger(abilityId, trigger);
+    public virtual void SetAnimatorTrigger(int abilityId, int trigger) => Binding.SetAnimatorTrigger(abilityId, trigger, LocalAvatarAnimates, id);
 
     public virtual void Overcharge()
     {
@@ -358,6 +518,25 @@ public class AbilityBase : Behaviour
 
     private DHUDController? LocalHud => isLocal ? Hud : null;
 
+    private bool LocalAvatarAnimates => !offline && isLocal && animateLocalAvatar;
+
+    private static readonly ChargeHand[] AllHands = { ChargeHand.Main, ChargeHand.Left, ChargeHand.Right };
+
+    // The charge effects the record turns on, in the order they are filled and taken.
+    private IEnumerable<(ChargeHand Hand, Prefab? Template, Transform? Parent)> ChargeEffects()
+    {
+        if (!hasChargeEffect) yield break;
+        if (chargeTransformIndex >= 0) yield return (ChargeHand.Main, chargePrefab, chargeTransform);
+        if (hasLeftHandCharge) yield return (ChargeHand.Left, leftHandChargePrefab, leftHandChargeTransform);
+        if (hasRightHandCharge) yield return (ChargeHand.Right, rightHandChargePrefab, rightHandChargeTransform);
+    }
+
+    private static GameObject Take(PoolElement element)
+    {
+        element.ActivateElement();
+        return element.GameObject;
+    }
+
     // A fighter that never got its avatar (or could not carry this record) has nothing to charge from.
     private bool Bound()
     {
@@ -387,7 +566,7 @@ public class AbilityBase : Behaviour
     {
         SetAnimatorTrigger(id, DPlayerAnimation.anim_startCharge);
         if (isRaycastCharge) Binding.ActivateRaycaster(groundMarkerType);
-        Pools.TakeCharges();
+        foreach (var (hand, template, parent) in ChargeEffects()) Pools.SetLiveCharge(hand, GetFromChargePool(Pools.Charges(hand), template, parent));
     }
 
     // Release steps after `pressed` is cleared: too short stops, a raycast aim casts only on a ground hit.

@@ -24,6 +24,9 @@ public sealed class ChargeClock
     /// <summary>The fraction of the range reached, 0 to 1; set by <see cref="CalculateFraction"/>.</summary>
     public float OverchargedMultiplier { get; set; }
 
+    /// <summary>Held at least the minimum: a charging ability overcharges from here on.</summary>
+    public bool PastMinimum => Pressed && TimeSincePressed >= MinChargeTime;
+
     public void Start(float timePressed)
     {
         TimeSincePressed = timePressed;
