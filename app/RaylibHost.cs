@@ -1,29 +1,31 @@
 using Engine.Core;
 using Engine.Services;
 using Game.Common;
+using Game.Scenes;
 using Raylib_cs;
 
 namespace App;
 
 /// <summary>
 /// The window, the audio device and the frame loop. Thin on purpose: everything that composes the game
-/// without drawing lives in the game assembly (<see cref="GameServices.InstallDesktop"/>), which the tests call too.
+/// without drawing lives in the game assembly (<see cref="GameSetup.Install"/>), which the tests call too.
 /// </summary>
 internal sealed class RaylibHost(AppOptions options)
 {
-    private const string DefaultScene = "FirstScene";
+    // A long stall (window drag, debugger) must not turn into one huge game step.
+    private const float MaximumFrameSeconds = 0.1f;
 
     public int Run()
     {
         var runtime = new EngineRuntime();
-        GameServices.DefineLayers();
+        runtime.Clock.MaximumDeltaTime = MaximumFrameSeconds;
         var alerts = new ModalAlerts();
         var dialogs = new Ui.AlertOverlay(alerts);
-        var services = runtime.Module<GameServices>();
+        GameServices services;
         var dataFolder = options.DataDir is { } dir ? Path.GetFullPath(dir) : DataFolder.Resolve([], GameServices.DataFolderName);
         try
         {
-            services.InstallDesktop(dataFolder, options.Link, Raylib.SetClipboardText, dialogs.ShowToast, alerts);
+            services = GameSetup.Install(runtime, new DesktopPlatform(dataFolder, options.Link, Raylib.SetClipboardText, dialogs.ShowToast, alerts));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -60,10 +62,8 @@ internal sealed class RaylibHost(AppOptions options)
         Audio.RaylibAudioDevice? audioDevice = silent ? null : new Audio.RaylibAudioDevice();
         runtime.Module<Engine.Audio.AudioModule>().Device = audioDevice is null ? new Engine.Audio.SilentAudioDevice() : audioDevice;
         runtime.AddPhase(FramePhase.Render, renderer.Render);
-        SceneManager.Register(DefaultScene, FirstScene.Build);
-        PreviewScenes.Register();
 
-        var sceneName = options.Scene ?? DefaultScene;
+        var sceneName = options.Scene ?? GameSetup.DefaultScene;
         if (!SceneManager.IsRegistered(sceneName))
         {
             Console.Error.WriteLine($"App: unknown scene '{sceneName}'.");
@@ -88,9 +88,8 @@ internal sealed class RaylibHost(AppOptions options)
             world.ScreenWidth = Raylib.GetRenderWidth();
             world.ScreenHeight = Raylib.GetRenderHeight();
             renderer.FrameIndex = ++frame;
-            // A long stall (window drag, debugger) must not turn into one huge game step.
-            var dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-            runtime.RunFrame(frame == 1 ? 1f / 60f : dt);
+            // The first frame has no measured time yet.
+            runtime.RunFrame(frame == 1 ? 1f / 60f : Raylib.GetFrameTime());
             if (renderer.ScreenshotFailed) break;
             if (options.Frames is { } n && frame >= n) break;
         }

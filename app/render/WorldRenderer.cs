@@ -75,7 +75,6 @@ internal sealed class WorldRenderer : IDisposable
             {
                 Log.Error(LogCategory.Engine, $"Drawing camera '{cam.GameObject.Name}' failed: {ex}");
             }
-            cam.RenderRequested = false;
         }
         if (!blitsDone) RunBlits(world);
         _cameras.Clear();

@@ -77,7 +77,8 @@ public sealed class Mesh : EngineObject
         Changed();
     }
 
-    internal ReadOnlySpan<Vector3> GetBlendShapeDeltas(int index) => _blendShapes[index].Deltas;
+    /// <summary>The vertex offsets of blend shape <paramref name="index"/> at full weight, one per vertex.</summary>
+    public ReadOnlySpan<Vector3> GetBlendShapeDeltas(int index) => _blendShapes[index].Deltas;
 
     /// <summary>Marks the mesh changed after editing its arrays in place.</summary>
     public void MarkChanged() => Changed();

@@ -38,8 +38,8 @@ public sealed class RenderTexture : Texture
     /// <summary>Bumped by <see cref="Release"/> and size changes so the renderer drops its GPU copy.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Set by <see cref="DiscardContents"/>: the next draw into it clears first.</summary>
-    public bool ContentsDiscarded { get; internal set; }
+    /// <summary>Set by <see cref="DiscardContents"/>: the next draw into it clears first (the renderer resets it then).</summary>
+    public bool ContentsDiscarded { get; set; }
 
     internal bool IsTemporary { get; private set; }
 

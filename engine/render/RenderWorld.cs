@@ -105,6 +105,7 @@ public sealed class RenderWorld : IEngineModule
     {
         foreach (var c in _requests)
         {
+            c.RenderRequested = false;
             if (c.IsAlive() && !into.Contains(c)) into.Add(c);
         }
         _requests.Clear();

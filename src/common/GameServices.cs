@@ -5,7 +5,7 @@ namespace Game.Common;
 
 /// <summary>
 /// The platform services the game code reaches, one set per engine runtime: the start-up composition
-/// (<see cref="InstallDesktop"/>) installs the desktop ones and tests install in-memory ones. Reading a service
+/// (<see cref="Install"/>) installs a desktop or an in-memory <see cref="PlatformSet"/>. Reading a service
 /// that was never installed is an error at the point of use.
 /// </summary>
 public sealed class GameServices : IEngineModule
@@ -102,39 +102,16 @@ public sealed class GameServices : IEngineModule
 
     public void Attach(EngineRuntime runtime) => _runtime = runtime;
 
-    /// <summary>Names the layers the game and the AR framework find by name. Runs at start-up, before any scene.</summary>
-    public static void DefineLayers()
-    {
-        Layers.Define(ArPlaneLayer, Engine.Ar.ArPlaneManager.PlaneLayerName);
-        Layers.Define(ArEnemyLayer, "AREnemy");
-    }
-
     /// <summary>
-    /// Installs the desktop services, keeping their files in <paramref name="dataFolder"/>: the JSON settings
-    /// store, the localisation tables of the assets, analytics as JSON lines, and the stand-ins of the phone
-    /// platform configured from the settings (<see cref="DesktopPlatformSettings"/>). The window gives what
-    /// only it can: the clipboard, the share sheet's toast line and the alerts it draws. <paramref name="startLink"/>
-    /// is the link the app was opened with, if any. Throws an I/O error when the data folder cannot be made.
+    /// Installs <paramref name="platform"/>'s services and takes its assets folder; the composition root calls it
+    /// once, at start-up. Throws an I/O error when a desktop set's data folder cannot be made.
     /// </summary>
-    public void InstallDesktop(string dataFolder, string? startLink, Action<string> setClipboard, Action<string>? showToast, IAlertService alerts)
+    public void Install(PlatformSet platform)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
-        ArgumentNullException.ThrowIfNull(setClipboard);
+        ArgumentNullException.ThrowIfNull(platform);
         var runtime = _runtime ?? throw new InvalidOperationException("The services are not attached to a runtime.");
-        var settings = new JsonFileSettingsStore(dataFolder);
-        var platform = DesktopPlatformSettings.Read(settings);
-        Settings = settings;
-        Localization = TableLocalization.FromFolder(Path.Combine(AssetsRoot, "localization"));
-        Alerts = alerts;
-        var share = new ClipboardShare(setClipboard);
-        if (showToast is not null) share.Toast += showToast;
-        Share = share;
-        Analytics = new JsonLinesAnalytics(dataFolder);
-        DeepLinks = new DeepLinks(startLink);
-        SignIn = new DesktopPlatformSignIn(dataFolder, platform.SignInFails, runtime);
-        Messenger = new DesktopMessengerPlugin(platform.MessengerInstalled, platform.MessengerToken);
-        UrlOpener = new XdgUrlOpener(new UrlPolicy());
-        CameraPermission = new FixedCameraPermission(platform.CameraPermission);
+        platform.InstallInto(this, runtime);
+        AssetsRoot = platform.AssetsRoot;
     }
 
     private static T Get<T>(T? service, string what) where T : class =>

@@ -4,12 +4,14 @@ using Engine.Core;
 using Engine.Services;
 using Game.Common;
 using Game.Common.Audio;
+using Game.Scenes;
 
 namespace Game.Tests.Support;
 
 /// <summary>
-/// The shared headless fixture of game tests: a fresh runtime stepping fixed frames, an in-memory settings
-/// store, the silent audio device, the shipped localisation tables, and a log capture that fails the test
+/// The shared headless fixture of game tests: a fresh runtime stepping fixed frames, composed by the game's own
+/// composition root over the in-memory platform set (settings store, shipped localisation tables, recording
+/// stand-ins), the silent audio device, and a log capture that fails the test
 /// on an unexpected error line. Disposing it destroys every object at once, so that singletons of one
 /// test never leak into the next.
 /// </summary>
@@ -20,23 +22,22 @@ public sealed class GameHost : IDisposable
         Logs = new GameLogCapture();
         Host = new HeadlessHost(frameDelta);
         Runtime.Module<AudioModule>().Device = new SilentAudioDevice();
-        Settings = new MemorySettingsStore();
-        Localization = TableLocalization.FromFolder(Path.Combine(AssetsRoot, "localization"));
-        Services = Runtime.Module<GameServices>();
-        Services.Settings = Settings;
-        Services.Localization = Localization;
-        Services.AssetsRoot = AssetsRoot;
+        Platform = new MemoryPlatform { AssetsRoot = AssetsRoot };
+        Services = GameSetup.Install(Runtime, Platform);
     }
 
     public HeadlessHost Host { get; }
 
     public EngineRuntime Runtime => Host.Runtime;
 
-    public MemorySettingsStore Settings { get; }
+    /// <summary>The in-memory platform services installed on this runtime.</summary>
+    public MemoryPlatform Platform { get; }
 
-    public TableLocalization Localization { get; }
+    public MemorySettingsStore Settings => Platform.Settings;
 
-    /// <summary>The game's services of this runtime, holding the store and the localisation above.</summary>
+    public TableLocalization Localization => Platform.Localization!;
+
+    /// <summary>The game's services of this runtime, composed as the window composes them, over <see cref="Platform"/>.</summary>
     public GameServices Services { get; }
 
     public GameLogCapture Logs { get; }

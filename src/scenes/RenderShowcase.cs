@@ -5,7 +5,7 @@ using Engine.Ui;
 using Camera = Engine.Render.Camera;
 using Color = Engine.Core.Color;
 
-namespace App.Render;
+namespace Game.Scenes;
 
 /// <summary>
 /// A scene that uses every drawing feature: all primitives, a transparent sphere, a glowing cube with bloom, a

@@ -6,11 +6,13 @@ using Camera = Engine.Render.Camera;
 using Color = Engine.Core.Color;
 using Texture2D = Engine.Render.Texture2D;
 
-namespace App;
+namespace Game.Scenes;
 
 /// <summary>The window's first picture: a floor grid, a lit cube, a camera and a title on a canvas.</summary>
 internal static class FirstScene
 {
+    public const string SceneName = "FirstScene";
+
     public static void Build(Scene scene)
     {
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.Ui;
 using Color = Engine.Core.Color;
 
-namespace App.Ui;
+namespace Game.Scenes;
 
 /// <summary>
 /// "--scene UiPreview": one screen with every widget (texts, filled images, buttons, switches, a focused
@@ -12,11 +12,9 @@ namespace App.Ui;
 /// </summary>
 internal static class UiPreviewScene
 {
-    public const string Name = "UiPreview";
+    public const string SceneName = "UiPreview";
 
-    public static void Register() => SceneManager.Register(Name, Build);
-
-    private static void Build(Scene scene)
+    public static void Build(Scene scene)
     {
         var canvas = UiFactory.Canvas("Preview Canvas");
         var root = canvas.Transform;
@@ -208,7 +206,7 @@ internal static class UiPreviewScene
     {
         public string Text { get; set; } = string.Empty;
 
-        protected internal override void Start()
+        protected override void Start()
         {
             var field = GetComponent<InputField>();
             if (field is null) return;

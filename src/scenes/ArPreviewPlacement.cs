@@ -7,7 +7,7 @@ using Engine.Render;
 using Engine.Time;
 using Engine.Ui;
 
-namespace App.Ar;
+namespace Game.Scenes;
 
 /// <summary>
 /// The AR preview's behaviour on the session origin: pans the phone slowly until the player moves it, keeps the
@@ -28,13 +28,13 @@ internal sealed class ArPreviewPlacement : Behaviour
 
     public Label? Status { get; set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _start = ArDevice.Current.Pose;
         _lastSet = _start;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var device = ArDevice.Current;
         var raycaster = GetComponent<ArRaycastManager>();
@@ -50,7 +50,7 @@ internal sealed class ArPreviewPlacement : Behaviour
             device.Pose = _lastSet;
         }
 
-        var world = GameObject.Runtime.Module<RenderWorld>();
+        var world = EngineRuntime.Current.Module<RenderWorld>();
         var centre = new Vector2(world.ScreenWidth / 2f, world.ScreenHeight / 2f);
         if (Reticle is not null)
         {

@@ -5,7 +5,7 @@ using Engine.Render;
 using Engine.Ui;
 using Color = Engine.Core.Color;
 
-namespace App.Ar;
+namespace Game.Scenes;
 
 /// <summary>
 /// "--scene ArPreview": the simulated AR session in the window. The virtual room is the camera image; detected

@@ -4,7 +4,7 @@ using Engine.Ui;
 using Game.Common;
 using Color = Engine.Core.Color;
 
-namespace App.Ui;
+namespace Game.Scenes;
 
 /// <summary>
 /// "--scene AlertPreview": a bright canvas on the highest sort order with an alert raised over it at start, for
@@ -26,7 +26,7 @@ internal static class AlertPreviewScene
 
     private sealed class RaiseAlertAtStart : Behaviour
     {
-        protected internal override void Start() =>
+        protected override void Start() =>
             GameServices.Current.Alerts.Show(
                 "Connection lost",
                 "The battle server did not answer. Check your network and try again.",

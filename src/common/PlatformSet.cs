@@ -1,0 +1,21 @@
+using Engine.Core;
+using Engine.Services;
+
+namespace Game.Common;
+
+/// <summary>
+/// The platform services one runtime's game code reaches, chosen by the host: <see cref="DesktopPlatform"/> for the
+/// window, <see cref="MemoryPlatform"/> for tests and tools. The composition root installs one into
+/// <see cref="GameServices"/>; both sets read the authored data from <see cref="AssetsRoot"/>.
+/// </summary>
+public abstract class PlatformSet
+{
+    /// <summary>The folder of the authored data; next to the executable unless set.</summary>
+    public string AssetsRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Sets every service of this set on <paramref name="services"/>, attached to <paramref name="runtime"/>.</summary>
+    internal abstract void InstallInto(GameServices services, EngineRuntime runtime);
+
+    /// <summary>The shipped localisation tables.</summary>
+    protected TableLocalization LoadLocalization() => TableLocalization.FromFolder(Path.Combine(AssetsRoot, "localization"));
+}

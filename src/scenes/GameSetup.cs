@@ -1,0 +1,47 @@
+using Engine.Core;
+using Game.Common;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The composition root: one call that gives a runtime the game's layers, services and scenes, used alike by the
+/// window (with a <see cref="DesktopPlatform"/>) and by the tests (with a <see cref="MemoryPlatform"/>).
+/// </summary>
+public static class GameSetup
+{
+    /// <summary>The scene the window opens when none is named.</summary>
+    public const string DefaultScene = FirstScene.SceneName;
+
+    // The window's own scenes and the previews "--scene NAME" opens to look at one engine piece.
+    private static readonly (string Name, Action<Scene> Build)[] Scenes =
+    [
+        (FirstScene.SceneName, FirstScene.Build),
+        (ArPreviewScene.SceneName, ArPreviewScene.Build),
+        (UiPreviewScene.SceneName, UiPreviewScene.Build),
+        (RenderShowcase.SceneName, RenderShowcase.Build),
+        (AlertPreviewScene.SceneName, AlertPreviewScene.Build),
+    ];
+
+    /// <summary>The names of the scenes <see cref="Install"/> registers, in the order a usage text lists them.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } = Array.ConvertAll(Scenes, s => s.Name);
+
+    /// <summary>
+    /// Defines the layers the game and the AR framework find by name, installs <paramref name="platform"/>'s services
+    /// and registers the scenes, on <paramref name="runtime"/> (current on the calling thread). Runs once at start-up,
+    /// before any scene loads. Throws an I/O error when a desktop set's data folder cannot be used.
+    /// </summary>
+    public static GameServices Install(EngineRuntime runtime, PlatformSet platform)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(platform);
+        // Layers and scenes are kept by the calling thread's runtime: it must be the one being composed.
+        if (!ReferenceEquals(EngineRuntime.Current, runtime))
+            throw new InvalidOperationException("GameSetup.Install: the runtime is not the current one on this thread.");
+        Layers.Define(GameServices.ArPlaneLayer, Engine.Ar.ArPlaneManager.PlaneLayerName);
+        Layers.Define(GameServices.ArEnemyLayer, "AREnemy");
+        var services = runtime.Module<GameServices>();
+        services.Install(platform);
+        foreach (var (name, build) in Scenes) SceneManager.Register(name, build);
+        return services;
+    }
+}
