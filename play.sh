@@ -1,5 +1,7 @@
 #!/usr/bin/env bash
 # Builds and starts the game in a window. Extra arguments go to the game (e.g. --scene NAME).
+# Unless BACKEND_HOST names a real backend, the loopback stand-ins (devservers all) run beside the
+# game and stop when it exits; the game reads their addresses from the port file (--devservers).
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -10,7 +12,26 @@ fi
 scripts/ensure-packages.sh --window
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-dotnet build app/App.csproj -c Release --nologo -v quiet -clp:ErrorsOnly
-
 data_dir=${XDG_DATA_HOME:-$HOME/.local/share}/arena-duel
-exec dotnet app/bin/Release/net10.0/App.dll --data-dir "$data_dir" "$@"
+mkdir -p "$data_dir"
+
+game_args=(--data-dir "$data_dir")
+if [ -z "${BACKEND_HOST:-}" ]; then
+  dotnet build devservers/DevServers.csproj -c Release --nologo -v quiet -clp:ErrorsOnly
+  port_file="$data_dir/devservers.json"
+  rm -f "$port_file"
+  dotnet devservers/bin/Release/net10.0/DevServers.dll all \
+    --data-dir "$data_dir/devservers" --port-file "$port_file" &
+  servers=$!
+  trap 'kill "$servers" 2>/dev/null; wait "$servers" 2>/dev/null || true' EXIT
+  for _ in $(seq 100); do
+    [ -s "$port_file" ] && break
+    kill -0 "$servers" 2>/dev/null || { echo "The loopback stand-ins did not start." >&2; exit 1; }
+    sleep 0.1
+  done
+  [ -s "$port_file" ] || { echo "The loopback stand-ins wrote no port file." >&2; exit 1; }
+  game_args+=(--devservers "$port_file")
+fi
+
+dotnet build app/App.csproj -c Release --nologo -v quiet -clp:ErrorsOnly
+dotnet app/bin/Release/net10.0/App.dll "${game_args[@]}" "$@"

@@ -2,12 +2,12 @@ using System.Globalization;
 
 namespace App;
 
-/// <summary>The command line: --scene NAME, --frames N, --screenshot PATH, --data-dir PATH, --link URL, --width W, --height H.</summary>
-internal sealed record AppOptions(string? Scene, int? Frames, string? Screenshot, string? DataDir, string? Link, int Width, int Height)
+/// <summary>The command line: --scene NAME, --frames N, --screenshot PATH, --data-dir PATH, --link URL, --devservers FILE, --width W, --height H.</summary>
+internal sealed record AppOptions(string? Scene, int? Frames, string? Screenshot, string? DataDir, string? Link, int Width, int Height, string? DevServers = null)
 {
     public static bool TryParse(string[] args, out AppOptions options, out string error)
     {
-        string? scene = null, screenshot = null, dataDir = null, link = null;
+        string? scene = null, screenshot = null, dataDir = null, link = null, devServers = null;
         int? frames = null;
         int width = 540, height = 960;
         error = string.Empty;
@@ -38,6 +38,10 @@ internal sealed record AppOptions(string? Scene, int? Frames, string? Screenshot
                     link = Next();
                     if (string.IsNullOrWhiteSpace(link)) { error = "--link needs a URL"; return false; }
                     break;
+                case "--devservers":
+                    devServers = Next();
+                    if (string.IsNullOrWhiteSpace(devServers)) { error = "--devservers needs the stand-ins' port file"; return false; }
+                    break;
                 case "--width":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out width) || width < 64) { error = "--width needs a number of at least 64"; return false; }
                     break;
@@ -50,7 +54,7 @@ internal sealed record AppOptions(string? Scene, int? Frames, string? Screenshot
             }
         }
         if (screenshot is not null && frames is null) frames = 10;
-        options = new AppOptions(scene, frames, screenshot, dataDir, link, width, height);
+        options = new AppOptions(scene, frames, screenshot, dataDir, link, width, height, devServers);
         return true;
     }
 }

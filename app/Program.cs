@@ -7,7 +7,7 @@ public static class Program
         if (!AppOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"App: {error}");
-            Console.Error.WriteLine("usage: App [--scene NAME] [--frames N] [--screenshot PATH] [--data-dir PATH] [--link URL] [--width W] [--height H]");
+            Console.Error.WriteLine("usage: App [--scene NAME] [--frames N] [--screenshot PATH] [--data-dir PATH] [--link URL] [--devservers FILE] [--width W] [--height H]");
             return 2;
         }
         if (OperatingSystem.IsLinux()

@@ -1,0 +1,34 @@
+namespace DevServers.Parties;
+
+/// <summary>
+/// What the parties of one process share: the backend's accounts, the matchmaker's registry, the
+/// scripted faults and where state persists. Tests make one per test; the executable makes one.
+/// </summary>
+public sealed class DevWorld
+{
+    /// <param name="dataDir">Folder for persisted state; null keeps everything in memory.</param>
+    /// <param name="assetsDir">The game's authored data the accounts are seeded from; null finds it.</param>
+    public DevWorld(string? dataDir = null, string? assetsDir = null)
+    {
+        DataDir = dataDir;
+        AssetsDir = assetsDir ?? FindAssets();
+    }
+
+    public string? DataDir { get; }
+
+    public string AssetsDir { get; }
+
+    /// <summary>Connection and message limits every party applies.</summary>
+    public DevLimits Limits { get; init; } = new();
+
+    // Beside the binary when copied there (tests), else the repository's assets/ above it.
+    private static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "catalogues"))) return candidate;
+        }
+        throw new DirectoryNotFoundException($"no assets/ folder with catalogues above {AppContext.BaseDirectory}");
+    }
+}
