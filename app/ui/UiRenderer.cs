@@ -20,9 +20,19 @@ internal static class UiRenderer
 
     /// <summary>
     /// Finds the window texture behind an external UI texture (its handle is an Engine.Render texture for
-    /// <see cref="UiTexture.From"/>); set by the world renderer, which owns those GPU copies.
+    /// <see cref="UiTexture.From"/>); set by the world renderer, which owns those GPU copies. Kept on the
+    /// current runtime.
     /// </summary>
-    public static Func<object, Texture2D?>? ExternalTextureResolver { get; set; }
+    public static Func<object, Texture2D?>? ExternalTextureResolver
+    {
+        get => EngineRuntime.HasCurrent ? EngineRuntime.Current.Local<Resolver>().Resolve : null;
+        set => EngineRuntime.Current.Local<Resolver>().Resolve = value;
+    }
+
+    private sealed class Resolver
+    {
+        public Func<object, Texture2D?>? Resolve;
+    }
 
     public static void Draw()
     {

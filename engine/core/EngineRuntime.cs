@@ -3,15 +3,20 @@ using Engine.Time;
 namespace Engine.Core;
 
 /// <summary>
-/// One running engine: scenes, objects, clock, schedulers and the frame loop. The game and the tests use
-/// <see cref="Current"/>; creating a runtime makes it current and installs its main-thread context on the
-/// creating thread.
+/// One running engine: scenes, objects, clock, schedulers, the frame loop and the state that outlives a frame
+/// (layer names, random source, wall clock, log settings). The current runtime is per thread: creating one
+/// makes it current on the creating thread and installs its main-thread context there; a frame makes its
+/// runtime current while it runs. Using the engine on a thread without one throws.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
-    private static EngineRuntime? _current;
+    [ThreadStatic] private static EngineRuntime? t_current;
+
+    // Work started from a runtime's thread (thread-pool continuations, socket threads) logs to that runtime.
+    private static readonly AsyncLocal<EngineRuntime?> LogOwner = new();
 
     private readonly Dictionary<Type, IEngineModule> _modules = new();
+    private readonly Dictionary<Type, object> _locals = new();
     private readonly List<Action<float>>[] _phases;
     private readonly HashSet<(Component, string)> _reportedFailures = new();
     private double _physicsAccumulator;
@@ -30,13 +35,57 @@ public sealed class EngineRuntime : IDisposable
         Delays = new DelayScheduler(Clock);
         MainThread = new MainThreadContext();
         MainThread.Install();
-        _current = this;
+        t_current = this;
+        LogOwner.Value = this;
     }
 
-    /// <summary>The runtime that static engine calls use; created on first use when none exists.</summary>
-    public static EngineRuntime Current => _current ??= new EngineRuntime();
+    /// <summary>The calling thread's runtime, which static engine calls use; a clear error when the thread has none.</summary>
+    public static EngineRuntime Current => t_current ?? throw new InvalidOperationException(
+        "No engine runtime on this thread: a host or the window's loop must create one (new HeadlessHost(), new EngineRuntime()) "
+        + "or make one current (runtime.MakeCurrent()) before engine objects are used.");
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => t_current is not null;
+
+    /// <summary>The runtime log lines of the calling thread go to: its own, else the one whose work it runs.</summary>
+    internal static EngineRuntime? LogTarget => t_current ?? (LogOwner.Value is { _disposed: false } owner ? owner : null);
+
+    /// <summary>The layer name table (32 layers) of this runtime.</summary>
+    internal string[] LayerNames { get; } = Layers.CreateDefaults();
+
+    /// <summary>This runtime's random source; <see cref="EngineRandom.Seed"/> replaces it.</summary>
+    internal Random Random { get; set; } = new();
+
+    /// <summary>The wall clock this runtime's code reads; tests swap it.</summary>
+    public IWallClock WallClock { get; set; } = SystemWallClock.Instance;
+
+    /// <summary>This runtime's log switches and sinks, copied from the process defaults when it is created.</summary>
+    internal LogSettings LogSettings { get; } = LogSettings.CopyOfProcessDefaults();
+
+    // The read-only layout pass of RectTransform: sizes are remembered while the depth is above 0.
+    internal int LayoutPass;
+    internal int LayoutPassDepth;
+
+    /// <summary>
+    /// Makes this runtime current on the calling thread (a host driving it from another thread); returns the
+    /// scope that restores the thread's previous runtime.
+    /// </summary>
+    public CurrentScope MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var previous = t_current;
+        t_current = this;
+        return new CurrentScope(previous);
+    }
+
+    /// <summary>Restores the runtime a thread had before <see cref="MakeCurrent"/>.</summary>
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly EngineRuntime? _previous;
+
+        internal CurrentScope(EngineRuntime? previous) => _previous = previous;
+
+        public void Dispose() => t_current = _previous;
+    }
 
     public GameClock Clock { get; }
 
@@ -78,6 +127,18 @@ public sealed class EngineRuntime : IDisposable
         module.Attach(this);
     }
 
+    /// <summary>
+    /// This runtime's one instance of <typeparamref name="T"/>, created on first use: state the game keeps per
+    /// runtime rather than per process (a singleton's live instance, a loaded-once cache). Main thread only.
+    /// </summary>
+    public T Local<T>() where T : class, new()
+    {
+        if (_locals.TryGetValue(typeof(T), out var v)) return (T)v;
+        var created = new T();
+        _locals[typeof(T)] = created;
+        return created;
+    }
+
     public bool TryGetModule<T>(out T? module) where T : class, IEngineModule
     {
         if (_modules.TryGetValue(typeof(T), out var m))
@@ -104,12 +165,15 @@ public sealed class EngineRuntime : IDisposable
         var previous = SynchronizationContext.Current;
         var swap = previous != MainThread;
         if (swap) SynchronizationContext.SetSynchronizationContext(MainThread);
+        var previousRuntime = t_current;
+        t_current = this;
         try
         {
             RunFrameSteps(unscaledDelta);
         }
         finally
         {
+            t_current = previousRuntime;
             if (swap) SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
@@ -219,8 +283,17 @@ public sealed class EngineRuntime : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        Scenes.DestroyEverything();
-        MainThread.Uninstall();
-        if (_current == this) _current = null;
+        var previous = t_current;
+        t_current = this;
+        try
+        {
+            Scenes.DestroyEverything();
+        }
+        finally
+        {
+            t_current = previous == this ? null : previous;
+            if (LogOwner.Value == this) LogOwner.Value = null;
+            MainThread.Uninstall();
+        }
     }
 }

@@ -1,14 +1,14 @@
 namespace Engine.Core;
 
-/// <summary>The layer name table (32 layers). The game defines its own names at start-up.</summary>
+/// <summary>The layer name table (32 layers) of the current runtime. The game defines its own names at start-up.</summary>
 public static class Layers
 {
-    private static readonly string[] Names = CreateDefaults();
+    private static string[] Names => EngineRuntime.Current.LayerNames;
 
     public const int Default = 0;
     public const int UI = 5;
 
-    private static string[] CreateDefaults()
+    internal static string[] CreateDefaults()
     {
         var names = new string[32];
         Array.Fill(names, string.Empty);

@@ -13,30 +13,37 @@ public readonly record struct LogEntry(LogLevel Level, string Category, string M
 
 /// <summary>
 /// The engine's log: named categories and levels, written to every sink. Debug lines are written only while
-/// <see cref="LogMode"/> is on. Callers never pass tokens, passwords or account ids.
+/// <see cref="LogMode"/> is on. The switches and sinks are the calling thread's runtime's (or, on a thread
+/// doing a runtime's work, that runtime's); without one, the process defaults, which new runtimes copy.
+/// Callers never pass tokens, passwords or account ids.
 /// </summary>
 public static class Log
 {
-    private static readonly List<Action<LogEntry>> Sinks = new();
-    private static readonly object Gate = new();
+    private static LogSettings Settings => EngineRuntime.LogTarget?.LogSettings ?? LogSettings.ProcessDefaults;
 
     /// <summary>The debug-log switch; off drops debug lines.</summary>
-    public static bool LogMode { get; set; } = true;
+    public static bool LogMode
+    {
+        get => Settings.LogMode;
+        set => Settings.LogMode = value;
+    }
 
-    public static LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
+    public static LogLevel MinimumLevel
+    {
+        get => Settings.MinimumLevel;
+        set => Settings.MinimumLevel = value;
+    }
 
     /// <summary>Writes warnings and errors to standard error and the rest to standard output.</summary>
-    public static bool ConsoleEnabled { get; set; } = true;
-
-    public static void AddSink(Action<LogEntry> sink)
+    public static bool ConsoleEnabled
     {
-        lock (Gate) Sinks.Add(sink);
+        get => Settings.ConsoleEnabled;
+        set => Settings.ConsoleEnabled = value;
     }
 
-    public static void RemoveSink(Action<LogEntry> sink)
-    {
-        lock (Gate) Sinks.Remove(sink);
-    }
+    public static void AddSink(Action<LogEntry> sink) => Settings.AddSink(sink);
+
+    public static void RemoveSink(Action<LogEntry> sink) => Settings.RemoveSink(sink);
 
     public static void Debug(string category, string message)
     {
@@ -49,18 +56,5 @@ public static class Log
 
     public static void Error(string category, string message) => Write(LogLevel.Error, category, message);
 
-    public static void Write(LogLevel level, string category, string message)
-    {
-        if (level < MinimumLevel) return;
-        var entry = new LogEntry(level, category, message);
-        Action<LogEntry>[] sinks;
-        lock (Gate) sinks = Sinks.ToArray();
-        if (ConsoleEnabled)
-        {
-            var line = $"[{level.ToString().ToLowerInvariant()}] {category}: {message}";
-            if (level >= LogLevel.Warning) Console.Error.WriteLine(line);
-            else Console.Out.WriteLine(line);
-        }
-        foreach (var s in sinks) s(entry);
-    }
+    public static void Write(LogLevel level, string category, string message) => Settings.Write(level, category, message);
 }

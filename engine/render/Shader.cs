@@ -20,7 +20,10 @@ public sealed class Shader
     public bool IsSupported => true;
 
     /// <summary>The shader of that name, or null when none is registered.</summary>
-    public static Shader? Find(string name) => Known.GetValueOrDefault(name);
+    public static Shader? Find(string name)
+    {
+        lock (Known) return Known.GetValueOrDefault(name);
+    }
 
     public static Shader Register(string name)
     {

@@ -1,9 +1,15 @@
+using Engine.Core;
+
 namespace Engine.Time;
 
-/// <summary>The wall clock game code reads; tests swap it.</summary>
+/// <summary>The wall clock game code reads: the current runtime's; tests swap it.</summary>
 public static class WallClock
 {
-    public static IWallClock Current { get; set; } = SystemWallClock.Instance;
+    public static IWallClock Current
+    {
+        get => EngineRuntime.Current.WallClock;
+        set => EngineRuntime.Current.WallClock = value;
+    }
 
     public static DateTime UtcNow => Current.UtcNow;
 }

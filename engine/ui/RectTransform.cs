@@ -21,8 +21,6 @@ public sealed class RectTransform : Component
     private Vector2 _sizeDelta = new(100f, 100f);
     private Vector2 _lastWrittenLocal;
     private Vector2 _lastSize = new(float.NaN, float.NaN);
-    private static int s_pass;
-    private static int s_passDepth;
     private int _sizeStamp = -1;
     private Vector2 _cachedSize;
 
@@ -93,14 +91,15 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (s_passDepth > 0 && _sizeStamp == s_pass) return _cachedSize;
+            var runtime = Owner.Runtime;
+            if (runtime.LayoutPassDepth > 0 && _sizeStamp == runtime.LayoutPass) return _cachedSize;
             Vector2 size;
             if (RootCanvasOverride is { } root) size = root.CanvasSize;
             else if (ParentRect is { } parent) size = (_anchorMax - _anchorMin) * parent.Size + _sizeDelta;
             else size = _sizeDelta;
-            if (s_passDepth > 0)
+            if (runtime.LayoutPassDepth > 0)
             {
-                _sizeStamp = s_pass;
+                _sizeStamp = runtime.LayoutPass;
                 _cachedSize = size;
             }
             return size;
@@ -111,14 +110,14 @@ public sealed class RectTransform : Component
     /// Starts a pass that only reads rectangles (drawing, hit tests): sizes are remembered until it ends, so a
     /// deep tree is not measured again for every descendant. Passes nest.
     /// </summary>
-    internal static void BeginReadOnlyPass()
+    internal static void BeginReadOnlyPass(EngineRuntime runtime)
     {
-        if (s_passDepth++ == 0) s_pass++;
+        if (runtime.LayoutPassDepth++ == 0) runtime.LayoutPass++;
     }
 
-    internal static void EndReadOnlyPass()
+    internal static void EndReadOnlyPass(EngineRuntime runtime)
     {
-        if (--s_passDepth == 0) s_pass++;
+        if (--runtime.LayoutPassDepth == 0) runtime.LayoutPass++;
     }
 
     public float Width => Size.X;

@@ -55,8 +55,11 @@ public sealed class UiSystem : IEngineModule
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    private EngineRuntime _runtime = null!;
+
     public void Attach(EngineRuntime runtime)
     {
+        _runtime = runtime;
         runtime.AddPhase(FramePhase.PointerEvents, _ => _pointer.Process(runtime.Module<InputModule>()));
         runtime.AddPhase(FramePhase.UiLayout, _ => RunLayout());
     }
@@ -108,14 +111,14 @@ public sealed class UiSystem : IEngineModule
     /// <summary>Every raycast target under the point, topmost first.</summary>
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results, bool firstOnly = false)
     {
-        RectTransform.BeginReadOnlyPass();
+        RectTransform.BeginReadOnlyPass(_runtime);
         try
         {
             RaycastEntries(screenPoint, results, firstOnly);
         }
         finally
         {
-            RectTransform.EndReadOnlyPass();
+            RectTransform.EndReadOnlyPass(_runtime);
         }
     }
 
@@ -147,14 +150,14 @@ public sealed class UiSystem : IEngineModule
     /// <summary>Fills <paramref name="list"/> with this frame's drawing, bottom first.</summary>
     public void BuildDrawList(UiDrawList list)
     {
-        RectTransform.BeginReadOnlyPass();
+        RectTransform.BeginReadOnlyPass(_runtime);
         try
         {
             FillDrawList(list);
         }
         finally
         {
-            RectTransform.EndReadOnlyPass();
+            RectTransform.EndReadOnlyPass(_runtime);
         }
     }
 

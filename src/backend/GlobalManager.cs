@@ -8,7 +8,12 @@ namespace Game.Backend;
 /// </summary>
 public sealed class GlobalManager : Behaviour
 {
-    private static GlobalManager? s_instance;
+    // Per runtime, so two clients in one process each keep their own.
+    private static GlobalManager? s_instance
+    {
+        get => EngineRuntime.HasCurrent ? EngineRuntime.Current.Local<Slot>().Instance : null;
+        set => EngineRuntime.Current.Local<Slot>().Instance = value;
+    }
 
     /// <summary>Set by the first arena placement of a battle scene, cleared by every exit from one.</summary>
     public bool switchedScene;
@@ -34,5 +39,10 @@ public sealed class GlobalManager : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    private sealed class Slot
+    {
+        public GlobalManager? Instance;
     }
 }

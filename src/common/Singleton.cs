@@ -9,14 +9,23 @@ namespace Game.Common;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
-    private static T? s_instance;
-
     protected Singleton()
     {
     }
 
-    /// <summary>Raised each time a newly created component becomes the live instance.</summary>
-    public static event Action? InstanceSet;
+    // The live instance belongs to the runtime, so two clients in one process each have their own.
+    private static T? s_instance
+    {
+        get => EngineRuntime.HasCurrent ? EngineRuntime.Current.Local<Slot>().Instance : null;
+        set => EngineRuntime.Current.Local<Slot>().Instance = value;
+    }
+
+    /// <summary>Raised each time a newly created component becomes the live instance (of the current runtime).</summary>
+    public static event Action? InstanceSet
+    {
+        add => EngineRuntime.Current.Local<Slot>().InstanceSet += value;
+        remove => EngineRuntime.Current.Local<Slot>().InstanceSet -= value;
+    }
 
     /// <summary>The live instance, or null; reads null as soon as the instance is destroyed.</summary>
     public static T? s_Instance
@@ -39,13 +48,20 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
             return;
         }
 
-        s_instance = (T)this;
-        InstanceSet?.Invoke();
+        var slot = EngineRuntime.Current.Local<Slot>();
+        slot.Instance = (T)this;
+        slot.InstanceSet?.Invoke();
     }
 
     protected override void OnDestroy()
     {
         // A destroyed duplicate must not unregister the live instance.
         if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    private sealed class Slot
+    {
+        public T? Instance;
+        public Action? InstanceSet;
     }
 }

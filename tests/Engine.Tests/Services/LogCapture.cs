@@ -8,6 +8,9 @@ internal sealed class LogCapture : IDisposable
     private readonly object _gate = new();
     private readonly List<LogEntry> _entries = new();
 
+    // Without a runtime the capture hears the process-wide log, so it keeps its own thread's lines only.
+    private readonly int? _thread = EngineRuntime.HasCurrent ? null : Environment.CurrentManagedThreadId;
+
     public LogCapture() => Log.AddSink(Add);
 
     public IReadOnlyList<LogEntry> Entries
@@ -22,6 +25,7 @@ internal sealed class LogCapture : IDisposable
 
     private void Add(LogEntry e)
     {
+        if (_thread is { } t && t != Environment.CurrentManagedThreadId) return;
         lock (_gate) _entries.Add(e);
     }
 }

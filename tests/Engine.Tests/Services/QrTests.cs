@@ -11,8 +11,9 @@ public sealed class QrTests : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     // The failing kind: an error line a test did not expect fails it.
-    private readonly Support.LogCapture _logs = new();
+    // The host first: the capture attaches to the runtime it makes current.
     private readonly HeadlessHost _host = new();
+    private readonly Support.LogCapture _logs = new();
     private readonly TempFolder _folder = new();
 
     private EngineRuntime Runtime => _host.Runtime;

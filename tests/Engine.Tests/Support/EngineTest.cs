@@ -11,8 +11,9 @@ public abstract class EngineTest : IDisposable
     protected EngineTest(float frameDelta = 0.02f)
     {
         Trace.Clear();
-        Logs = new LogCapture();
+        // The capture attaches to the runtime the host makes current on this thread.
         Host = new HeadlessHost(frameDelta);
+        Logs = new LogCapture();
     }
 
     protected HeadlessHost Host { get; }

@@ -12,6 +12,9 @@ public sealed class LogCapture : IDisposable
     private readonly List<LogEntry> _taken = new();
     private readonly bool _consoleWas;
 
+    // Without a runtime the capture hears the process-wide log, so it keeps its own thread's lines only.
+    private readonly int? _thread = EngineRuntime.HasCurrent ? null : Environment.CurrentManagedThreadId;
+
     public LogCapture()
     {
         _consoleWas = Log.ConsoleEnabled;
@@ -40,6 +43,7 @@ public sealed class LogCapture : IDisposable
 
     private void OnEntry(LogEntry entry)
     {
+        if (_thread is { } t && t != Environment.CurrentManagedThreadId) return;
         lock (_entries) _entries.Add(entry);
     }
 

@@ -1,9 +1,14 @@
 namespace Engine.Tests.Support;
 
-/// <summary>The shared record of what ran, in order; cleared by every <see cref="EngineTest"/>.</summary>
+/// <summary>
+/// The record of what ran, in order, of the calling thread (a test and its runtime share one); cleared by
+/// every <see cref="EngineTest"/>.
+/// </summary>
 public static class Trace
 {
-    private static readonly List<string> Lines = new();
+    [ThreadStatic] private static List<string>? t_lines;
+
+    private static List<string> Lines => t_lines ??= new List<string>();
 
     public static IReadOnlyList<string> Entries => Lines;
 

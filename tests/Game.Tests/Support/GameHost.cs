@@ -19,8 +19,9 @@ public sealed class GameHost : IDisposable
 {
     public GameHost(float frameDelta = 1f / 60f)
     {
-        Logs = new GameLogCapture();
+        // The capture attaches to the runtime the host makes current on this thread.
         Host = new HeadlessHost(frameDelta);
+        Logs = new GameLogCapture();
         Runtime.Module<AudioModule>().Device = new SilentAudioDevice();
         Platform = new MemoryPlatform { AssetsRoot = AssetsRoot };
         Services = GameSetup.Install(Runtime, Platform);

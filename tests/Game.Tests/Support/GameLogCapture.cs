@@ -12,6 +12,9 @@ public sealed class GameLogCapture : IDisposable
     private readonly List<string> _expected = new();
     private readonly HashSet<int> _taken = new();
     private readonly bool _consoleWas;
+
+    // Without a runtime the capture hears the process-wide log, so it keeps its own thread's lines only.
+    private readonly int? _thread = EngineRuntime.HasCurrent ? null : Environment.CurrentManagedThreadId;
     private bool _disposed;
 
     public GameLogCapture()
@@ -51,6 +54,7 @@ public sealed class GameLogCapture : IDisposable
 
     private void OnEntry(LogEntry entry)
     {
+        if (_thread is { } t && t != Environment.CurrentManagedThreadId) return;
         lock (_entries) _entries.Add(entry);
     }
 
