@@ -6,7 +6,7 @@ namespace Engine.Net;
 /// The datagram transport over LiteNetLib: hosts, connections numbered from 1 (0 means none), channels with a
 /// chosen delivery, and a receive that hands out one queued event per call. All calls belong on the main thread;
 /// LiteNetLib's callbacks run inside <see cref="Receive"/> and only copy their event into the queue.
-/// The transport never accepts incoming connections: it dials out only.
+/// The transport never accepts incoming connections: it dials out only, and drops connection requests unanswered.
 /// </summary>
 public sealed class DatagramTransport : IEngineModule
 {

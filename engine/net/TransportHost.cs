@@ -25,7 +25,9 @@ internal sealed class TransportHost
         _topology = topology;
         _firstUnreliable = topology.Channels.ToList().IndexOf(ChannelQos.Unreliable);
         var listener = new EventBasedNetListener();
-        listener.ConnectionRequestEvent += request => request.Reject();
+        // Nothing dials in: a request is dropped without a reply. A plain Reject() makes a peer per sender
+        // that resends its refusal for seconds, so a flood from forged addresses would cost memory and traffic.
+        listener.ConnectionRequestEvent += request => request.RejectForce();
         listener.PeerConnectedEvent += OnConnected;
         listener.PeerDisconnectedEvent += OnDisconnected;
         listener.NetworkReceiveEvent += OnReceive;
