@@ -22,7 +22,6 @@ public sealed class SideBySideClientTests
         void Client(int i)
         {
             using var game = new GameHost();
-            GameServices.DefineLayers();
             Layers.Define(21, $"client {i}");
             var audio = GameHost.SpawnAudio();
             var solo = GameHost.Spawn("solo", go => go.AddComponent<Solo>()).GetComponent<Solo>();
