@@ -1,11 +1,10 @@
 namespace Engine.Core;
 
-/// <summary>The log's named categories.</summary>
+/// <summary>
+/// The engine's own log category. A log category is any short lower-case name; the application declares its
+/// own next to its code.
+/// </summary>
 public static class LogCategory
 {
     public const string Engine = "engine";
-    public const string Battle = "battle";
-    public const string Online = "online";
-    public const string Backend = "backend";
-    public const string Menu = "menu";
 }

@@ -1,9 +1,23 @@
 namespace Engine.Net;
 
-/// <summary>The channels every connection of a host has, in the order they were added.</summary>
+/// <summary>The channels every connection of a host has, in the order they were added, and how long a connect may take.</summary>
 public sealed class ConnectionConfig
 {
+    /// <summary>How many times a connect request is sent before the connect fails.</summary>
+    internal const int ConnectAttempts = 10;
+
     private readonly List<ChannelQos> _channels = new();
+    private int _connectTimeoutMs = 5000;
+
+    /// <summary>
+    /// Milliseconds a connect keeps asking before it ends in a failed disconnect (the request is resent ten times
+    /// over this span). At least 100.
+    /// </summary>
+    public int ConnectTimeoutMs
+    {
+        get => _connectTimeoutMs;
+        set => _connectTimeoutMs = value >= 100 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a connect timeout is at least 100 ms");
+    }
 
     public IReadOnlyList<ChannelQos> Channels => _channels;
 

@@ -10,13 +10,22 @@ namespace Engine.Net;
 /// </summary>
 public sealed class DatagramTransport : IEngineModule
 {
-    /// <summary>The application key every connect carries; the battle server stand-in accepts only it. Not a secret.</summary>
-    public const string ConnectionKey = "duel-transport-1";
+    private string? _connectionKey;
 
     private readonly List<TransportHost?> _hosts = new();
     private readonly Queue<PendingEvent> _queue = new();
 
     public bool IsStarted { get; private set; }
+
+    /// <summary>
+    /// The application's key, carried by every connect so the server can tell its own clients; set by the
+    /// application before the first connect. Not a secret. Reading it unset is an error.
+    /// </summary>
+    public string ConnectionKey
+    {
+        get => _connectionKey ?? throw new InvalidOperationException("Transport: no connection key is set; the application sets ConnectionKey before connecting.");
+        set => _connectionKey = string.IsNullOrEmpty(value) ? throw new ArgumentException("a connection key is not empty", nameof(value)) : value;
+    }
 
     /// <summary>Packet loss for hosts added from now on; for tests.</summary>
     public FaultSimulation Faults { get; set; } = FaultSimulation.None;

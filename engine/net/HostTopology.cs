@@ -10,7 +10,11 @@ public sealed class HostTopology
         if (maxConnections < 1) throw new ArgumentOutOfRangeException(nameof(maxConnections));
         Channels = config.Channels.ToArray();
         MaxConnections = maxConnections;
+        ConnectTimeoutMs = config.ConnectTimeoutMs;
     }
+
+    /// <summary>See <see cref="ConnectionConfig.ConnectTimeoutMs"/>.</summary>
+    public int ConnectTimeoutMs { get; }
 
     public IReadOnlyList<ChannelQos> Channels { get; }
 

@@ -36,6 +36,8 @@ internal sealed class TransportHost
         {
             ChannelsCount = (byte)topology.Channels.Count,
             AutoRecycle = false,
+            MaxConnectAttempts = ConnectionConfig.ConnectAttempts,
+            ReconnectDelay = topology.ConnectTimeoutMs / ConnectionConfig.ConnectAttempts,
         };
     }
 
@@ -71,7 +73,7 @@ internal sealed class TransportHost
             error = TransportError.DnsFailure;
             return 0;
         }
-        var peer = _manager.Connect(endPoint, DatagramTransport.ConnectionKey);
+        var peer = _manager.Connect(endPoint, _owner.ConnectionKey);
         if (peer is null)
         {
             // LiteNetLib refuses a second request to an endpoint it is still dialling.

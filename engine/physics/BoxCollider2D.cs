@@ -38,7 +38,7 @@ public sealed class BoxCollider2D : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(GameObject).Register(this);
+    protected internal override void OnEnable() => PhysicsWorld.Of(GameObject).Triggers2D.Register(this);
 
-    protected internal override void OnDisable() => PhysicsWorld.Of(GameObject).Unregister(this);
+    protected internal override void OnDisable() => PhysicsWorld.Of(GameObject).Triggers2D.Unregister(this);
 }

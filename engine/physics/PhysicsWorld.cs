@@ -14,26 +14,20 @@ namespace Engine.Physics;
 /// that step (a bullet before the shield on a slowly moving fighter); otherwise the one registered first. A collider that is
 /// switched on while overlapping raises enter at the next step; disabling, deactivating or destroying it raises no
 /// exit; a collider or object switched off earlier in the same step receives no further events. Colliders on one
-/// body never pair with each other.
+/// body never pair with each other. The 2D rectangle triggers are kept apart, in <see cref="TriggerWorld2D"/>.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld : IEngineModule
 {
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
-    private readonly List<BoxCollider2D> _rects = new();
     private Dictionary<(long, long), Pair> _pairs = new();
     private Dictionary<(long, long), Pair> _nextPairs = new();
-    private Dictionary<(long, long), Pair2D> _rectPairs = new();
-    private Dictionary<(long, long), Pair2D> _nextRectPairs = new();
     private readonly List<TriggerEvent> _events = new();
-    private readonly List<(BoxCollider2D First, BoxCollider2D Second, TriggerKind Kind)> _events2D = new();
     private Collider[] _snapshot = new Collider[64];
     private WorldShape[] _shapes = new WorldShape[64];
     private Bounds[] _bounds = new Bounds[64];
     private Rigidbody[] _bodySnapshot = new Rigidbody[16];
-    private BoxCollider2D[] _rectSnapshot = new BoxCollider2D[16];
-    private Rect[] _rectBounds = new Rect[16];
     private float[] _sweepKeys = new float[64];
     private int[] _sweepIndex = new int[64];
     private readonly List<(int, int)> _candidates = new();
@@ -43,6 +37,9 @@ public sealed class PhysicsWorld : IEngineModule
 
     /// <summary>Whether queries that do not say otherwise hit trigger colliders.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>The 2D rectangle triggers, stepped at the end of every physics step.</summary>
+    internal TriggerWorld2D Triggers2D { get; } = new();
 
     /// <summary>Number of registered (active and enabled) colliders.</summary>
     public int ColliderCount => _colliders.Count;
@@ -67,18 +64,6 @@ public sealed class PhysicsWorld : IEngineModule
 
     internal void Unregister(Rigidbody b) => _bodies.Remove(b);
 
-    internal void Register(BoxCollider2D c)
-    {
-        c.RegistrationId = ++_nextId;
-        _rects.Add(c);
-    }
-
-    internal void Unregister(BoxCollider2D c)
-    {
-        _rects.Remove(c);
-        c.RegistrationId = 0;
-    }
-
     /// <summary>One simulation step: bodies, contacts, then trigger events. Called by the frame loop.</summary>
     public void Step(float dt)
     {
@@ -92,7 +77,7 @@ public sealed class PhysicsWorld : IEngineModule
         FindTriggerPairs(n);
         Array.Clear(_snapshot, 0, _snapshot.Length);
         DispatchEvents();
-        Step2D();
+        Triggers2D.Step();
     }
 
     private int TakeSnapshot()
@@ -223,7 +208,7 @@ public sealed class PhysicsWorld : IEngineModule
     private static bool GoesFirst(Rigidbody? a, Rigidbody? b)
         => b is null || (a is not null && a.LastStepTravelSq >= b.LastStepTravelSq);
 
-    private static (long, long) Key(long a, long b) => a < b ? (a, b) : (b, a);
+    internal static (long, long) Key(long a, long b) => a < b ? (a, b) : (b, a);
 
     private void DispatchEvents()
     {
@@ -265,75 +250,6 @@ public sealed class PhysicsWorld : IEngineModule
             catch (Exception ex)
             {
                 Log.Error(LogCategory.Engine, $"Exception in OnTrigger{kind} of {b.GetType().Name} on '{go.Name}': {ex}");
-            }
-        }
-    }
-
-    private void Step2D()
-    {
-        var n = _rects.Count;
-        if (n == 0 && _rectPairs.Count == 0) return;
-        if (_rectSnapshot.Length < n)
-        {
-            _rectSnapshot = new BoxCollider2D[Math.Max(n, _rectSnapshot.Length * 2)];
-            _rectBounds = new Rect[_rectSnapshot.Length];
-        }
-        _rects.CopyTo(_rectSnapshot);
-        for (var i = 0; i < n; i++) _rectBounds[i] = _rectSnapshot[i].WorldRect;
-        _nextRectPairs.Clear();
-        for (var i = 0; i < n; i++)
-        {
-            for (var j = i + 1; j < n; j++)
-            {
-                if (!_rectBounds[i].Overlaps(_rectBounds[j])) continue;
-                var a = _rectSnapshot[i];
-                var b = _rectSnapshot[j];
-                var key = Key(a.RegistrationId, b.RegistrationId);
-                _nextRectPairs[key] = new Pair2D(a, b, a.RegistrationId, b.RegistrationId);
-                _events2D.Add((a, b, _rectPairs.ContainsKey(key) ? TriggerKind.Stay : TriggerKind.Enter));
-            }
-        }
-        foreach (var (key, p) in _rectPairs)
-        {
-            if (_nextRectPairs.ContainsKey(key)) continue;
-            if (p.First.RegistrationId != p.FirstId || p.Second.RegistrationId != p.SecondId) continue;
-            if (!p.First.IsAlive() || !p.Second.IsAlive()) continue;
-            _events2D.Add((p.First, p.Second, TriggerKind.Exit));
-        }
-        (_rectPairs, _nextRectPairs) = (_nextRectPairs, _rectPairs);
-        _nextRectPairs.Clear();
-        Array.Clear(_rectSnapshot, 0, n);
-        for (var i = 0; i < _events2D.Count; i++)
-        {
-            var (first, second, kind) = _events2D[i];
-            Deliver2D(first, second, kind);
-            Deliver2D(second, first, kind);
-        }
-        _events2D.Clear();
-    }
-
-    private static void Deliver2D(BoxCollider2D receiver, BoxCollider2D other, TriggerKind kind)
-    {
-        if (!receiver.IsActiveAndEnabled) return;
-        var go = receiver.GameObject;
-        var comps = go.Components;
-        var count = comps.Count;
-        for (var i = 0; i < count && i < comps.Count; i++)
-        {
-            if (comps[i] is not ITriggerHandler2D h || comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            if (!receiver.IsActiveAndEnabled) return;
-            try
-            {
-                switch (kind)
-                {
-                    case TriggerKind.Enter: h.OnTriggerEnter2D(other); break;
-                    case TriggerKind.Stay: h.OnTriggerStay2D(other); break;
-                    default: h.OnTriggerExit2D(other); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Error(LogCategory.Engine, $"Exception in OnTrigger{kind}2D of {b.GetType().Name} on '{go.Name}': {ex}");
             }
         }
     }
@@ -412,11 +328,9 @@ public sealed class PhysicsWorld : IEngineModule
 
     private readonly record struct Pair(Collider First, Collider Second, long FirstId, long SecondId);
 
-    private readonly record struct Pair2D(BoxCollider2D First, BoxCollider2D Second, long FirstId, long SecondId);
-
     private readonly record struct TriggerEvent(Collider First, Collider Second, TriggerKind Kind);
 
-    private enum TriggerKind
+    internal enum TriggerKind
     {
         Enter,
         Stay,

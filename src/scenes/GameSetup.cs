@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Net;
 using Game.Common;
 
 namespace Game.Scenes;
@@ -9,6 +10,9 @@ namespace Game.Scenes;
 /// </summary>
 public static class GameSetup
 {
+    /// <summary>The key the game's transport connects with; the battle server accepts only its own clients' key.</summary>
+    public const string TransportConnectionKey = "duel-transport-1";
+
     /// <summary>The scene the window opens when none is named.</summary>
     public const string DefaultScene = FirstScene.SceneName;
 
@@ -41,6 +45,7 @@ public static class GameSetup
         Layers.Define(GameServices.ArEnemyLayer, "AREnemy");
         var services = runtime.Module<GameServices>();
         services.Install(platform);
+        runtime.Module<DatagramTransport>().ConnectionKey = TransportConnectionKey;
         foreach (var (name, build) in Scenes) SceneManager.Register(name, build);
         return services;
     }

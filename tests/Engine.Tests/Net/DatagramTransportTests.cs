@@ -8,7 +8,7 @@ public sealed class DatagramTransportTests : IDisposable
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(15);
 
     private readonly HeadlessHost _host = new();
-    private readonly DatagramTransport _transport = new();
+    private readonly DatagramTransport _transport = new() { ConnectionKey = LoopbackPeer.Key };
     private readonly List<TransportEvent> _events = new();
     private readonly byte[] _buffer = new byte[10_000];
     private readonly List<byte[]> _data = new();
@@ -19,9 +19,9 @@ public sealed class DatagramTransportTests : IDisposable
         _host.Dispose();
     }
 
-    private (int Host, byte Reliable, byte Unreliable) Open()
+    private (int Host, byte Reliable, byte Unreliable) Open(int connectTimeoutMs = 5000)
     {
-        var config = new ConnectionConfig();
+        var config = new ConnectionConfig { ConnectTimeoutMs = connectTimeoutMs };
         var reliable = config.AddChannel(ChannelQos.ReliableFragmentedSequenced);
         var unreliable = config.AddChannel(ChannelQos.Unreliable);
         _transport.Init();
@@ -184,7 +184,8 @@ public sealed class DatagramTransportTests : IDisposable
         int closedPort;
         using (var probe = new LoopbackPeer()) closedPort = probe.Port;
         using var peer = new LoopbackPeer();
-        var (host, _, _) = Open();
+        // Nothing answers on the port; a short connect timeout keeps the wait short.
+        var (host, _, _) = Open(connectTimeoutMs: 300);
 
         var id = _transport.Connect(host, "127.0.0.1", closedPort, out var error);
         Assert.Equal(TransportError.Ok, error);
@@ -212,6 +213,31 @@ public sealed class DatagramTransportTests : IDisposable
         _events.Clear();
         var (again, _, _) = Open();
         Assert.Equal(1, ConnectTo(peer, again));
+    }
+
+    [Fact]
+    public void A_connect_without_the_applications_key_is_a_clear_error()
+    {
+        using var peer = new LoopbackPeer();
+        var keyless = new DatagramTransport();
+        keyless.Init();
+        var host = keyless.AddHost(new HostTopology(ConfigWithOneChannel(), 1), 0);
+        try
+        {
+            var ex = Assert.Throws<InvalidOperationException>(() => keyless.Connect(host, "127.0.0.1", peer.Port, out _));
+            Assert.Contains("connection key", ex.Message);
+        }
+        finally
+        {
+            keyless.Shutdown();
+        }
+    }
+
+    private static ConnectionConfig ConfigWithOneChannel()
+    {
+        var config = new ConnectionConfig();
+        config.AddChannel(ChannelQos.Unreliable);
+        return config;
     }
 
     [Theory]

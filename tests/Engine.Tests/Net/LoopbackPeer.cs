@@ -7,12 +7,15 @@ namespace Engine.Tests.Net;
 /// <summary>The remote side of transport tests: a LiteNetLib server on 127.0.0.1 that records and can echo.</summary>
 internal sealed class LoopbackPeer : IDisposable
 {
+    /// <summary>The only connection key the peer accepts.</summary>
+    public const string Key = "transport-tests";
+
     private readonly NetManager _manager;
 
     public LoopbackPeer(int lossPercent = 0, bool echo = false)
     {
         var listener = new EventBasedNetListener();
-        listener.ConnectionRequestEvent += r => r.AcceptIfKey(DatagramTransport.ConnectionKey);
+        listener.ConnectionRequestEvent += r => r.AcceptIfKey(Key);
         listener.PeerConnectedEvent += p => Peers.Add(p);
         listener.PeerDisconnectedEvent += (p, _) =>
         {

@@ -30,6 +30,13 @@ public sealed class GameSetupTests
     }
 
     [Fact]
+    public void The_game_gives_the_transport_its_connection_key()
+    {
+        using var host = new GameHost();
+        Assert.Equal(GameSetup.TransportConnectionKey, host.Runtime.Module<Engine.Net.DatagramTransport>().ConnectionKey);
+    }
+
+    [Fact]
     public void The_alert_preview_raises_its_alert_through_the_installed_service()
     {
         using var host = new GameHost();
