@@ -98,7 +98,7 @@ public sealed class UnsolicitedRequestTests : IDisposable
         try
         {
             Assert.True(dialer.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0));
-            dialer.Connect((IPEndPoint)sink.LocalEndPoint!, DatagramTransport.ConnectionKey);
+            dialer.Connect((IPEndPoint)sink.LocalEndPoint!, LoopbackPeer.Key);
             var data = new byte[2048];
             var n = sink.Receive(data);
             return data[..n];
