@@ -252,15 +252,25 @@ public class AbilityBase : Behaviour
         FinishRelease();
     }
 
+    /// <summary>
+    /// Release of a remote fighter: the battle server accepted the cast, so it always casts. Network jitter
+    /// between the relayed press and release, or this phone's own ground ray, must not drop it; a raycast
+    /// element lands where this phone's aim last hit.
+    /// </summary>
     public virtual void AbilityReleased(Vector3 direction)
     {
         this.direction = direction;
-        AbilityReleased();
+        if (!pressed) return;
+        LetGo();
+        UseAbility();
+        if (isRaycastCharge) Binding.DeActivateRaycaster();
     }
 
     /// <summary>The cast; kinds run this first, then spawn what they cast.</summary>
     public virtual void UseAbility()
     {
+        // At every cast, so a release straight after a charge restore does not carry the last cast's fraction.
+        if (hasCharge) CalculateOverchargeIndex();
         playerBuffs?.MadeCast();
         _cooldown.Start();
         PoolBackCharges(true);
@@ -299,7 +309,7 @@ public class AbilityBase : Behaviour
         var element = ElementPools.Create(spawnPrefab, spawnTransform, "main");
         InitSpawnable(element);
         element.GetComponent<Identity>()?.SetOwnerId(playerId);
-        ElementPools.Keep(pool, element, this, lifeTime, offline);
+        ElementPools.Keep(pool, element, this, ElementLifetime, offline);
         PEAdditionalActions(element);
         return element;
     }
@@ -518,6 +528,9 @@ public class AbilityBase : Behaviour
 
     private DHUDController? LocalHud => isLocal ? Hud : null;
 
+    /// <summary>How long a main-pool element lives: a channelled cast runs for its channel when the record gives one.</summary>
+    protected float ElementLifetime => castType == CastType.channeling && channel > 0f ? channel : lifeTime;
+
     private bool LocalAvatarAnimates => !offline && isLocal && animateLocalAvatar;
 
     private static readonly ChargeHand[] AllHands = { ChargeHand.Main, ChargeHand.Left, ChargeHand.Right };
@@ -546,6 +559,12 @@ public class AbilityBase : Behaviour
 
     private void Press()
     {
+        if (channelingElement is not null)
+        {
+            // A second cast would take over the channel bookkeeping while the first element still runs.
+            Log.Debug(LogCategory.Battle, "Player " + playerId + " pressed spell that is channeling");
+            return;
+        }
         if (minChargeTime == 0f)
         {
             UseAbility();

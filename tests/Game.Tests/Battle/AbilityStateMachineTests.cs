@@ -12,7 +12,7 @@ namespace Game.Tests.Battle;
 /// </summary>
 public sealed class AbilityStateMachineTests
 {
-    // Script steps: press, rpress (remote), release, wait N (frames of 0.25 s), overload X, stop, botstop,
+    // Script steps: press, rpress (remote), release, rrelease (remote), wait N (frames of 0.25 s), overload X, stop, botstop,
     // end (end of match), sync T (reconnect restore), warp M, cast K (cast-speed multiplier).
     [Theory]
     [InlineData("press; wait 3; release", 0, false, false, "")]
@@ -48,6 +48,10 @@ public sealed class AbilityStateMachineTests
     [InlineData("end; press; wait 4; release", 1, false, true, "10")]
     [InlineData("sync 5; wait 1; release", 1, false, true, "20")]
     [InlineData("press; wait 4; release; sync 1.75; wait 1; release", 2, false, true, "10,15")]
+    [InlineData("press; wait 12; release; sync 1; release", 2, false, true, "20,10")]
+    [InlineData("rpress; wait 2; rrelease", 1, false, true, "10")]
+    [InlineData("rpress; wait 6; rrelease", 1, false, true, "12")]
+    [InlineData("rrelease", 0, false, false, "")]
     public void Script_gives_casts_state_and_amounts(string script, int casts, bool pressed, bool onCooldown, string amounts)
     {
         using var battle = new BattleFixture();
@@ -264,6 +268,7 @@ public sealed class AbilityStateMachineTests
                 case "press": ability.AbilityPressed(); break;
                 case "rpress": ability.AbilityPressed(false); break;
                 case "release": ability.AbilityReleased(); break;
+                case "rrelease": ability.AbilityReleased(System.Numerics.Vector3.UnitZ); break;
                 case "wait": battle.Game.RunFrames((int)arg); break;
                 case "overload": ability.Overload(arg); break;
                 case "stop": ability.StopAbility(); break;

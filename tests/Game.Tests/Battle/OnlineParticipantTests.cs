@@ -121,6 +121,20 @@ public sealed class OnlineParticipantTests
     }
 
     [Fact]
+    public void An_overload_of_the_opponent_shows_no_lightning_on_this_phone()
+    {
+        using var match = new Match();
+        match.Mine.CreateGameAvatar();
+        match.Theirs.CreateGameAvatar();
+        match.Game.RunFrame();
+
+        match.Handler.OverloadAbilities(Them, new[] { 1 }, 2f);
+
+        Assert.True(match.Theirs.activeAbilities[1].OnCooldown);
+        Assert.DoesNotContain("ShowLightningEffect", match.Hud.Notices);
+    }
+
+    [Fact]
     public void A_remote_avatar_glides_to_the_received_pose_and_turns_by_yaw_only()
     {
         using var match = new Match();

@@ -13,84 +13,124 @@ public static class AbilityPreparation
     {
         switch (skill.id)
         {
-            case 1 or 2 or 3:
-                Timing(sO, skill);
-                Projectile(sO, skill);
-                break;
-            case 4:
-                Timing(sO, skill);
-                SubObjects(sO, skill);
-                sO.lifeTime = skill.lifetime;
-                sO.subObjectLifetime = skill.subObjectLifetime;
-                break;
-            case 5 or 16:
-                Timing(sO, skill);
-                AreaOverTime(sO, skill, skill.damageMin, skill.damageMax);
-                break;
-            case 6 or 9:
-                sO.cooldown = skill.cooldownTime;
-                sO.lifeTime = skill.lifetime;
-                break;
-            case 7:
-                Timing(sO, skill);
-                sO.minDelayedHeal = skill.healMin;
-                sO.maxDelayedHeal = skill.healMax;
-                sO.healTriggerTime = skill.healDelay;
-                break;
-            case 8:
-                Timing(sO, skill);
-                sO.minHealOverTime = skill.healMin;
-                sO.maxHealOverTime = skill.healMax;
-                sO.healTicksAmount = skill.ticks;
-                sO.healDuration = skill.duration;
-                break;
-            case 11:
-                Timing(sO, skill);
-                AreaOverTime(sO, skill, skill.damageMin, skill.damageMax);
-                BuffDOT(sO, skill);
-                break;
-            case 12:
-                sO.cooldown = skill.cooldownTime;
-                sO.minHOTEffect = skill.healMin;
-                sO.invisDuration = skill.duration;
-                sO.healTicksAmount = skill.ticks;
-                break;
-            case 15:
-                Timing(sO, skill);
-                Projectile(sO, skill);
-                sO.timewarpMultiplier = skill.timewarpPower;
-                sO.timewarpDuration = skill.duration;
-                break;
-            case 17:
-                sO.cooldown = skill.cooldownTime;
-                sO.lifeTime = skill.lifetime;
-                sO.durability = skill.durability;
-                break;
-            case 18:
-                Timing(sO, skill);
-                sO.minDOTEffectDamage = skill.damageMin;
-                sO.maxDOTEffectDamage = skill.damageMax;
-                sO.flightSpeed = skill.flightForce;
-                sO.amountOfDOTEffectTicks = skill.ticks;
-                sO.dOTEffectDuration = skill.duration;
-                break;
-            case 19:
-                Timing(sO, skill);
-                AreaOverTime(sO, skill, skill.healMin, skill.healMax);
-                break;
-            case 24:
-                Timing(sO, skill);
-                sO.channel = skill.duration;
-                SubObjects(sO, skill);
-                BuffDOT(sO, skill);
-                break;
-            case 26:
-                sO.cooldown = skill.cooldownTime;
-                sO.abilitiesOverloadChances = skill.shares;
-                sO.shareTotal = skill.shareTotal;
-                sO.overloadExtraCooldown = skill.overloadExtraCooldown;
-                break;
+            case 1 or 2 or 3: PrepareProjectile(sO, skill); break;
+            case 4: PrepareMOStaticDamager(sO, skill); break;
+            case 5 or 16: PrepareDamageAOE(sO, skill); break;
+            case 6: PrepareReflector(sO, skill); break;
+            case 7: PrepareHAT(sO, skill); break;
+            case 8: PrepareHOT(sO, skill); break;
+            case 9: PrepareHealingShield(sO, skill); break;
+            case 11: PrepareAOEDOTWithDOTEffect(sO, skill); break;
+            case 12: PrepareInvisibility(sO, skill); break;
+            case 15: PrepareTimewarpProjectile(sO, skill); break;
+            case 17: PreapreDurableShield(sO, skill); break;
+            case 18: PrepareDotProjectile(sO, skill); break;
+            case 19: PrepareHealAOE(sO, skill); break;
+            case 24: PrepareJuggler(sO, skill); break;
+            case 26: PrepareOverloadProjectile(sO, skill); break;
         }
+    }
+
+    public static void PrepareProjectile(AbilitySO sO, Skill skill)
+    {
+        Timing(sO, skill);
+        sO.minProjectileDamage = skill.damageMin;
+        sO.maxProjectileDamage = skill.damageMax;
+        sO.flightSpeed = skill.flightForce;
+    }
+
+    public static void PrepareMOStaticDamager(AbilitySO sO, Skill skill)
+    {
+        Timing(sO, skill);
+        SubObjects(sO, skill);
+        sO.lifeTime = skill.lifetime;
+        sO.subObjectLifetime = skill.subObjectLifetime;
+    }
+
+    public static void PrepareDamageAOE(AbilitySO sO, Skill skill)
+    {
+        Timing(sO, skill);
+        AreaOverTime(sO, skill, skill.damageMin, skill.damageMax);
+    }
+
+    public static void PrepareReflector(AbilitySO sO, Skill skill) => ShieldTiming(sO, skill);
+
+    public static void PrepareHealingShield(AbilitySO sO, Skill skill) => ShieldTiming(sO, skill);
+
+    public static void PreapreDurableShield(AbilitySO sO, Skill skill)
+    {
+        ShieldTiming(sO, skill);
+        sO.durability = skill.durability;
+    }
+
+    public static void PrepareHAT(AbilitySO sO, Skill skill)
+    {
+        Timing(sO, skill);
+        sO.minDelayedHeal = skill.healMin;
+        sO.maxDelayedHeal = skill.healMax;
+        sO.healTriggerTime = skill.healDelay;
+    }
+
+    public static void PrepareHOT(AbilitySO sO, Skill skill)
+    {
+        Timing(sO, skill);
+        sO.minHealOverTime = skill.healMin;
+        sO.maxHealOverTime = skill.healMax;
+        sO.healTicksAmount = skill.ticks;
+        sO.healDuration = skill.duration;
+    }
+
+    public static void PrepareAOEDOTWithDOTEffect(AbilitySO sO, Skill skill)
+    {
+        PrepareDamageAOE(sO, skill);
+        BuffDOT(sO, skill);
+    }
+
+    public static void PrepareInvisibility(AbilitySO sO, Skill skill)
+    {
+        sO.cooldown = skill.cooldownTime;
+        sO.minHOTEffect = skill.healMin;
+        sO.invisDuration = skill.duration;
+        sO.healTicksAmount = skill.ticks;
+    }
+
+    public static void PrepareTimewarpProjectile(AbilitySO sO, Skill skill)
+    {
+        PrepareProjectile(sO, skill);
+        sO.timewarpMultiplier = skill.timewarpPower;
+        sO.timewarpDuration = skill.duration;
+    }
+
+    public static void PrepareDotProjectile(AbilitySO sO, Skill skill)
+    {
+        Timing(sO, skill);
+        sO.minDOTEffectDamage = skill.damageMin;
+        sO.maxDOTEffectDamage = skill.damageMax;
+        sO.flightSpeed = skill.flightForce;
+        sO.amountOfDOTEffectTicks = skill.ticks;
+        sO.dOTEffectDuration = skill.duration;
+    }
+
+    public static void PrepareHealAOE(AbilitySO sO, Skill skill)
+    {
+        Timing(sO, skill);
+        AreaOverTime(sO, skill, skill.healMin, skill.healMax);
+    }
+
+    public static void PrepareJuggler(AbilitySO sO, Skill skill)
+    {
+        Timing(sO, skill);
+        sO.channel = skill.duration;
+        SubObjects(sO, skill);
+        BuffDOT(sO, skill);
+    }
+
+    public static void PrepareOverloadProjectile(AbilitySO sO, Skill skill)
+    {
+        sO.cooldown = skill.cooldownTime;
+        sO.abilitiesOverloadChances = skill.shares;
+        sO.shareTotal = skill.shareTotal;
+        sO.overloadExtraCooldown = skill.overloadExtraCooldown;
     }
 
     /// <summary>Online preparation of a passive record (ids 20 to 27).</summary>
@@ -148,13 +188,6 @@ public static class AbilityPreparation
         }
     }
 
-    private static void Projectile(AbilitySO sO, Skill skill)
-    {
-        sO.minProjectileDamage = skill.damageMin;
-        sO.maxProjectileDamage = skill.damageMax;
-        sO.flightSpeed = skill.flightForce;
-    }
-
     private static void SubObjects(AbilitySO sO, Skill skill)
     {
         sO.minDamagePerSubObject = skill.damageMin;
@@ -177,6 +210,12 @@ public static class AbilityPreparation
         sO.minDOTEffectDamage = skill.buffDamage;
         sO.dOTEffectDuration = skill.buffDuration;
         sO.amountOfDOTEffectTicks = skill.buffTicks;
+    }
+
+    private static void ShieldTiming(AbilitySO sO, Skill skill)
+    {
+        sO.cooldown = skill.cooldownTime;
+        sO.lifeTime = skill.lifetime;
     }
 
     private static void Timing(AbilitySO sO, Skill skill)
