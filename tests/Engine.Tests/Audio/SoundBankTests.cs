@@ -7,7 +7,7 @@ public sealed class SoundBankTests
     [Fact]
     public void The_example_file_synthesises_every_sound_at_its_length()
     {
-        var clips = SoundBank.LoadFile(Path.Combine(SoundBank.SoundFolder, "engine-test.json"));
+        var clips = SoundBank.LoadFile(Path.Combine(TestAssets.SoundsFolder, "engine-test.json"));
 
         Assert.Equal(["Test.Beep", "Test.Chord", "Test.Sweep"], clips.Keys);
         Assert.Equal(0.25f, clips["Test.Beep"].Length, 2);

@@ -113,7 +113,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         store.SetString("playerToken", "abc");
         store.Save();
         Directory.Delete(_folder.Path, recursive: true);
-        using var log = new LogCapture();
+        using var log = new LogCapture(failOnErrors: false);
 
         store.SetInt("settingMusic", 0);
         store.Save();

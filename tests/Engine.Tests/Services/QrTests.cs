@@ -13,7 +13,7 @@ public sealed class QrTests : IDisposable
     // The failing kind: an error line a test did not expect fails it.
     // The host first: the capture attaches to the runtime it makes current.
     private readonly HeadlessHost _host = new();
-    private readonly Support.LogCapture _logs = new();
+    private readonly LogCapture _logs = new();
     private readonly TempFolder _folder = new();
 
     private EngineRuntime Runtime => _host.Runtime;

@@ -7,7 +7,6 @@ using Game.Battle.Fighter;
 using Game.Online;
 using Game.Online.JsonMessages;
 using Game.Scenes;
-using Game.Tests.Support;
 
 namespace Game.Tests.Battle;
 

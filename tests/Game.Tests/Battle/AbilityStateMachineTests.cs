@@ -231,7 +231,7 @@ public sealed class AbilityStateMachineTests
     public void A_record_whose_spawn_index_the_fighter_lacks_leaves_the_ability_unbound_not_the_battle_broken()
     {
         using var battle = new BattleFixture();
-        var ability = Game.Tests.Support.GameHost.Spawn("Bad", go =>
+        var ability = GameHost.Spawn("Bad", go =>
         {
             var a = go.AddComponent<RecordingAbility>();
             a.offline = true;

@@ -5,7 +5,6 @@ using Game.Battle.Hud;
 using Game.Battle.Training;
 using Game.Online;
 using Game.Scenes;
-using Game.Tests.Support;
 
 namespace Game.Tests.Battle;
 

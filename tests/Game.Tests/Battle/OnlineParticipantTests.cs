@@ -8,7 +8,6 @@ using Game.Battle.Hud;
 using Game.Online;
 using Game.Online.JsonMessages;
 using Game.Scenes;
-using Game.Tests.Support;
 
 namespace Game.Tests.Battle;
 

@@ -205,7 +205,7 @@ public sealed class PoolTests
     {
         using var battle = new BattleFixture(frameDelta: 0.05f);
         var getter = battle.Hands.AddComponent<Game.Battle.Fighter.BothHandsGetter>();
-        var stretch = Game.Tests.Support.GameHost.Spawn("Stretch", go =>
+        var stretch = GameHost.Spawn("Stretch", go =>
         {
             var c = go.AddComponent<BetweenTwoPointsController>();
             c.pointsTransformSource = getter;

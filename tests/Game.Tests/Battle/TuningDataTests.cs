@@ -4,7 +4,6 @@ using Game.Battle.Abilities.Kinds;
 using Game.Battle.Abilities.Passives;
 using Game.Battle.Abilities.Tuning;
 using Game.Scenes;
-using Game.Tests.Support;
 
 namespace Game.Tests.Battle;
 

@@ -2,7 +2,6 @@ using Engine.Audio;
 using Engine.Core;
 using Game.Common.Audio;
 using Game.Common.Settings;
-using Game.Tests.Support;
 
 namespace Game.Tests.Common;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Game.Common.Catalogues;
-using Game.Tests.Support;
 
 namespace Game.Tests.Common;
 
@@ -36,7 +35,7 @@ public sealed class CardPropertiesTests
     [InlineData("")]
     public void Empty_text_gives_no_container_and_no_error(string? text)
     {
-        using var logs = new GameLogCapture();
+        using var logs = new LogCapture();
         Assert.Null(CardProperties.Parse(text, "item 3"));
         Assert.Empty(logs.TakeErrors());
     }
@@ -47,7 +46,7 @@ public sealed class CardPropertiesTests
     [InlineData("not json")]
     public void Malformed_text_gives_no_container_and_an_error_naming_the_card(string text)
     {
-        using var logs = new GameLogCapture();
+        using var logs = new LogCapture();
         Assert.Null(CardProperties.Parse(text, "item 3"));
         Assert.StartsWith("item 3: ", Assert.Single(logs.TakeErrors()));
 
@@ -137,7 +136,7 @@ public sealed class CardPropertiesTests
     [Fact]
     public void Key_the_next_level_lacks_is_shown_unchanged_and_the_rest_is_still_filled()
     {
-        using var logs = new GameLogCapture();
+        using var logs = new LogCapture();
         var container = CardProperties.Parse(Text(("damageMin", 10), ("cooldownTime", 4)), "skill 1")!;
         var next = CardProperties.Parse(Text(("cooldownTime", 3)), "next")!;
 

@@ -1,6 +1,5 @@
 using Dravodenum;
 using Game.Common.Catalogues;
-using Game.Tests.Support;
 
 namespace Game.Tests.Common;
 

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Game.Common.Json;
-using Game.Tests.Support;
 
 namespace Game.Tests.Common;
 
@@ -103,7 +102,7 @@ public sealed class JsonMapperTests
     [InlineData("null")]
     public void Empty_text_gives_no_object_and_no_error(string? text)
     {
-        using var logs = new GameLogCapture();
+        using var logs = new LogCapture();
         Assert.Null(JsonMapper.FromJson<DerivedRecord>(text, LogCategory.Backend, "test record"));
         Assert.Empty(logs.TakeErrors());
     }
@@ -117,7 +116,7 @@ public sealed class JsonMapperTests
     [InlineData("{\"zeta\":99999999999}")]
     public void Text_that_does_not_parse_is_dropped_with_one_error_line(string text)
     {
-        using var logs = new GameLogCapture();
+        using var logs = new LogCapture();
         Assert.Null(JsonMapper.FromJson<DerivedRecord>(text, LogCategory.Backend, "test record"));
         var error = Assert.Single(logs.TakeErrors());
         Assert.StartsWith("test record: ", error);
@@ -126,7 +125,7 @@ public sealed class JsonMapperTests
     [Fact]
     public void Error_line_names_the_place_but_not_the_content()
     {
-        using var logs = new GameLogCapture();
+        using var logs = new LogCapture();
         JsonMapper.FromJson<DerivedRecord>("{\"zeta\":\"secret-token-value\"}", LogCategory.Backend, "test record");
         var error = Assert.Single(logs.TakeErrors());
         Assert.Contains("zeta", error);
@@ -148,7 +147,7 @@ public sealed class JsonMapperTests
     [Fact]
     public void Populate_with_a_bad_value_leaves_the_target_untouched()
     {
-        using var logs = new GameLogCapture();
+        using var logs = new LogCapture();
         var record = new DerivedRecord { zeta = 7, numbers = [1] };
 
         Assert.False(JsonMapper.PopulateObject("{\"numbers\":[5,6],\"zeta\":\"x\"}", record, LogCategory.Backend, "test record"));

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Game.Common.Audio;
-using Game.Tests.Support;
 
 namespace Game.Tests.Common;
 

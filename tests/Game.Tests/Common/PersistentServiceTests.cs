@@ -1,6 +1,5 @@
 using Engine.Core;
 using Game.Backend;
-using Game.Tests.Support;
 
 namespace Game.Tests.Common;
 

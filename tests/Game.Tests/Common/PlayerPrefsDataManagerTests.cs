@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Services;
 using Game.Common.Settings;
-using Game.Tests.Support;
 
 namespace Game.Tests.Common;
 

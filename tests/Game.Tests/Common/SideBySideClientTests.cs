@@ -2,7 +2,6 @@ using Engine.Core;
 using Game.Common;
 using Game.Common.Audio;
 using Game.Scenes;
-using Game.Tests.Support;
 
 namespace Game.Tests.Common;
 

@@ -1,7 +1,6 @@
 using Engine.Core;
 using Game.Backend;
 using Game.Menu;
-using Game.Tests.Support;
 
 namespace Game.Tests.Common;
 

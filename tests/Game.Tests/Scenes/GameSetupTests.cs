@@ -2,7 +2,6 @@ using Engine.Ar;
 using Engine.Core;
 using Game.Common;
 using Game.Scenes;
-using Game.Tests.Support;
 
 namespace Game.Tests.Scenes;
 

@@ -6,7 +6,7 @@ using Game.Common;
 using Game.Common.Audio;
 using Game.Scenes;
 
-namespace Game.Tests.Support;
+namespace TestSupport;
 
 /// <summary>
 /// The shared headless fixture of game tests: a fresh runtime stepping fixed frames, composed by the game's own
@@ -21,7 +21,7 @@ public sealed class GameHost : IDisposable
     {
         // The capture attaches to the runtime the host makes current on this thread.
         Host = new HeadlessHost(frameDelta);
-        Logs = new GameLogCapture();
+        Logs = new LogCapture();
         Runtime.Module<AudioModule>().Device = new SilentAudioDevice();
         Platform = new MemoryPlatform { AssetsRoot = AssetsRoot };
         Services = GameSetup.Install(Runtime, Platform);
@@ -41,7 +41,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The game's services of this runtime, composed as the window composes them, over <see cref="Platform"/>.</summary>
     public GameServices Services { get; }
 
-    public GameLogCapture Logs { get; }
+    public LogCapture Logs { get; }
 
     // Synthesising every sound takes a moment; clips are immutable, so all tests share one set.
     private static readonly Lazy<Dictionary<string, AudioClip>> ShippedClips =
@@ -57,7 +57,7 @@ public sealed class GameHost : IDisposable
         => EngineObject.Instantiate(AudioServicePrefab.Create(Clips)).GetComponent<AudioManager>()!;
 
     /// <summary>The assets folder copied next to the test assembly.</summary>
-    public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+    public static string AssetsRoot => TestAssets.Root;
 
     public void RunFrame() => Host.RunFrame();
 

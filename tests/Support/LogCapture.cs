@@ -1,24 +1,28 @@
 using Engine.Core;
 
-namespace Game.Tests.Support;
+namespace TestSupport;
 
 /// <summary>
-/// Collects log lines while a game test runs. An error line fails the test when the capture ends, unless
-/// the test expected it with <see cref="ExpectError"/> or took it with <see cref="TakeErrors"/>.
+/// Collects log lines while a test runs: those of the runtime current on the creating thread, or, made before
+/// any runtime, the process-wide lines written on that thread. An error line fails the test when the capture
+/// ends, unless the test expected it with <see cref="ExpectError"/>, took it with <see cref="TakeErrors"/>, or
+/// made the capture with <c>failOnErrors: false</c> to look at the lines itself.
 /// </summary>
-public sealed class GameLogCapture : IDisposable
+public sealed class LogCapture : IDisposable
 {
     private readonly List<LogEntry> _entries = new();
     private readonly List<string> _expected = new();
     private readonly HashSet<int> _taken = new();
+    private readonly bool _failOnErrors;
     private readonly bool _consoleWas;
 
     // Without a runtime the capture hears the process-wide log, so it keeps its own thread's lines only.
     private readonly int? _thread = EngineRuntime.HasCurrent ? null : Environment.CurrentManagedThreadId;
     private bool _disposed;
 
-    public GameLogCapture()
+    public LogCapture(bool failOnErrors = true)
     {
+        _failOnErrors = failOnErrors;
         _consoleWas = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
         Log.AddSink(OnEntry);
@@ -64,6 +68,7 @@ public sealed class GameLogCapture : IDisposable
         _disposed = true;
         Log.RemoveSink(OnEntry);
         Log.ConsoleEnabled = _consoleWas;
+        if (!_failOnErrors) return;
         List<LogEntry> unexpected;
         lock (_entries)
         {
