@@ -1,3 +1,6 @@
+using System.Security.Cryptography;
+using Engine.Core;
+
 namespace Engine.Services;
 
 /// <summary>Where the client keeps its own files: the <c>--data-dir</c> argument, else the XDG data home.</summary>
@@ -23,19 +26,45 @@ public static class DataFolder
     }
 
     /// <summary>
-    /// Creates (or empties) a file for writing, readable and writable by the user only on Unix, for files that
-    /// hold tokens or account ids.
+    /// Replaces <paramref name="path"/> with <paramref name="content"/> atomically, for files that hold tokens or
+    /// account ids: a fresh temp file beside it, created exclusively and user-only (so a link planted under its
+    /// name is never followed), flushed, renamed over the target (which replaces a link rather than writing
+    /// through it), and the folder flushed after. On failure the temp file is removed and the target keeps its
+    /// last content.
     /// </summary>
-    internal static FileStream CreateUserOnlyFile(string path)
+    internal static void WriteUserOnlyFile(string path, ReadOnlySpan<byte> content)
     {
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var temp = Path.Combine(folder, $"{Path.GetFileName(path)}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant()}.tmp");
+        try
+        {
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UserOnlyFile;
+            using (var stream = new FileStream(temp, options))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        if (UnixNative.Available) UnixNative.SyncFolder(folder);
+    }
+
+    /// <summary>Opens a file for appending, creating it user-only; a file from an older run is narrowed to user-only.</summary>
+    internal static FileStream OpenUserOnlyAppend(string path)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
         if (OperatingSystem.IsWindows()) return new FileStream(path, options);
         options.UnixCreateMode = UserOnlyFile;
         var stream = new FileStream(path, options);
         try
         {
-            // A file that already existed keeps its mode on FileMode.Create; narrow it again.
-            File.SetUnixFileMode(stream.SafeFileHandle, UserOnlyFile);
+            if ((File.GetUnixFileMode(stream.SafeFileHandle) & ~UserOnlyFile) != 0) File.SetUnixFileMode(stream.SafeFileHandle, UserOnlyFile);
             return stream;
         }
         catch
@@ -45,11 +74,49 @@ public static class DataFolder
         }
     }
 
-    /// <summary>Creates the folder (user-only on Unix) when it does not exist.</summary>
+    /// <summary>Narrows a file's mode to read and write by the user only (nothing on Windows).</summary>
+    internal static void MakeUserOnly(string path)
+    {
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UserOnlyFile);
+    }
+
+    /// <summary>
+    /// Makes sure <paramref name="folder"/> exists, belongs to the user and is open to no one else: a new folder is
+    /// created user-only; an existing one that others may enter is narrowed to user-only with an info line. A
+    /// folder of another user is refused with an <see cref="IOException"/>, because whoever owns it can swap the
+    /// files the client writes there.
+    /// </summary>
     public static void Ensure(string folder)
     {
-        if (Directory.Exists(folder)) return;
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
-        else Directory.CreateDirectory(folder, UserOnlyDirectory);
+        if (!Directory.Exists(folder))
+        {
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+            else Directory.CreateDirectory(folder, UserOnlyDirectory);
+            return;
+        }
+        if (!UnixNative.Available) return;
+        var status = UnixNative.Status(folder);
+        if (status.Owner != UnixNative.EffectiveUserId())
+        {
+            throw new IOException($"the data folder '{folder}' belongs to another user; choose a folder of your own with --data-dir");
+        }
+        var mode = (UnixFileMode)(status.Mode & 0x1FF);
+        var others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+                     | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        if ((mode & others) == 0) return;
+        File.SetUnixFileMode(folder, mode & ~others);
+        Log.Info(LogCategory.Engine, $"Data folder '{folder}' was open to other users; narrowed to user-only.");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The original failure is the one worth reporting.
+        }
     }
 }

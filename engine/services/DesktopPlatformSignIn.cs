@@ -12,6 +12,8 @@ public sealed class DesktopPlatformSignIn : IPlatformSignIn
 {
     public const string AccountFileName = "platform-account";
 
+    private const long MaxAccountFileBytes = 4096;
+
     private readonly string _folder;
     private readonly bool _fails;
     private readonly EngineRuntime _runtime;
@@ -63,11 +65,11 @@ public sealed class DesktopPlatformSignIn : IPlatformSignIn
             var path = Path.Combine(_folder, AccountFileName);
             if (File.Exists(path))
             {
-                var stored = File.ReadAllText(path).Trim();
+                var stored = System.Text.Encoding.UTF8.GetString(RegularFile.ReadAll(path, MaxAccountFileBytes)).Trim();
                 if (stored.Length > 0) return stored;
             }
             var id = "g" + Convert.ToHexString(RandomNumberGenerator.GetBytes(10)).ToLowerInvariant();
-            using (var writer = new StreamWriter(DataFolder.CreateUserOnlyFile(path))) writer.Write(id);
+            DataFolder.WriteUserOnlyFile(path, System.Text.Encoding.UTF8.GetBytes(id));
             return id;
         }
     }

@@ -5,13 +5,19 @@ namespace Engine.Services;
 
 /// <summary>
 /// The desktop settings store: one JSON file in the data folder. It holds the player's tokens, so the file is
-/// created readable by the user only, and every save replaces it atomically (a temp file, flushed, then
-/// renamed over it) so a crash leaves either the old or the new file whole. A file that does not parse is kept
-/// aside under a new name, logged, and the store starts from defaults.
+/// created readable by the user only, and every save replaces it atomically (a fresh temp file, flushed, then
+/// renamed over it) so a crash leaves either the old or the new file whole. At start a file that cannot be
+/// used never stops the client: one line says why and the store starts from defaults. A file that does not
+/// parse, cannot be read or is over <see cref="MaxFileBytes"/> is kept aside under a new name (user-only); a
+/// FIFO or device is left alone; a folder in its place also turns saving off. Main thread only: the thread
+/// that made the store is the only one that may use it.
 /// </summary>
 public sealed class JsonFileSettingsStore : ISettingsStore
 {
     public const string DefaultFileName = "settings.json";
+
+    /// <summary>Far above what a few settings and tokens take; a larger file is treated as corrupt, unread.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private static readonly JsonSerializerSettings JsonSettings = new()
     {
@@ -20,39 +26,46 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     };
 
     private readonly SettingsData _data;
+    private readonly int _ownerThread = Environment.CurrentManagedThreadId;
+    private readonly bool _pathIsFolder;
 
     public JsonFileSettingsStore(string folder, string fileName = DefaultFileName)
     {
         DataFolder.Ensure(folder);
         FilePath = Path.Combine(folder, fileName);
-        _data = Load(FilePath);
+        (_data, _pathIsFolder) = Load(FilePath);
+        RemoveLeftoverTemps(FilePath);
     }
 
     public string FilePath { get; }
 
-    public int GetInt(string key, int defaultValue = 0) => _data.GetInt(key, defaultValue);
+    public int GetInt(string key, int defaultValue = 0) => Owned().GetInt(key, defaultValue);
 
-    public string GetString(string key, string defaultValue = "") => _data.GetString(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => Owned().GetString(key, defaultValue);
 
-    public void SetInt(string key, int value) => _data.SetInt(key, value);
+    public void SetInt(string key, int value) => Owned().SetInt(key, value);
 
-    public void SetString(string key, string value) => _data.SetString(key, value);
+    public void SetString(string key, string value) => Owned().SetString(key, value);
 
-    public bool HasKey(string key) => _data.Has(key);
+    public bool HasKey(string key) => Owned().Has(key);
 
-    public void DeleteKey(string key) => _data.Delete(key);
+    public void DeleteKey(string key) => Owned().Delete(key);
 
-    public void DeleteAll() => _data.Clear();
+    public void DeleteAll() => Owned().Clear();
 
     /// <summary>
     /// Writes the values through. A failed write (disk full, folder gone) is logged; the values stay in memory
-    /// and the file keeps its last good content, so the next save can still succeed.
+    /// and the file keeps its last good content, so the next save can still succeed. Does nothing when a folder
+    /// stands at the file's path (said once at start).
     /// </summary>
     public void Save()
     {
+        Owned();
+        if (_pathIsFolder) return;
         try
         {
-            Write();
+            var text = JsonConvert.SerializeObject(_data, Formatting.Indented, JsonSettings);
+            DataFolder.WriteUserOnlyFile(FilePath, new System.Text.UTF8Encoding(false).GetBytes(text));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -60,51 +73,103 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         }
     }
 
-    private void Write()
+    // The values are plain dictionaries: a change from another thread during a save would tear the file.
+    private SettingsData Owned()
     {
-        var text = JsonConvert.SerializeObject(_data, Formatting.Indented, JsonSettings);
-        var temp = FilePath + ".tmp";
-        // A temp file left by an older run is narrowed to user-only again as well.
-        using (var stream = DataFolder.CreateUserOnlyFile(temp))
+        if (Environment.CurrentManagedThreadId != _ownerThread)
         {
-            using var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false));
-            writer.Write(text);
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
+            throw new InvalidOperationException("The settings store is main-thread only; post the call to the main thread.");
         }
-        File.Move(temp, FilePath, overwrite: true);
+        return _data;
     }
 
-    private static SettingsData Load(string path)
+    private static (SettingsData Data, bool PathIsFolder) Load(string path)
     {
-        if (!File.Exists(path)) return new SettingsData();
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = RegularFile.ReadAll(path, MaxFileBytes);
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
-            Log.Warning(LogCategory.Engine, $"Settings file '{path}' could not be read ({ex.Message}); using defaults.");
-            return new SettingsData();
+            return (new SettingsData(), false);
+        }
+        catch (RefusedFileException ex) when (ex.Refusal == FileRefusal.Folder)
+        {
+            Log.Warning(LogCategory.Engine, $"Settings path '{path}' is a folder; using defaults, and settings will not be saved.");
+            return (new SettingsData(), true);
+        }
+        catch (RefusedFileException ex) when (ex.Refusal == FileRefusal.NotRegular)
+        {
+            Log.Warning(LogCategory.Engine, $"Settings file '{path}' is not a regular file; using defaults.");
+            return (new SettingsData(), false);
+        }
+        catch (RefusedFileException ex)
+        {
+            return (SetAside(path, ex.Problem), false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return (SetAside(path, $"cannot be read ({ex.Message})"), false);
         }
         try
         {
+            var text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
             var data = JsonConvert.DeserializeObject<SettingsData>(text, JsonSettings)
                        ?? throw new JsonSerializationException("The file is empty.");
             data.Ints = new Dictionary<string, int>(data.Ints ?? new(), StringComparer.Ordinal);
             data.Strings = new Dictionary<string, string>(
                 (data.Strings ?? new()).Where(p => p.Value is not null), StringComparer.Ordinal);
-            return data;
+            return (data, false);
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or System.Text.DecoderFallbackException)
         {
-            var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
-            File.Move(path, aside, overwrite: true);
             // The library's message can quote stored values (tokens), so only the position is logged.
             var where = ex is JsonReaderException r ? $"line {r.LineNumber}, position {r.LinePosition}" : "unexpected content";
-            Log.Warning(LogCategory.Engine, $"Settings file '{path}' is corrupt ({where}); kept as '{Path.GetFileName(aside)}', using defaults.");
-            return new SettingsData();
+            return (SetAside(path, $"is corrupt ({where})"), false);
+        }
+    }
+
+    // An unusable file is moved out of the way, not deleted: it may still hold a token worth recovering.
+    private static SettingsData SetAside(string path, string problem)
+    {
+        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            Log.Warning(LogCategory.Engine, $"Settings file '{path}' {problem}; kept as '{Path.GetFileName(aside)}', using defaults.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(LogCategory.Engine, $"Settings file '{path}' {problem} and could not be kept aside ({ex.Message}); using defaults.");
+        }
+        try
+        {
+            // Kept for the user alone, whatever mode the damaged file had; a link is not followed to its target.
+            if (File.Exists(aside) && new FileInfo(aside).LinkTarget is null) DataFolder.MakeUserOnly(aside);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(LogCategory.Engine, $"Settings: the kept file '{Path.GetFileName(aside)}' could not be made user-only ({ex.Message}).");
+        }
+        return new SettingsData();
+    }
+
+    // A save cut short by a crash leaves its temp file, which holds the tokens too.
+    private static void RemoveLeftoverTemps(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var name = Path.GetFileName(path);
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(folder, name + ".*tmp"))
+            {
+                if (temp.EndsWith(".tmp", StringComparison.Ordinal)) File.Delete(temp);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(LogCategory.Engine, $"Settings: an old temp file beside '{path}' could not be removed ({ex.Message}).");
         }
     }
 }

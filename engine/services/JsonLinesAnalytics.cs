@@ -7,7 +7,8 @@ namespace Engine.Services;
 
 /// <summary>
 /// The desktop analytics sink: every event and user property is appended as one JSON line to a file in the data
-/// folder. A write that fails is logged and dropped; the game goes on.
+/// folder, which is created readable by the user only (user properties can name the account). A write that fails is
+/// logged once and dropped; the game goes on.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
@@ -46,9 +47,10 @@ public sealed class JsonLinesAnalytics : IAnalytics
         {
             try
             {
-                File.AppendAllText(FilePath, text);
+                using var stream = DataFolder.OpenUserOnlyAppend(FilePath);
+                stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
             }
-            catch (IOException ex)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 if (_reportedFailure) return;
                 _reportedFailure = true;

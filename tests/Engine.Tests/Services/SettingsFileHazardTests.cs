@@ -1,0 +1,238 @@
+using System.Diagnostics;
+using Engine.Core;
+using Engine.Services;
+
+namespace Engine.Tests.Services;
+
+/// <summary>
+/// What a broken install or another program of the same user can leave in the data folder: the settings store
+/// must start from defaults with one clear line, never stop the client, and never write through a planted link.
+/// Tests run as root here, which ignores file modes, so permission cases use a way that holds for root too.
+/// </summary>
+public sealed class SettingsFileHazardTests : IDisposable
+{
+    private const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private readonly TempFolder _folder = new();
+
+    public void Dispose()
+    {
+        Run("chattr", "-i", _folder.Path);
+        _folder.Dispose();
+    }
+
+    private string SettingsPath => Path.Combine(_folder.Path, JsonFileSettingsStore.DefaultFileName);
+
+    private static bool IsRoot => UnixNative.EffectiveUserId() == 0;
+
+    public enum Hazard
+    {
+        NotJson,
+        Unreadable,
+        Oversized,
+        Fifo,
+        Folder,
+    }
+
+    [Theory]
+    [InlineData(Hazard.NotJson, "is corrupt", true)]
+    [InlineData(Hazard.Unreadable, "cannot be read", true)]
+    [InlineData(Hazard.Oversized, "more than the 1048576 allowed", true)]
+    [InlineData(Hazard.Fifo, "is not a regular file", false)]
+    [InlineData(Hazard.Folder, "is a folder", false)]
+    public void A_settings_path_that_cannot_be_used_gives_defaults_and_one_clear_line(Hazard hazard, string expected, bool keptAside)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Plant(hazard);
+        using var log = new LogCapture();
+
+        var store = OpenWithWatchdog();
+
+        Assert.Equal(7, store.GetInt("a", 7));
+        var line = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(expected, line.Message);
+        Assert.Contains(SettingsPath, line.Message);
+        var aside = Directory.GetFileSystemEntries(_folder.Path, "settings.json.corrupt-*");
+        Assert.Equal(keptAside ? 1 : 0, aside.Length);
+
+        // Saving then goes through, or (a folder in the way) stays quiet and leaves no temp file behind.
+        store.SetInt("a", 2);
+        store.Save();
+        Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+        if (hazard != Hazard.Folder) Assert.Equal(2, new JsonFileSettingsStore(_folder.Path).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_corrupt_file_in_a_folder_that_cannot_change_still_gives_defaults()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(SettingsPath, "not json at all");
+        File.SetUnixFileMode(_folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.UserWrite);
+        // Root renames in a read-only folder, but not in an immutable one.
+        if (IsRoot && !Run("chattr", "+i", _folder.Path)) return;
+        if (!IsRoot) File.SetUnixFileMode(_folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        using var log = new LogCapture();
+
+        var store = new JsonFileSettingsStore(_folder.Path);
+
+        Assert.Equal(7, store.GetInt("a", 7));
+        var line = Assert.Single(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Contains("could not be kept aside", line.Message);
+        Run("chattr", "-i", _folder.Path);
+        File.SetUnixFileMode(_folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    // Guards against a save that opened a fixed temp name with create-and-truncate, following a planted link.
+    [Fact]
+    public void A_save_never_writes_through_a_link_planted_at_the_temp_or_the_settings_name()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var victim = Path.Combine(_folder.Path, "victim.txt");
+        File.WriteAllText(victim, "mine");
+        var store = new JsonFileSettingsStore(_folder.Path);
+        File.CreateSymbolicLink(SettingsPath + ".tmp", victim);
+        File.CreateSymbolicLink(SettingsPath, victim);
+
+        store.SetString("playerToken", "secret");
+        store.Save();
+
+        Assert.Equal("mine", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(SettingsPath).LinkTarget);
+        Assert.Equal(UserOnly, File.GetUnixFileMode(SettingsPath));
+        Assert.Contains("secret", File.ReadAllText(SettingsPath));
+    }
+
+    [Fact]
+    public void A_kept_aside_file_and_the_analytics_file_are_readable_by_the_user_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(SettingsPath, "{ \"strings\": { \"playerToken\": \"secr");
+        File.SetUnixFileMode(SettingsPath, (UnixFileMode)0b110_100_100);
+        using (new LogCapture()) _ = new JsonFileSettingsStore(_folder.Path);
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, "settings.json.corrupt-*"));
+        Assert.Equal(UserOnly, File.GetUnixFileMode(aside));
+
+        using var host = new HeadlessHost();
+        var analytics = new JsonLinesAnalytics(_folder.Path);
+        analytics.SetUserProperty("level", "4");
+        Assert.Equal(UserOnly, File.GetUnixFileMode(analytics.FilePath));
+    }
+
+    [Fact]
+    public void A_data_folder_open_to_others_is_narrowed_to_the_user()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.SetUnixFileMode(_folder.Path, (UnixFileMode)0b111_111_111);
+        using var log = new LogCapture();
+
+        _ = new JsonFileSettingsStore(_folder.Path);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(_folder.Path));
+        Assert.Contains(log.Entries, e => e.Message.Contains("narrowed to user-only"));
+    }
+
+    // Whoever owns the folder can swap the files the client writes there.
+    [Fact]
+    public void A_data_folder_of_another_user_is_refused()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string foreign;
+        if (IsRoot)
+        {
+            foreign = Path.Combine(_folder.Path, "theirs");
+            Directory.CreateDirectory(foreign);
+            File.SetUnixFileMode(foreign, (UnixFileMode)0b111_111_111);
+            Assert.True(Run("chown", "65534", foreign));
+        }
+        else
+        {
+            // The root folder belongs to root; as anyone else nothing there is touched.
+            foreign = "/";
+        }
+        var before = File.GetUnixFileMode(foreign);
+
+        var error = Assert.Throws<IOException>(() => new JsonFileSettingsStore(foreign));
+
+        Assert.Contains("belongs to another user", error.Message);
+        Assert.Equal(before, File.GetUnixFileMode(foreign));
+        Assert.False(File.Exists(Path.Combine(foreign, JsonFileSettingsStore.DefaultFileName)));
+    }
+
+    [Fact]
+    public void The_store_refuses_use_from_another_thread_with_a_clear_error()
+    {
+        var store = new JsonFileSettingsStore(_folder.Path);
+
+        Exception? thrown = null;
+        var worker = new Thread(() => thrown = Record.Exception(() => store.SetInt("a", 1)));
+        worker.Start();
+        worker.Join();
+
+        var error = Assert.IsType<InvalidOperationException>(thrown);
+
+        Assert.Contains("main-thread only", error.Message);
+        store.SetInt("a", 2);
+        Assert.Equal(2, store.GetInt("a"));
+    }
+
+    private void Plant(Hazard hazard)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        switch (hazard)
+        {
+            case Hazard.NotJson:
+                File.WriteAllText(SettingsPath, "not json at all");
+                break;
+            case Hazard.Unreadable when IsRoot:
+                // Root reads a mode-000 file; a link to itself cannot be opened by anyone.
+                File.CreateSymbolicLink(SettingsPath, SettingsPath);
+                break;
+            case Hazard.Unreadable:
+                File.WriteAllText(SettingsPath, "{}");
+                File.SetUnixFileMode(SettingsPath, UnixFileMode.None);
+                break;
+            case Hazard.Oversized:
+                File.WriteAllText(SettingsPath, "{" + new string(' ', (int)JsonFileSettingsStore.MaxFileBytes) + "}");
+                break;
+            case Hazard.Fifo:
+                Assert.True(Run("mkfifo", SettingsPath));
+                break;
+            case Hazard.Folder:
+                Directory.CreateDirectory(SettingsPath);
+                break;
+        }
+    }
+
+    // A store that blocks in open on a FIFO would hang the test run; a writer after 5 s lets it go, and fails the test.
+    private JsonFileSettingsStore OpenWithWatchdog()
+    {
+        using var opened = new ManualResetEventSlim();
+        var watchdog = Task.Run(() =>
+        {
+            if (opened.Wait(TimeSpan.FromSeconds(5))) return false;
+            using (new FileStream(SettingsPath, FileMode.Open, FileAccess.Write)) return true;
+        });
+        var store = new JsonFileSettingsStore(_folder.Path);
+        opened.Set();
+        Assert.False(watchdog.Result, "the store waited on the settings path");
+        return store;
+    }
+
+    private static bool Run(string command, params string[] args)
+    {
+        try
+        {
+            var info = new ProcessStartInfo(command) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in args) info.ArgumentList.Add(a);
+            using var process = Process.Start(info)!;
+            process.WaitForExit();
+            return process.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+}
