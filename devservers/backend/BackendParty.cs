@@ -10,13 +10,12 @@ public sealed class BackendParty(DevWorld world) : WebParty(world, DevParties.Ba
 {
     protected override void ConfigureServices(IServiceCollection services)
     {
-        services.AddGrpc(o =>
-        {
-            o.MaxReceiveMessageSize = World.Limits.MaxMessageBytes;
-            o.MaxSendMessageSize = World.Limits.MaxMessageBytes;
-        });
-        services.AddSingleton(World);
+        AddGrpc(services);
+        services.AddSingleton(new BackendRules(World.Backend));
     }
 
     protected override void Map(WebApplication app) => app.MapGrpcService<BackendService>();
+
+    // Open notification streams end so the stop does not wait on them.
+    protected override void OnStopping() => World.Backend.Notifications.EndAll();
 }

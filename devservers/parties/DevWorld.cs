@@ -1,17 +1,23 @@
+using DevServers.Backend;
+
 namespace DevServers.Parties;
 
 /// <summary>
-/// What the parties of one process share: the backend's accounts, the matchmaker's registry, the
-/// scripted faults and where state persists. Tests make one per test; the executable makes one.
+/// What the parties of one process share: the backend's accounts (which the matchmaker and the
+/// battle stand-in read and credit too), the matchmaker's registry, the scripted faults, the clock
+/// and where state persists. Tests make one per test; the executable makes one.
 /// </summary>
 public sealed class DevWorld
 {
+    private readonly Lazy<BackendStore> _backend;
+
     /// <param name="dataDir">Folder for persisted state; null keeps everything in memory.</param>
     /// <param name="assetsDir">The game's authored data the accounts are seeded from; null finds it.</param>
     public DevWorld(string? dataDir = null, string? assetsDir = null)
     {
         DataDir = dataDir;
         AssetsDir = assetsDir ?? FindAssets();
+        _backend = new Lazy<BackendStore>(() => new BackendStore(this));
     }
 
     public string? DataDir { get; }
@@ -20,6 +26,15 @@ public sealed class DevWorld
 
     /// <summary>Connection and message limits every party applies.</summary>
     public DevLimits Limits { get; init; } = new();
+
+    /// <summary>Wall clock of the stand-ins (the daily market's midnight); tests set their own.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Scripted failures for tests.</summary>
+    public DevFaults Faults { get; } = new();
+
+    /// <summary>The backend's accounts, made on first use.</summary>
+    public BackendStore Backend => _backend.Value;
 
     // Beside the binary when copied there (tests), else the repository's assets/ above it.
     private static string FindAssets()

@@ -67,6 +67,17 @@ public abstract class WebParty(DevWorld world, string name, HttpProtocols protoc
     /// <summary>Registers the party's services (gRPC, its state as singletons).</summary>
     protected abstract void ConfigureServices(IServiceCollection services);
 
+    /// <summary>gRPC with the world's message limits and scripted faults.</summary>
+    protected void AddGrpc(IServiceCollection services)
+    {
+        services.AddGrpc(o =>
+        {
+            o.MaxReceiveMessageSize = world.Limits.MaxMessageBytes;
+            o.MaxSendMessageSize = world.Limits.MaxMessageBytes;
+            o.Interceptors.Add<FaultInterceptor>(world);
+        });
+    }
+
     /// <summary>Maps the party's endpoints.</summary>
     protected abstract void Map(WebApplication app);
 
