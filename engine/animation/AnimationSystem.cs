@@ -40,7 +40,7 @@ public sealed class AnimationSystem : IEngineModule
             }
             catch (Exception ex)
             {
-                Log.Error(LogCategory.Engine, $"Animator on '{a.GameObject.Name}' failed: {ex}");
+                _runtime.Failures.Report(a, "the animation step", ex);
             }
         }
         count = _tweens.Count;
@@ -53,7 +53,7 @@ public sealed class AnimationSystem : IEngineModule
             }
             catch (Exception ex)
             {
-                Log.Error(LogCategory.Engine, $"Tween failed: {ex}");
+                _runtime.Failures.Report(t, "a tween", ex);
                 t.Kill();
             }
         }

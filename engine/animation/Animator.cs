@@ -325,7 +325,7 @@ public sealed class Animator : Behaviour
         catch (Exception ex)
         {
             var inner = ex is TargetInvocationException { InnerException: { } i } ? i : ex;
-            Log.Error(LogCategory.Engine, $"Animation event '{e.FunctionName}' on '{GameObject.Name}' failed: {inner}");
+            GameObject.Runtime.Failures.Report(this, $"animation event '{e.FunctionName}'", inner);
         }
     }
 

@@ -48,6 +48,18 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>
+    /// Completes once <paramref name="seconds"/> of unscaled game time have passed, on the main thread; cancelled
+    /// when this component or its object is destroyed (or <paramref name="token"/> is), so a wait never outlives
+    /// its owner.
+    /// </summary>
+    public Task Delay(float seconds, CancellationToken token = default)
+    {
+        var destroyed = DestroyCancellationToken;
+        if (!token.CanBeCanceled) return Owner.Runtime.Delays.Delay(seconds, destroyed);
+        return Owner.Runtime.Delays.Delay(seconds, destroyed, token);
+    }
+
     internal override void OnAttached() => TypeInfo = BehaviourTypeInfo.For(GetType());
 
     internal override void OnRemoved()

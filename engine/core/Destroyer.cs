@@ -67,12 +67,21 @@ internal sealed class Destroyer
         }
     }
 
+    /// <summary>The most rounds of destruction one call runs; what is left finishes at the end of the next frame.</summary>
+    internal int RoundLimit { get; set; } = 10_000;
+
     /// <summary>Finishes every pending destruction, including ones requested by destroyed steps.</summary>
     public void ProcessPending()
     {
-        var guard = 0;
-        while (_pending.Count > 0 && guard++ < 10_000)
+        var rounds = 0;
+        while (_pending.Count > 0)
         {
+            if (rounds++ == RoundLimit)
+            {
+                _runtime.Failures.Guard(this, "round limit", $"The destroy loop stopped after {RoundLimit} rounds (destroyed steps keep destroying "
+                    + $"more objects); {_pending.Count} finish at the end of the next frame");
+                return;
+            }
             var batch = _pending.ToArray();
             _pending.Clear();
             foreach (var obj in batch) Finish(obj);
@@ -124,6 +133,7 @@ internal sealed class Destroyer
             {
                 if (c is Behaviour b) _runtime.Coroutines.StopAll(b);
                 c.OnRemoved();
+                _runtime.Failures.Forget(c);
             }
         }
     }
@@ -144,6 +154,7 @@ internal sealed class Destroyer
             if (b.Awoken) _runtime.Call(b, LifecycleStep.OnDestroy);
         }
         c.OnRemoved();
+        _runtime.Failures.Forget(c);
         c.Owner.RemoveComponentInternal(c);
     }
 }

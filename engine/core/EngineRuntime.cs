@@ -18,7 +18,6 @@ public sealed class EngineRuntime : IDisposable
     private readonly Dictionary<Type, IEngineModule> _modules = new();
     private readonly Dictionary<Type, object> _locals = new();
     private readonly List<Action<float>>[] _phases;
-    private readonly HashSet<(Component, string)> _reportedFailures = new();
     private double _physicsAccumulator;
     private bool _disposed;
 
@@ -103,12 +102,19 @@ public sealed class EngineRuntime : IDisposable
 
     internal DelayScheduler Delays { get; }
 
+    /// <summary>Where every failing step of this runtime is reported, once per owner and step.</summary>
+    internal FailureReport Failures { get; } = new();
+
     public int RunningBehaviourCount => Lifecycle.RunningCount;
 
     /// <summary>Runs <paramref name="step"/> in <paramref name="phase"/> of every frame, in registration order.</summary>
     public void AddPhase(FramePhase phase, Action<float> step) => _phases[(int)phase].Add(step);
 
-    public void RemovePhase(FramePhase phase, Action<float> step) => _phases[(int)phase].Remove(step);
+    public void RemovePhase(FramePhase phase, Action<float> step)
+    {
+        _phases[(int)phase].Remove(step);
+        Failures.Forget(step);
+    }
 
     /// <summary>The module of type <typeparamref name="T"/>, created and attached on first use.</summary>
     public T Module<T>() where T : class, IEngineModule, new()
@@ -201,7 +207,7 @@ public sealed class EngineRuntime : IDisposable
         Coroutines.Resume();
         Timers.Run();
         Delays.Run();
-        MainThread.Pump();
+        MainThread.Pump(Failures);
         Lifecycle.RunStep(LifecycleStep.LateUpdate);
         RunPhase(FramePhase.Animation, Clock.DeltaTime);
         RunPhase(FramePhase.Particles, Clock.DeltaTime);
@@ -216,6 +222,8 @@ public sealed class EngineRuntime : IDisposable
         Coroutines.Compact();
     }
 
+    private static readonly string[] PhaseStepNames = Enum.GetValues<FramePhase>().Select(p => $"the {p} phase").ToArray();
+
     private void RunPhase(FramePhase phase, float delta)
     {
         var list = _phases[(int)phase];
@@ -227,7 +235,7 @@ public sealed class EngineRuntime : IDisposable
             }
             catch (Exception ex)
             {
-                Log.Error(LogCategory.Engine, $"Exception in the {phase} phase: {ex}");
+                Failures.Report(list[i], PhaseStepNames[(int)phase], ex);
             }
         }
     }
@@ -265,15 +273,10 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
-    /// <summary>Logs the first failure of a component's step; later failures of the same step stay quiet.</summary>
-    internal void ReportFailure(Component c, LifecycleStep step, Exception ex) => ReportFailure(c, step.ToString(), ex);
+    private static readonly string[] StepNames = Enum.GetNames<LifecycleStep>();
 
-    /// <summary>Logs the first failure of <paramref name="what"/> (a step, a named timed call) of a component.</summary>
-    internal void ReportFailure(Component c, string what, Exception ex)
-    {
-        if (!_reportedFailures.Add((c, what))) return;
-        Log.Error(LogCategory.Engine, $"Exception in {what} of {c.GetType().Name} on '{c.Owner?.Name}': {ex}");
-    }
+    /// <summary>Logs the first failure of a component's step; later failures of the same step stay quiet.</summary>
+    internal void ReportFailure(Component c, LifecycleStep step, Exception ex) => Failures.Report(c, StepNames[(int)step], ex);
 
     /// <summary>
     /// Ends the runtime: every object, persistent ones included, is destroyed now (its disabled and destroyed

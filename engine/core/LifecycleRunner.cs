@@ -163,12 +163,21 @@ internal sealed class LifecycleRunner
         _runtime.Call(b, LifecycleStep.OnDisable);
     }
 
+    /// <summary>The most start steps one frame runs; the rest wait for the next frame.</summary>
+    internal int StartLimit { get; set; } = 1_000_000;
+
     /// <summary>Runs pending start steps, including those of behaviours enabled by another start step.</summary>
     public void RunStarts()
     {
-        var guard = 0;
-        while (_startQueue.Count > 0 && guard++ < 1_000_000)
+        var run = 0;
+        while (_startQueue.Count > 0)
         {
+            if (run++ == StartLimit)
+            {
+                _runtime.Failures.Guard(this, "start limit", $"The start loop stopped after {StartLimit} start steps in one frame (start steps keep "
+                    + $"enabling new behaviours); {_startQueue.Count} wait for the next frame");
+                return;
+            }
             var b = _startQueue.Dequeue();
             b.StartQueued = false;
             if (b.Started || !b.IsOn || !b.IsAlive()) continue;

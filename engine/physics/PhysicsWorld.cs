@@ -249,7 +249,7 @@ public sealed class PhysicsWorld : IEngineModule
             }
             catch (Exception ex)
             {
-                Log.Error(LogCategory.Engine, $"Exception in OnTrigger{kind} of {b.GetType().Name} on '{go.Name}': {ex}");
+                go.Runtime.Failures.Report(b, $"OnTrigger{kind}", ex);
             }
         }
     }

@@ -95,7 +95,7 @@ internal sealed class TriggerWorld2D
             }
             catch (Exception ex)
             {
-                Log.Error(LogCategory.Engine, $"Exception in OnTrigger{kind}2D of {b.GetType().Name} on '{go.Name}': {ex}");
+                go.Runtime.Failures.Report(b, $"OnTrigger{kind}2D", ex);
             }
         }
     }

@@ -134,7 +134,7 @@ public sealed class RenderWorld : IEngineModule
             }
             catch (Exception ex)
             {
-                Log.Error(LogCategory.Engine, $"Particle system on '{p.GameObject.Name}' failed: {ex}");
+                p.GameObject.Runtime.Failures.Report(p, "the particle step", ex);
             }
         }
         for (var i = 0; i < _trails.Count; i++) _trails[i].Advance(dt);

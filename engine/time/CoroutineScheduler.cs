@@ -48,7 +48,7 @@ internal sealed class CoroutineScheduler
             }
             catch (Exception ex)
             {
-                Log.Error(LogCategory.Engine, $"Exception in coroutine '{co.Name}' on '{co.Host?.Owner?.Name}': {ex}");
+                _runtime.Failures.Report(co.Host, $"coroutine '{co.Name}'", ex);
                 MarkDone(co);
                 return;
             }

@@ -54,7 +54,7 @@ public sealed class MainThreadContext : SynchronizationContext
     public override SynchronizationContext CreateCopy() => this;
 
     /// <summary>Runs what was queued before the pump began; work posted meanwhile waits for the next frame.</summary>
-    internal void Pump()
+    internal void Pump(FailureReport failures)
     {
         var n = _queue.Count;
         var previous = Current;
@@ -69,7 +69,8 @@ public sealed class MainThreadContext : SynchronizationContext
                 }
                 catch (Exception ex)
                 {
-                    Log.Error(LogCategory.Engine, $"Exception in a main-thread continuation: {ex}");
+                    // Each continuation runs once, so each failure is its own report.
+                    failures.Report(null, "a main-thread continuation", ex);
                 }
             }
         }

@@ -74,7 +74,7 @@ internal sealed class TimedCallScheduler
             catch (Exception ex)
             {
                 // Keyed by the call's name, so it neither hides nor is hidden by a failing frame step.
-                _runtime.ReportFailure(c.Owner, $"timed call '{c.Name}'", ex);
+                _runtime.Failures.Report(c.Owner, $"timed call '{c.Name}'", ex);
             }
         }
         if (_hasDead)

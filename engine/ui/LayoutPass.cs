@@ -58,7 +58,7 @@ public static class LayoutPass
             }
             catch (Exception ex)
             {
-                Log.Error(LogCategory.Engine, $"UI: a size-changed listener on '{t.GameObject.Name}' failed: {ex}");
+                t.GameObject.Runtime.Failures.Report(rt, "a size-changed listener", ex);
             }
         }
         foreach (var child in t.Children()) Notify(child);
@@ -73,7 +73,7 @@ public static class LayoutPass
         }
         catch (Exception ex)
         {
-            Log.Error(LogCategory.Engine, $"UI: layout of '{c.GameObject.Name}' failed: {ex}");
+            c.GameObject.Runtime.Failures.Report(c, "layout", ex);
         }
     }
 }

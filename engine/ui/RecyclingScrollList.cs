@@ -245,7 +245,7 @@ public sealed class RecyclingScrollList : ScrollRect
             }
             catch (Exception ex)
             {
-                Log.Error(LogCategory.Engine, $"UI: cell '{cell.Name}' failed to show row {index}: {ex}");
+                cell.Runtime.Failures.Report(c, "showing a row of the list", ex);
             }
         }
     }

@@ -18,6 +18,11 @@ public sealed class UiEvent
 
     public void RemoveAllListeners() => _listeners.Clear();
 
+    // A listener on a component is reported as that component's; any other as this event's.
+    internal static void Report(object uiEvent, Delegate listener, Exception ex)
+        => EngineRuntime.Current.Failures.Report(listener.Target as Component ?? uiEvent,
+            $"UI listener {listener.Method.DeclaringType?.Name}.{listener.Method.Name}", ex);
+
     public void Invoke()
     {
         foreach (var l in _listeners.ToArray())
@@ -28,7 +33,7 @@ public sealed class UiEvent
             }
             catch (Exception ex)
             {
-                Log.Error(LogCategory.Engine, $"UI: a listener of {l.Method.DeclaringType?.Name}.{l.Method.Name} failed: {ex}");
+                UiEvent.Report(this, l, ex);
             }
         }
     }
@@ -57,7 +62,7 @@ public sealed class UiEvent<T>
             }
             catch (Exception ex)
             {
-                Log.Error(LogCategory.Engine, $"UI: a listener of {l.Method.DeclaringType?.Name}.{l.Method.Name} failed: {ex}");
+                UiEvent.Report(this, l, ex);
             }
         }
     }

@@ -25,7 +25,7 @@ public static class UiEvents
             }
             catch (Exception ex)
             {
-                Log.Error(LogCategory.Engine, $"UI: {typeof(T).Name} on '{target.Name}' failed: {ex}");
+                target.Runtime.Failures.Report(h, typeof(T).Name, ex);
             }
         }
         return any;

@@ -210,7 +210,7 @@ public sealed class UiSystem : IEngineModule
                 }
                 catch (Exception ex)
                 {
-                    Log.Error(LogCategory.Engine, $"UI: drawing '{e.Graphic.GameObject.Name}' failed: {ex}");
+                    _runtime.Failures.Report(e.Graphic, "drawing", ex);
                     continue;
                 }
                 var vstart = list.Vertices.Count;
