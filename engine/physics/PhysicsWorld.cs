@@ -14,7 +14,9 @@ namespace Engine.Physics;
 /// that step (a bullet before the shield on a slowly moving fighter); otherwise the one registered first. A collider that is
 /// switched on while overlapping raises enter at the next step; disabling, deactivating or destroying it raises no
 /// exit; a collider or object switched off earlier in the same step receives no further events. Colliders on one
-/// body never pair with each other. The 2D rectangle triggers are kept apart, in <see cref="TriggerWorld2D"/>.
+/// body never pair with each other. A body that moved farther than its collider's size in a step is swept: its collider is
+/// tested along the whole path of that step, so a fast bullet cannot pass a thin shield between two steps unseen (it then
+/// enters and, at the next step, exits). The 2D rectangle triggers are kept apart, in <see cref="TriggerWorld2D"/>.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld : IEngineModule
@@ -72,6 +74,7 @@ public sealed class PhysicsWorld : IEngineModule
         for (var i = 0; i < n; i++)
         {
             _snapshot[i].GetWorldShape(out _shapes[i]);
+            Sweep(ref _shapes[i], _snapshot[i].CachedBody);
             _bounds[i] = _shapes[i].GetBounds();
         }
         FindTriggerPairs(n);
@@ -140,6 +143,22 @@ public sealed class PhysicsWorld : IEngineModule
                 if (vn < 0f) body.Velocity -= normal * vn;
             }
         }
+    }
+
+    /// <summary>
+    /// Replaces the shape of a collider whose body moved farther than the collider's reach in this step by the
+    /// capsule its bounding sphere swept from the start of the step; slower bodies leave no gap between two steps.
+    /// </summary>
+    private static void Sweep(ref WorldShape shape, Rigidbody? body)
+    {
+        if (body is null) return;
+        var delta = body.LastStepDelta;
+        var travelSq = delta.LengthSquared();
+        if (travelSq == 0f) return;
+        var reach = shape.Kind == ShapeKind.Box ? shape.HalfExtents.Length() : shape.Radius + (shape.P1 - shape.P0).Length() * 0.5f;
+        if (travelSq <= reach * reach) return;
+        var end = shape.Center;
+        shape = WorldShape.Capsule(end - delta, end, reach);
     }
 
     private void FindTriggerPairs(int n)

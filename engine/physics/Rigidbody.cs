@@ -47,6 +47,9 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Squared distance the last physics step moved the body; the farther mover's trigger callback runs first.</summary>
     internal float LastStepTravelSq { get; private set; }
 
+    /// <summary>How far the last physics step moved the body; a fast body's colliders are tested along it.</summary>
+    internal Vector3 LastStepDelta { get; private set; }
+
     /// <summary>Adds to the velocity change of the next physics step; see <see cref="ForceMode"/>.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -96,7 +99,8 @@ public sealed class Rigidbody : Behaviour
         }
         if (_movePosition is { } p) Transform.Position = p;
         if (_moveRotation is { } q) Transform.Rotation = q;
-        LastStepTravelSq = (Transform.Position - start).LengthSquared();
+        LastStepDelta = Transform.Position - start;
+        LastStepTravelSq = LastStepDelta.LengthSquared();
         _force = Vector3.Zero;
         _deltaV = Vector3.Zero;
         _movePosition = null;
@@ -108,6 +112,7 @@ public sealed class Rigidbody : Behaviour
     protected internal override void OnDisable()
     {
         LastStepTravelSq = 0f;
+        LastStepDelta = Vector3.Zero;
         PhysicsWorld.Of(GameObject).Unregister(this);
     }
 }
