@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Services;
 using Game.Common.Audio;
 
 namespace Game.Common.Settings;
@@ -37,8 +38,8 @@ public sealed class PlayerPrefsDataManager : Behaviour
     {
         var services = GameServices.Current;
         var settings = services.Settings;
-        SetMusic(settings.GetInt(MusicKey, musicDefault));
-        SetSounds(settings.GetInt(SoundsKey, soundsDefault));
+        SetMusic(ReadSwitch(settings, MusicKey, musicDefault));
+        SetSounds(ReadSwitch(settings, SoundsKey, soundsDefault));
 
         var current = services.Localization.CurrentLanguage;
         var index = languages.FindIndex(l => string.Equals(l.languageLocalizationKey, current, StringComparison.Ordinal));
@@ -54,6 +55,13 @@ public sealed class PlayerPrefsDataManager : Behaviour
         }
         settings.Save();
     }
+
+    /// <summary>
+    /// A stored switch: 0 off, 1 on. Anything else in the file is taken as the nearer of the two, because the value
+    /// is also the gain of every one-shot.
+    /// </summary>
+    public static int ReadSwitch(ISettingsStore settings, string key, int defaultValue) =>
+        Math.Clamp(settings.GetInt(key, defaultValue), 0, 1);
 
     public void SetMusic(int value) => Audio()?.SetVolume(value, AudioManager.AudioChannel.Music);
 

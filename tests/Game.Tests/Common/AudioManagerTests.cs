@@ -91,6 +91,56 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
+    public void One_shots_play_at_the_sounds_volume_between_the_switches()
+    {
+        // 0.5 leaves the mixer as it is, so only the one-shot's own volume scale can halve it.
+        using var game = new GameHost();
+        var audio = GameHost.SpawnAudio();
+        audio.PlaySound2D("Common.BtnClick");
+        var full = Peak(game);
+        audio.sounds2DSource!.Stop();
+
+        audio.SetVolume(0.5f, AudioManager.AudioChannel.Sounds);
+        audio.PlaySound2D("Common.BtnClick");
+
+        Assert.True(full > 0.01f);
+        Assert.Equal(full * 0.5f, Peak(game), 4);
+    }
+
+    [Theory]
+    [InlineData(5, 1f, 0f)]
+    [InlineData(-3, 0f, -80f)]
+    public void A_stored_sound_switch_out_of_range_is_taken_as_off_or_on(int stored, float volume, float level)
+    {
+        // A 5 in the file used to play every one-shot at five times its gain.
+        using var game = new GameHost();
+        game.Settings.SetInt(PlayerPrefsDataManager.SoundsKey, stored);
+        var audio = GameHost.SpawnAudio();
+        Assert.Equal((volume, level), (audio.soundsVolumePercent, Level(game, "UISounds")));
+
+        audio.SetVolume(0.5f, AudioManager.AudioChannel.Sounds);
+        GameHost.Spawn("prefs", go => go.AddComponent<PlayerPrefsDataManager>()).GetComponent<PlayerPrefsDataManager>()!.InitializeSettings();
+        Assert.Equal((volume, level), (audio.soundsVolumePercent, Level(game, "UISounds")));
+    }
+
+    [Fact]
+    public void A_new_theme_ends_the_cross_fade_still_running()
+    {
+        // The 4 s routine, left running, dragged the new theme's volume back down after the short fade ended.
+        using var game = new GameHost(frameDelta: 0.1f);
+        var audio = GameHost.SpawnAudio();
+        game.RunFrame();
+        audio.PlayMusic(GameHost.Clips[AudioServicePrefab.MenuThemeKey], 4f);
+        game.RunSeconds(1f);
+
+        audio.PlayMusic(GameHost.Clips[AudioServicePrefab.MainThemeKey], 0.5f);
+        game.RunSeconds(2f);
+
+        Assert.Equal(0, audio.activeMusicSourceIndex);
+        Assert.Equal((1f, 0f), (audio.musicSources[0].Volume, audio.musicSources[1].Volume));
+    }
+
+    [Fact]
     public void Cross_fade_ends_when_the_summed_frame_times_reach_the_duration()
     {
         using var game = new GameHost(frameDelta: 0.25f);

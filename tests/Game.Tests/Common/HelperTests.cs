@@ -13,6 +13,15 @@ public sealed class HelperTests
     public void RemapValue_maps_linearly(float value, float from1, float to1, float from2, float to2, float expected)
         => Assert.Equal(expected, MathOpertaions.RemapValue(value, from1, to1, from2, to2), 5);
 
+    // Each expected value is what 32-bit floats give in the order differences, division, multiplication,
+    // addition; evaluating in doubles, or multiplying before dividing, lands on a neighbouring float.
+    [Theory]
+    [InlineData(1.05f, 9f, 1.7f, -0.2f, -0.6f, -0.635616422f)]
+    [InlineData(0.1f, 3.5f, 17f, 0.9f, 6.6f, -0.535555601f)]
+    [InlineData(5.1f, 0.6f, 12.7f, -0.45f, 1.7f, 0.349586904f)]
+    public void RemapValue_is_evaluated_in_32_bit_floats_in_the_stated_order(float value, float from1, float to1, float from2, float to2, float expected)
+        => Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(MathOpertaions.RemapValue(value, from1, to1, from2, to2)));
+
     [Fact]
     public void RemapValue_of_an_empty_source_range_is_not_a_number()
     {
