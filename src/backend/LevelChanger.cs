@@ -1,15 +1,22 @@
+using Engine.Animation;
 using Engine.Core;
 using Game.Common;
 
 namespace Game.Backend;
 
 /// <summary>
-/// The persistent scene-fade service: a fade-out, then the named scene replaces the current one. The
-/// fade completes after <see cref="fadeDuration"/> seconds of game time (a timed call), so a second
-/// request during a fade replaces the target and still loads once.
+/// The persistent scene-fade service: a fade-out on a full-screen overlay, then the named scene replaces the
+/// current one. The fade completes after <see cref="fadeDuration"/> seconds of game time (a timed call
+/// standing in for the fade clip's end event), so a second request during a fade replaces the target and
+/// still loads once. The target stays stored after the load.
 /// </summary>
 public sealed class LevelChanger : Singleton<LevelChanger>
 {
+    public const string FadeOutTrigger = "FadeOut";
+
+    /// <summary>Scene data: the overlay's animation controller, if it has one.</summary>
+    public Animator? animator;
+
     /// <summary>Scene data: length of the fade-out in seconds.</summary>
     public float fadeDuration = 0.5f;
 
@@ -30,9 +37,10 @@ public sealed class LevelChanger : Singleton<LevelChanger>
         Fade();
     }
 
-    /// <summary>Starts the fade-out ("FadeOut") without changing the target.</summary>
+    /// <summary>Starts the fade-out without changing the target.</summary>
     public void Fade()
     {
+        animator?.SetTrigger(FadeOutTrigger);
         CancelInvoke(nameof(OnFadeComplete));
         Invoke(OnFadeComplete, fadeDuration);
     }
@@ -41,5 +49,10 @@ public sealed class LevelChanger : Singleton<LevelChanger>
     public void OnFadeComplete()
     {
         if (!string.IsNullOrEmpty(levelToLoad)) SceneManager.LoadScene(levelToLoad);
+    }
+
+    /// <summary>The legacy battle close button's call; nothing to do.</summary>
+    public void LeaveFromHost()
+    {
     }
 }

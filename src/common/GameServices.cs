@@ -43,6 +43,9 @@ public sealed class GameServices : IEngineModule
     /// <summary>True once a settings store is installed.</summary>
     public bool HasSettings => _settings is not null;
 
+    /// <summary>True once an analytics sink is installed.</summary>
+    public bool HasAnalytics => _analytics is not null;
+
     public ILocalization Localization
     {
         get => Get(_localization, "localisation service");
