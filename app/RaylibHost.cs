@@ -23,9 +23,15 @@ internal sealed class RaylibHost(AppOptions options)
         var dialogs = new Ui.AlertOverlay(alerts);
         GameServices services;
         var dataFolder = options.DataDir is { } dir ? Path.GetFullPath(dir) : DataFolder.Resolve([], GameServices.DataFolderName);
+        var backendAddress = Game.Backend.BackendEndpoint.LaunchAddress(options.DevServers,
+            Environment.GetEnvironmentVariable("BACKEND_HOST"), Environment.GetEnvironmentVariable("BACKEND_PORT"), out var backendError);
+        if (backendError is not null) Console.Error.WriteLine($"App: {backendError}; using the configured backend address.");
         try
         {
-            services = GameSetup.Install(runtime, new DesktopPlatform(dataFolder, options.Link, Raylib.SetClipboardText, dialogs.ShowToast, alerts));
+            services = GameSetup.Install(runtime, new DesktopPlatform(dataFolder, options.Link, Raylib.SetClipboardText, dialogs.ShowToast, alerts)
+            {
+                BackendAddress = backendAddress,
+            });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -55,19 +55,88 @@ public sealed record BackendEndpoint(string Host, int Port)
     }
 
     /// <summary>
-    /// The configured endpoint: the settings store's <see cref="HostKey"/> and <see cref="PortKey"/> over the
-    /// shipped "config/backend.json" of <paramref name="assetsRoot"/>. A bad value is logged and the default used.
+    /// The endpoint from an address text: "http://host:port", "https://host:port" or "host:port" (a missing port is the
+    /// scheme's own). The scheme given does not decide the transport; <see cref="Address"/> does, by the host.
     /// </summary>
-    public static BackendEndpoint Read(ISettingsStore settings, string assetsRoot)
+    public static BackendEndpoint? TryParseAddress(string? address, out string error)
+    {
+        address = address?.Trim() ?? string.Empty;
+        if (!address.Contains("://", StringComparison.Ordinal)) address = "http://" + address;
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")
+            || uri.AbsolutePath != "/" || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.UserInfo))
+        {
+            error = "the backend address is not host:port";
+            return null;
+        }
+        return TryParse(uri.Host, uri.Port.ToString(CultureInfo.InvariantCulture), out error);
+    }
+
+    /// <summary>
+    /// The configured endpoint: the settings store's <see cref="HostKey"/> and <see cref="PortKey"/>; by default
+    /// the address the launcher handed over (<paramref name="launchAddress"/>), else the shipped
+    /// "config/backend.json" of <paramref name="assetsRoot"/>. A bad value is logged and the next default used.
+    /// </summary>
+    public static BackendEndpoint Read(ISettingsStore settings, string assetsRoot, string? launchAddress = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var shipped = ReadShipped(assetsRoot);
-        var host = settings.GetString(HostKey, shipped.Host);
-        var port = settings.GetString(PortKey, shipped.Port.ToString(CultureInfo.InvariantCulture));
+        var fallback = ReadShipped(assetsRoot);
+        if (!string.IsNullOrWhiteSpace(launchAddress))
+        {
+            var launched = TryParseAddress(launchAddress, out var launchError);
+            if (launched is not null) fallback = launched;
+            else Log.Error(LogCategory.Backend, $"The backend address handed to the game is ignored: {launchError}.");
+        }
+        if (!settings.HasKey(HostKey) && !settings.HasKey(PortKey)) return fallback;
+        var host = settings.GetString(HostKey, fallback.Host);
+        var port = settings.GetString(PortKey, fallback.Port.ToString(CultureInfo.InvariantCulture));
         var endpoint = TryParse(host, port, out var error);
         if (endpoint is not null) return endpoint;
-        Log.Error(LogCategory.Backend, $"Backend address setting ignored: {error}; using {shipped.Host}:{shipped.Port}.");
-        return shipped;
+        Log.Error(LogCategory.Backend, $"Backend address setting ignored: {error}; using {fallback.Host}:{fallback.Port}.");
+        return fallback;
+    }
+
+    /// <summary>
+    /// The backend's address in the stand-ins' port file (a JSON object of party name to address); null, with
+    /// <paramref name="error"/> set, when the file cannot be read or names no backend.
+    /// </summary>
+    public static string? BackendAddressFromPortFile(string path, out string error)
+    {
+        error = string.Empty;
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = $"{path}: cannot be read ({ex.Message})";
+            return null;
+        }
+        var parties = JsonMapper.FromJson<PortFile>(text, LogCategory.Backend, path);
+        if (string.IsNullOrWhiteSpace(parties?.backend))
+        {
+            error = $"{path}: names no backend";
+            return null;
+        }
+        return parties.backend;
+    }
+
+    /// <summary>
+    /// The backend address a launcher hands the game: the backend of the stand-ins' port file when one is given,
+    /// else "host:port" from <paramref name="envHost"/> and <paramref name="envPort"/> (443 when no port), else
+    /// null. <paramref name="error"/> says why a given port file was not used.
+    /// </summary>
+    public static string? LaunchAddress(string? portFile, string? envHost, string? envPort, out string? error)
+    {
+        error = null;
+        if (!string.IsNullOrWhiteSpace(portFile))
+        {
+            var address = BackendAddressFromPortFile(portFile, out var fileError);
+            if (address is not null) return address;
+            error = fileError;
+        }
+        if (string.IsNullOrWhiteSpace(envHost)) return null;
+        return envHost.Trim() + ":" + (string.IsNullOrWhiteSpace(envPort) ? "443" : envPort.Trim());
     }
 
     private static BackendEndpoint ReadShipped(string assetsRoot)
@@ -100,6 +169,11 @@ public sealed record BackendEndpoint(string Host, int Port)
     {
         public string? host;
         public int port;
+    }
+
+    private sealed class PortFile
+    {
+        public string? backend;
     }
 #pragma warning restore CS0649
 }

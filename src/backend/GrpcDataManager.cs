@@ -178,7 +178,7 @@ public sealed class GrpcDataManager : Singleton<GrpcDataManager>
         if (string.IsNullOrWhiteSpace(chanelTarget))
         {
             var services = GameServices.Current;
-            endpoint = BackendEndpoint.Read(services.Settings, services.AssetsRoot);
+            endpoint = BackendEndpoint.Read(services.Settings, services.AssetsRoot, services.BackendAddress);
         }
         else
         {

@@ -103,6 +103,9 @@ public sealed class GameServices : IEngineModule
     /// <summary>The folder of the authored data; next to the executable unless set.</summary>
     public string AssetsRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
+    /// <summary>The backend address the launcher was handed, if any (<see cref="PlatformSet.BackendAddress"/>).</summary>
+    public string? BackendAddress { get; set; }
+
     public void Attach(EngineRuntime runtime) => _runtime = runtime;
 
     /// <summary>
@@ -115,6 +118,7 @@ public sealed class GameServices : IEngineModule
         var runtime = _runtime ?? throw new InvalidOperationException("The services are not attached to a runtime.");
         platform.InstallInto(this, runtime);
         AssetsRoot = platform.AssetsRoot;
+        BackendAddress = platform.BackendAddress;
     }
 
     private static T Get<T>(T? service, string what) where T : class =>

@@ -13,6 +13,12 @@ public abstract class PlatformSet
     /// <summary>The folder of the authored data; next to the executable unless set.</summary>
     public string AssetsRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
+    /// <summary>
+    /// The backend address the launcher was handed ("http://127.0.0.1:40101" or "host:port"), the default of the
+    /// backend-address settings; null leaves the shipped configuration as the default.
+    /// </summary>
+    public string? BackendAddress { get; init; }
+
     /// <summary>Sets every service of this set on <paramref name="services"/>, attached to <paramref name="runtime"/>.</summary>
     internal abstract void InstallInto(GameServices services, EngineRuntime runtime);
 

@@ -14,11 +14,13 @@ public static class GameSetup
     public const string TransportConnectionKey = "duel-transport-1";
 
     /// <summary>The scene the window opens when none is named.</summary>
-    public const string DefaultScene = FirstScene.SceneName;
+    public const string DefaultScene = StartScene.SceneName;
 
     // The window's own scenes and the previews "--scene NAME" opens to look at one engine piece.
     private static readonly (string Name, Action<Scene> Build)[] Scenes =
     [
+        (StartScene.SceneName, StartScene.Build),
+        (MainMenuPlaceholderScene.SceneName, MainMenuPlaceholderScene.Build),
         (FirstScene.SceneName, FirstScene.Build),
         (ArPreviewScene.SceneName, ArPreviewScene.Build),
         (UiPreviewScene.SceneName, UiPreviewScene.Build),

@@ -5,7 +5,7 @@ public sealed class WindowTests
     [Fact]
     public void FirstSceneScreenshotIsARealPicture()
     {
-        var img = AppProcess.Screenshot(null, 8);
+        var img = AppProcess.Screenshot("FirstScene", 8);
         Assert.Equal(540, img.Width);
         Assert.Equal(960, img.Height);
 
