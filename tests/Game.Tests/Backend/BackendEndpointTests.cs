@@ -1,0 +1,96 @@
+using Engine.Services;
+using Game.Backend;
+using Game.Tests.Support;
+
+namespace Game.Tests.Backend;
+
+public sealed class BackendEndpointTests
+{
+    [Theory]
+    [InlineData("127.0.0.1", "http://127.0.0.1:50051/")]
+    [InlineData("127.8.9.10", "http://127.8.9.10:50051/")]
+    [InlineData("localhost", "http://localhost:50051/")]
+    [InlineData("::1", "http://[::1]:50051/")]
+    [InlineData("backend.example.org", "https://backend.example.org:50051/")]
+    [InlineData("10.0.0.7", "https://10.0.0.7:50051/")]
+    [InlineData("192.168.1.20", "https://192.168.1.20:50051/")]
+    public void Plain_text_goes_only_to_a_loopback_host(string host, string address)
+    {
+        var endpoint = BackendEndpoint.TryParse(host, "50051", out _)!;
+        Assert.Equal(address, endpoint.Address.ToString());
+    }
+
+    [Theory]
+    [InlineData("", "50051")]
+    [InlineData("bad host/name", "50051")]
+    [InlineData("127.0.0.1", "0")]
+    [InlineData("127.0.0.1", "70000")]
+    [InlineData("127.0.0.1", "-1")]
+    [InlineData("127.0.0.1", "80x")]
+    public void Bad_host_or_port_is_refused_with_a_reason(string host, string port)
+    {
+        Assert.Null(BackendEndpoint.TryParse(host, port, out var error));
+        Assert.NotEmpty(error);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:40101", "127.0.0.1", 40101)]
+    [InlineData("127.0.0.1:40101", "127.0.0.1", 40101)]
+    [InlineData("https://play.example.org", "play.example.org", 443)]
+    public void Address_texts_give_host_and_port(string text, string host, int port)
+    {
+        var endpoint = BackendEndpoint.TryParseAddress(text, out _)!;
+        Assert.Equal((host, port), (endpoint.Host, endpoint.Port));
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:40101/path")]
+    [InlineData("ftp://127.0.0.1:21")]
+    [InlineData("http://user:pw@127.0.0.1:1")]
+    public void Address_texts_with_more_than_host_and_port_are_refused(string text) =>
+        Assert.Null(BackendEndpoint.TryParseAddress(text, out _));
+
+    [Fact]
+    public void The_setting_wins_over_the_launch_address_which_wins_over_the_shipped_one()
+    {
+        using var game = new GameHost();
+        var settings = new MemorySettingsStore();
+
+        Assert.Equal(new BackendEndpoint("127.0.0.1", 50051), BackendEndpoint.Read(settings, GameHost.AssetsRoot));
+        Assert.Equal(new BackendEndpoint("127.0.0.1", 40101), BackendEndpoint.Read(settings, GameHost.AssetsRoot, "http://127.0.0.1:40101"));
+
+        settings.SetString(BackendEndpoint.HostKey, "backend.example.org");
+        Assert.Equal(new BackendEndpoint("backend.example.org", 40101), BackendEndpoint.Read(settings, GameHost.AssetsRoot, "http://127.0.0.1:40101"));
+    }
+
+    [Fact]
+    public void A_bad_setting_is_logged_and_the_default_used()
+    {
+        using var game = new GameHost();
+        var settings = new MemorySettingsStore();
+        settings.SetString(BackendEndpoint.PortKey, "not a port");
+
+        Assert.Equal(new BackendEndpoint("127.0.0.1", 40101), BackendEndpoint.Read(settings, GameHost.AssetsRoot, "127.0.0.1:40101"));
+        Assert.Single(game.Logs.TakeErrors(), e => e.Contains("port", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_stand_ins_port_file_gives_the_backend_else_the_environment_host()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"ports-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, """{"backend":"http://127.0.0.1:40101","matchmaker":"http://127.0.0.1:40102","battle":"127.0.0.1:40103"}""");
+        try
+        {
+            Assert.Equal("http://127.0.0.1:40101", BackendEndpoint.LaunchAddress(file, "ignored.example.org", null, out var none));
+            Assert.Null(none);
+            Assert.Equal("real.example.org:443", BackendEndpoint.LaunchAddress(null, "real.example.org", null, out _));
+            Assert.Equal("real.example.org:9000", BackendEndpoint.LaunchAddress(file + ".missing", "real.example.org", "9000", out var error));
+            Assert.NotNull(error);
+            Assert.Null(BackendEndpoint.LaunchAddress(null, null, null, out _));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+}
