@@ -1,6 +1,6 @@
 using Engine.Services;
 using Game.Backend;
-using Game.Tests.Support;
+using TestSupport;
 
 namespace Game.Tests.Backend;
 

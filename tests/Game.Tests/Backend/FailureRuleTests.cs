@@ -1,7 +1,7 @@
 using Engine.Core;
 using Game.Backend;
 using Game.Menu;
-using Game.Tests.Support;
+using TestSupport;
 
 namespace Game.Tests.Backend;
 

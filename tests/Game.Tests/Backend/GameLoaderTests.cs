@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Ui;
 using Game.Backend;
-using Game.Tests.Support;
+using TestSupport;
 
 namespace Game.Tests.Backend;
 

@@ -1,6 +1,6 @@
 using Engine.Core;
 using Game.Backend;
-using Game.Tests.Support;
+using TestSupport;
 
 namespace Game.Tests.Backend;
 
