@@ -7,12 +7,19 @@ namespace Engine.Services;
 /// <summary>
 /// The desktop QR scanner: the desktop has no camera, so a scan reads the QR code in a PNG file instead, with
 /// ZXing.Net. Each <see cref="Start"/> reads <see cref="ImagePath"/> once on another thread; the text arrives
-/// through <see cref="Decoded"/>, or a file that is missing, is not a PNG image or holds no QR code through
-/// <see cref="Failed"/> (and a warning line), both on the main thread in a later frame. <see cref="Stop"/> drops
-/// a scan still under way. Main thread only.
+/// through <see cref="Decoded"/>, or any failure (a file that is missing, no regular file, too large, not a PNG
+/// image, holding no QR code, or anything the reader did not foresee) through <see cref="Failed"/> with the
+/// reason (and a warning line), both on the main thread in a later frame. <see cref="Stop"/> drops a scan still
+/// under way. Main thread only.
 /// </summary>
 public sealed class ImageFileQrScanner : IQrScanner
 {
+    /// <summary>The largest image file read; a QR picture needs far less.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>The widest and tallest picture read: room for the largest code at 20 pixels a module.</summary>
+    public const int MaxImageSide = 4096;
+
     private readonly EngineRuntime _runtime;
     private int _scan;
 
@@ -40,7 +47,16 @@ public sealed class ImageFileQrScanner : IQrScanner
         var path = ImagePath;
         Task.Run(() =>
         {
-            var (text, error) = Read(path);
+            string? text, error;
+            try
+            {
+                (text, error) = Read(path);
+            }
+            catch (Exception ex)
+            {
+                // A fault of the reader itself must still end the scan, or the caller waits for ever.
+                (text, error) = (null, $"QR scan: '{path}' could not be read ({ex.GetType().Name}: {ex.Message})");
+            }
             _runtime.Post(() => Finish(scan, text, error));
         });
     }
@@ -78,11 +94,15 @@ public sealed class ImageFileQrScanner : IQrScanner
         PngPixels image;
         try
         {
-            image = PngCodec.Decode(File.ReadAllBytes(path));
+            image = PngCodec.Decode(RegularFile.ReadAll(path, MaxFileBytes), MaxImageSide);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             return (null, $"QR scan: the image file '{path}' does not exist.");
+        }
+        catch (RefusedFileException ex)
+        {
+            return (null, $"QR scan: the image file '{path}' cannot be used: it {ex.Problem}.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -10,12 +10,16 @@ internal readonly record struct PngPixels(int Width, int Height, byte[] Rgba);
 /// <summary>
 /// Reads and writes PNG files without an imaging library. Reading takes any non-interlaced PNG (grey, RGB,
 /// palette, with or without alpha, 1 to 16 bits) because the files come from whatever tool the tester used;
-/// anything malformed is an <see cref="InvalidDataException"/>.
+/// anything malformed is an <see cref="InvalidDataException"/>. The files come from outside, so sizes are
+/// checked in 64-bit arithmetic against the caller's limit, and buffers grow with the data actually present,
+/// not with what the header claims.
 /// </summary>
 internal static class PngCodec
 {
-    // Above this a file is refused rather than risk an allocation the process cannot make.
-    private const long MaxPixels = 1L << 26;
+    /// <summary>The widest and tallest image read unless the caller says otherwise.</summary>
+    public const int DefaultMaxSide = 4096;
+
+    private const int FirstInflateChunk = 64 * 1024;
 
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
     private static readonly uint[] CrcTable = MakeCrcTable();
@@ -55,7 +59,8 @@ internal static class PngCodec
         return png.ToArray();
     }
 
-    public static PngPixels Decode(ReadOnlySpan<byte> data)
+    /// <summary>The pixels of a PNG file; an image wider or taller than <paramref name="maxSide"/> is refused.</summary>
+    public static PngPixels Decode(ReadOnlySpan<byte> data, int maxSide = DefaultMaxSide)
     {
         if (data.Length < Signature.Length || !data[..Signature.Length].SequenceEqual(Signature)) throw new InvalidDataException("not a PNG file");
         int width = 0, height = 0, depth = 0, colorType = -1;
@@ -74,7 +79,7 @@ internal static class PngCodec
             switch (type)
             {
                 case "IHDR":
-                    (width, height, depth, colorType) = ReadHeader(body);
+                    (width, height, depth, colorType) = ReadHeader(body, maxSide);
                     break;
                 case "PLTE":
                     palette = body.ToArray();
@@ -95,12 +100,13 @@ internal static class PngCodec
 
         var channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
         var bitsPerPixel = channels * depth;
-        var stride = (width * bitsPerPixel + 7) / 8;
+        // Within the side limit these fit an int with room to spare; they are still worked out in 64 bits.
+        var stride = checked((int)(((long)width * bitsPerPixel + 7) / 8));
         var filterStep = Math.Max(1, bitsPerPixel / 8);
-        var raw = Inflate(idat, (stride + 1) * height);
+        var raw = Inflate(idat, checked((stride + 1L) * height));
         Unfilter(raw, stride, height, filterStep);
 
-        var rgba = new byte[width * height * 4];
+        var rgba = new byte[checked(width * height * 4)];
         var maxSample = (1 << Math.Min(depth, 8)) - 1;
         Span<byte> s = stackalloc byte[4];
         for (var y = 0; y < height; y++)
@@ -136,13 +142,14 @@ internal static class PngCodec
         return new PngPixels(width, height, rgba);
     }
 
-    private static (int Width, int Height, int Depth, int ColorType) ReadHeader(ReadOnlySpan<byte> body)
+    private static (int Width, int Height, int Depth, int ColorType) ReadHeader(ReadOnlySpan<byte> body, int maxSide)
     {
         if (body.Length != 13) throw new InvalidDataException("the header chunk is malformed");
         var width = BinaryPrimitives.ReadInt32BigEndian(body);
         var height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
         int depth = body[8], colorType = body[9];
-        if (width < 1 || height < 1 || (long)width * height > MaxPixels) throw new InvalidDataException($"unsupported size {width} × {height}");
+        if (width < 1 || height < 1) throw new InvalidDataException($"unsupported size {width} × {height}");
+        if (width > maxSide || height > maxSide) throw new InvalidDataException($"the image is {width} × {height}, larger than the {maxSide} × {maxSide} allowed");
         var depthFits = colorType switch
         {
             0 => depth is 1 or 2 or 4 or 8 or 16,
@@ -156,15 +163,25 @@ internal static class PngCodec
         return (width, height, depth, colorType);
     }
 
-    private static byte[] Inflate(MemoryStream idat, int length)
+    // Grows the buffer as the data inflates: a small file claiming a huge image fails before it costs memory.
+    private static byte[] Inflate(MemoryStream idat, long length)
     {
-        var raw = new byte[length];
+        var raw = new byte[(int)Math.Min(length, FirstInflateChunk)];
         idat.Position = 0;
         using var z = new ZLibStream(idat, CompressionMode.Decompress);
         var read = 0;
-        while (read < raw.Length)
+        while (read < length)
         {
-            var n = z.Read(raw, read, raw.Length - read);
+            if (read == raw.Length) Array.Resize(ref raw, (int)Math.Min(length, raw.Length * 2L));
+            int n;
+            try
+            {
+                n = z.Read(raw, read, raw.Length - read);
+            }
+            catch (InvalidDataException ex)
+            {
+                throw new InvalidDataException($"the image data is damaged ({ex.Message})", ex);
+            }
             if (n == 0) throw new InvalidDataException("the image data is truncated");
             read += n;
         }

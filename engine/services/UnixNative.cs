@@ -31,6 +31,7 @@ internal static class UnixNative
     /// </summary>
     public static Microsoft.Win32.SafeHandles.SafeFileHandle OpenRead(string path)
     {
+        CheckPath(path);
         var fd = open(path, OpenReadOnly | OpenNonBlocking | OpenCloseOnExec, 0);
         if (fd < 0) throw ErrorFor(path);
         return new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
@@ -56,6 +57,7 @@ internal static class UnixNative
     /// <summary>The type and permission bits, owner and size of <paramref name="path"/>, following links.</summary>
     public static FileStatus Status(string path)
     {
+        CheckPath(path);
         var buffer = new byte[StatxSize];
         if (statx(CurrentFolder, path, 0, BasicStats, buffer) != 0) throw ErrorFor(path);
         return Read(buffer);
@@ -66,6 +68,7 @@ internal static class UnixNative
     /// <summary>Flushes a folder's entries, so a rename inside it survives a power cut.</summary>
     public static void SyncFolder(string folder)
     {
+        CheckPath(folder);
         var fd = open(folder, OpenReadOnly | OpenCloseOnExec, 0);
         if (fd < 0) throw ErrorFor(folder);
         try
@@ -76,6 +79,13 @@ internal static class UnixNative
         {
             close(fd);
         }
+    }
+
+    // The call would end the path at a NUL and open another file than the one named, as .NET refuses to.
+    private static void CheckPath(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (path.Contains('\0', StringComparison.Ordinal)) throw new ArgumentException("A path cannot hold a NUL character.", nameof(path));
     }
 
     private static FileStatus Read(byte[] b) => new(

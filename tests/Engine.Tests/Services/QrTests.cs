@@ -92,6 +92,11 @@ public sealed class QrTests : IDisposable
         TruncatedPng,
         ImageWithoutCode,
         NoneSet,
+        Fifo,
+        Folder,
+        HugeHeader,
+        RowWiderThanAnInt,
+        PathTheReaderRejects,
     }
 
     [Theory]
@@ -100,6 +105,11 @@ public sealed class QrTests : IDisposable
     [InlineData(BadFile.TruncatedPng, "is not a PNG image")]
     [InlineData(BadFile.ImageWithoutCode, "no QR code found")]
     [InlineData(BadFile.NoneSet, "no image file is set")]
+    [InlineData(BadFile.Fifo, "is not a regular file")]
+    [InlineData(BadFile.Folder, "is a folder")]
+    [InlineData(BadFile.HugeHeader, "8192 × 8192, larger than the 4096 × 4096 allowed")]
+    [InlineData(BadFile.RowWiderThanAnInt, "larger than the 4096 × 4096 allowed")]
+    [InlineData(BadFile.PathTheReaderRejects, "could not be read (ArgumentException")]
     public void A_file_that_gives_no_text_reports_a_clear_failure_and_the_frames_go_on(BadFile kind, string expected)
     {
         string? path = kind switch
@@ -108,6 +118,14 @@ public sealed class QrTests : IDisposable
             BadFile.NotAnImage => Save("a QR code, honestly"u8.ToArray(), "code.png"),
             BadFile.TruncatedPng => Save(PngCodec.Encode(Texture2D.Grid(64, 4, Color.White, Color.Black))[..60], "cut.png"),
             BadFile.ImageWithoutCode => Save(PngCodec.Encode(Texture2D.Grid(64, 4, Color.White, Color.Black)), "grid.png"),
+            BadFile.Fifo => Fifo("code.png"),
+            BadFile.Folder => Directory.CreateDirectory(Path.Combine(_folder.Path, "code.png")).FullName,
+            // 77 KB of zeros that claim 8192 x 8192: before any data was checked, 1 GB went to buffers.
+            BadFile.HugeHeader => Save(CraftedPng(8192, 8192, 8, 6, new byte[77_000]), "huge.png"),
+            // Width times 64 bits per pixel overflowed an int and killed the reading thread without a word.
+            BadFile.RowWiderThanAnInt => Save(CraftedPng(67_000_000, 1, 16, 6, new byte[100]), "wide.png"),
+            // An error no branch foresees (here a NUL in the name) still has to end the scan.
+            BadFile.PathTheReaderRejects => Save(PngCodec.Encode(Encode("4217")!), "code.png") + "\0.txt",
             _ => null,
         };
         var (decoded, failed) = ScanAndWait(new ImageFileQrScanner(Runtime, path), null);
@@ -118,6 +136,19 @@ public sealed class QrTests : IDisposable
         if (path is not null) Assert.Contains(path, message);
         Assert.Contains(_logs.Entries, e => e.Level == LogLevel.Warning && e.Message == message);
         _host.RunFrames(3);
+    }
+
+    // Guards against a row buffer sized from the header: a few bytes of data claiming 4096 x 4096 at 64 bits.
+    [Fact]
+    public void Decoding_memory_follows_the_data_not_the_header()
+    {
+        var png = CraftedPng(4096, 4096, 16, 6, new byte[2_000]);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var error = Assert.Throws<InvalidDataException>(() => PngCodec.Decode(png));
+
+        Assert.Contains("truncated", error.Message);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4 * 1024 * 1024);
     }
 
     [Fact]
@@ -181,6 +212,39 @@ public sealed class QrTests : IDisposable
         else scanner.Scan(path);
         Assert.True(_host.RunUntilReal(() => decoded.Count + failed.Count > 0, Patience));
         return (decoded, failed);
+    }
+
+    // A PNG with the given header and IDAT holding the zlib-compressed bytes; check sums are not read.
+    private static byte[] CraftedPng(int width, int height, byte depth, byte colorType, byte[] rawData)
+    {
+        using var png = new MemoryStream();
+        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = depth;
+        header[9] = colorType;
+        using var compressed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(compressed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true)) z.Write(rawData);
+        foreach (var (type, body) in new[] { ("IHDR", header), ("IDAT", compressed.ToArray()), ("IEND", Array.Empty<byte>()) })
+        {
+            var length = new byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(length, body.Length);
+            png.Write(length);
+            png.Write(System.Text.Encoding.ASCII.GetBytes(type));
+            png.Write(body);
+            png.Write(new byte[4]);
+        }
+        return png.ToArray();
+    }
+
+    private string Fifo(string name)
+    {
+        var path = Path.Combine(_folder.Path, name);
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+        return path;
     }
 
     private string Save(byte[] bytes, string name)
