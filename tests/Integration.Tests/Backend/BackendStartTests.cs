@@ -1,6 +1,6 @@
 extern alias devservers;
 using devservers::DevServers.Parties;
-using Dravodstruct = devservers::Dravodstruct;
+using devservers::Dravodstruct;
 using Empty = Google.Protobuf.WellKnownTypes.Empty;
 using Integration.Tests.Support;
 
@@ -15,7 +15,7 @@ public sealed class BackendStartTests
         Assert.Matches(@"^http://127\.0\.0\.1:\d+$", backend.Party.Address);
 
         var settings = await backend.Client("dravod.DravodService")
-            .Unary<Empty, Dravodstruct.GameSettings>("GameSettings", new Empty());
+            .Unary<Empty, GameSettings>("GameSettings", new Empty());
 
         Assert.True(settings.MainMenuAvailable);
     }
