@@ -1,28 +1,87 @@
+using System.Text;
 using Engine.Core;
+using Engine.Net;
+using Engine.Time;
+using Game.Backend;
 using Game.Common;
 
 namespace Game.Online;
 
 /// <summary>
-/// The battle client of an online match: the participant registry and the lookups the battle core uses.
-/// The transport, the message handling and the exits with pop-ups come with the online issues; until
-/// then nothing is sent and <see cref="netEnabled"/> stays off.
+/// The battle client of an online match: the connection to one battle server over the engine's datagram
+/// transport (one message handled per frame), link-loss recovery, the exits that end a battle, and the
+/// participant registry and message records. Message handling is in <see cref="ClientMessageHandlers"/>.
+/// Runs on the main thread; nothing is locked.
 /// </summary>
 public sealed class Client : PersistentSingleton<Client>
 {
     public const int MAX_CONNECTION = 100;
     public const string ClientTag = "Client";
 
+    /// <summary>
+    /// The largest message taken in. The transport reassembles any size, and a full resume record of two
+    /// players already passes 10,000 bytes, so the limit only guards against an absurd datagram.
+    /// </summary>
+    public const int ReceiveBufferSize = 64 * 1024;
+
+    /// <summary>The development battle server's port, used when <see cref="multiplayServer"/> is off.</summary>
+    public const int DevServerPort = 5701;
+
+    public const string DataTooBigLine = "------------------DATA TOO BIG-----------------";
+
     public string matchId = string.Empty;
-    public int hostId;
+    public string serverIp = string.Empty;
+    public Public.Arena arena;
+    public int port;
+    public int hostId = -1;
     public int reliableChannel;
     public int unreliableChannel;
     public int localClientId;
     public int connectionId;
+    public float connectionTime;
+    public bool isConnected;
+    public bool isConnecting;
     public bool netEnabled;
     public bool gameEnded;
+    public bool disconnected;
+    public bool receievingMessages;
+    public bool firstTimeConnected = true;
+    public TransportError error;
+
+    /// <summary>Scene data: connect to the address the matchmaker gave; when off, to the development server.</summary>
+    public bool multiplayServer = true;
+
+    /// <summary>Scene data: the development battle server's address.</summary>
+    public string devServerAddress = "127.0.0.1";
+
     public ClientsHandler clientsHandler = new();
+    public MessageProcessor messageProcessor;
     public GameManager? gameManager;
+
+    /// <summary>The matchmaker client; without one the battle waits for <see cref="ConnectToGame"/> and a lost link is redialled directly.</summary>
+    public IMatchmakerLink? matchmaker;
+
+    public int timesToReconnect = 5;
+    public int timesReconnected;
+
+    /// <summary>Scene data: seconds between a reconnect and its check.</summary>
+    public float reconnectCheckDelay = 1f;
+
+    /// <summary>Scene data: how long one dial may take before it counts as failed (milliseconds).</summary>
+    public int connectTimeoutMs = 1000;
+
+    public bool reconnectFromGame;
+    public float pingedTime;
+
+    private readonly byte[] _receiveBuffer = new byte[ReceiveBufferSize];
+    private byte[] _sendBuffer = new byte[1024];
+    private readonly ClientMessageHandlers _handlers;
+
+    public Client()
+    {
+        messageProcessor = new MessageProcessor(this);
+        _handlers = new ClientMessageHandlers(this);
+    }
 
     public int LocalClientId => localClientId;
 
@@ -34,34 +93,244 @@ public sealed class Client : PersistentSingleton<Client>
     /// <summary>The position answer uses this name; it is the reliable channel as well.</summary>
     public int UnReliableChannel => reliableChannel;
 
+    private static DatagramTransport Transport => EngineRuntime.Current.Module<DatagramTransport>();
+
     protected override void Awake()
     {
         Tag = ClientTag;
         base.Awake();
+        messageProcessor.InitMessages();
     }
 
-    /// <summary>The avatar of the participant with that id; null (after the lookup's error line) when there is none.</summary>
-    public GameObject? GetPlayerAvatar(int playerId)
-        => clientsHandler.GetClient(playerId)?.playerObject?.GetComponent<DNetPlayer>()?.GameAvatar;
+    protected override void Start() => _ = Logged(StartRoutine(), "start");
 
-    /// <summary>Sends a battle message on a channel. There is no transport yet, so nothing goes out.</summary>
+    private async Task StartRoutine()
+    {
+        if (matchmaker is null) return;
+        if (GlobalManager.instance is { isReconnectFromMenu: true }) await matchmaker.GameSceneReconnect(this);
+        // TODO(issue 20): the lobby's connecting view before the search.
+        else await matchmaker.AskForMatch(this);
+    }
+
+    /// <summary>The matchmaker found a match: register the local player under the backend player id and dial.</summary>
+    public void ConnectToGame(ConnectData connectData)
+    {
+        ArgumentNullException.ThrowIfNull(connectData);
+        serverIp = connectData.serverIP;
+        port = connectData.serverPort;
+        matchId = connectData.matchId;
+        CreateLocalPlayer();
+        if (clientsHandler.ClientExists(localClientId)) clientsHandler.ClientsByPlayerId[localClientId].matchId = matchId;
+        arena = connectData.arena;
+        Connect();
+    }
+
+    /// <summary>Registers the local participant under the cached player's id, unless a test or caller set one already.</summary>
+    public void CreateLocalPlayer()
+    {
+        if (GrpcDataManager.instance?.data.playerInfo is { ID: > 0 } cached) localClientId = cached.ID;
+        if (clientsHandler.ClientExists(localClientId)) return;
+        clientsHandler.MakeNewClient(localClientId, matchId).isLocal = true;
+    }
+
+    public void SetAdress(string ip, int port)
+    {
+        serverIp = ip;
+        this.port = port;
+    }
+
+    public void Connect()
+    {
+        if (!multiplayServer)
+        {
+            port = DevServerPort;
+            serverIp = devServerAddress;
+        }
+        OpenHost();
+        Dial();
+        if (error != TransportError.Ok) StopMM();
+        isConnecting = true;
+    }
+
+    /// <summary>Dials the kept address again after a lost link; the check after <see cref="reconnectCheckDelay"/> decides what follows.</summary>
+    public void Reconnect()
+    {
+        if (!netEnabled) OpenHost();
+        else if (connectionId != 0) Transport.Disconnect(hostId, connectionId, out _);
+        Dial();
+        CancelInvoke(nameof(CheckForReconnect));
+        Invoke(nameof(CheckForReconnect), () => _ = Logged(CheckForReconnect(), "reconnect check"), reconnectCheckDelay);
+    }
+
+    /// <summary>
+    /// One reconnect check. The link counts as back only once the server asked for the player again; a dial
+    /// still under way is checked again later, a failed one is retried through the matchmaker. Every check
+    /// without the server's question counts, and past <see cref="timesToReconnect"/> the HUD shows that the
+    /// reconnect gave up.
+    /// </summary>
+    public async Task CheckForReconnect()
+    {
+        if (!disconnected)
+        {
+            timesReconnected = 0;
+            return;
+        }
+        timesReconnected++;
+        if (timesReconnected > timesToReconnect)
+        {
+            Log.Warning(LogCategory.Online, $"Reconnect gave up after {timesToReconnect} retries");
+            if (netEnabled) Disconnect();
+            LocalPlayer?.HUDController?.ShowErrorPanel(1);
+            return;
+        }
+        if (connectionId != 0)
+        {
+            Invoke(nameof(CheckForReconnect), () => _ = Logged(CheckForReconnect(), "reconnect check"), reconnectCheckDelay);
+            return;
+        }
+        await AskMatchmakerToReconnect();
+    }
+
+    protected override void Update()
+    {
+        if (!isConnected && !isConnecting && !netEnabled) return;
+        var e = Transport.Receive(_receiveBuffer, _receiveBuffer.Length);
+        // Events of a connection already given up (a redial replaced it) are stale.
+        if (e.Type == TransportEventType.Nothing || e.ConnectionId != connectionId) return;
+        switch (e.Type)
+        {
+            case TransportEventType.Disconnect:
+                Log.Debug(LogCategory.Online, "PLAYER DISCONNECTED MESSAGE");
+                connectionId = 0;
+                ResetSilence();
+                LocalPlayerDicsconnected();
+                break;
+            case TransportEventType.Data:
+                receievingMessages = true;
+                ResetSilence();
+                if (e.Error == TransportError.MessageToLong || e.ReceivedSize > _receiveBuffer.Length)
+                {
+                    Log.Error(LogCategory.Online, $"{DataTooBigLine} ({e.ReceivedSize} bytes dropped)");
+                    break;
+                }
+                ProcessMessage(BattleWire.Decode(_receiveBuffer, e.ReceivedSize), e.ConnectionId);
+                break;
+        }
+    }
+
+    /// <summary>Handles one message text from the server; the connection id is not used.</summary>
+    public void ProcessMessage(string text, int connectionId) => _handlers.Dispatch(text);
+
+    /// <summary>Sends one message text as UTF-16LE on a channel; a send error is kept in <see cref="error"/>.</summary>
     public void Send(string message, int channelId)
     {
+        ArgumentNullException.ThrowIfNull(message);
+        if (!netEnabled) return;
+        var size = BattleWire.Encode(message, ref _sendBuffer);
+        Transport.Send(hostId, connectionId, channelId, _sendBuffer, size, out error);
     }
+
+    public void Disconnect()
+    {
+        Log.Debug(LogCategory.Online, "________________Disconnect!_______________________");
+        netEnabled = false;
+        connectionId = 0;
+        Transport.Shutdown();
+    }
+
+    /// <summary>The link is lost: the match pauses and, unless the match is over or a loss is already being handled, a reconnect starts.</summary>
+    public void LocalPlayerDicsconnected() => _ = Logged(LinkLost(), "link loss");
+
+    private async Task LinkLost()
+    {
+        if (gameManager.IsAlive()) gameManager!.StateOfTheGame = GameState.idle;
+        Log.Debug(LogCategory.Online, "________________GOT DISCONNECTED!_______________________");
+        if (gameEnded || disconnected) return;
+        disconnected = true;
+        receievingMessages = false;
+        timesReconnected = 0;
+        Log.Debug(LogCategory.Online, "Disconnected, going to reconnect");
+        await AskMatchmakerToReconnect();
+    }
+
+    private Task AskMatchmakerToReconnect()
+    {
+        if (matchmaker is not null) return matchmaker.InGameReconnect(this);
+        Reconnect();
+        return Task.CompletedTask;
+    }
+
+    /// <summary>The matchmaker search failed or the first dial did.</summary>
+    public void StopMM() => Exit(MatchPopUp.MatchMakerError, logDestroying: false);
+
+    /// <summary>The matchmaker says the match no longer runs.</summary>
+    public void StopOnlineGame() => Exit(MatchPopUp.MatchIsOverError, logDestroying: true);
+
+    public void MatchCrashed() => Exit(MatchPopUp.InMatchError, logDestroying: true);
+
+    /// <summary>"NOMATCH" or "FRIENDLYMATCHCANCELLED": the cancelled pop-up for a friend match, the crashed one otherwise.</summary>
+    public void MatchCanceled()
+        => Exit(matchmaker is { NextMatchIsTraining: true } ? MatchPopUp.MatchWasCanceled : MatchPopUp.InMatchError, logDestroying: true);
+
+    /// <summary>Leaves the battle: with the transport on, every participant's object goes too; the client's own object always.</summary>
+    public void DestroyClient() => Exit(null, logDestroying: false);
+
+    private void Exit(MatchPopUp? popUp, bool logDestroying)
+    {
+        // One exit per battle: a second one (a late message, the leave button) shows no second pop-up.
+        if (!this.IsAlive()) return;
+        if (popUp is not null && GlobalManager.instance is { } global) global.switchedScene = false;
+        if (netEnabled)
+        {
+            foreach (var player in clientsHandler.Players) Destroy(player.playerObject);
+            Disconnect();
+        }
+        if (logDestroying) Log.Debug(LogCategory.Online, "DESTROYING THISS----------------------------------");
+        Destroy(GameObject);
+        if (popUp is { } shown) BattlePopUps.Show(shown);
+    }
+
+    public GameObject? GetPlayerAvatar(int playerId)
+        => clientsHandler.GetClient(playerId)?.playerObject?.GetComponent<DNetPlayer>()?.GameAvatar;
 
     /// <summary>The local player's own press, after the match controller sent the button message.</summary>
     public void StartAbility(int buttonId) => Game.Battle.Abilities.AbilitiesHandler.s_Instance?.AbilityPressed(localClientId, buttonId);
 
     public void UseAbility(int buttonId) => Game.Battle.Abilities.AbilitiesHandler.s_Instance?.AbilityReleased(localClientId, buttonId);
 
-    /// <summary>Leaves the battle: with the transport on, every participant's object goes too; the client's own object always.</summary>
-    public void DestroyClient()
+    internal void ResetSilence()
     {
-        if (netEnabled)
+        if (gameManager.IsAlive()) gameManager!.timeWoutMessage = 0f;
+    }
+
+    private void OpenHost()
+    {
+        var transport = Transport;
+        transport.Init();
+        netEnabled = true;
+        var config = new ConnectionConfig { ConnectTimeoutMs = connectTimeoutMs };
+        reliableChannel = config.AddChannel(ChannelQos.ReliableFragmentedSequenced);
+        unreliableChannel = config.AddChannel(ChannelQos.Unreliable);
+        hostId = transport.AddHost(new HostTopology(config, MAX_CONNECTION), 0);
+    }
+
+    private void Dial()
+    {
+        connectionId = hostId < 0 ? 0 : Transport.Connect(hostId, serverIp, port, out error);
+        if (hostId < 0) error = TransportError.NoResources;
+        Log.Debug(LogCategory.Online, "Connecting to " + serverIp + ":" + port);
+        Log.Debug(LogCategory.Online, "Connect result: " + error);
+    }
+
+    private static async Task Logged(Task routine, string what)
+    {
+        try
         {
-            foreach (var player in clientsHandler.Players) Destroy(player.playerObject);
-            netEnabled = false;
+            await routine;
         }
-        Destroy(GameObject);
+        catch (Exception ex)
+        {
+            Log.Error(LogCategory.Online, $"Battle client {what} failed: {ex}");
+        }
     }
 }

@@ -32,5 +32,21 @@ public sealed class DHUDController : Behaviour
 
     public void UpdateHealthOnHeal(float healthLeft, float maxHealth) => Note($"UpdateHealthOnHeal {healthLeft} {maxHealth}");
 
+    public void UpdateTime(int t) => Note($"UpdateTime {t}");
+
+    public void ShowCountDown() => Note($"ShowCountDown");
+
+    public void ChangeGuiOnBattleStart() => Note($"ChangeGuiOnBattleStart");
+
+    public void ShowBattleResults(Dravodenum.MatchPlayerStatus status) => Note($"ShowBattleResults {status}");
+
+    /// <summary>0: the opponent left; 1: reconnecting gave up.</summary>
+    public void ShowErrorPanel(int errorId) => Note($"ShowErrorPanel {errorId}");
+
+    /// <summary>The round-trip time of the last ping, in seconds.</summary>
+    public void Pong(float delay) => Note($"Pong");
+
+    public void ChangeVertigoEffect() => Note($"ChangeVertigoEffect");
+
     private void Note(FormattableString text) => _notices.Add(FormattableString.Invariant(text));
 }

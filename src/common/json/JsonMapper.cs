@@ -79,13 +79,50 @@ public static class JsonMapper
     public static bool PopulateObject(string? text, object target, string category, string what)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (string.IsNullOrWhiteSpace(text)) return false;
+        var obj = ParseObject(text, category, what);
+        return obj is not null && PopulateObject(obj, target, category, what);
+    }
+
+    /// <summary>
+    /// Parses <paramref name="text"/> as one JSON object. Null for an empty text; null and an error line naming
+    /// <paramref name="what"/> for a text that does not parse or is not an object.
+    /// </summary>
+    public static JObject? ParseObject(string? text, string category, string what)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
         try
         {
-            var token = JToken.Parse(text, new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Load });
-            if (token is not JObject obj || Serializer.ContractResolver.ResolveContract(target.GetType()) is not JsonObjectContract contract)
+            using var reader = new JsonTextReader(new StringReader(text)) { MaxDepth = SettingsValue.MaxDepth, DateParseHandling = DateParseHandling.None, FloatParseHandling = FloatParseHandling.Double };
+            var token = JToken.ReadFrom(reader, new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Load });
+            if (reader.Read())
             {
-                Log.Error(category, $"{what}: JSON text is not an object");
+                Log.Error(category, $"{what}: JSON text has more after its value at line {reader.LineNumber}, position {reader.LinePosition}");
+                return null;
+            }
+            if (token is JObject obj) return obj;
+            Log.Error(category, $"{what}: JSON text is not an object");
+            return null;
+        }
+        catch (Exception ex) when (IsParseFailure(ex))
+        {
+            Log.Error(category, $"{what}: {Describe(ex)}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="target"/> in place from a parsed object, as <see cref="PopulateObject(string?, object, string, string)"/>
+    /// does from text; a value that does not fit leaves the target untouched and gives false with an error line.
+    /// </summary>
+    public static bool PopulateObject(JObject obj, object target, string category, string what)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        ArgumentNullException.ThrowIfNull(target);
+        try
+        {
+            if (Serializer.ContractResolver.ResolveContract(target.GetType()) is not JsonObjectContract contract)
+            {
+                Log.Error(category, $"{what}: a {target.GetType().Name} is not a record");
                 return false;
             }
             // Read into a scratch copy first so that a value of the wrong type cannot leave the target half filled.

@@ -27,4 +27,22 @@ public sealed class PassiveSkill
         this.id = id;
         this.slotEquippedID = slotEquippedID;
     }
+
+    public static PassiveSkill HOT(int id, int slotEquippedID, float heal, float duration, int ticks)
+        => new(id, slotEquippedID) { heal = heal, duration = duration, ticks = ticks };
+
+    public static PassiveSkill PercentWithHitsPassiveSkill(int id, int slotEquippedID, float percent, int bonusDamageHitsAmount)
+        => new(id, slotEquippedID) { percent = percent, bonusDamageHitsAmount = bonusDamageHitsAmount };
+
+    public static PassiveSkill DamageReduction(int id, int slotEquippedID, float percent, float activationTime)
+        => new(id, slotEquippedID) { percent = percent, activationTime = activationTime };
+
+    public static PassiveSkill AirSupport(int id, int slotEquippedID, float matchTimePassed, float heal, float healDelay)
+        => new(id, slotEquippedID) { matchTimePassed = matchTimePassed, heal = heal, healDelay = healDelay };
+
+    public static PassiveSkill Berserk(int id, int slotEquippedID, float matchTimePassed, float percent)
+        => new(id, slotEquippedID) { matchTimePassed = matchTimePassed, percent = percent };
+
+    public static PassiveSkill LifeGambler(int id, int slotEquippedID, float heal)
+        => new(id, slotEquippedID) { heal = heal };
 }
