@@ -70,7 +70,9 @@ public sealed class DatagramTransport : IEngineModule
     /// <summary>
     /// Starts connecting and returns the new connection's id at once (0 with a non-zero error on failure). The
     /// connect event, or a disconnect event with <see cref="TransportDisconnectReason.ConnectionFailed"/>,
-    /// follows through <see cref="Receive"/>.
+    /// follows through <see cref="Receive"/>. A host name is resolved on another thread and dialled on the main
+    /// thread in a later frame; one that does not resolve gives that disconnect event with
+    /// <see cref="TransportError.DnsFailure"/>. Needs the calling thread's runtime.
     /// </summary>
     public int Connect(int hostId, string address, int port, out TransportError error)
     {
@@ -116,6 +118,10 @@ public sealed class DatagramTransport : IEngineModule
         {
             if (size > limit) error = TransportError.MessageToLong;
             else e.Data.CopyTo(buffer, 0);
+        }
+        else if (e.Error != TransportError.Ok)
+        {
+            error = e.Error;
         }
         else if (e.Reason is TransportDisconnectReason.Timeout or TransportDisconnectReason.ConnectionFailed)
         {

@@ -7,4 +7,5 @@ internal readonly record struct PendingEvent(
     int ConnectionId,
     int ChannelId,
     byte[]? Data,
-    TransportDisconnectReason Reason);
+    TransportDisconnectReason Reason,
+    TransportError Error = TransportError.Ok);

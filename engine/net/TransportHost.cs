@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Engine.Core;
 using LiteNetLib;
 
 namespace Engine.Net;
@@ -15,8 +16,10 @@ internal sealed class TransportHost
     private readonly NetManager _manager;
     private readonly Dictionary<NetPeer, int> _ids = new();
     private readonly Dictionary<int, NetPeer> _peers = new();
+    private readonly HashSet<int> _resolving = new();
     private readonly int _firstUnreliable;
     private int _nextConnectionId = 1;
+    private bool _stopped;
 
     public TransportHost(DatagramTransport owner, int hostId, HostTopology topology, FaultSimulation faults)
     {
@@ -49,11 +52,16 @@ internal sealed class TransportHost
 
     public void Poll() => _manager.PollEvents();
 
-    public void Stop() => _manager.Stop();
+    public void Stop()
+    {
+        _stopped = true;
+        _resolving.Clear();
+        _manager.Stop();
+    }
 
     public int Connect(string address, int port, out TransportError error)
     {
-        if (_peers.Count >= _topology.MaxConnections)
+        if (_peers.Count + _resolving.Count >= _topology.MaxConnections)
         {
             error = TransportError.NoResources;
             return 0;
@@ -63,16 +71,32 @@ internal sealed class TransportHost
             error = TransportError.WrongOperation;
             return 0;
         }
-        IPEndPoint endPoint;
-        try
+        if (IPAddress.TryParse(address, out var ip)) return Dial(new IPEndPoint(ip, port), out error);
+
+        // A host name is looked up off the main thread so that the frame never waits on a name server; the
+        // dial follows on the main thread, and a name that does not resolve ends in a failed disconnect.
+        var id = _nextConnectionId++;
+        _resolving.Add(id);
+        var runtime = EngineRuntime.Current;
+        Task.Run(() =>
         {
-            endPoint = new IPEndPoint(Resolve(address), port);
-        }
-        catch (Exception ex) when (ex is SocketException or ArgumentException)
-        {
-            error = TransportError.DnsFailure;
-            return 0;
-        }
+            IPAddress[] found;
+            try
+            {
+                found = Dns.GetHostAddresses(address);
+            }
+            catch (Exception ex) when (ex is SocketException or ArgumentException)
+            {
+                found = Array.Empty<IPAddress>();
+            }
+            runtime.Post(() => Resolved(id, port, found));
+        });
+        error = TransportError.Ok;
+        return id;
+    }
+
+    private int Dial(IPEndPoint endPoint, out TransportError error, int id = 0)
+    {
         var peer = _manager.Connect(endPoint, _owner.ConnectionKey);
         if (peer is null)
         {
@@ -80,15 +104,30 @@ internal sealed class TransportHost
             error = TransportError.WrongOperation;
             return 0;
         }
-        var id = _nextConnectionId++;
+        if (id == 0) id = _nextConnectionId++;
         _ids[peer] = id;
         _peers[id] = peer;
         error = TransportError.Ok;
         return id;
     }
 
+    private void Resolved(int id, int port, IPAddress[] found)
+    {
+        // Closed, disconnected or shut down while the name was looked up.
+        if (_stopped || !_resolving.Remove(id)) return;
+        var address = found.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork) ?? found.FirstOrDefault();
+        var error = TransportError.DnsFailure;
+        if (address is not null && Dial(new IPEndPoint(address, port), out error, id) != 0) return;
+        _owner.Enqueue(new PendingEvent(TransportEventType.Disconnect, HostId, id, 0, null, TransportDisconnectReason.ConnectionFailed, error));
+    }
+
     public bool Send(int connectionId, int channelId, byte[] buffer, int size, out TransportError error)
     {
+        if (_resolving.Contains(connectionId))
+        {
+            error = TransportError.WrongOperation;
+            return false;
+        }
         if (!_peers.TryGetValue(connectionId, out var peer))
         {
             error = TransportError.WrongConnection;
@@ -122,6 +161,11 @@ internal sealed class TransportHost
 
     public bool Disconnect(int connectionId, out TransportError error)
     {
+        if (_resolving.Remove(connectionId))
+        {
+            error = TransportError.Ok;
+            return true;
+        }
         if (!_peers.Remove(connectionId, out var peer))
         {
             error = TransportError.WrongConnection;
@@ -159,15 +203,6 @@ internal sealed class TransportHost
         {
             reader.Recycle();
         }
-    }
-
-    private static IPAddress Resolve(string address)
-    {
-        if (IPAddress.TryParse(address, out var ip)) return ip;
-        var found = Dns.GetHostAddresses(address);
-        return found.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork)
-               ?? found.FirstOrDefault()
-               ?? throw new ArgumentException($"No address for '{address}'.");
     }
 
     private static DeliveryMethod ToDeliveryMethod(ChannelQos qos) => qos switch

@@ -243,11 +243,54 @@ public sealed class DatagramTransportTests : IDisposable
     [Theory]
     [InlineData("", 5701, TransportError.WrongOperation)]
     [InlineData("127.0.0.1", 0, TransportError.WrongOperation)]
-    [InlineData("no-such-host.invalid", 5701, TransportError.DnsFailure)]
     public void A_connect_that_cannot_start_gives_connection_zero_and_an_error(string address, int port, TransportError expected)
     {
         var (host, _, _) = Open();
         Assert.Equal(0, _transport.Connect(host, address, port, out var error));
         Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void A_host_name_is_dialled_after_it_resolves_and_the_frame_goes_on_meanwhile()
+    {
+        using var peer = new LoopbackPeer();
+        var (host, _, _) = Open();
+
+        var id = _transport.Connect(host, "localhost", peer.Port, out var error);
+
+        Assert.Equal(TransportError.Ok, error);
+        Assert.Equal(1, id);
+        Assert.True(RunUntil(peer, () => _events.Any(e => e.Type == TransportEventType.Connect)));
+        Assert.Equal(id, _events.Single().ConnectionId);
+    }
+
+    [Fact]
+    public void A_host_name_that_does_not_resolve_ends_in_a_failed_disconnect_naming_the_lookup()
+    {
+        using var peer = new LoopbackPeer();
+        var (host, _, _) = Open();
+
+        var id = _transport.Connect(host, "no-such-host.invalid", 5701, out var error);
+
+        Assert.Equal(TransportError.Ok, error);
+        Assert.NotEqual(0, id);
+        Assert.True(RunUntil(peer, () => _events.Count > 0));
+        var e = Assert.Single(_events);
+        Assert.Equal((TransportEventType.Disconnect, id, TransportDisconnectReason.ConnectionFailed, TransportError.DnsFailure), (e.Type, e.ConnectionId, e.Reason, e.Error));
+    }
+
+    [Fact]
+    public void A_connection_closed_or_shut_down_while_its_name_resolves_reports_nothing()
+    {
+        using var peer = new LoopbackPeer();
+        var (host, _, _) = Open();
+        var id = _transport.Connect(host, "localhost", peer.Port, out _);
+
+        Assert.True(_transport.Disconnect(host, id, out var error));
+        Assert.Equal(TransportError.Ok, error);
+        _host.RunUntilReal(() => { Pump(peer); return false; }, TimeSpan.FromMilliseconds(500));
+
+        Assert.Empty(_events);
+        Assert.Empty(peer.Peers);
     }
 }
