@@ -101,7 +101,9 @@ internal sealed class RaylibHost(AppOptions options)
         }
         runtime.SendApplicationQuit();
         services.Settings.Save();
-        var failed = renderer.ScreenshotFailed;
+        // A screenshot run that wrote nothing has failed, whether the write or the frames before it went wrong.
+        var failed = renderer.ScreenshotMissing;
+        if (failed && !renderer.ScreenshotFailed) Console.Error.WriteLine("App: no screenshot was written: the last frame did not get to it.");
         Shutdown(renderer, audioDevice, silent);
         runtime.Dispose();
         return failed ? 4 : 0;

@@ -9,10 +9,14 @@ namespace App;
 internal sealed class WindowRenderer(string? screenshotPath, int? lastFrame, Ui.AlertOverlay dialogs) : IDisposable
 {
     private App.Render.WorldRenderer? _world;
+    private bool _screenshotWritten;
 
     public int FrameIndex { get; set; }
 
     public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>True when a screenshot was asked for and none was written, whatever stopped it.</summary>
+    public bool ScreenshotMissing => screenshotPath is not null && !_screenshotWritten;
 
     /// <summary>The world renderer, created with the first frame (it needs the window's GL context).</summary>
     private App.Render.WorldRenderer World
@@ -31,12 +35,19 @@ internal sealed class WindowRenderer(string? screenshotPath, int? lastFrame, Ui.
     public void Render(float unscaledDelta)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(24, 26, 34, 255));
-        World.Draw();
-        Ui.UiRenderer.Draw();
-        dialogs.Draw();
-        if (screenshotPath is not null && lastFrame == FrameIndex) SaveScreenshot(screenshotPath);
-        Raylib.EndDrawing();
+        try
+        {
+            Raylib.ClearBackground(new Color(24, 26, 34, 255));
+            World.Draw();
+            Ui.UiRenderer.Draw();
+            dialogs.Draw();
+            if (screenshotPath is not null && lastFrame == FrameIndex) SaveScreenshot(screenshotPath);
+        }
+        finally
+        {
+            // A failing draw is reported by the frame loop; the window's frame still has to end.
+            Raylib.EndDrawing();
+        }
     }
 
     private void SaveScreenshot(string path)
@@ -53,6 +64,7 @@ internal sealed class WindowRenderer(string? screenshotPath, int? lastFrame, Ui.
             Console.Error.WriteLine($"App: could not write the screenshot to '{full}'.");
             ScreenshotFailed = true;
         }
+        _screenshotWritten = ok;
     }
 
     /// <summary>Frees the GPU copies; call before the window closes.</summary>

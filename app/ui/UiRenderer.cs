@@ -175,15 +175,17 @@ internal static class UiRenderer
         _bold = LoadFont(FontFace.Bold.Path);
     }
 
+    // An empty path is the engine's fallback face: it has said why once; the built-in font then draws the text.
     private static Font LoadFont(string path)
     {
-        if (string.IsNullOrEmpty(path) || !File.Exists(path))
-        {
-            Console.Error.WriteLine("App: the UI font is missing; using raylib's built-in font.");
-            return Raylib.GetFontDefault();
-        }
+        if (string.IsNullOrEmpty(path) || !File.Exists(path)) return Raylib.GetFontDefault();
         var codepoints = Codepoints();
         var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            Console.Error.WriteLine($"App: the window cannot draw with the font '{path}'; using the built-in font.");
+            return Raylib.GetFontDefault();
+        }
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;

@@ -13,6 +13,9 @@ public sealed class FontFace
     private static FontFace? _regular;
     private static FontFace? _bold;
 
+    // Characters past the supplementary ideographic plane are never drawn by the game.
+    private const int MaxCodepoint = 0x30000;
+
     private readonly Dictionary<int, ushort> _glyphOfCodepoint;
     private readonly ushort[] _advances;
     private readonly float _unitsHeight;
@@ -87,13 +90,31 @@ public sealed class FontFace
         }
     }
 
-    private static FontFace LoadOrFallback(string file)
+    private static FontFace LoadOrFallback(string file) => LoadOrFallbackFrom(System.IO.Path.Combine(FontFolder, file));
+
+    /// <summary>
+    /// The face in <paramref name="path"/>, or fixed-width metrics (with an empty <see cref="Path"/>) after one
+    /// line saying why: callers keep the result, so a broken font is not read again in every layout pass.
+    /// </summary>
+    internal static FontFace LoadOrFallbackFrom(string path)
     {
-        var path = System.IO.Path.Combine(FontFolder, file);
-        if (File.Exists(path)) return Load(path);
-        Log.Warning(LogCategory.Engine, $"UI: font '{path}' not found; text is measured with fixed-width metrics.");
-        return new FontFace(string.Empty, new Dictionary<int, ushort>(), [], 800, -200, 0);
+        if (!File.Exists(path))
+        {
+            Log.Warning(LogCategory.Engine, $"UI: font '{path}' not found; text is measured with fixed-width metrics.");
+            return Fallback();
+        }
+        try
+        {
+            return Load(path);
+        }
+        catch (InvalidDataException ex)
+        {
+            Log.Error(LogCategory.Engine, $"UI: {ex.Message}; text is measured with fixed-width metrics and drawn with the built-in font.");
+            return Fallback();
+        }
     }
+
+    private static FontFace Fallback() => new(string.Empty, new Dictionary<int, ushort>(), [], 800, -200, 0);
 
     private static FontFace Parse(string path, byte[] data)
     {
@@ -141,16 +162,22 @@ public sealed class FontFace
         if (best < 0) throw new InvalidDataException("no Unicode character map");
         var map = new Dictionary<int, ushort>();
         var sub = cmap[best..];
+        // Ranges must rise and not overlap, as the format demands: then the map takes at most one entry per
+        // character, however many ranges a damaged or hostile file lists.
         if (bestFormat == 12)
         {
-            var groups = (int)BinaryPrimitives.ReadUInt32BigEndian(sub[12..]);
-            for (var g = 0; g < groups; g++)
+            var groups = BinaryPrimitives.ReadUInt32BigEndian(sub[12..]);
+            if (groups > (sub.Length - 16) / 12) throw new InvalidDataException("the character map is cut short");
+            long previousEnd = -1;
+            for (var g = 0; g < (int)groups; g++)
             {
                 var rec = sub.Slice(16 + g * 12, 12);
-                var start = (int)BinaryPrimitives.ReadUInt32BigEndian(rec);
-                var end = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[4..]);
-                var glyph = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
-                for (var c = start; c <= end && c < 0x30000; c++) map[c] = (ushort)(glyph + c - start);
+                long start = BinaryPrimitives.ReadUInt32BigEndian(rec);
+                long end = BinaryPrimitives.ReadUInt32BigEndian(rec[4..]);
+                long glyph = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+                if (start > end || start <= previousEnd) throw new InvalidDataException($"character map group {g} is out of order or overlaps another");
+                previousEnd = end;
+                for (var c = start; c <= end && c < MaxCodepoint; c++) map[(int)c] = (ushort)(glyph + c - start);
             }
             return map;
         }
@@ -159,10 +186,13 @@ public sealed class FontFace
         var starts = sub[(16 + segX2)..];
         var deltas = sub[(16 + segX2 * 2)..];
         var rangeOffsetsAt = 16 + segX2 * 3;
+        var previous = -1;
         for (var s = 0; s < segX2 / 2; s++)
         {
             int end = BinaryPrimitives.ReadUInt16BigEndian(ends[(s * 2)..]);
             int start = BinaryPrimitives.ReadUInt16BigEndian(starts[(s * 2)..]);
+            if (start > end || start <= previous) throw new InvalidDataException($"character map segment {s} is out of order or overlaps another");
+            previous = end;
             var delta = BinaryPrimitives.ReadInt16BigEndian(deltas[(s * 2)..]);
             int rangeOffset = BinaryPrimitives.ReadUInt16BigEndian(sub[(rangeOffsetsAt + s * 2)..]);
             for (var c = start; c <= end && c != 0xFFFF; c++)

@@ -59,16 +59,18 @@ internal static class AppProcess
         }
     }
 
-    public static (int ExitCode, string Stdout, string Stderr) Run(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null, int timeoutSeconds = 90)
+    /// <summary>Runs the app (or the copy of it at <paramref name="appDll"/>) with <paramref name="args"/>.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) Run(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null, int timeoutSeconds = 90, string? appDll = null)
     {
+        appDll ??= AppDll;
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(AppDll)!,
+            WorkingDirectory = Path.GetDirectoryName(appDll)!,
         };
-        psi.ArgumentList.Add(AppDll);
+        psi.ArgumentList.Add(appDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         configure?.Invoke(psi);
         using var p = Process.Start(psi)!;

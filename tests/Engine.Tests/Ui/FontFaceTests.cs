@@ -1,0 +1,105 @@
+using System.Buffers.Binary;
+using Engine.Ui;
+using TestSupport;
+
+namespace Engine.Tests.Ui;
+
+public sealed class FontFaceTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    // Guards against a broken font that threw on every use: all drawing stopped and the log filled each frame.
+    [Theory]
+    [InlineData(new byte[] { 0, 1, 0, 0, 0, 9 })]
+    [InlineData(new byte[] { 0x77, 0x4F, 0x46, 0x46 })]
+    public void A_broken_font_is_reported_once_and_gives_fallback_metrics(byte[] content)
+    {
+        var path = Path.Combine(_folder.Path, "Broken.ttf");
+        File.WriteAllBytes(path, content);
+        using var log = new LogCapture();
+
+        var face = FontFace.LoadOrFallbackFrom(path);
+
+        Assert.Equal(string.Empty, face.Path);
+        Assert.True(face.Advance('A', 40f) > 0f);
+        var line = Assert.Single(log.TakeErrors());
+        Assert.Contains(path, line);
+        Assert.Contains("built-in font", line);
+    }
+
+    // 5,000 ranges each spanning every character took seconds to expand; the format forbids overlapping ranges.
+    [Fact]
+    public void A_font_whose_character_ranges_overlap_is_refused()
+    {
+        var groups = Enumerable.Repeat((0u, 0x10FFFFu, 1u), 5_000).ToArray();
+        var path = Save(Font(groups));
+
+        var error = Assert.Throws<InvalidDataException>(() => FontFace.Load(path));
+
+        Assert.Contains("out of order or overlaps", error.Message);
+    }
+
+    [Fact]
+    public void Rising_ranges_over_every_character_map_only_the_characters_the_game_draws()
+    {
+        var path = Save(Font([(0x20u, 0x7Eu, 1u), (0x400u, 0x10FFFFu, 100u)]));
+
+        var face = FontFace.Load(path);
+
+        Assert.True(face.HasGlyph('A'));
+        Assert.True(face.HasGlyph('Ж'));
+        Assert.True(face.HasGlyph(0x2FFFF));
+        Assert.False(face.HasGlyph(0x30000));
+        Assert.False(face.HasGlyph(0x7F));
+    }
+
+    private string Save(byte[] font)
+    {
+        var path = Path.Combine(_folder.Path, "Crafted.ttf");
+        File.WriteAllBytes(path, font);
+        return path;
+    }
+
+    // The three tables the metrics reader needs: hhea, hmtx and a format 12 character map with these groups.
+    private static byte[] Font((uint Start, uint End, uint Glyph)[] groups)
+    {
+        var hhea = new byte[36];
+        BinaryPrimitives.WriteInt16BigEndian(hhea.AsSpan(4), 800);
+        BinaryPrimitives.WriteInt16BigEndian(hhea.AsSpan(6), -200);
+        BinaryPrimitives.WriteUInt16BigEndian(hhea.AsSpan(34), 1);
+        var hmtx = new byte[4];
+        BinaryPrimitives.WriteUInt16BigEndian(hmtx, 500);
+        var cmap = new byte[12 + 16 + groups.Length * 12];
+        BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(2), 1);
+        BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(4), 3);
+        BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(6), 10);
+        BinaryPrimitives.WriteUInt32BigEndian(cmap.AsSpan(8), 12);
+        var sub = cmap.AsSpan(12);
+        BinaryPrimitives.WriteUInt16BigEndian(sub, 12);
+        BinaryPrimitives.WriteUInt32BigEndian(sub[4..], (uint)sub.Length);
+        BinaryPrimitives.WriteUInt32BigEndian(sub[12..], (uint)groups.Length);
+        for (var g = 0; g < groups.Length; g++)
+        {
+            var rec = sub.Slice(16 + g * 12, 12);
+            BinaryPrimitives.WriteUInt32BigEndian(rec, groups[g].Start);
+            BinaryPrimitives.WriteUInt32BigEndian(rec[4..], groups[g].End);
+            BinaryPrimitives.WriteUInt32BigEndian(rec[8..], groups[g].Glyph);
+        }
+
+        var tables = new[] { ("cmap", cmap), ("hhea", hhea), ("hmtx", hmtx) };
+        var font = new List<byte>(new byte[12 + tables.Length * 16]);
+        BinaryPrimitives.WriteUInt16BigEndian(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(font)[4..], (ushort)tables.Length);
+        for (var i = 0; i < tables.Length; i++)
+        {
+            var record = new byte[16];
+            System.Text.Encoding.ASCII.GetBytes(tables[i].Item1).CopyTo(record, 0);
+            BinaryPrimitives.WriteUInt32BigEndian(record.AsSpan(8), (uint)font.Count);
+            BinaryPrimitives.WriteUInt32BigEndian(record.AsSpan(12), (uint)tables[i].Item2.Length);
+            record.CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(font)[(12 + i * 16)..]);
+            font.AddRange(tables[i].Item2);
+        }
+        return font.ToArray();
+    }
+}
