@@ -193,4 +193,44 @@ public sealed class AsyncTests : EngineTest
             }
         }
     }
+
+    [Fact]
+    public void A_failing_continuation_does_not_end_the_rest_of_that_frame_s_pump()
+    {
+        Host.Post(() => Trace.Add($"first {GameTime.FrameCount}"));
+        Host.Post(() => throw new InvalidOperationException("boom"));
+        Host.Post(() => Trace.Add($"third {GameTime.FrameCount}"));
+
+        Host.RunFrames(2);
+
+        Assert.Equal(["first 1", "third 1"], Trace.Entries);
+        Assert.Contains("boom", Assert.Single(Logs.TakeErrors()), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_failing_continuation_posted_from_another_thread_is_this_test_s_error_and_the_frames_go_on()
+    {
+        var context = Runtime.MainThread;
+        var thread = new Thread(() =>
+        {
+            context.Post(_ => throw new InvalidOperationException("boom from a thread"), null);
+
+            // An async method resuming on the main thread after work elsewhere, failing there.
+            SynchronizationContext.SetSynchronizationContext(context);
+            FailsAfterWork();
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.True(Host.RunUntilReal(() => Logs.Entries.Count(e => e.Level == LogLevel.Error) == 2, TimeSpan.FromSeconds(10)));
+        Host.RunFrames(2);
+
+        Assert.Equal(2, Logs.TakeErrors().Count(e => e.Contains("boom", StringComparison.Ordinal)));
+
+        static async void FailsAfterWork()
+        {
+            await Task.Run(() => { });
+            throw new InvalidOperationException("boom after work");
+        }
+    }
 }

@@ -154,4 +154,21 @@ public sealed class DestroyTests : EngineTest
         Assert.True(go.IsAlive());
         Assert.Contains(Logs.TakeErrors(), e => e.Contains("'a'", StringComparison.Ordinal));
     }
+
+    // Fault guarded: a delayed destroy counted on the unscaled clock.
+    [Theory]
+    [InlineData(0.5f, 10)]
+    [InlineData(2f, 3)]
+    public void DestroyAfterSeconds_CountsScaledGameTime(float timeScale, int frame)
+    {
+        Engine.Time.GameTime.TimeScale = timeScale;
+        var r = Spawn("a", r => r.TraceFrameSteps = false);
+        EngineObject.Destroy(r.GameObject, 0.1f);
+
+        Host.RunFrames(frame - 1);
+        Assert.True(r.IsAlive());
+        Host.RunFrame();
+
+        Assert.False(r.IsAlive());
+    }
 }

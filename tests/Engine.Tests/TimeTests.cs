@@ -43,6 +43,7 @@ public sealed class TimeTests : EngineTest
 
         Host.RunFrames(10);
 
+        Assert.Equal(10, seen.Count);
         Assert.All(seen, s =>
         {
             Assert.Equal(0.02f * timeScale, s.Delta, 6);

@@ -166,4 +166,20 @@ public sealed class TimedCallTests : EngineTest
     private static void Bad() => throw new InvalidOperationException("boom");
 
     private void Tick() => _fired.Add($"tick {GameTime.FrameCount}");
+
+    // Fault guarded: timed calls counted on the unscaled clock.
+    [Theory]
+    [InlineData(0.5f, new[] { 10, 14, 18 })]
+    [InlineData(2f, new[] { 3, 4, 5 })]
+    public void Timed_calls_count_scaled_game_time(float timeScale, int[] frames)
+    {
+        GameTime.TimeScale = timeScale;
+        var a = Spawn("a");
+        a.Invoke("once", Fire("once"), 0.1f);
+        a.InvokeRepeating(Tick, 0.1f, 0.04f);
+
+        Host.RunFrames(frames[^1]);
+
+        Assert.Equal([$"once {frames[0]}", .. frames.Select(f => $"tick {f}")], _fired);
+    }
 }

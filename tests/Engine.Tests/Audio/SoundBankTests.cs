@@ -12,6 +12,7 @@ public sealed class SoundBankTests
         Assert.Equal(["Test.Beep", "Test.Chord", "Test.Sweep"], clips.Keys);
         Assert.Equal(0.25f, clips["Test.Beep"].Length, 2);
         Assert.Equal(0.5f, clips["Test.Chord"].Length, 2);
+        Assert.NotEmpty(clips);
         Assert.All(clips.Values, c => Assert.InRange(c.Samples.Max(MathF.Abs), 0.05f, 1f));
     }
 

@@ -121,4 +121,44 @@ public sealed class RaycastTests : EngineTest
         Assert.Equal(0, PhysicsApi.OverlapSphere(Vector3.Zero, 0.6f, results, 1 << 4));
         Assert.Equal(2, PhysicsApi.OverlapBox(new Vector3(0.5f, 0f, 1.5f), new Vector3(1f, 1f, 1.5f), Quaternion.Identity, results));
     }
+
+    // Fault guarded: the last collider hit won; the other test registers the far one first, so it passed by accident.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_nearest_collider_wins_whichever_was_registered_first(bool nearFirst)
+    {
+        Collider near, far;
+        if (nearFirst)
+        {
+            near = Place("sphere", new Vector3(0f, 0f, 3f));
+            far = Place("box", new Vector3(0f, 0f, 8f));
+        }
+        else
+        {
+            far = Place("box", new Vector3(0f, 0f, 8f));
+            near = Place("sphere", new Vector3(0f, 0f, 3f));
+        }
+
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Same(near, hit.Collider);
+        Assert.True(PhysicsApi.Raycast(new Vector3(0f, 0f, 12f), -Vector3.UnitZ, out var back));
+        Assert.Same(far, back.Collider);
+    }
+
+    // Fault guarded: overlap queries ignored their trigger filter.
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 1)]
+    public void Overlap_queries_keep_to_their_trigger_filter(bool hitTriggers, int expected)
+    {
+        var solid = Place("sphere", new Vector3(0.5f, 0f, 0f));
+        Place("box", new Vector3(-0.5f, 0f, 0f), trigger: true);
+        var results = new List<Collider>();
+
+        Assert.Equal(expected, PhysicsApi.OverlapSphere(Vector3.Zero, 0.6f, results, hitTriggers: hitTriggers));
+        Assert.Contains(solid, results);
+        Assert.Equal(expected, PhysicsApi.OverlapBox(Vector3.Zero, new Vector3(0.6f), Quaternion.Identity, results, hitTriggers: hitTriggers));
+        Assert.Equal(expected, PhysicsApi.OverlapCapsule(new Vector3(0f, -0.1f, 0f), new Vector3(0f, 0.1f, 0f), 0.6f, results, hitTriggers: hitTriggers));
+    }
 }

@@ -44,6 +44,7 @@ public sealed class HueTintTests : EngineTest
 
         HueTint.Apply(fx, 1f / 3f);
 
+        Assert.NotEmpty(ps.Particles.ToArray());
         Assert.All(ps.Particles.ToArray(), p => Assert.Equal(0f, p.Color.R, 4));
         Assert.Equal(1f, ps.StartColor.A.G, 4);
         var own = ring.GetComponent<MeshRenderer>()!.SharedMaterial!;

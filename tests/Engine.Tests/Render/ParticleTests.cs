@@ -138,6 +138,8 @@ public sealed class ParticleTests : EngineTest
         Host.RunFrames(5);
         local.Transform.Position = new Vector3(10f, 0f, 0f);
         world.Transform.Position = new Vector3(10f, 0f, 0f);
+        Assert.NotEmpty(local.Particles.ToArray());
+        Assert.NotEmpty(world.Particles.ToArray());
         Assert.All(local.Particles.ToArray(), p => Assert.True(local.WorldPosition(p).X > 9f));
         Assert.All(world.Particles.ToArray(), p => Assert.True(world.WorldPosition(p).X < 1f));
     }

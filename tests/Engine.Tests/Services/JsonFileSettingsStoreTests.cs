@@ -143,4 +143,21 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
         }
     }
+
+    // Fault guarded: a save written into the file in place; a reader of the old file must keep seeing it whole.
+    [Fact]
+    public void A_save_replaces_the_file_rather_than_writing_into_it()
+    {
+        var store = new JsonFileSettingsStore(_folder.Path);
+        store.SetString("playerToken", "old");
+        store.Save();
+        Assert.False(File.Exists(SettingsPath + ".tmp"));
+        using var reader = new FileStream(SettingsPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+        store.SetString("playerToken", "new and longer than before");
+        store.Save();
+
+        Assert.Contains("\"old\"", new StreamReader(reader).ReadToEnd(), StringComparison.Ordinal);
+        Assert.Equal("new and longer than before", new JsonFileSettingsStore(_folder.Path).GetString("playerToken"));
+    }
 }

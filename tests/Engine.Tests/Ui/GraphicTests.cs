@@ -103,4 +103,27 @@ public sealed class GraphicTests : EngineTest
         Assert.Empty(list.Commands);
         Assert.Equal(2, updates.Updates);
     }
+
+    // Fault guarded: the size in a tag was read with the current culture, so "20.5" failed where the decimal mark is a comma.
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    [InlineData("en-US")]
+    public void Size_tags_read_a_decimal_point_whatever_the_culture(string culture)
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+        try
+        {
+            var layout = TextLayout.Build("a<size=20.5>b</size>c", new Rect(0f, 0f, 1000f, 200f), 10f, Color.White,
+                TextAnchor.UpperLeft, wrap: false, truncate: false, rich: true, bold: false, lineSpacing: 1f);
+
+            Assert.Equal("abc", string.Concat(layout.Glyphs.Select(g => char.ConvertFromUtf32(g.Codepoint))));
+            Assert.Equal([10f, 20.5f, 10f], layout.Glyphs.Select(g => g.Size));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
 }

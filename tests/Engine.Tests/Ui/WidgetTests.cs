@@ -165,6 +165,7 @@ public sealed class WidgetTests : EngineTest
 
         UiSystem.Current.BuildDrawList(list);
 
+        Assert.NotEmpty(list.Vertices);
         Assert.All(list.Vertices, v => Assert.Equal(0.2f, v.Color.A, 4));
     }
 
