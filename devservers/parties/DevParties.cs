@@ -14,7 +14,7 @@ public static class DevParties
     public static IDevParty Create(string name, DevWorld world) => name switch
     {
         Backend => new Backend.BackendParty(world),
-        Matchmaker => new PendingParty(Matchmaker, "matchmaker stand-in not built yet"),
+        Matchmaker => new Matchmaker.MatchmakerParty(world),
         // The battle stand-in lives in battle/; this entry is where it plugs in.
         Battle => new PendingParty(Battle, "battle stand-in not built yet"),
         Hosting => new PendingParty(Hosting, "hosting stand-in not built yet"),

@@ -1,4 +1,5 @@
 using DevServers.Backend;
+using DevServers.Matchmaker;
 
 namespace DevServers.Parties;
 
@@ -10,6 +11,7 @@ namespace DevServers.Parties;
 public sealed class DevWorld
 {
     private readonly Lazy<BackendStore> _backend;
+    private readonly Lazy<MatchRegistry> _matchmaking;
 
     /// <param name="dataDir">Folder for persisted state; null keeps everything in memory.</param>
     /// <param name="assetsDir">The game's authored data the accounts are seeded from; null finds it.</param>
@@ -18,6 +20,7 @@ public sealed class DevWorld
         DataDir = dataDir;
         AssetsDir = assetsDir ?? FindAssets();
         _backend = new Lazy<BackendStore>(() => new BackendStore(this));
+        _matchmaking = new Lazy<MatchRegistry>(() => new MatchRegistry(Backend));
     }
 
     public string? DataDir { get; }
@@ -35,6 +38,9 @@ public sealed class DevWorld
 
     /// <summary>The backend's accounts, made on first use.</summary>
     public BackendStore Backend => _backend.Value;
+
+    /// <summary>The matchmaker's registry; the battle stand-in registers, subscribes and reports here in-process.</summary>
+    public MatchRegistry Matchmaking => _matchmaking.Value;
 
     // Beside the binary when copied there (tests), else the repository's assets/ above it.
     private static string FindAssets()

@@ -23,12 +23,13 @@ internal sealed class RawGrpc(GrpcChannel channel, string service)
         return await call.ResponseAsync;
     }
 
-    public AsyncServerStreamingCall<TReply> ServerStream<TRequest, TReply>(string method, TRequest request, CancellationToken cancellationToken = default)
+    /// <summary>A server stream; without a deadline it stays open until cancelled, as the notification stream does.</summary>
+    public AsyncServerStreamingCall<TReply> ServerStream<TRequest, TReply>(string method, TRequest request, CancellationToken cancellationToken = default, TimeSpan? deadline = null)
         where TRequest : class, IMessage<TRequest>, new()
         where TReply : class, IMessage<TReply>, new() =>
         channel.CreateCallInvoker().AsyncServerStreamingCall(
             Method<TRequest, TReply>(MethodType.ServerStreaming, method), null,
-            new CallOptions(Headers, cancellationToken: cancellationToken), request);
+            new CallOptions(Headers, deadline is TimeSpan d ? DateTime.UtcNow + d : null, cancellationToken), request);
 
     private CallOptions Options() => new(Headers, DateTime.UtcNow + Deadline);
 

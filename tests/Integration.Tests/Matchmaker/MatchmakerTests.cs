@@ -1,0 +1,218 @@
+extern alias devservers;
+using devservers::Core;
+using devservers::Dravod;
+using devservers::Dravodenum;
+using devservers::Dravodstruct;
+using devservers::DevServers.Parties;
+using devservers::Public;
+using Grpc.Core;
+using Integration.Tests.Support;
+using Empty = Google.Protobuf.WellKnownTypes.Empty;
+
+namespace Integration.Tests.Matchmaker;
+
+/// <summary>The public matchmaker service against two players, and the internal one as a battle server uses it.</summary>
+public sealed class MatchmakerTests : IAsyncLifetime
+{
+    private const string Public = "public.MatchMakerdPublicService";
+    private const string Internal = "core.MatchMakerdInternalService";
+    private readonly DevWorld _world = new();
+    private RunningParty _backend = null!, _matchmaker = null!;
+    private BackendClient _ann = null!, _bob = null!;
+    private int _annId, _bobId;
+
+    public async Task InitializeAsync()
+    {
+        _backend = await RunningParty.StartAsync(DevParties.Backend, _world);
+        _matchmaker = await RunningParty.StartAsync(DevParties.Matchmaker, _world);
+        _ann = await BackendClient.GuestAsync(_backend);
+        _bob = await BackendClient.GuestAsync(_backend);
+        _annId = (await _ann.Call<Player>("PlayerDetail")).ID;
+        _bobId = (await _bob.Call<Player>("PlayerDetail")).ID;
+        _world.Matchmaking.BotAfter = null;
+        _world.Matchmaking.ServerWait = TimeSpan.FromMilliseconds(300);
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _matchmaker.DisposeAsync();
+        await _backend.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task Two_searches_in_a_region_meet_in_one_match_handed_to_the_battle_server()
+    {
+        await Register();
+        using var subscription = Rpc(null).ServerStream<Empty, MatchDetailed>("SubscribeMatch", new Empty());
+        await Task.Delay(100);
+
+        var annSearch = FirstMatch(_ann, Command.Find, "eu");
+        var bobSearch = FirstMatch(_bob, Command.Find, "eu");
+        var (a, b) = (await annSearch, await bobSearch);
+
+        Assert.Equal(a.ID, b.ID);
+        Assert.Equal(("127.0.0.1", 40999, MatchStatus.Beginning), (a.ServerIP, a.ServerPORT, a.Status));
+        Assert.Equal(devservers::Public.Arena.One, a.Arena);
+        Assert.True(await subscription.ResponseStream.MoveNext(CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(5)));
+        var detailed = subscription.ResponseStream.Current;
+        Assert.Equal(a.ID, detailed.Match.ID);
+        Assert.Equal([_annId, _bobId], detailed.Players.Select(p => p.Player.ID).Order());
+        Assert.All(detailed.Players, p => Assert.Equal(4, p.Items.Count));
+        Assert.All(detailed.Players, p => Assert.NotEmpty(p.Skills));
+    }
+
+    [Fact]
+    public async Task Reconnect_answers_the_running_match_and_its_end_and_the_result_is_credited()
+    {
+        await Register();
+        var annSearch = FirstMatch(_ann, Command.Find, "eu");
+        var match = await FirstMatch(_bob, Command.Find, "eu");
+        await annSearch;
+
+        Assert.Equal(MatchStatus.Beginning, (await FirstMatch(_ann, Command.Reconnect, "eu")).Status);
+
+        await Rpc(null).Unary<UpdateMatchRequest, Empty>("UpdateMatchStatus", new UpdateMatchRequest
+        {
+            MatchID = match.ID, Status = MatchStatus.Finish,
+            Players = { new MatchPlayer { Id = _annId, Status = MatchPlayerStatus.Win }, new MatchPlayer { Id = _bobId, Status = MatchPlayerStatus.Loss } },
+        });
+
+        var after = await FirstMatch(_ann, Command.Reconnect, "eu");
+        Assert.Equal((match.ID, MatchStatus.Finish), (after.ID, after.Status));
+        var won = await _ann.Call<MatchDetailRequest, MatchDetail>("MatchDetail", new MatchDetailRequest { MatchID = match.ID });
+        var lost = await _bob.Call<MatchDetailRequest, MatchDetail>("MatchDetail", new MatchDetailRequest { MatchID = match.ID });
+        Assert.True(won.Score > 0 && won.TokenWin > 0);
+        Assert.True(lost.Score < 0);
+    }
+
+    [Fact]
+    public async Task Reconnect_without_any_match_answers_unknown()
+    {
+        var reply = await FirstMatch(_ann, Command.Reconnect, "eu");
+        Assert.Equal(MatchStatus.Unknown, reply.Status);
+        Assert.Equal("", reply.ID);
+    }
+
+    [Fact]
+    public async Task A_lone_search_is_matched_with_a_bot_the_battle_server_can_tell()
+    {
+        await Register();
+        _world.Matchmaking.BotAfter = TimeSpan.FromMilliseconds(100);
+        using var subscription = _world.Matchmaking.Subscribe();
+
+        var match = await FirstMatch(_ann, Command.Find, "eu");
+
+        var received = await subscription.Matches.ReadAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(match.ID, received.Match.ID);
+        Assert.Single(received.Players, p => p.Player.Bot);
+        Assert.Single(received.Players, p => p.Player.ID == _annId && !p.Player.Bot);
+    }
+
+    [Fact]
+    public async Task Disconnect_ends_a_search_without_a_reply()
+    {
+        await Register();
+        using var cancel = new CancellationTokenSource();
+        var annSearch = FirstMatch(_ann, Command.Find, "eu", cancel.Token);
+        await Task.Delay(100);
+        cancel.Cancel();
+        await Assert.ThrowsAnyAsync<Exception>(() => annSearch);
+
+        using var stop = Rpc(_bob).ServerStream<FindRequest, Match>("FindMatch", new FindRequest { Command = Command.Disconnect });
+        Assert.False(await stop.ResponseStream.MoveNext(CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(5)));
+
+        // Ann's search is gone, so Bob waits alone until his deadline.
+        var e = await Assert.ThrowsAsync<RpcException>(() => FirstMatch(_bob, Command.Find, "eu", deadline: TimeSpan.FromMilliseconds(300)));
+        Assert.Equal(StatusCode.DeadlineExceeded, e.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_friend_match_is_invited_through_the_backend_accepted_and_handed_to_the_battle_server()
+    {
+        await Register();
+        await _bob.Call<AddFriendRequest, Empty>("AddFriendByLink", new AddFriendRequest { PlayerID = _annId });
+        using var bobNotes = new NotificationReader(_bob);
+        await bobNotes.Opened(_backend);
+        using var annNotes = new NotificationReader(_ann);
+        await annNotes.Opened(_backend);
+        using var subscription = _world.Matchmaking.Subscribe();
+
+        var invite = await Rpc(_ann).Unary<MatchWithFriendRequest, Match>("MatchWithFriend", new MatchWithFriendRequest { FriendID = _bobId, ArenaID = 3, Region = "eu" });
+
+        Assert.True(invite.FriendMatch);
+        var note = await bobNotes.Next();
+        Assert.Equal((NotificationCommand.FriendMatchInvite, _annId, invite.ID, 3), (note.Command, note.From, note.Body, note.ArenaID));
+
+        var accepted = await Rpc(_bob).Unary<AcceptMatchRequest, Match>("AcceptMatch", new AcceptMatchRequest { MatchID = invite.ID });
+
+        Assert.Equal((invite.ID, devservers::Public.Arena.Three), (accepted.ID, accepted.Arena));
+        Assert.Equal(NotificationCommand.FriendMatchAccept, (await annNotes.Next()).Command);
+        var received = await subscription.Matches.ReadAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(invite.ID, received.Match.ID);
+    }
+
+    [Fact]
+    public async Task A_declined_friend_match_tells_the_other_side_and_is_then_not_found()
+    {
+        await Register();
+        await _bob.Call<AddFriendRequest, Empty>("AddFriendByLink", new AddFriendRequest { PlayerID = _annId });
+        var invite = await Rpc(_ann).Unary<MatchWithFriendRequest, Match>("MatchWithFriend", new MatchWithFriendRequest { FriendID = _bobId, ArenaID = 1 });
+        using var annNotes = new NotificationReader(_ann);
+        await annNotes.Opened(_backend);
+
+        await Rpc(_bob).Unary<DeclineMatchRequest, Empty>("DeclineMatch", new DeclineMatchRequest { MatchID = invite.ID });
+
+        var note = await annNotes.Next();
+        Assert.Equal((NotificationCommand.FriendMatchDecline, invite.ID), (note.Command, note.Body));
+        var e = await Assert.ThrowsAsync<RpcException>(() => Rpc(_ann).Unary<DeclineMatchRequest, Empty>("DeclineMatch", new DeclineMatchRequest { MatchID = invite.ID }));
+        Assert.Contains("match by id not found", e.Status.Detail);
+    }
+
+    [Fact]
+    public async Task A_friend_match_with_no_battle_server_times_out_as_the_client_knows()
+    {
+        await _bob.Call<AddFriendRequest, Empty>("AddFriendByLink", new AddFriendRequest { PlayerID = _annId });
+        var e = await Assert.ThrowsAsync<RpcException>(() =>
+            Rpc(_ann).Unary<MatchWithFriendRequest, Match>("MatchWithFriend", new MatchWithFriendRequest { FriendID = _bobId, ArenaID = 1 }));
+        Assert.Contains("timeout match cannot be created", e.Status.Detail);
+    }
+
+    [Fact]
+    public async Task Only_friends_can_be_invited_and_only_with_a_known_token()
+    {
+        await Register();
+        var notFriend = await Assert.ThrowsAsync<RpcException>(() =>
+            Rpc(_ann).Unary<MatchWithFriendRequest, Match>("MatchWithFriend", new MatchWithFriendRequest { FriendID = _bobId, ArenaID = 1 }));
+        Assert.Equal(StatusCode.FailedPrecondition, notFriend.StatusCode);
+        var stranger = await Assert.ThrowsAsync<RpcException>(() => FirstMatch(new BackendClient(_backend) { Token = "nope" }, Command.Reconnect, "eu"));
+        Assert.Contains("player by token not found", stranger.Status.Detail);
+    }
+
+    [Fact]
+    public async Task The_internal_service_answers_settings_and_refuses_a_server_off_loopback()
+    {
+        var settings = await Rpc(null).Unary<Empty, Settings>("Settings", new Empty());
+        Assert.NotEmpty(settings.Skills);
+        var e = await Assert.ThrowsAsync<RpcException>(() => Rpc(null).Unary<RegistrationRequest, Empty>("InstanceRegistration",
+            new RegistrationRequest { IP = "10.1.2.3", Port = 4000, Region = "eu", MaxSessions = 4 }));
+        Assert.Equal(StatusCode.InvalidArgument, e.StatusCode);
+    }
+
+    private Task Register() => Rpc(null).Unary<RegistrationRequest, Empty>("InstanceRegistration",
+        new RegistrationRequest { IP = "127.0.0.1", Port = 40999, Region = "eu", MaxSessions = 8 });
+
+    private RawGrpc Rpc(BackendClient? player)
+    {
+        var rpc = _matchmaker.Client(player is null ? Internal : Public);
+        if (player is not null) rpc.Headers.Add("authorization", player.Token);
+        return rpc;
+    }
+
+    private async Task<Match> FirstMatch(BackendClient player, Command command, string region, CancellationToken cancellationToken = default, TimeSpan? deadline = null)
+    {
+        var rpc = Rpc(player);
+        using var call = rpc.ServerStream<FindRequest, Match>("FindMatch", new FindRequest { Command = command, Region = region }, cancellationToken, deadline ?? TimeSpan.FromSeconds(10));
+        if (!await call.ResponseStream.MoveNext(CancellationToken.None)) throw new InvalidOperationException("the stream ended without a match");
+        return call.ResponseStream.Current;
+    }
+}
