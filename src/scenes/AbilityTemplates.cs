@@ -1,12 +1,15 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Render;
 using Game.Battle.Abilities;
+using Game.Battle.Abilities.Bullets;
 using Game.Battle.Abilities.Charge;
 using Game.Battle.Abilities.Kinds;
 using Game.Battle.Abilities.Passives;
 using Game.Battle.Abilities.Pooling;
 using Game.Battle.Buffs;
+using Game.Battle.Buffs.OnModelEffects;
 
 namespace Game.Scenes;
 
@@ -17,6 +20,9 @@ namespace Game.Scenes;
 public static class AbilityTemplates
 {
     public static readonly string[] Variants = { "hands", "avatar", "frimble" };
+
+    /// <summary>A shot's mass: one physics step of a launch force F gives it F × 0.02 / mass m/s.</summary>
+    public const float ShotMass = 0.02f;
 
     private static readonly Dictionary<string, Prefab> All = Build();
 
@@ -38,7 +44,10 @@ public static class AbilityTemplates
         };
         foreach (var variant in Variants)
         {
-            list.Add(Element<PEProjectile>("Bullet", variant, PrimitiveType.Sphere, new Vector3(0.15f), new Color(1f, 0.5f, 0.1f), 0));
+            list.Add(Shot<DamageBullet>("Bullet", variant, new Color(1f, 0.55f, 0.1f), hue: -1f, effect: null));
+            list.Add(Shot<BulletDOTEffect>("ToxicBullet", variant, new Color(0.4f, 1f, 0.2f), hue: 0.3f, effect: Effect.toxicShot));
+            list.Add(Shot<BulletOverloadApplier>("OverloadBullet", variant, new Color(1f, 0.95f, 0.3f), hue: -1f, effect: null));
+            list.Add(Shot<BulletTimewarpApplier>("TimewarpBullet", variant, new Color(0.6f, 0.35f, 1f), hue: 0.75f, effect: Effect.timewarp));
             list.Add(Element<PoolElement>("Shield", variant, PrimitiveType.Sphere, new Vector3(1.2f, 1.6f, 0.1f), new Color(0.3f, 0.7f, 1f, 0.4f), 0));
             list.Add(Element<PoolElement>("Area", variant, PrimitiveType.Cylinder, new Vector3(2f, 0.02f, 2f), new Color(0.8f, 0.2f, 0.9f, 0.5f), 0));
             list.Add(Element<PoolElement>("Heal", variant, PrimitiveType.Sphere, new Vector3(0.4f), new Color(0.3f, 1f, 0.4f, 0.6f), 0));
@@ -61,7 +70,17 @@ public static class AbilityTemplates
                 changer.overchargedColor = new Color(1f, 0.3f, 0.2f);
             }));
         }
-        foreach (var buff in new[] { "DOTDeBuffRenewable", "DOTDeBuffStackableRenewable", "TimewarpBuff", "InvisibilityBuff", "DamageForHitsBuff" })
+        list.Add(Impact("Impact", new Color(1f, 0.6f, 0.2f)));
+        list.Add(Impact("Impact.local", new Color(1f, 0.25f, 0.2f)));
+        list.Add(new Prefab("SyncedBullet", go =>
+        {
+            go.AddComponent<PEProjectileSynced>();
+            ShotBody<DamageBullet>(go, new Color(1f, 0.55f, 0.1f), hue: -1f, effect: null);
+        }));
+        list.Add(new Prefab("DOTDeBuffRenewable", go => go.AddComponent<DOTDeBuffRenewable>()));
+        list.Add(new Prefab("DOTDeBuffStackableRenewable", go => go.AddComponent<DOTDeBuffStackableRenewable>()));
+        list.Add(new Prefab("TimewarpBuff", go => go.AddComponent<TimewarpBuff>()));
+        foreach (var buff in new[] { "InvisibilityBuff", "DamageForHitsBuff" })
         {
             list.Add(new Prefab(buff, go => go.AddComponent<Buff>()));
         }
@@ -88,6 +107,63 @@ public static class AbilityTemplates
                 Visual(sub, shape, scale, color);
             }
         });
+
+    // A glowing ball with a trail, on a light body that the launch force sets flying at about its value in m/s.
+    private static Prefab Shot<T>(string kind, string variant, Color color, float hue, Effect? effect) where T : Bullet, new()
+        => new($"{kind}.{variant}", go =>
+        {
+            go.AddComponent<PEProjectile>();
+            ShotBody<T>(go, color, hue, effect);
+        });
+
+    private static void ShotBody<T>(GameObject go, Color color, float hue, Effect? effect) where T : Bullet, new()
+    {
+        go.Tag = "Bullet";
+        var body = go.AddComponent<Rigidbody>();
+        body.Mass = ShotMass;
+        body.UseGravity = false;
+        var trigger = go.AddComponent<SphereCollider>();
+        trigger.Radius = 0.075f;
+        trigger.IsTrigger = true;
+        var bullet = go.AddComponent<T>();
+        bullet.EffectsOnCollision = new[] { Find("Impact")! };
+        bullet.EffectsOnCollisionLocal = new[] { Find("Impact.local")! };
+        bullet.CollisionOffset = 0.05f;
+        bullet.HUE = hue;
+        if (effect is { } e) go.AddComponent<VisualEffectType>().effectType = e;
+        var ball = Primitives.Create(PrimitiveType.Sphere, "Visual", color, withCollider: false, parent: go.Transform);
+        ball.Transform.LocalScale = new Vector3(0.15f);
+        ball.GetComponent<MeshRenderer>()!.SharedMaterial!.SetColor(Material.EmissionColorProperty, color);
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.Time = 0.3f;
+        trail.MinVertexDistance = 0.05f;
+        trail.StartWidth = 0.08f;
+        trail.StartColor = color;
+        trail.EndColor = color.WithAlpha(0f);
+    }
+
+    // A one-off burst of sparks and a flash that its bullet destroys after a while.
+    private static Prefab Impact(string name, Color color) => new(name, go =>
+    {
+        var sparks = go.AddComponent<ParticleSystem>();
+        sparks.Looping = false;
+        sparks.Duration = 0.5f;
+        sparks.RateOverTime = 0f;
+        sparks.Bursts.Add(new ParticleBurst(0f, 24));
+        sparks.StartColor = color;
+        sparks.StartSize = 0.06f;
+        sparks.StartSpeed = new FloatRange(1f, 3f);
+        sparks.StartLifetime = new FloatRange(0.3f, 0.6f);
+        sparks.ShapeAngle = 60f;
+        sparks.GravityModifier = 0.5f;
+        sparks.SimulationSpace = ParticleSimulationSpace.World;
+        sparks.ColorOverLifetimeEnabled = true;
+        sparks.ColorOverLifetimeStart = color;
+        sparks.ColorOverLifetimeEnd = color.WithAlpha(0f);
+        var flash = Primitives.Create(PrimitiveType.Sphere, "Flash", color.WithAlpha(0.6f), withCollider: false, parent: go.Transform);
+        flash.Transform.LocalScale = new Vector3(0.25f);
+        flash.GetComponent<MeshRenderer>()!.SharedMaterial!.SetColor(Material.EmissionColorProperty, color);
+    });
 
     private static void Visual(GameObject parent, PrimitiveType shape, Vector3 scale, Color color)
         => Primitives.Create(shape, "Visual", color, withCollider: false, parent: parent.Transform).Transform.LocalScale = scale;

@@ -1,8 +1,10 @@
+using Game.Battle.Abilities.Bullets;
 using Game.Battle.Abilities.Contracts;
+using Game.Battle.Abilities.Pooling;
 
 namespace Game.Battle.Abilities.Kinds;
 
-/// <summary>A bullet whose damage grows with the charge. Only the tuning the ability handler hands over is here yet; what a cast spawns comes with the kind.</summary>
+/// <summary>A bullet whose damage grows with the charge; the amount is fixed when the bullet leaves.</summary>
 public sealed class ProjectileDamagerAbility : ProjectileAbility, IDamagerSetter
 {
     public float MinDamage { get; set; }
@@ -13,5 +15,21 @@ public sealed class ProjectileDamagerAbility : ProjectileAbility, IDamagerSetter
     {
         MinDamage = minDamage;
         MaxDamage = maxDamage;
+    }
+
+    public override void InitSpawnable(PoolElement element)
+    {
+        base.InitSpawnable(element);
+        var bullet = BulletOf<DamageBullet>(element.GameObject);
+        bullet.InitDamager(MinDamage);
+        bullet.Init(flightSpeed);
+    }
+
+    public override void ShootBullet()
+    {
+        var bullet = TakeBullet<DamageBullet>();
+        bullet.InitDamager(CalculateOverchargedValue(MinDamage, MaxDamage));
+        bullet.Init(flightSpeed);
+        Launch(bullet);
     }
 }

@@ -1,8 +1,10 @@
+using Game.Battle.Abilities.Bullets;
 using Game.Battle.Abilities.Contracts;
+using Game.Battle.Abilities.Pooling;
 
 namespace Game.Battle.Abilities.Kinds;
 
-/// <summary>A bullet carrying the overload shares. Only the tuning the ability handler hands over is here yet; what a cast spawns comes with the kind.</summary>
+/// <summary>A bullet carrying the overload shares; the charge changes nothing.</summary>
 public sealed class ProjectileOverloadAbility : ProjectileAbility, IOverloadData
 {
     private int[] _shares = Array.Empty<int>();
@@ -20,5 +22,18 @@ public sealed class ProjectileOverloadAbility : ProjectileAbility, IOverloadData
         _shares = shares ?? Array.Empty<int>();
         _shareTotal = shareTotal;
         _additionalCooldown = additionalCooldown;
+    }
+
+    public override void InitSpawnable(PoolElement element)
+    {
+        base.InitSpawnable(element);
+        BulletOf<BulletOverloadApplier>(element.GameObject).Init(flightSpeed, _shares, _shareTotal, _additionalCooldown);
+    }
+
+    public override void ShootBullet()
+    {
+        var bullet = TakeBullet<BulletOverloadApplier>();
+        bullet.Init(flightSpeed, _shares, _shareTotal, _additionalCooldown);
+        Launch(bullet);
     }
 }

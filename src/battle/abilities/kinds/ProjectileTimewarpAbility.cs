@@ -1,9 +1,11 @@
 using Engine.Core;
+using Game.Battle.Abilities.Bullets;
 using Game.Battle.Abilities.Contracts;
+using Game.Battle.Abilities.Pooling;
 
 namespace Game.Battle.Abilities.Kinds;
 
-/// <summary>A damaging bullet that puts a time-warp debuff on its target. Only the tuning the ability handler hands over is here yet; what a cast spawns comes with the kind.</summary>
+/// <summary>A damaging bullet that puts a time-warp debuff on its target; the charge scales the damage.</summary>
 public sealed class ProjectileTimewarpAbility : ProjectileAbility, IDamagerSetter, ITimewarpData, IEffectApplierData
 {
     public float MinDamage { get; set; }
@@ -29,4 +31,21 @@ public sealed class ProjectileTimewarpAbility : ProjectileAbility, IDamagerSette
     }
 
     public void Init(Prefab? buffPrefab) => BuffPrefab = buffPrefab;
+
+    public override void InitSpawnable(PoolElement element)
+    {
+        base.InitSpawnable(element);
+        var bullet = BulletOf<BulletTimewarpApplier>(element.GameObject);
+        bullet.InitTimewarp(TimewarpPower, TimewarpDuration);
+        bullet.Init(flightSpeed, BuffPrefab);
+    }
+
+    public override void ShootBullet()
+    {
+        var bullet = TakeBullet<BulletTimewarpApplier>();
+        bullet.InitDamager(CalculateOverchargedValue(MinDamage, MaxDamage));
+        bullet.InitTimewarp(TimewarpPower, TimewarpDuration);
+        bullet.Init(flightSpeed, BuffPrefab);
+        Launch(bullet);
+    }
 }
