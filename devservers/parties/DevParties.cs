@@ -17,7 +17,7 @@ public static class DevParties
         Matchmaker => new Matchmaker.MatchmakerParty(world),
         // The battle stand-in lives in battle/; this entry is where it plugs in.
         Battle => new PendingParty(Battle, "battle stand-in not built yet"),
-        Hosting => new PendingParty(Hosting, "hosting stand-in not built yet"),
+        Hosting => new Hosting.HostingParty(world),
         _ => throw new ArgumentException($"unknown party '{name}' (one of {string.Join(", ", Names)})", nameof(name)),
     };
 }

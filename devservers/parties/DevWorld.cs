@@ -1,4 +1,5 @@
 using DevServers.Backend;
+using DevServers.Hosting;
 using DevServers.Matchmaker;
 
 namespace DevServers.Parties;
@@ -12,6 +13,7 @@ public sealed class DevWorld
 {
     private readonly Lazy<BackendStore> _backend;
     private readonly Lazy<MatchRegistry> _matchmaking;
+    private readonly Lazy<HostingKeys> _hostingKeys;
 
     /// <param name="dataDir">Folder for persisted state; null keeps everything in memory.</param>
     /// <param name="assetsDir">The game's authored data the accounts are seeded from; null finds it.</param>
@@ -21,6 +23,7 @@ public sealed class DevWorld
         AssetsDir = assetsDir ?? FindAssets();
         _backend = new Lazy<BackendStore>(() => new BackendStore(this));
         _matchmaking = new Lazy<MatchRegistry>(() => new MatchRegistry(Backend));
+        _hostingKeys = new Lazy<HostingKeys>(() => HostingKeys.Load(AssetsDir));
     }
 
     public string? DataDir { get; }
@@ -41,6 +44,18 @@ public sealed class DevWorld
 
     /// <summary>The matchmaker's registry; the battle stand-in registers, subscribes and reports here in-process.</summary>
     public MatchRegistry Matchmaking => _matchmaking.Value;
+
+    /// <summary>The hosting account's keys: the game's configuration unless a test sets its own.</summary>
+    public HostingKeys HostingKeys
+    {
+        get => _hostingKeysOverride ?? _hostingKeys.Value;
+        init => _hostingKeysOverride = value;
+    }
+
+    /// <summary>The battle stand-in's UDP port once it listens (it sets this), for the hosting list.</summary>
+    public int? BattlePort { get; set; }
+
+    private readonly HostingKeys? _hostingKeysOverride;
 
     // Beside the binary when copied there (tests), else the repository's assets/ above it.
     private static string FindAssets()
