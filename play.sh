@@ -2,25 +2,29 @@
 # Builds and starts the game in a window. Extra arguments go to the game (e.g. --scene NAME).
 # Unless BACKEND_HOST names a real backend, the loopback stand-ins (devservers all) run beside the
 # game and stop when it exits; the game reads their addresses from the port file (--devservers).
+# It stays in the caller's folder, so relative paths given to the game (--screenshot, --data-dir) mean
+# what the caller meant.
 set -euo pipefail
-cd "$(dirname "$0")"
+root=$(cd "$(dirname "$0")" && pwd)
 
 if ! command -v dotnet >/dev/null 2>&1; then
   echo "The .NET 10 SDK is needed (dotnet not found on PATH)." >&2
   exit 1
 fi
-scripts/ensure-packages.sh --window
+"$root/scripts/ensure-packages.sh" --window
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 data_dir=${XDG_DATA_HOME:-$HOME/.local/share}/arena-duel
 mkdir -p "$data_dir"
 
 game_args=(--data-dir "$data_dir")
-if [ -z "${BACKEND_HOST:-}" ]; then
-  dotnet build devservers/DevServers.csproj -c Release --nologo -v quiet -clp:ErrorsOnly
+wants_help=0
+for a in "$@"; do [[ $a == --help || $a == -h ]] && wants_help=1; done
+if [ -z "${BACKEND_HOST:-}" ] && [ "$wants_help" = 0 ]; then
+  "$root/scripts/build.sh" "$root/devservers/DevServers.csproj" -c Release
   port_file="$data_dir/devservers.json"
   rm -f "$port_file"
-  dotnet devservers/bin/Release/net10.0/DevServers.dll all \
+  dotnet "$root/devservers/bin/Release/net10.0/DevServers.dll" all \
     --data-dir "$data_dir/devservers" --port-file "$port_file" &
   servers=$!
   trap 'kill "$servers" 2>/dev/null; wait "$servers" 2>/dev/null || true' EXIT
@@ -33,5 +37,5 @@ if [ -z "${BACKEND_HOST:-}" ]; then
   game_args+=(--devservers "$port_file")
 fi
 
-dotnet build app/App.csproj -c Release --nologo -v quiet -clp:ErrorsOnly
-dotnet app/bin/Release/net10.0/App.dll "${game_args[@]}" "$@"
+"$root/scripts/build.sh" "$root/app/App.csproj" -c Release
+ARENA_DUEL_COMMAND=$0 dotnet "$root/app/bin/Release/net10.0/App.dll" "${game_args[@]}" "$@"

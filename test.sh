@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
 # Restores, builds and runs every test project; the window tests run under xvfb-run.
+# Arguments go to every test run, e.g. ./test.sh --filter "FullyQualifiedName~Audio".
 # Ends with one line "N passed, N failed" (and skipped) over all projects.
 set -uo pipefail
 cd "$(dirname "$0")"
@@ -14,7 +15,7 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPE
 config=${CONFIGURATION:-Release}
 
 dotnet restore Game.sln --nologo -v quiet || exit 1
-dotnet build Game.sln -c "$config" --no-restore --nologo -v quiet -clp:ErrorsOnly || exit 1
+scripts/build.sh Game.sln -c "$config" --no-restore || exit 1
 
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
@@ -29,9 +30,9 @@ run() {
 
 for proj in tests/Engine.Tests tests/Game.Tests tests/Integration.Tests; do
   [ -d "$proj" ] || continue
-  run "$proj" dotnet test "$proj" -c "$config" --no-build --nologo
+  run "$proj" dotnet test "$proj" -c "$config" --no-build --nologo "$@"
 done
-run tests/Visual xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Visual -c "$config" --no-build --nologo
+run tests/Visual xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Visual -c "$config" --no-build --nologo "$@"
 
 # dotnet test prints "Passed!  - Failed: 0, Passed: 12, Skipped: 0, Total: 12" per assembly.
 read -r passed failed skipped < <(grep -E '(Passed|Failed)! +- ' "$log" | awk -F'[:,]' '

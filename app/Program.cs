@@ -2,21 +2,36 @@ namespace App;
 
 public static class Program
 {
+    /// <summary>Exit codes: 0 done, 2 bad arguments, 3 no display or window, 4 screenshot not written, 5 data folder unusable.</summary>
     public static int Main(string[] args)
     {
-        if (!AppOptions.TryParse(args, out var options, out var error))
+        var command = CommandName();
+        if (!AppOptions.TryParse(args, out var parsed, out var error) || parsed.CheckPaths(out error) is not { } options)
         {
-            Console.Error.WriteLine($"App: {error}");
-            Console.Error.WriteLine("usage: App [--scene NAME] [--frames N] [--screenshot PATH] [--data-dir PATH] [--link URL] [--devservers FILE] [--width W] [--height H]");
+            Console.Error.WriteLine($"{command}: {error}");
+            Console.Error.WriteLine(AppOptions.Usage(command));
             return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage(command));
+            return 0;
         }
         if (OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            Console.Error.WriteLine("App: no display found (DISPLAY is not set); run it on a desktop or under xvfb-run.");
+            Console.Error.WriteLine($"{command}: no display found (DISPLAY is not set); run it on a desktop or under xvfb-run.");
             return 3;
         }
         return new RaylibHost(options).Run();
+    }
+
+    /// <summary>How the user started the game: the launch script names itself, else the executable as run.</summary>
+    private static string CommandName()
+    {
+        if (Environment.GetEnvironmentVariable("ARENA_DUEL_COMMAND") is { Length: > 0 } script) return script;
+        var process = Path.GetFileNameWithoutExtension(Environment.ProcessPath ?? "App");
+        return process == "dotnet" ? "dotnet App.dll" : process;
     }
 }

@@ -22,7 +22,7 @@ internal sealed class RaylibHost(AppOptions options)
         var alerts = new ModalAlerts();
         var dialogs = new Ui.AlertOverlay(alerts);
         GameServices services;
-        var dataFolder = options.DataDir is { } dir ? Path.GetFullPath(dir) : DataFolder.Resolve([], GameServices.DataFolderName);
+        var dataFolder = options.DataDir ?? DataFolder.Resolve([], GameServices.DataFolderName);
         var backendAddress = Game.Backend.BackendEndpoint.LaunchAddress(options.DevServers,
             Environment.GetEnvironmentVariable("BACKEND_HOST"), Environment.GetEnvironmentVariable("BACKEND_PORT"), out var backendError);
         if (backendError is not null) Console.Error.WriteLine($"App: {backendError}; using the configured backend address.");
@@ -69,15 +69,8 @@ internal sealed class RaylibHost(AppOptions options)
         runtime.Module<Engine.Audio.AudioModule>().Device = audioDevice is null ? new Engine.Audio.SilentAudioDevice() : audioDevice;
         runtime.AddPhase(FramePhase.Render, renderer.Render);
 
-        var sceneName = options.Scene ?? GameSetup.DefaultScene;
-        if (!SceneManager.IsRegistered(sceneName))
-        {
-            Console.Error.WriteLine($"App: unknown scene '{sceneName}'.");
-            Shutdown(renderer, audioDevice, silent);
-            runtime.Dispose();
-            return 2;
-        }
-        runtime.LoadSceneNow(sceneName);
+        // The command line was checked before the window opened, the scene name included.
+        runtime.LoadSceneNow(options.Scene ?? GameSetup.DefaultScene);
 
         var world = runtime.Module<Engine.Render.RenderWorld>();
         var frame = 0;

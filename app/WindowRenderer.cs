@@ -50,21 +50,49 @@ internal sealed class WindowRenderer(string? screenshotPath, int? lastFrame, Ui.
         }
     }
 
+    /// <summary>Saves the picture as PNG at <paramref name="path"/> (a full path, checked at start-up); a failure says why.</summary>
     private void SaveScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // 2D draws sit in the batch until it is flushed; flush so the screenshot holds them.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (!ok)
+        byte[]? png;
+        try
         {
-            Console.Error.WriteLine($"App: could not write the screenshot to '{full}'.");
+            png = EncodePng(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        try
+        {
+            if (png is null) throw new IOException("the picture could not be encoded as PNG");
+            File.WriteAllBytes(path, png);
+            _screenshotWritten = true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"App: could not write the screenshot to '{path}': {ex.Message}");
             ScreenshotFailed = true;
         }
-        _screenshotWritten = ok;
+    }
+
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        var type = ".png\0"u8;
+        int size;
+        byte* data;
+        fixed (byte* t = type) data = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)t, &size);
+        if (data is null || size <= 0) return null;
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
     }
 
     /// <summary>Frees the GPU copies; call before the window closes.</summary>

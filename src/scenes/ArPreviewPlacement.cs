@@ -75,8 +75,17 @@ internal sealed class ArPreviewPlacement : Behaviour
             if (shown != _shown)
             {
                 _shown = shown;
-                Status.Text = string.Create(CultureInfo.InvariantCulture, $"Session: {shown.State}\nPlanes: {shown.Count}");
+                Status.Text = string.Create(CultureInfo.InvariantCulture, $"Session: {Describe(shown.State)}\nPlanes: {shown.Count}");
             }
         }
     }
+
+    /// <summary>The session state in words a viewer reads.</summary>
+    internal static string Describe(ArSessionState? state) => state switch
+    {
+        ArSessionState.SessionInitializing => "starting",
+        ArSessionState.SessionTracking => "tracking",
+        ArSessionState.TrackingLost => "tracking lost",
+        _ => "not started",
+    };
 }

@@ -31,9 +31,14 @@ internal static class ArPreviewScene
         marker.SetActive(false);
 
         var canvas = UiFactory.Canvas("AR Preview Canvas");
-        var status = UiFactory.Label(canvas.Transform, string.Empty, 40f, Color.White, TextAnchor.UpperLeft, bold: true, name: "Status");
+        // A dark backing keeps the status readable over the bright wall.
+        var backing = UiFactory.Panel(canvas.Transform, new Color(0f, 0f, 0f, 0.6f), name: "Status Backing");
+        backing.RaycastTarget = false;
+        backing.Rect().Place(new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(560f, 130f), new Vector2(0f, 1f));
+        var status = UiFactory.Label(backing.Transform, string.Empty, 40f, Color.White, TextAnchor.UpperLeft, bold: true, name: "Status");
         status.RaycastTarget = false;
-        status.Rect().Place(new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(1000f, 120f), new Vector2(0f, 1f));
+        status.Rect().OffsetMin = new Vector2(20f, 10f);
+        status.Rect().OffsetMax = new Vector2(-20f, -10f);
         var hint = UiFactory.Label(canvas.Transform, "Right-drag: look · W/A/S/D, Q/E: move · Click: place", 32f, Color.White, TextAnchor.LowerCenter, name: "Hint");
         hint.RaycastTarget = false;
         hint.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1040f, 60f), new Vector2(0.5f, 0f));

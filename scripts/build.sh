@@ -1,0 +1,12 @@
+#!/usr/bin/env bash
+# Builds quietly: `scripts/build.sh PROJECT [dotnet build options]`. Prints every warning and error in
+# full, each once, and nothing else; a failure without an error line prints the whole log.
+set -uo pipefail
+
+log=$(dotnet build "$@" --nologo -v quiet -tl:off -clp:NoSummary 2>&1)
+rc=$?
+grep -E ': (warning|error) ' <<<"$log" | sort -u
+if [ "$rc" -ne 0 ] && ! grep -qE ': error ' <<<"$log"; then
+  printf '%s\n' "$log"
+fi
+exit "$rc"
