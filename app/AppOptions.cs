@@ -24,7 +24,7 @@ internal sealed record AppOptions(string? Scene, int? Frames, string? Screenshot
           --devservers FILE     the loopback stand-ins' port file (./play.sh passes it)
           --width W, --height H the window's size in pixels (default 540 x 960, at least 64)
           --help                print this and exit
-        Close the window to quit; Escape is the game's back key.
+        Close the window to quit (Escape is the back key, not quit).
         """;
 
     public static bool TryParse(string[] args, out AppOptions options, out string error)
@@ -93,11 +93,12 @@ internal sealed record AppOptions(string? Scene, int? Frames, string? Screenshot
     /// <summary>
     /// Resolves the paths from the current directory (the caller's) and checks them: the screenshot is a .png file
     /// name in a folder that exists, the data folder is a folder or can be made. Returns the resolved options, or
-    /// null with the reason.
+    /// null with the reason and the exit code (2 for the screenshot or a malformed path, 5 for the data folder).
     /// </summary>
-    public AppOptions? CheckPaths(out string error)
+    public AppOptions? CheckPaths(out string error, out int exitCode)
     {
         error = string.Empty;
+        exitCode = 2;
         string? shot = null, data = null;
         try
         {
@@ -110,7 +111,11 @@ internal sealed record AppOptions(string? Scene, int? Frames, string? Screenshot
             return null;
         }
         if (shot is not null && (error = ScreenshotProblem(shot)).Length > 0) return null;
-        if (data is not null && (error = DataFolderProblem(data)).Length > 0) return null;
+        if (data is not null && (error = DataFolderProblem(data)).Length > 0)
+        {
+            exitCode = 5;
+            return null;
+        }
         return this with { Screenshot = shot, DataDir = data };
     }
 

@@ -2,20 +2,25 @@ namespace App;
 
 public static class Program
 {
-    /// <summary>Exit codes: 0 done, 2 bad arguments, 3 no display or window, 4 screenshot not written, 5 data folder unusable.</summary>
+    /// <summary>Exit codes: 0 done, 2 bad arguments or screenshot path, 3 no display or window, 4 screenshot not written, 5 data folder unusable.</summary>
     public static int Main(string[] args)
     {
         var command = CommandName();
-        if (!AppOptions.TryParse(args, out var parsed, out var error) || parsed.CheckPaths(out error) is not { } options)
+        if (!AppOptions.TryParse(args, out var parsed, out var error))
         {
             Console.Error.WriteLine($"{command}: {error}");
             Console.Error.WriteLine(AppOptions.Usage(command));
             return 2;
         }
-        if (options.Help)
+        if (parsed.Help)
         {
             Console.WriteLine(AppOptions.Usage(command));
             return 0;
+        }
+        if (parsed.CheckPaths(out error, out var exitCode) is not { } options)
+        {
+            Console.Error.WriteLine($"{command}: cannot start: {error}");
+            return exitCode;
         }
         if (OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

@@ -51,16 +51,16 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--screenshot", "shot.jpg", "does not end in .png", "shot.jpg")]
-    [InlineData("--screenshot", "missing/shot.png", "does not exist", "missing")]
-    [InlineData("--data-dir", "a-file", "is a file, not a folder", "a-file")]
-    [InlineData("--data-dir", "a-file/inside", "cannot be made", "a-file/inside")]
-    public void A_bad_path_is_refused_before_the_window_and_says_why(string flag, string value, string reason, string named)
+    [InlineData("--screenshot", "shot.jpg", "does not end in .png", "shot.jpg", 2)]
+    [InlineData("--screenshot", "missing/shot.png", "does not exist", "missing", 2)]
+    [InlineData("--data-dir", "a-file", "is a file, not a folder", "a-file", 5)]
+    [InlineData("--data-dir", "a-file/inside", "cannot be made", "a-file/inside", 5)]
+    public void A_bad_path_is_refused_before_the_window_and_says_why(string flag, string value, string reason, string named, int exitCode)
     {
         File.WriteAllText(Path.Combine(_dir, "a-file"), "x");
         var (code, _, stderr) = RunHeadless([flag, value]);
-        Assert.Equal(2, code);
-        var first = stderr.Split('\n')[0];
+        Assert.Equal(exitCode, code);
+        var first = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(reason, first);
         // A relative path is taken from the caller's folder.
         Assert.Contains($"'{Path.Combine(_dir, named)}'", first);
