@@ -1,3 +1,4 @@
+using Engine.Core;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -33,7 +34,7 @@ public static class SoundBank
             {
                 if (origin.TryGetValue(name, out var first))
                 {
-                    throw new SoundDefinitionException($"{file}: sound '{name}' is already defined in {first}");
+                    throw new SoundDefinitionException($"{file}: sound {LogText.Quote(name)} is already defined in {first}");
                 }
                 origin[name] = file;
                 clips[name] = clip;
@@ -77,7 +78,7 @@ public static class SoundBank
         var list = new List<SoundDefinition>();
         foreach (var prop in sounds.Properties())
         {
-            var where = $"{file}: sound '{prop.Name}'";
+            var where = $"{file}: sound {LogText.Quote(prop.Name)}";
             if (string.IsNullOrWhiteSpace(prop.Name)) throw new SoundDefinitionException($"{file}: a sound has an empty name");
             if (prop.Value is not JObject obj) throw new SoundDefinitionException($"{where}: expected an object");
             CheckKeys(obj, SoundKeys, where);
@@ -104,7 +105,7 @@ public static class SoundBank
                 "triangle" => Waveform.Triangle,
                 "saw" => Waveform.Saw,
                 "noise" => Waveform.Noise,
-                _ => throw new SoundDefinitionException($"{where}: unknown wave '{w}' (expected sine, square, triangle, saw or noise)"),
+                _ => throw new SoundDefinitionException($"{where}: unknown wave {LogText.Quote(name ?? w.ToString(Formatting.None))} (expected sine, square, triangle, saw or noise)"),
             };
         }
         var tonal = layer.Wave != Waveform.Noise;
@@ -138,7 +139,7 @@ public static class SoundBank
         {
             if (!allowed.Contains(p.Name))
             {
-                throw new SoundDefinitionException($"{where}: unknown property \"{p.Name}\" (expected one of {string.Join(", ", allowed)})");
+                throw new SoundDefinitionException($"{where}: unknown property {LogText.Quote(p.Name, '"')} (expected one of {string.Join(", ", allowed)})");
             }
         }
     }
@@ -146,8 +147,9 @@ public static class SoundBank
     private static float Number(JObject obj, string key, float fallback, float min, float max, string where)
     {
         if (obj[key] is not { } t) return fallback;
-        if (t.Type is not (JTokenType.Integer or JTokenType.Float)) throw new SoundDefinitionException($"{where}: \"{key}\" must be a number, got {t.Type.ToString().ToLowerInvariant()} {t.ToString(Formatting.None)}");
-        var v = t.Value<double>();
+        if (t.Type is not (JTokenType.Integer or JTokenType.Float)) throw new SoundDefinitionException($"{where}: \"{key}\" must be a number, got {t.Type.ToString().ToLowerInvariant()} {LogText.Cut(t.ToString(Formatting.None))}");
+        // An integer too long for 64 bits arrives as a big integer, which has no implicit conversion to double.
+        var v = t is JValue { Value: System.Numerics.BigInteger big } ? (double)big : t.Value<double>();
         if (double.IsNaN(v) || v < min || v > max) throw new SoundDefinitionException($"{where}: \"{key}\" is {v.ToString(System.Globalization.CultureInfo.InvariantCulture)}, expected {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} to {max.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         return (float)v;
     }

@@ -35,7 +35,7 @@ public sealed class TableLocalization : ILocalization
         {
             if (!_tables.ContainsKey(value))
             {
-                Log.Warning(LogCategory.Engine, $"Localisation: no table for language '{value}'; keeping '{_current}'.");
+                Log.Warning(LogCategory.Engine, $"Localisation: no table for language {LogText.Quote(value)}; keeping '{_current}'.");
                 return;
             }
             if (_current == value) return;
@@ -51,7 +51,7 @@ public sealed class TableLocalization : ILocalization
         if (!_tables[_current].TryGetValue(path, out var term))
         {
             if (_reportedMissing.Add((_current, path)))
-                Log.Warning(LogCategory.Engine, $"Localisation: missing term '{path}' in '{_current}'.");
+                Log.Warning(LogCategory.Engine, $"Localisation: missing term {LogText.Quote(path)} in '{_current}'.");
             return path;
         }
         return parameters is null || parameters.Count == 0 ? term : Substitute(term, parameters);

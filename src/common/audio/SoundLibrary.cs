@@ -25,14 +25,14 @@ public sealed class SoundLibrary : Behaviour
         {
             if (!groupDictionary.TryAdd(group.groupID, group.group))
             {
-                Log.Error(LogCategory.Engine, $"Sound library: group id '{group.groupID}' is given twice; the later one is ignored");
+                Log.Error(LogCategory.Engine, $"Sound library: group id {LogText.Quote(group.groupID)} is given twice; the later one is ignored");
             }
         }
         foreach (var sound in sounds)
         {
             if (!soundsDictionary.TryAdd(sound.soundID, sound.clip))
             {
-                Log.Error(LogCategory.Engine, $"Sound library: sound id '{sound.soundID}' is given twice; the later one is ignored");
+                Log.Error(LogCategory.Engine, $"Sound library: sound id {LogText.Quote(sound.soundID)} is given twice; the later one is ignored");
             }
         }
     }

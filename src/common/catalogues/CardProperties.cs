@@ -69,7 +69,7 @@ public static class CardProperties
             var next = nextLevel.proporties.FirstOrDefault(p => string.Equals(p.keyName, property.keyName, StringComparison.Ordinal));
             if (next is null)
             {
-                Log.Warning(LogCategory.Backend, $"{what}: the next level has no property '{property.keyName}'");
+                Log.Warning(LogCategory.Backend, $"{what}: the next level has no property {LogText.Quote(property.keyName)}");
                 property.nextValue = property.value;
                 property.stringDeltaValue = "0";
                 continue;

@@ -1,11 +1,13 @@
 using Dravodenum;
+using Engine.Core;
 using Game.Common.Json;
 
 namespace Game.Common.Catalogues;
 
 /// <summary>
 /// Reads the authored catalogues at start-up. A file that is missing, does not parse or holds a wrong entry
-/// raises <see cref="InvalidDataException"/> naming the file and the entry.
+/// (non-finite numbers included) raises <see cref="InvalidDataException"/> naming the file and the entry; a key
+/// no record field takes is a warning line.
 /// </summary>
 public static class CatalogueLoader
 {
@@ -47,7 +49,7 @@ public static class CatalogueLoader
         for (var i = 0; i < container.proporties.Count; i++)
         {
             var record = container.proporties[i] ?? throw Fault(path, i, "is null");
-            var entry = $"entry {i} ('{record.keyName}')";
+            var entry = $"entry {i} ({LogText.Quote(record.keyName)})";
             if (string.IsNullOrEmpty(record.keyName)) throw Fault(path, entry, "keyName is missing");
             if (!seen.Add(record.keyName)) throw Fault(path, entry, "repeats a keyName");
             if (string.IsNullOrEmpty(record.localizeKeyName)) throw Fault(path, entry, "localizeKeyName is missing");
@@ -58,18 +60,15 @@ public static class CatalogueLoader
     private static (string Path, T Value) Read<T>(string assetsRoot, string relativePath) where T : class
     {
         var path = Path.Combine(assetsRoot, relativePath);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{path}: cannot be read ({ex.Message})", ex);
-        }
+        var text = AuthoredFile.ReadText(path);
         if (!JsonMapper.TryFromJson<T>(text, out var value, out var error))
         {
             throw new InvalidDataException($"{path}: {error ?? "is empty"}");
+        }
+        // A key no field takes is most likely a typing error in the data; the load goes on without it.
+        foreach (var key in JsonMapper.UnknownKeys(text, typeof(T)))
+        {
+            Log.Warning(LogCategory.Menu, $"{path}: unknown key {key} is ignored");
         }
         return (path, value);
     }

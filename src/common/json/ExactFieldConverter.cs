@@ -7,6 +7,7 @@ namespace Game.Common.Json;
 /// <summary>
 /// Reads mapped records key by key with an exact, case-sensitive name match. The stock reader falls back
 /// to a case-insensitive match, which would let a key the record does not have fill a field after all.
+/// Non-finite numbers are refused for every number field.
 /// Writing is left to the stock serializer.
 /// </summary>
 internal sealed class ExactFieldConverter : JsonConverter
@@ -59,6 +60,11 @@ internal sealed class ExactFieldConverter : JsonConverter
             catch (Exception ex) when (ex is JsonException or FormatException or OverflowException or InvalidCastException or ArgumentException)
             {
                 throw Fault(value, $"the value does not fit field '{name}'", ex);
+            }
+            // JSON has no such numbers; the reader takes NaN, Infinity and 1e999 all the same.
+            if (fieldValue is double d && !double.IsFinite(d) || fieldValue is float f && !float.IsFinite(f))
+            {
+                throw Fault(value, $"field '{name}' must be a finite number");
             }
             property.ValueProvider!.SetValue(target, fieldValue);
         }

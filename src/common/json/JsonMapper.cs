@@ -137,6 +137,23 @@ public static class JsonMapper
         }
     }
 
+    /// <summary>
+    /// The keys of <paramref name="text"/> that no field of <paramref name="type"/> (or of its nested records)
+    /// takes, each as its quoted JSON path; none for a text that does not parse.
+    /// </summary>
+    public static IReadOnlyList<string> UnknownKeys(string text, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        try
+        {
+            return UnmappedKeys.Find(JToken.Parse(text), type);
+        }
+        catch (JsonException)
+        {
+            return [];
+        }
+    }
+
     /// <summary>Writes the public fields of <paramref name="value"/> in mapping order.</summary>
     public static string ToJson(object? value)
     {
@@ -151,8 +168,8 @@ public static class JsonMapper
     // Names the place, not the content: a text can carry values that must not reach the log.
     private static string Describe(Exception ex) => ex switch
     {
-        JsonReaderException r => $"JSON text does not parse at line {r.LineNumber}, position {r.LinePosition} (path '{r.Path}')",
-        JsonSerializationException s => $"JSON text does not fit the record at line {s.LineNumber}, position {s.LinePosition} (path '{s.Path}')",
+        JsonReaderException r => $"JSON text does not parse at line {r.LineNumber}, position {r.LinePosition} (path {LogText.Quote(r.Path)})",
+        JsonSerializationException s => $"JSON text does not fit the record at line {s.LineNumber}, position {s.LinePosition} (path {LogText.Quote(s.Path)})",
         _ => $"JSON text does not fit the record ({ex.GetType().Name})",
     };
 }

@@ -51,7 +51,7 @@ public sealed class PlayerPrefsDataManager : Behaviour
         else
         {
             // The list lacks a language the service offers: keep the language as it is.
-            Log.Warning(LogCategory.Menu, $"The language list has no entry for the current language '{current}'");
+            Log.Warning(LogCategory.Menu, $"The language list has no entry for the current language {LogText.Quote(current)}");
         }
         settings.Save();
     }

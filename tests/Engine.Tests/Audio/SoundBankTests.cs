@@ -38,12 +38,28 @@ public sealed class SoundBankTests
     [InlineData("""{ "sounds": { "Btn": { "volume": "loud", "layers": [ {} ] } } }""", "sound 'Btn': \"volume\" must be a number")]
     [InlineData("""{ "noises": {} }""", "expected a JSON object with \"sounds\"")]
     [InlineData("""{ "sounds": { "A": { "layers": [ {} ] }, """, "not valid JSON")]
+    // A 40-digit integer used to escape as an InvalidCastException; not-numbers and infinities are out of range.
+    [InlineData("""{ "sounds": { "Btn": { "layers": [ { "frequency": 1234567890123456789012345678901234567890 } ] } } }""", "layer 1: \"frequency\" is 1.23456789")]
+    [InlineData("""{ "sounds": { "Btn": { "layers": [ { "frequency": NaN } ] } } }""", "layer 1: \"frequency\" is NaN")]
+    [InlineData("""{ "sounds": { "Btn": { "volume": Infinity, "layers": [ {} ] } } }""", "sound 'Btn': \"volume\" is Infinity")]
     public void Bad_definitions_are_rejected_naming_the_file_and_entry(string json, string expected)
     {
         var ex = Assert.Throws<SoundDefinitionException>(() => SoundBank.Parse(json, "ui.json"));
 
         Assert.StartsWith("ui.json: ", ex.Message);
         Assert.Contains(expected, ex.Message);
+    }
+
+    // A huge key must not make a huge message: it is cut to a prefix with its length.
+    [Fact]
+    public void A_long_key_is_cut_in_the_error()
+    {
+        var key = new string('k', 1_000_000);
+        var ex = Assert.Throws<SoundDefinitionException>(() => SoundBank.Parse($$"""{ "sounds": { "Btn": { "layers": [ { "{{key}}": 1 } ] } } }""", "ui.json"));
+
+        Assert.Contains("unknown property \"kkkk", ex.Message);
+        Assert.Contains("(1000000 characters)", ex.Message);
+        Assert.True(ex.Message.Length < 400, $"{ex.Message.Length} characters");
     }
 
     [Fact]

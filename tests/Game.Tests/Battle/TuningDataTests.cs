@@ -75,6 +75,18 @@ public sealed class TuningDataTests
         Assert.Contains("abilities.json: not JSON", Assert.Throws<InvalidDataException>(() => Parse("{ \"abbilities\": [")).Message, StringComparison.Ordinal);
     }
 
+    // Guards against a bare FileNotFoundException that named no tuning file.
+    [Fact]
+    public void A_missing_tuning_file_is_an_error_naming_it()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "no-such-" + Guid.NewGuid().ToString("N"), AbilityTuning.PassivesFile);
+
+        var error = Assert.Throws<InvalidDataException>(() => AbilityTuning.LoadPassives(path, AbilityTemplates.Find));
+
+        Assert.Contains(path, error.Message, StringComparison.Ordinal);
+        Assert.Contains("missing", error.Message, StringComparison.Ordinal);
+    }
+
     private static AbilityLibrarySO Parse(string text) => AbilityTuning.ParseAbilities("abilities.json", text, AbilityTemplates.Find, FighterTemplates.Limits);
 
     private static string Record3(string change) => "{\"abbilities\": [{"

@@ -44,6 +44,11 @@ public sealed class CardPropertiesTests
     [InlineData("{\"proporties\":[{\"keyName\":\"damageMin\",\"value\":}]}")]
     [InlineData("{\"proporties\":[{\"keyName\":\"damageMin\",\"value\":\"ten\"}]}")]
     [InlineData("not json")]
+    // Not numbers JSON has; they used to show on the card as "0" or "+Infinity".
+    [InlineData("{\"proporties\":[{\"keyName\":\"damageMin\",\"value\":NaN}]}")]
+    [InlineData("{\"proporties\":[{\"keyName\":\"damageMin\",\"value\":Infinity}]}")]
+    [InlineData("{\"proporties\":[{\"keyName\":\"damageMin\",\"amount\":-Infinity}]}")]
+    [InlineData("{\"proporties\":[{\"keyName\":\"damageMin\",\"value\":1e999}]}")]
     public void Malformed_text_gives_no_container_and_an_error_naming_the_card(string text)
     {
         using var logs = new LogCapture();
@@ -52,6 +57,22 @@ public sealed class CardPropertiesTests
 
         // The next card still parses.
         Assert.NotNull(CardProperties.Parse(Text(("damageMin", 1)), "item 4"));
+    }
+
+    // Guards against quoting a key in full: a 1 MB key made a 1 MB log line.
+    [Fact]
+    public void A_huge_key_the_next_level_lacks_is_logged_as_a_short_prefix_with_its_length()
+    {
+        var key = new string('x', 1 << 20);
+        var container = CardProperties.Parse(Text((key, 1)), "skill 7")!;
+        var catalogue = new List<PropertieOnClient> { new() { keyName = key, localizeKeyName = "t" } };
+        using var logs = new LogCapture();
+
+        CardProperties.CompleteSkill(container, CardProperties.Parse(Text(("other", 2)), "skill 7 next"), catalogue, "skill 7");
+
+        var line = Assert.Single(logs.Messages(Engine.Core.LogLevel.Warning));
+        Assert.Contains("(1048576 characters)", line);
+        Assert.True(line.Length < 300, $"{line.Length} characters");
     }
 
     [Theory]

@@ -62,6 +62,25 @@ public sealed class CatalogueTests : IDisposable
         Assert.Contains(expected, ex.Message);
     }
 
+    // Guards against keys no field takes passing in silence: most likely a typing error in the data.
+    [Fact]
+    public void An_unknown_key_is_a_warning_naming_the_file_and_the_entry_and_the_rest_loads()
+    {
+        var longKey = new string('q', 100_000);
+        Write(CatalogueLoader.ItemsFile, "{\"list\":[{\"globalID\":2,\"rarityType\":\"Basic\",\"colorThemeID\":1,\"" + longKey + "\":0}],\"extra\":1}");
+        using var logs = new LogCapture();
+
+        var items = CatalogueLoader.LoadItems(_root);
+
+        Assert.Equal(2, Assert.Single(items.list).globalID);
+        var lines = logs.Messages(Engine.Core.LogLevel.Warning).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.All(lines, l => Assert.Contains("items.json", l));
+        Assert.Contains(lines, l => l.Contains("'list[0].colorThemeID'", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("'extra'", StringComparison.Ordinal) );
+        Assert.Contains(lines, l => l.Contains("(100008 characters)", StringComparison.Ordinal) && l.Length < 300);
+    }
+
     [Fact]
     public void Missing_file_is_a_clear_error()
     {

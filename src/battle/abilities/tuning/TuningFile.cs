@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using Engine.Core;
 using Newtonsoft.Json;
@@ -54,11 +55,12 @@ public static class TuningFile
                 problems.Add($"{file}: entry {i}: not an object");
                 continue;
             }
-            var name = entry["id"] is JValue idValue ? $"record {idValue}" : $"entry {i} (no id)";
-            if (!ids.Add(name)) problems.Add($"{file}: {name}: id: a second record with this id");
+            var id = entry["id"] is JValue idValue ? idValue.ToString(CultureInfo.InvariantCulture) : null;
+            var name = id is not null ? $"record {LogText.Cut(id)}" : $"entry {i} (no id)";
+            if (!ids.Add(id ?? name)) problems.Add($"{file}: {name}: id: a second record with this id");
             foreach (var key in entry.Properties().Select(p => p.Name).Where(k => !known.Contains(k)))
             {
-                problems.Add($"{file}: {name}: {key}: no such field");
+                problems.Add($"{file}: {name}: {LogText.Cut(key)}: no such field");
             }
             fieldFaults.Clear();
             var record = entry.ToObject<T>(serializer);
@@ -84,7 +86,7 @@ public static class TuningFile
             if (reader.TokenType == JsonToken.Null) return null;
             if (reader.TokenType != JsonToken.String) throw new JsonSerializationException("a template is named by text");
             var name = (string)reader.Value!;
-            return templates(name) ?? throw new JsonSerializationException($"no template named \"{name}\"");
+            return templates(name) ?? throw new JsonSerializationException($"no template named {LogText.Quote(name, '"')}");
         }
 
         public override void WriteJson(JsonWriter writer, Prefab? value, JsonSerializer serializer)
