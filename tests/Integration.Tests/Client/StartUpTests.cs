@@ -1,0 +1,144 @@
+extern alias game;
+using Engine.Core;
+using game::Game.Backend;
+using Grpc.Core;
+using Integration.Tests.Support;
+
+namespace Integration.Tests.Client;
+
+public sealed class StartUpTests
+{
+    private const string Service = "dravod.DravodService/";
+
+    [Fact]
+    public async Task A_new_player_plays_as_a_guest_and_the_menu_opens_with_everything_loaded()
+    {
+        await using var client = await GameClient.StartAsync();
+
+        client.PlayAsGuestUntilTheMenu();
+
+        var m = client.Manager;
+        Assert.NotEmpty(m.playerToken);
+        Assert.Equal(m.playerToken, client.Settings.GetString(GrpcDataManager.PlayerTokenKey));
+        Assert.Equal(17, m.initialCounter);
+        var d = m.data;
+        Assert.NotEmpty(d.playerItemsEquipped!);
+        Assert.NotNull(d.playerItemsInventory);
+        Assert.NotNull(d.playerSkillsLibrary);
+        Assert.NotEmpty(d.playerSkillsEquipped!);
+        Assert.NotEmpty(d.playerAlLevelsInfo!);
+        Assert.NotEmpty(d.planetsInfo);
+        Assert.True(d.tokenChests!.Count >= 2);
+        Assert.Equal(2, d.tokenTutorialChests!.Count);
+        Assert.NotNull(d.marketDaily);
+        Assert.Equal(1, d.currentPlanetID);
+        Assert.True(d.playerInfo.totalHp > 0);
+        Assert.Equal(0, client.Alerts.OpenCount);
+    }
+
+    [Fact]
+    public async Task The_menu_opens_only_after_the_seventeenth_counted_reply()
+    {
+        await using var client = await GameClient.StartAsync();
+        // One load answers late; the other sixteen are in long before it.
+        client.Faults.Delay(Service + "PlayerSettings", TimeSpan.FromSeconds(1.5));
+        client.OpenStartScene();
+        Assert.True(client.RunUntil(() => client.Launch.firstLaunchPanel!.ActiveSelf));
+        client.Launch.PushPlayButton();
+
+        var sixteenSeen = false;
+        var openedEarly = false;
+        Assert.True(client.RunUntil(() =>
+        {
+            var counted = client.Manager.initialCounter;
+            sixteenSeen |= counted == 16;
+            openedEarly |= client.InMenu && counted < 17;
+            return client.InMenu;
+        }));
+
+        Assert.True(sixteenSeen, "the late reply was not the last one");
+        Assert.False(openedEarly);
+        Assert.Equal(17, client.Manager.initialCounter);
+    }
+
+    [Fact]
+    public async Task One_failed_load_shows_one_connection_pop_up_and_the_menu_never_opens()
+    {
+        await using var client = await GameClient.StartAsync();
+        client.Faults.Fail(Service + "PlayerItemsUnEquipped", StatusCode.Unavailable, "backend down");
+        client.OpenStartScene();
+        Assert.True(client.RunUntil(() => client.Launch.firstLaunchPanel!.ActiveSelf));
+        client.Launch.PushPlayButton();
+
+        Assert.True(client.RunUntil(() => client.Alerts.OpenCount > 0));
+        client.RunFor(2);
+
+        Assert.Equal(1, client.Alerts.OpenCount);
+        Assert.Equal("No connection", client.Alerts.Current!.Title);
+        Assert.False(client.InMenu);
+        Assert.Null(client.Manager.data.playerItemsInventory);
+        // Its button starts again from the start scene, and the next load goes through.
+        client.Alerts.Press();
+        Assert.True(client.RunUntil(() => client.InMenu));
+    }
+
+    [Fact]
+    public async Task A_late_reply_past_the_deadline_is_a_connection_error_and_leaves_the_cache_as_it_was()
+    {
+        await using var client = await GameClient.StartAsync();
+        client.PlayAsGuestUntilTheMenu();
+        var before = client.Manager.data.playerInfo;
+        client.Manager.resetTimeoutInStartScreen = 0.5f;
+        client.Faults.Delay(Service + "PlayerDetail", TimeSpan.FromSeconds(2));
+
+        client.Game.Post(client.Manager.GetAllDataForMenuInitialization);
+        Assert.True(client.RunUntil(() => client.Alerts.OpenCount > 0), client.LogText);
+        client.RunFor(0.5);
+
+        Assert.Equal("No connection", client.Alerts.Current!.Title);
+        Assert.Same(before, client.Manager.data.playerInfo);
+        Assert.True(client.Manager.initialCounter < 17);
+    }
+
+    [Fact]
+    public async Task An_unknown_token_wipes_the_token_and_both_flags_and_says_so()
+    {
+        await using var client = await GameClient.StartAsync();
+        var s = client.Settings;
+        s.SetString(GrpcDataManager.PlayerTokenKey, "a-token-the-backend-never-gave");
+        s.SetInt(GrpcDataManager.PlatformSignUpKey, 1);
+        s.SetInt(GrpcDataManager.FrimbleSignUpKey, 1);
+        s.SetString(GrpcDataManager.FrimbleTokenKey, "messenger-token");
+        client.OpenStartScene();
+
+        Assert.True(client.RunUntil(() => client.Alerts.OpenCount > 0));
+        client.RunFor(1);
+
+        Assert.Equal(1, client.Alerts.OpenCount);
+        Assert.Equal("Signed in elsewhere", client.Alerts.Current!.Title);
+        Assert.Equal(("", 0, 0, ""), (s.GetString(GrpcDataManager.PlayerTokenKey, "x"), s.GetInt(GrpcDataManager.PlatformSignUpKey, -1),
+            s.GetInt(GrpcDataManager.FrimbleSignUpKey, -1), s.GetString(GrpcDataManager.FrimbleTokenKey, "x")));
+        Assert.False(client.InMenu);
+
+        // The restart offers a new account, and the new guest is not refused for the old token.
+        client.Alerts.Press();
+        Assert.True(client.RunUntil(() => client.Launch.firstLaunchPanel!.ActiveSelf));
+        client.Launch.PushPlayButton();
+        Assert.True(client.RunUntil(() => client.InMenu));
+    }
+
+    [Fact]
+    public async Task Maintenance_keeps_its_window_until_focus_brings_an_open_backend()
+    {
+        await using var client = await GameClient.StartAsync();
+        client.Backend.World.Backend.GameSettings.MainMenuAvailable = false;
+        client.OpenStartScene();
+        Assert.True(client.RunUntil(() => client.Launch.isWaitingForMaintenanceFinish), client.LogText);
+        Assert.True(client.Launch.maintenanceWindow!.ActiveSelf);
+
+        client.Backend.World.Backend.GameSettings.MainMenuAvailable = true;
+        client.Game.Post(() => client.Game.Runtime.SendApplicationFocus(true));
+        Assert.True(client.RunUntil(() => client.Launch.firstLaunchPanel!.ActiveSelf));
+        Assert.False(client.Launch.maintenanceWindow.ActiveSelf);
+    }
+}

@@ -1,0 +1,79 @@
+extern alias devservers;
+extern alias game;
+using devservers::DevServers.Parties;
+using Engine.Core;
+using Engine.Services;
+using game::Game.Backend;
+using TestSupport;
+
+namespace Integration.Tests.Support;
+
+/// <summary>
+/// One headless game client composed as the window composes it, pointed at a backend stand-in started
+/// in-process on a free loopback port. Frames run as fast as they can while real time passes for the sockets.
+/// </summary>
+internal sealed class GameClient : IAsyncDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    private GameClient(RunningParty backend)
+    {
+        Backend = backend;
+        Game = new GameHost();
+        Game.Services.BackendAddress = backend.Party.Address;
+        Game.Services.SignIn = new DesktopPlatformSignIn(_folder.Path, fails: false, Game.Runtime);
+        // The sound bank is shared between tests; the start scene then keeps this audio service.
+        GameHost.SpawnAudio();
+    }
+
+    public RunningParty Backend { get; }
+
+    public GameHost Game { get; }
+
+    public DevFaults Faults => Backend.World.Faults;
+
+    public ModalAlerts Alerts => Game.Platform.Alerts;
+
+    public MemorySettingsStore Settings => Game.Settings;
+
+    public GrpcDataManager Manager => GrpcDataManager.instance ?? throw new InvalidOperationException("no backend client");
+
+    public LaunchManager Launch => EngineObject.FindObjectOfType<LaunchManager>() ?? throw new InvalidOperationException("no start screen");
+
+    public static async Task<GameClient> StartAsync() => new(await RunningParty.StartAsync(DevParties.Backend));
+
+    public void OpenStartScene() => Game.Runtime.LoadSceneNow(GrpcDataManager.StartSceneName);
+
+    public bool InMenu => SceneManager.ActiveSceneName == "DravoMainMenu";
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="seconds"/> of real time pass.</summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 15) => Game.Host.RunUntilReal(condition, TimeSpan.FromSeconds(seconds));
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
+    public void RunFor(double seconds) => Game.Host.RunUntilReal(() => false, TimeSpan.FromSeconds(seconds));
+
+    /// <summary>A fresh launch: the first-launch choice, then play as a guest, until the menu opens.</summary>
+    public void PlayAsGuestUntilTheMenu()
+    {
+        OpenStartScene();
+        Assert.True(RunUntil(() => Launch.firstLaunchPanel!.ActiveSelf), "the first-launch choice did not show");
+        Launch.PushPlayButton();
+        Assert.True(RunUntil(() => InMenu), "the menu did not open");
+    }
+
+    /// <summary>The log so far, for a failing test's message.</summary>
+    public string LogText => string.Join("\n", Game.Logs.Entries.Select(e => $"[{e.Level}] {e.Message}"));
+
+    public async ValueTask DisposeAsync()
+    {
+        try
+        {
+            Game.Dispose();
+        }
+        finally
+        {
+            await Backend.DisposeAsync();
+            _folder.Dispose();
+        }
+    }
+}
