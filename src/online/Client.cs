@@ -4,6 +4,7 @@ using Engine.Net;
 using Engine.Time;
 using Game.Backend;
 using Game.Common;
+using Game.Menu;
 
 namespace Game.Online;
 
@@ -261,21 +262,21 @@ public sealed class Client : PersistentSingleton<Client>
     }
 
     /// <summary>The matchmaker search failed or the first dial did.</summary>
-    public void StopMM() => Exit(MatchPopUp.MatchMakerError, logDestroying: false);
+    public void StopMM() => Exit(p => p.ShowMatchMakerErrorPopUp(), logDestroying: false);
 
     /// <summary>The matchmaker says the match no longer runs.</summary>
-    public void StopOnlineGame() => Exit(MatchPopUp.MatchIsOverError, logDestroying: true);
+    public void StopOnlineGame() => Exit(p => p.ShowMatchMakerGameEndedPopUp(), logDestroying: true);
 
-    public void MatchCrashed() => Exit(MatchPopUp.InMatchError, logDestroying: true);
+    public void MatchCrashed() => Exit(p => p.ShowMatchCrashedPopUp(), logDestroying: true);
 
     /// <summary>"NOMATCH" or "FRIENDLYMATCHCANCELLED": the cancelled pop-up for a friend match, the crashed one otherwise.</summary>
     public void MatchCanceled()
-        => Exit(matchmaker is { NextMatchIsTraining: true } ? MatchPopUp.MatchWasCanceled : MatchPopUp.InMatchError, logDestroying: true);
+        => Exit(matchmaker is { NextMatchIsTraining: true } ? p => p.ShowMatchCanceledPopUp() : p => p.ShowMatchCrashedPopUp(), logDestroying: true);
 
     /// <summary>Leaves the battle: with the transport on, every participant's object goes too; the client's own object always.</summary>
     public void DestroyClient() => Exit(null, logDestroying: false);
 
-    private void Exit(MatchPopUp? popUp, bool logDestroying)
+    private void Exit(Action<SystemPopUpIndicator>? popUp, bool logDestroying)
     {
         // One exit per battle: a second one (a late message, the leave button) shows no second pop-up.
         if (!this.IsAlive()) return;
@@ -287,7 +288,9 @@ public sealed class Client : PersistentSingleton<Client>
         }
         if (logDestroying) Log.Debug(LogCategory.Online, "DESTROYING THISS----------------------------------");
         Destroy(GameObject);
-        if (popUp is { } shown) BattlePopUps.Show(shown);
+        // The pop-ups live on the backend client's object, which outlives the battle scene.
+        if (popUp is not null && GrpcDataManager.instance?.systemPopUpIndicator is { } popUps && popUps.IsAlive()) popUp(popUps);
+        else if (popUp is not null) Log.Warning(LogCategory.Online, "No pop-up component to show why the battle ended");
     }
 
     public GameObject? GetPlayerAvatar(int playerId)

@@ -1,0 +1,213 @@
+using Engine.Core;
+using Engine.Net;
+using Game.Battle.Fighter;
+using Game.Online;
+using Game.Online.JsonMessages;
+using static Game.Tests.Online.OnlineMatch;
+
+namespace Game.Tests.Online;
+
+/// <summary>The battle client over real UDP on 127.0.0.1 against a scripted far end.</summary>
+public sealed class BattleConnectionTests
+{
+    private static (OnlineMatch Match, RawBattlePeer Peer) Connected(int lossPercent = 0)
+    {
+        var match = new OnlineMatch(frameDelta: 0.05f);
+        if (lossPercent > 0) match.Game.Runtime.Module<DatagramTransport>().Faults = new FaultSimulation(lossPercent, 5);
+        var peer = new RawBattlePeer();
+        match.Client.reconnectCheckDelay = 5f;
+        match.Client.ConnectToGame(new ConnectData("127.0.0.1", peer.Port, MatchId, Public.Arena.One));
+        Assert.True(match.RunPaced(peer, () => peer.Peer is not null));
+        // The transport's own connect event takes a frame of its own.
+        match.RunPaced(peer, () => false, 0.1);
+        return (match, peer);
+    }
+
+    [Fact]
+    public void The_first_question_is_answered_with_the_identity_and_later_ones_with_a_resume_request()
+    {
+        var (match, peer) = Connected();
+        using var _ = match;
+        using var __ = peer;
+
+        peer.Send(Type("ASKPLAYERDATA"));
+        Assert.True(match.RunPaced(peer, () => peer.Of("PLAYERDATAIS").Count == 1));
+        peer.Send(Type("ASKPLAYERDATA"));
+        Assert.True(match.RunPaced(peer, () => peer.Of("RECONNECT").Count == 1));
+        peer.Send("{\"messageType\":\"COUNTDOWN\",\"matchDuration\":90}");
+        peer.Send(Type("ASKPLAYERDATA"));
+        Assert.True(match.RunPaced(peer, () => peer.Of("RECONNECT").Count == 2));
+
+        Assert.Equal("{\"messageType\":\"PLAYERDATAIS\",\"matchId\":\"m-1\",\"playerId\":7}", peer.Of("PLAYERDATAIS")[0]);
+        Assert.Equal(new[]
+        {
+            "{\"messageType\":\"RECONNECT\",\"fromGame\":false,\"matchId\":\"m-1\",\"playerId\":7}",
+            "{\"messageType\":\"RECONNECT\",\"fromGame\":true,\"matchId\":\"m-1\",\"playerId\":7}",
+        }, peer.Of("RECONNECT"));
+    }
+
+    [Fact]
+    public void Three_datagrams_arriving_together_are_handled_in_three_frames()
+    {
+        var (match, peer) = Connected();
+        using var _ = match;
+        using var __ = peer;
+
+        peer.Send(Type("ASKPLAYERDATA"));
+        peer.Send(Cnn(Them, "Them"));
+        peer.Send("{\"messageType\":\"COUNTDOWN\",\"matchDuration\":90}");
+        Thread.Sleep(300);
+        peer.Poll();
+
+        match.Game.RunFrame();
+        Assert.True(match.Client.isConnected);
+        Assert.False(match.Client.clientsHandler.ClientExists(Them));
+        match.Game.RunFrame();
+        Assert.True(match.Client.clientsHandler.ClientExists(Them));
+        Assert.Equal(GameState.idle, match.Manager.StateOfTheGame);
+        match.Game.RunFrame();
+        Assert.Equal(GameState.countdown, match.Manager.StateOfTheGame);
+    }
+
+    [Fact]
+    public void A_position_question_is_answered_while_counting_down_and_ignored_before()
+    {
+        var (match, peer) = Connected();
+        using var _ = match;
+        using var __ = peer;
+        const string ask = "{\"messageType\":\"ASKTRANSFORM\",\"matchId\":\"m-1\",\"playerTransforms\":[{\"playerId\":8,\"xPosition\":1,\"wRotation\":1}]}";
+
+        peer.Send(Type("ASKPLAYERDATA"));
+        peer.Send(Cnn(Me, "Me"));
+        peer.Send(Cnn(Them, "Them"));
+        peer.Send(ask);
+        peer.Send("{\"messageType\":\"COUNTDOWN\",\"matchDuration\":90}");
+        peer.Send(ask);
+        Assert.True(match.RunPaced(peer, () => peer.Of("TRANSFORM").Count == 1));
+        match.RunPaced(peer, () => false, 0.2);
+
+        Assert.Equal("{\"messageType\":\"TRANSFORM\",\"matchId\":\"m-1\",\"playerId\":7,\"xPosition\":0.0,\"yPosition\":0.0,\"zPosition\":0.0,\"xRotation\":0.0,\"yRotation\":0.0,\"zRotation\":0.0,\"wRotation\":1.0,\"rotateAround\":false}", Assert.Single(peer.Of("TRANSFORM")));
+    }
+
+    [Fact]
+    public void An_oversized_datagram_is_dropped_with_a_line_and_the_next_one_is_handled()
+    {
+        var (match, peer) = Connected();
+        using var _ = match;
+        using var __ = peer;
+
+        peer.Send("{\"messageType\":\"CNN\",\"nickName\":\"" + new string('x', Client.ReceiveBufferSize) + "\",\"playerId\":8}");
+        peer.Send(Cnn(Them, "Them"));
+        Assert.True(match.RunPaced(peer, () => match.Client.clientsHandler.ClientExists(Them)));
+
+        Assert.Equal("Them", match.Client.clientsHandler.ClientsByPlayerId[Them].nickName);
+        Assert.Contains(match.Game.Logs.TakeErrors(), e => e.StartsWith(Client.DataTooBigLine, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_full_resume_record_of_two_players_beyond_ten_thousand_bytes_is_taken_in()
+    {
+        var (match, peer) = Connected();
+        using var _ = match;
+        using var __ = peer;
+        // Every field written, as a server writing these records would: two players with three active and two passive skills each.
+        PlayerData Record(int id) => new()
+        {
+            messageType = "CNN", nickName = "Player" + id, matchId = MatchId, playerId = id, score = 1234, faceId = 2, haircutId = 3, hairColourId = 4,
+            skinColourId = 1, visorItemId = 101, topItemID = 202, bottomItemId = 303, bootsItemID = 404, playerStats = new PlayerStats(125.5f, 1.15f, 1.05f),
+            equippedSkills = Enumerable.Range(1, 3).Select(i => new Skill(i, i) { chargeMinTime = 0.25f, chargeMaxTime = 1.75f, cooldownTime = 4.5f, flightForce = 12.5f, damageMin = 10.5f, damageMax = 25.25f }).ToList(),
+            equippedPasiveSkills = new List<PassiveSkill> { new(20, 4) { heal = 5.5f, duration = 6f, ticks = 3 }, new(23, 5) { matchTimePassed = 30f, percent = 15f } },
+        };
+        ReconnectPlayerDataBig Entry(int id) => new()
+        {
+            playerId = id, playerHealth = 77.5f, playerData = Record(id),
+            playerTransform = new PlayerTransform { matchId = MatchId, playerId = id, xPosition = 0.5f, zPosition = 1.5f, yRotation = 0.7071068f, wRotation = 0.7071068f },
+        };
+        var big = new ReconnectDataBig { messageType = "RECONNECTDATABIG", matchTimer = 61.5f, players = { Entry(Me), Entry(Them) } }.FormMessage();
+        Assert.True(big.Length * 2 > 10_000);
+
+        peer.Send(Type("ASKPLAYERDATA"));
+        peer.Send(big);
+        Assert.True(match.RunPaced(peer, () => peer.Of("RECONNECTED").Count == 1));
+
+        Assert.Equal(3, match.Client.clientsHandler.ClientsByPlayerId[Them].equippedSkills.Count);
+        Assert.Equal(GameState.game, match.Manager.StateOfTheGame);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    [InlineData(false, 10)]
+    [InlineData(true, 10)]
+    public void A_lost_link_or_a_silent_server_leads_to_a_reconnect_and_the_match_resumes(bool silence, int lossPercent)
+    {
+        var (match, peer) = Connected(lossPercent);
+        using var _ = match;
+        using var __ = peer;
+        peer.Send(Type("ASKPLAYERDATA"));
+        peer.Send(Cnn(Me, "Me"));
+        peer.Send(Cnn(Them, "Them"));
+        peer.Send("{\"messageType\":\"PREBATTLE\",\"matchDuration\":90}");
+        peer.Send("{\"messageType\":\"COUNTDOWN\",\"matchDuration\":90}");
+        peer.Send("{\"messageType\":\"STARTGAME\",\"isReal\":true}");
+        Assert.True(match.RunPaced(peer, () => match.Manager.StateOfTheGame == GameState.game));
+
+        if (!silence) peer.DropClient();
+        Assert.True(match.RunPaced(peer, () => match.Client.disconnected));
+        Assert.NotEqual(GameState.game, match.Manager.StateOfTheGame);
+        Assert.True(match.RunPaced(peer, () => peer.Connections == 2 && peer.Peer is not null));
+        peer.Send(Type("ASKPLAYERDATA"));
+        Assert.True(match.RunPaced(peer, () => peer.Of("RECONNECT").Count == 1));
+        Assert.Contains("\"fromGame\":true", peer.Of("RECONNECT")[0]);
+        peer.Send("{\"messageType\":\"RECONNECTDATASMALL\",\"matchTimer\":50,\"players\":[{\"playerId\":8,\"playerHealth\":40},{\"playerId\":7,\"playerHealth\":60}]}");
+        Assert.True(match.RunPaced(peer, () => peer.Of("RECONNECTED").Count == 1));
+
+        Assert.Equal(GameState.game, match.Manager.StateOfTheGame);
+        Assert.False(match.Client.disconnected);
+        Assert.Equal(0, match.Client.timesReconnected);
+        Assert.Equal(40f, match.Component(Them)!.avatarUI!.HealthLeft);
+        Assert.DoesNotContain("ShowErrorPanel 1", match.Hud.Notices);
+        match.Game.Logs.TakeErrors();
+    }
+
+    [Fact]
+    public void A_server_that_stays_away_makes_the_reconnect_give_up_with_the_error_panel()
+    {
+        var (match, peer) = Connected();
+        using var _ = match;
+        using (peer)
+        {
+            peer.Send(Type("ASKPLAYERDATA"));
+            peer.Send(Cnn(Me, "Me"));
+            peer.Send(Cnn(Them, "Them"));
+            peer.Send("{\"messageType\":\"PREBATTLE\",\"matchDuration\":90}");
+            peer.Send("{\"messageType\":\"COUNTDOWN\",\"matchDuration\":90}");
+            peer.Send("{\"messageType\":\"STARTGAME\",\"isReal\":true}");
+            Assert.True(match.RunPaced(peer, () => match.Manager.StateOfTheGame == GameState.game));
+        }
+
+        Assert.True(match.RunPaced(new RawBattlePeer(), () => match.Hud.Notices.Contains("ShowErrorPanel 1"), 30));
+        Assert.Equal(match.Client.timesToReconnect + 1, match.Client.timesReconnected);
+        Assert.False(match.Client.netEnabled);
+        var notices = match.Hud.Notices.Count;
+        match.Game.RunSeconds(20f);
+        Assert.Equal(notices, match.Hud.Notices.Count);
+    }
+
+    [Fact]
+    public void No_match_for_this_client_ends_the_battle_with_the_crashed_pop_up()
+    {
+        var (match, peer) = Connected();
+        using var _ = match;
+        using var __ = peer;
+        peer.Send(Type("ASKPLAYERDATA"));
+        peer.Send(Cnn(Them, "Them"));
+        peer.Send(Type("NOMATCH"));
+        Assert.True(match.RunPaced(peer, () => !match.Client.IsAlive()));
+
+        Assert.False(match.Game.Runtime.Module<DatagramTransport>().IsStarted);
+        Assert.Equal("Match error", match.Game.Platform.Alerts.Current!.Title);
+        Assert.Equal(1, match.Game.Platform.Alerts.OpenCount);
+        Assert.Empty(EngineObject.FindObjectsOfType<DNetPlayer>());
+    }
+}
