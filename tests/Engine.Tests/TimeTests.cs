@@ -66,4 +66,19 @@ public sealed class TimeTests : EngineTest
         Assert.Equal(0f, GameTime.Time);
         Assert.Equal(0.04f, GameTime.UnscaledTime, 5);
     }
+
+    [Fact]
+    public void A_stalled_frame_advances_game_time_by_the_clock_maximum_only()
+    {
+        // The window hands over the real frame time; the clock alone keeps a stall from becoming one huge step.
+        Runtime.Clock.MaximumDeltaTime = 0.1f;
+        var steps = 0;
+        Runtime.AddPhase(FramePhase.PhysicsStep, _ => steps++);
+
+        Runtime.RunFrame(2f);
+
+        Assert.Equal(0.1f, GameTime.DeltaTime);
+        Assert.Equal(2f, GameTime.UnscaledDeltaTime);
+        Assert.Equal(5, steps);
+    }
 }
