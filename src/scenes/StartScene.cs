@@ -30,8 +30,20 @@ public static class StartScene
         BuildBackend(services.AssetsRoot);
         if (AudioManager.instance is null) EngineObject.Instantiate(AudioServicePrefab.Load(services.AssetsRoot));
         new GameObject("GlobalManager").AddComponent<GlobalManager>();
-        new GameObject("LevelChanger").AddComponent<LevelChanger>();
+        BuildFade();
         BuildScreen(services.Localization);
+    }
+
+    /// <summary>The fade service on its own top canvas, so the overlay survives with it.</summary>
+    private static void BuildFade()
+    {
+        var canvas = UiFactory.Canvas("LevelChanger", short.MaxValue - 1);
+        var overlay = UiFactory.Image(canvas.Transform, null, new Color(0f, 0f, 0f, 0f), "FadeOverlay");
+        overlay.Rect().Fill();
+        overlay.RaycastTarget = false;
+        var changer = canvas.GameObject.AddComponent<LevelChanger>();
+        changer.overlay = overlay;
+        changer.fadeDuration = 0.4f;
     }
 
     private static void BuildBackend(string assetsRoot)

@@ -35,4 +35,30 @@ public sealed class LevelChangerTests
 
         Assert.Equal(before, SceneManager.ActiveSceneName);
     }
+
+    [Fact]
+    public void The_overlay_darkens_and_takes_the_pointer_before_the_load_and_clears_after_it()
+    {
+        using var game = new GameHost(frameDelta: 0.05f);
+        SceneManager.Register("FadeC", _ => { });
+        var changer = GameHost.Spawn("fader", go =>
+        {
+            var c = go.AddComponent<LevelChanger>();
+            c.overlay = Engine.Ui.UiObject.Create<Engine.Ui.Image>("overlay", go.Transform);
+            c.overlay.Color = new Color(0f, 0f, 0f, 0f);
+            c.fadeDuration = 0.5f;
+        }).GetComponent<LevelChanger>()!;
+        EngineObject.DontDestroyOnLoad(changer.GameObject);
+
+        changer.FadeToLevel("FadeC");
+        game.RunSeconds(0.45f);
+        Assert.NotEqual("FadeC", SceneManager.ActiveSceneName);
+        Assert.InRange(changer.overlay!.Color.A, 0.8f, 1f);
+        Assert.True(changer.overlay.RaycastTarget);
+
+        game.RunSeconds(1.2f);
+        Assert.Equal("FadeC", SceneManager.ActiveSceneName);
+        Assert.Equal(0f, changer.overlay.Color.A);
+        Assert.False(changer.overlay.RaycastTarget);
+    }
 }
