@@ -15,7 +15,7 @@ fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 data_dir=${XDG_DATA_HOME:-$HOME/.local/share}/arena-duel
-mkdir -p "$data_dir"
+(umask 077; mkdir -p "$data_dir")
 
 game_args=(--data-dir "$data_dir")
 wants_help=0

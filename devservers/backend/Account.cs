@@ -59,25 +59,3 @@ public sealed class Account
     /// <summary>This player's results by match id.</summary>
     public Dictionary<string, MatchResult> Matches { get; set; } = [];
 }
-
-public sealed class OwnedItem
-{
-    public int LocalId { get; set; }
-
-    public int GlobalId { get; set; }
-
-    public bool Equipped { get; set; }
-}
-
-public sealed class OwnedSkill
-{
-    public int GlobalId { get; set; }
-
-    public int Level { get; set; } = 1;
-
-    public int Cards { get; set; }
-
-    public int Slot { get; set; }
-}
-
-public sealed record MatchResult(int ArenaId, int Status, int Score, int Coins, int TokenWin, int TokenGeneral);
