@@ -34,7 +34,8 @@ public abstract class WebParty(DevWorld world, string name, HttpProtocols protoc
         {
             k.Listen(IPAddress.Loopback, port, l => l.Protocols = protocols);
             k.Limits.MaxConcurrentConnections = world.Limits.MaxConnections;
-            k.Limits.MaxRequestBodySize = world.Limits.MaxMessageBytes;
+            // An outer bound; gRPC's own message limit comes first and answers ResourceExhausted.
+            k.Limits.MaxRequestBodySize = 4L * world.Limits.MaxMessageBytes;
             k.Limits.Http2.MaxStreamsPerConnection = world.Limits.MaxStreamsPerConnection;
             k.AddServerHeader = false;
         });

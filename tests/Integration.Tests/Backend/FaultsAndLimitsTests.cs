@@ -42,6 +42,35 @@ public sealed class FaultsAndLimitsTests
     }
 
     [Fact]
+    public async Task A_stream_scripted_to_drop_fails_after_the_given_messages()
+    {
+        await using var backend = await RunningParty.StartAsync(DevParties.Backend);
+        var ann = await BackendClient.GuestAsync(backend);
+        var bob = await BackendClient.GuestAsync(backend);
+        var annId = (await ann.Call<Player>("PlayerDetail")).ID;
+        backend.World.Faults.DropStream("dravod.DravodService/Notification", afterMessages: 1);
+        using var stream = new NotificationReader(ann);
+        await stream.Opened(backend);
+
+        await bob.Call<AddFriendRequest, Empty>("AddFriend", new AddFriendRequest { PlayerID = annId });
+        await stream.Next();
+        await bob.Call<DeleteFriendRequest, Empty>("DeleteFriend", new DeleteFriendRequest { PlayerID = annId });
+
+        await Assert.ThrowsAsync<RpcException>(() => stream.MoveNext());
+    }
+
+    [Fact]
+    public async Task A_message_beyond_the_size_limit_is_refused()
+    {
+        await using var backend = await RunningParty.StartAsync(DevParties.Backend, new DevWorld { Limits = new DevLimits { MaxMessageBytes = 4096 } });
+        var player = await BackendClient.GuestAsync(backend);
+
+        var e = await BackendClient.Refused(() => player.Call<SearchPlayerRequest, ListPlayers>("SearchPlayer", new SearchPlayerRequest { SearchQuery = new string('x', 10_000) }));
+
+        Assert.Equal(StatusCode.ResourceExhausted, e.StatusCode);
+    }
+
+    [Fact]
     public async Task Guests_beyond_the_account_cap_are_refused()
     {
         await using var backend = await RunningParty.StartAsync(DevParties.Backend, new DevWorld { Limits = new DevLimits { MaxAccounts = 2 } });
@@ -62,11 +91,13 @@ public sealed class FaultsAndLimitsTests
         {
             var player = await BackendClient.GuestAsync(first);
             await player.Call<UpdateNicknameRequest, Empty>("UpdateNickname", new UpdateNicknameRequest { Name = "Keeper" });
+            await player.Call<LinkRequest, Player>("LinkIdentificationToken", new LinkRequest { AuthService = devservers::Dravodenum.LinkIdentity.Frimble, Token = "messenger-secret-42" });
             token = player.Token;
         }
 
         var file = Path.Combine(data.Path, "backend.json");
         Assert.DoesNotContain(token, File.ReadAllText(file));
+        Assert.DoesNotContain("messenger-secret-42", File.ReadAllText(file));
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
         await using var second = await RunningParty.StartAsync(DevParties.Backend, new DevWorld(data.Path));
         var again = new BackendClient(second) { Token = token };

@@ -2,6 +2,7 @@ extern alias devservers;
 using devservers::Dravod;
 using devservers::Dravodenum;
 using devservers::Dravodstruct;
+using devservers::DevServers.Backend;
 using devservers::DevServers.Parties;
 using Grpc.Core;
 using Integration.Tests.Support;
@@ -126,6 +127,49 @@ public sealed class SignInTests : IAsyncLifetime
 
         Assert.Equal(StatusCode.Unknown, e.StatusCode);
         Assert.Equal(detail, e.Status.Detail);
+    }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("Sixteen_Letters1")]
+    [InlineData("Звезда")]
+    public async Task Nicknames_at_the_limits_are_accepted(string name)
+    {
+        var phone = await BackendClient.GuestAsync(_backend);
+        await phone.Call<UpdateNicknameRequest, Empty>("UpdateNickname", new UpdateNicknameRequest { Name = name });
+        Assert.Equal(name, (await phone.Call<Player>("PlayerDetail")).Nickname);
+    }
+
+    [Fact]
+    public async Task Appearance_ids_not_sent_keep_their_value()
+    {
+        var phone = await BackendClient.GuestAsync(_backend);
+        await phone.Call<UpdatePlayerAppereanceRequest, Empty>("UpdatePlayerAppereance",
+            new UpdatePlayerAppereanceRequest { FaceId = 3, HairId = 2, HairColorId = 5, SkinColorId = 4 });
+        await phone.Call<UpdatePlayerAppereanceRequest, Empty>("UpdatePlayerAppereance", new UpdatePlayerAppereanceRequest { FaceId = 6 });
+
+        var me = await phone.Call<Player>("PlayerDetail");
+        Assert.Equal((6, 2, 5, 4), (me.FaceID, me.HairID, me.HairColorID, me.SkinColorID));
+    }
+
+    [Fact]
+    public async Task A_time_zone_beyond_fourteen_hours_is_refused()
+    {
+        var phone = await BackendClient.GuestAsync(_backend);
+        var e = await BackendClient.Refused(() => phone.Call<UpdateTimeZoneRequest, Empty>("UpdateTimeZone", new UpdateTimeZoneRequest { Offset = 15 * 60 }));
+        Assert.Equal(StatusCode.InvalidArgument, e.StatusCode);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 100, 2, 0)]
+    [InlineData(1, 90, 30, 2, 20)]
+    [InlineData(1, 0, 99, 1, 99)]
+    [InlineData(2, 150, 60, 3, 10)]
+    public void Experience_past_the_level_boundary_raises_the_level_and_keeps_the_rest(int level, int experience, int gain, int newLevel, int left)
+    {
+        var account = new Account { Level = level, Experience = experience };
+        ProfileRules.GainExperience(account, gain);
+        Assert.Equal((newLevel, left), (account.Level, account.Experience));
     }
 
     [Fact]
