@@ -205,4 +205,103 @@ public sealed class BattleMessageHandlingTests
         match.Handle(Type("PLAYERDIED"));
         Assert.DoesNotContain(match.Game.Logs.Entries.Skip(before), e => e.Level >= LogLevel.Info);
     }
+
+    private sealed class CountingMatchmaker : IMatchmakerLink
+    {
+        public int Reconnects;
+
+        public bool NextMatchIsTraining { get; set; }
+
+        public Task AskForMatch(Client client) => Task.CompletedTask;
+
+        public Task GameSceneReconnect(Client client) => Task.CompletedTask;
+
+        public Task InGameReconnect(Client client)
+        {
+            Reconnects++;
+            return Task.CompletedTask;
+        }
+    }
+
+    [Fact]
+    public void A_lost_link_after_the_result_or_during_a_reconnect_starts_no_further_reconnect()
+    {
+        using var match = new OnlineMatch();
+        var matchmaker = new CountingMatchmaker();
+        match.Client.matchmaker = matchmaker;
+        match.StartFight();
+
+        match.Client.LocalPlayerDicsconnected();
+        match.Client.LocalPlayerDicsconnected();
+        match.Game.RunFrame();
+        Assert.Equal(1, matchmaker.Reconnects);
+        Assert.Equal(GameState.idle, match.Manager.StateOfTheGame);
+
+        match.Handle(Type("ASKPLAYERDATA"), "{\"messageType\":\"WINNERIS\",\"winnerId\":7,\"isReal\":true}");
+        match.Client.LocalPlayerDicsconnected();
+        match.Game.RunFrame();
+        Assert.Equal(1, matchmaker.Reconnects);
+        Assert.Equal(GameState.idle, match.Manager.StateOfTheGame);
+    }
+
+    [Fact]
+    public void The_silence_watchdog_fires_only_beyond_three_seconds_of_fighting()
+    {
+        using var match = new OnlineMatch(frameDelta: 0.25f);
+        var matchmaker = new CountingMatchmaker();
+        match.Client.matchmaker = matchmaker;
+        match.Handle(Type("ASKPLAYERDATA"), Cnn(Me, "Me"), "{\"messageType\":\"COUNTDOWN\",\"matchDuration\":90}");
+        match.Game.RunSeconds(5f);
+        Assert.Equal(0, matchmaker.Reconnects);
+
+        match.Handle("{\"messageType\":\"STARTGAME\",\"isReal\":true}");
+        match.Client.ResetSilence();
+        match.Game.RunFrames(12);
+        Assert.Equal(0, matchmaker.Reconnects);
+        match.Game.RunFrame();
+        Assert.Equal(1, matchmaker.Reconnects);
+    }
+
+    [Fact]
+    public void With_the_development_flag_off_the_client_dials_the_development_server_and_redials_it()
+    {
+        using var match = new OnlineMatch();
+        match.Client.multiplayServer = false;
+        match.Client.devServerAddress = "127.0.0.1";
+
+        match.Client.ConnectToGame(new ConnectData("10.1.2.3", 4444, MatchId, Public.Arena.Two));
+        match.Client.Reconnect();
+
+        Assert.Equal(("127.0.0.1", Client.DevServerPort, Public.Arena.Two), (match.Client.serverIp, match.Client.port, match.Client.arena));
+        Assert.Equal(MatchId, match.Client.clientsHandler.GetClient(true)!.matchId);
+        match.Client.DestroyClient();
+    }
+
+    [Fact]
+    public void Leaving_after_the_transport_was_shut_down_destroys_the_client_object_only()
+    {
+        using var match = new OnlineMatch();
+        match.StartFight();
+        match.Client.netEnabled = true;
+        match.Client.Disconnect();
+
+        match.Client.DestroyClient();
+        match.Game.RunFrame();
+
+        Assert.False(match.Client.IsAlive());
+        Assert.Equal(2, EngineObject.FindObjectsOfType<DNetPlayer>().Count);
+        Assert.Equal(0, match.Game.Platform.Alerts.OpenCount);
+    }
+
+    [Theory]
+    [InlineData(false, "Match error")]
+    [InlineData(true, "Match cancelled")]
+    public void A_cancelled_match_shows_the_pop_up_of_its_kind(bool friendMatch, string title)
+    {
+        using var match = new OnlineMatch();
+        match.Client.matchmaker = new CountingMatchmaker { NextMatchIsTraining = friendMatch };
+        match.Handle(Type("FRIENDLYMATCHCANCELLED"), Type("NOMATCH"));
+        Assert.Equal(1, match.Game.Platform.Alerts.OpenCount);
+        Assert.Equal(title, match.Game.Platform.Alerts.Current!.Title);
+    }
 }
