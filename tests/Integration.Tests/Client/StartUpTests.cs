@@ -141,4 +141,35 @@ public sealed class StartUpTests
         Assert.True(client.RunUntil(() => client.Launch.firstLaunchPanel!.ActiveSelf));
         Assert.False(client.Launch.maintenanceWindow.ActiveSelf);
     }
+
+    [Fact]
+    public async Task A_client_older_than_the_minimum_shows_the_update_window_and_goes_no_further()
+    {
+        await using var client = await GameClient.StartAsync();
+        client.Backend.World.Backend.GameSettings.MinGenANDROID = 2;
+        client.OpenStartScene();
+
+        Assert.True(client.RunUntil(() => client.Launch.updateWindow!.ActiveSelf));
+        client.Game.Post(() => client.Game.Runtime.SendApplicationFocus(true));
+        client.RunFor(0.5);
+
+        Assert.False(client.Launch.firstLaunchPanel!.ActiveSelf);
+        Assert.False(client.Launch.maintenanceWindow!.ActiveSelf);
+        Assert.Equal(0, client.Alerts.OpenCount);
+    }
+
+    [Fact]
+    public async Task Sign_in_flags_the_backend_does_not_confirm_are_cleared_at_start_up()
+    {
+        await using var client = await GameClient.StartAsync();
+        var s = client.Settings;
+        s.SetInt(GrpcDataManager.PlatformSignUpKey, 1);
+        s.SetInt(GrpcDataManager.FrimbleSignUpKey, 1);
+        s.SetString(GrpcDataManager.FrimbleTokenKey, "messenger-token");
+
+        client.PlayAsGuestUntilTheMenu();
+
+        Assert.Equal((0, 0, ""), (s.GetInt(GrpcDataManager.PlatformSignUpKey, -1), s.GetInt(GrpcDataManager.FrimbleSignUpKey, -1),
+            s.GetString(GrpcDataManager.FrimbleTokenKey, "x")));
+    }
 }
