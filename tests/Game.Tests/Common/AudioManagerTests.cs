@@ -124,6 +124,18 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
+    public void Stored_music_off_silences_the_music_as_soon_as_the_manager_exists()
+    {
+        using var game = new GameHost();
+        game.Settings.SetInt(PlayerPrefsDataManager.MusicKey, 0);
+
+        var audio = GameHost.SpawnAudio();
+
+        Assert.Equal((0f, -80f), (audio.musicVolumePercent, Level(game, "Music")));
+        Assert.Equal((1f, 0f), (audio.soundsVolumePercent, Level(game, "UISounds")));
+    }
+
+    [Fact]
     public void A_new_theme_ends_the_cross_fade_still_running()
     {
         // The 4 s routine, left running, dragged the new theme's volume back down after the short fade ended.
