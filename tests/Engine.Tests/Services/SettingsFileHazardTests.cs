@@ -28,6 +28,7 @@ public sealed class SettingsFileHazardTests : IDisposable
     public enum Hazard
     {
         NotJson,
+        NotUtf8,
         Unreadable,
         Oversized,
         Fifo,
@@ -36,6 +37,7 @@ public sealed class SettingsFileHazardTests : IDisposable
 
     [Theory]
     [InlineData(Hazard.NotJson, "is corrupt", true)]
+    [InlineData(Hazard.NotUtf8, "is corrupt", true)]
     [InlineData(Hazard.Unreadable, "cannot be read", true)]
     [InlineData(Hazard.Oversized, "more than the 1048576 allowed", true)]
     [InlineData(Hazard.Fifo, "is not a regular file", false)]
@@ -105,6 +107,21 @@ public sealed class SettingsFileHazardTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_fails_leaves_no_temp_file_behind()
+    {
+        var store = new JsonFileSettingsStore(_folder.Path);
+        // A non-empty folder where the file goes: the rename over it fails.
+        Directory.CreateDirectory(Path.Combine(SettingsPath, "inside"));
+        using var log = new LogCapture();
+
+        store.SetString("playerToken", "secret");
+        store.Save();
+
+        Assert.Single(log.TakeErrors());
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+    }
+
+    [Fact]
     public void A_kept_aside_file_and_the_analytics_file_are_readable_by_the_user_only()
     {
         if (OperatingSystem.IsWindows()) return;
@@ -118,6 +135,12 @@ public sealed class SettingsFileHazardTests : IDisposable
         var analytics = new JsonLinesAnalytics(_folder.Path);
         analytics.SetUserProperty("level", "4");
         Assert.Equal(UserOnly, File.GetUnixFileMode(analytics.FilePath));
+
+        // A file an older run left open to others is narrowed as well.
+        File.SetUnixFileMode(analytics.FilePath, (UnixFileMode)0b110_100_100);
+        analytics.SetUserProperty("level", "5");
+        Assert.Equal(UserOnly, File.GetUnixFileMode(analytics.FilePath));
+        Assert.Equal(2, File.ReadAllLines(analytics.FilePath).Length);
     }
 
     [Fact]
@@ -166,11 +189,17 @@ public sealed class SettingsFileHazardTests : IDisposable
         var store = new JsonFileSettingsStore(_folder.Path);
 
         Exception? thrown = null;
-        var worker = new Thread(() => thrown = Record.Exception(() => store.SetInt("a", 1)));
+        Exception? thrownBySave = null;
+        var worker = new Thread(() =>
+        {
+            thrown = Record.Exception(() => store.SetInt("a", 1));
+            thrownBySave = Record.Exception(store.Save);
+        });
         worker.Start();
         worker.Join();
 
         var error = Assert.IsType<InvalidOperationException>(thrown);
+        Assert.IsType<InvalidOperationException>(thrownBySave);
 
         Assert.Contains("main-thread only", error.Message);
         store.SetInt("a", 2);
@@ -184,6 +213,10 @@ public sealed class SettingsFileHazardTests : IDisposable
         {
             case Hazard.NotJson:
                 File.WriteAllText(SettingsPath, "not json at all");
+                break;
+            case Hazard.NotUtf8:
+                // Parses once the bad byte is replaced; a token read that way would be silently wrong.
+                File.WriteAllBytes(SettingsPath, [.. "{ \"strings\": { \"playerToken\": \"ab"u8, 0xFF, .. "\" } }"u8]);
                 break;
             case Hazard.Unreadable when IsRoot:
                 // Root reads a mode-000 file; a link to itself cannot be opened by anyone.
