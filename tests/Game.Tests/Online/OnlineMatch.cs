@@ -1,58 +1,29 @@
-using Engine.Core;
-using Game.Backend;
 using Game.Battle.Abilities;
-using Game.Battle.AR;
 using Game.Battle.Hud;
-using Game.Menu;
 using Game.Online;
-using Game.Scenes;
 
 namespace Game.Tests.Online;
 
-/// <summary>
-/// A battle scene without the window: the battle client (local player 7), the match controller with the
-/// participant template, the ability handler, an AR camera, the HUD that records its notices, and the backend
-/// client's pop-up component.
-/// </summary>
+/// <summary>The battle scene of the online tests (local player 7, opponent 8) and the texts their scripts send.</summary>
 internal sealed class OnlineMatch : IDisposable
 {
     public const int Me = 7;
     public const int Them = 8;
     public const string MatchId = "m-1";
 
-    public OnlineMatch(float frameDelta = 1f / 60f)
-    {
-        Game = new GameHost(frameDelta);
-        GameHost.Spawn("Backend", go =>
-        {
-            go.AddComponent<SystemPopUpIndicator>();
-            var backend = go.AddComponent<GrpcDataManager>();
-            backend.chanelTarget = "127.0.0.1";
-            backend.chanelPort = "1";
-        });
-        Handler = EngineObject.Instantiate(BattleTuning.HandlerTemplate(offline: false)).GetComponent<AbilitiesHandler>()!;
-        Manager = GameHost.Spawn("GameManager", go => go.AddComponent<GameManager>().playerTemplate = OnlineTemplates.Participant).GetComponent<GameManager>()!;
-        Client = GameHost.Spawn("Client", go =>
-        {
-            var client = go.AddComponent<Client>();
-            client.localClientId = Me;
-            client.gameManager = Manager;
-        }).GetComponent<Client>()!;
-        var camera = new GameObject("ARCamera");
-        new GameObject("ScreenEffects").Transform.SetParent(camera.Transform);
-        GameHost.Spawn("AR", go => go.AddComponent<ARManager>().ARCamera = camera);
-        Hud = GameHost.Spawn("HUD", go => go.Tag = "HUD").AddComponent<DHUDController>();
-    }
+    private readonly OnlineBattleScene _scene;
 
-    public GameHost Game { get; }
+    public OnlineMatch(float frameDelta = 1f / 60f) => _scene = new OnlineBattleScene(Me, frameDelta);
 
-    public Client Client { get; }
+    public GameHost Game => _scene.Game;
 
-    public GameManager Manager { get; }
+    public Client Client => _scene.Client;
 
-    public AbilitiesHandler Handler { get; }
+    public GameManager Manager => _scene.Manager;
 
-    public DHUDController Hud { get; }
+    public AbilitiesHandler Handler => _scene.Handler;
+
+    public DHUDController Hud => _scene.Hud;
 
     public static string Cnn(int playerId, string nick, float maxHealth = 100f) =>
         "{\"messageType\":\"CNN\",\"nickName\":\"" + nick + "\",\"matchId\":\"" + MatchId + "\",\"playerId\":" + playerId
@@ -81,26 +52,10 @@ internal sealed class OnlineMatch : IDisposable
             "{\"messageType\":\"STARTGAME\",\"isReal\":true}");
     }
 
-    public DNetPlayer? Component(int playerId) =>
-        Client.clientsHandler.ClientExists(playerId) ? Client.clientsHandler.ClientsByPlayerId[playerId].playerObject?.GetComponent<DNetPlayer>() : null;
+    public DNetPlayer? Component(int playerId) => _scene.Component(playerId);
 
-    /// <summary>
-    /// Runs frames with a short real pause after each, so the socket threads keep up with the game clock, until
-    /// <paramref name="condition"/> holds; the peer is polled before every check.
-    /// </summary>
-    public bool RunPaced(RawBattlePeer peer, Func<bool> condition, double timeoutSeconds = 15)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < timeoutSeconds)
-        {
-            peer.Poll();
-            if (condition()) return true;
-            Game.RunFrame();
-            Thread.Sleep(3);
-        }
-        peer.Poll();
-        return condition();
-    }
+    /// <summary>Paced frames (see <see cref="OnlineBattleScene.RunPaced"/>), polling the peer before each check.</summary>
+    public bool RunPaced(RawBattlePeer peer, Func<bool> condition, double timeoutSeconds = 15) => _scene.RunPaced(condition, timeoutSeconds, peer.Poll);
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose() => _scene.Dispose();
 }
