@@ -6,6 +6,7 @@ using Game.Battle.Abilities;
 using Game.Battle.Abilities.Bullets;
 using Game.Battle.Abilities.Charge;
 using Game.Battle.Abilities.Kinds;
+using Game.Battle.Abilities.MultiObjects;
 using Game.Battle.Abilities.Passives;
 using Game.Battle.Abilities.Pooling;
 using Game.Battle.Buffs;
@@ -48,14 +49,15 @@ public static class AbilityTemplates
             list.Add(Shot<BulletDOTEffect>("ToxicBullet", variant, new Color(0.4f, 1f, 0.2f), hue: 0.3f, effect: Effect.toxicShot));
             list.Add(Shot<BulletOverloadApplier>("OverloadBullet", variant, new Color(1f, 0.95f, 0.3f), hue: -1f, effect: null));
             list.Add(Shot<BulletTimewarpApplier>("TimewarpBullet", variant, new Color(0.6f, 0.35f, 1f), hue: 0.75f, effect: Effect.timewarp));
-            list.Add(Element<PoolElement>("Shield", variant, PrimitiveType.Sphere, new Vector3(1.2f, 1.6f, 0.1f), new Color(0.3f, 0.7f, 1f, 0.4f), 0));
-            list.Add(Element<PoolElement>("Area", variant, PrimitiveType.Cylinder, new Vector3(2f, 0.02f, 2f), new Color(0.8f, 0.2f, 0.9f, 0.5f), 0));
-            list.Add(Element<PoolElement>("Heal", variant, PrimitiveType.Sphere, new Vector3(0.4f), new Color(0.3f, 1f, 0.4f, 0.6f), 0));
-            list.Add(Element<PoolElement>("Invisibility", variant, PrimitiveType.Sphere, new Vector3(0.5f), new Color(0.8f, 0.8f, 1f, 0.3f), 0));
-            list.Add(Element<PoolElement>("MultiObject", variant, PrimitiveType.Sphere, new Vector3(0.1f), new Color(1f, 0.9f, 0.2f), 5));
-            list.Add(Element<PEChanneling>("SequentialMultiObject", variant, PrimitiveType.Sphere, new Vector3(0.1f), new Color(0.2f, 0.9f, 0.9f), 3));
-            list.Add(Element<PEAdditional>("Flash", variant, PrimitiveType.Sphere, new Vector3(0.3f), Color.White, 0));
-            list.Add(Element<PoolElement>("PassiveEffect", variant, PrimitiveType.Sphere, new Vector3(0.2f), new Color(1f, 1f, 0.6f, 0.5f), 0));
+            list.Add(Element<PoolElement>("Shield", variant, PrimitiveType.Sphere, new Vector3(1.2f, 1.6f, 0.1f), new Color(0.3f, 0.7f, 1f, 0.4f)));
+            list.Add(Element<PoolElement>("Area", variant, PrimitiveType.Cylinder, new Vector3(2f, 0.02f, 2f), new Color(0.8f, 0.2f, 0.9f, 0.5f)));
+            list.Add(Element<PoolElement>("Heal", variant, PrimitiveType.Sphere, new Vector3(0.4f), new Color(0.3f, 1f, 0.4f, 0.6f)));
+            list.Add(Element<PoolElement>("Invisibility", variant, PrimitiveType.Sphere, new Vector3(0.5f), new Color(0.8f, 0.8f, 1f, 0.3f)));
+            list.Add(Fan<PoolElement, MOStaticDamager, MODamageBullet>("MultiObject", variant, new Color(1f, 0.9f, 0.2f), 5, effect: null));
+            list.Add(Fan<PEChanneling, MOStaticDamagerSequentialDOTApplierStackableRenewable, MODamageBulletAppliesDOTStackableRenewable>(
+                "SequentialMultiObject", variant, new Color(0.2f, 0.9f, 0.9f), 3, effect: Effect.burn));
+            list.Add(Element<PEAdditional>("Flash", variant, PrimitiveType.Sphere, new Vector3(0.3f), Color.White));
+            list.Add(Element<PoolElement>("PassiveEffect", variant, PrimitiveType.Sphere, new Vector3(0.2f), new Color(1f, 1f, 0.6f, 0.5f)));
             list.Add(new Prefab($"ChargeOrb.{variant}", go =>
             {
                 go.AddComponent<PECharge>();
@@ -89,14 +91,24 @@ public static class AbilityTemplates
 
     private static Prefab Ability<T>() where T : Component, new() => new(typeof(T).Name, go => go.AddComponent<T>());
 
-    // With sub-objects: a fan laid out left to right in front of the spawn point, each part a small shape.
-    private static Prefab Element<T>(string kind, string variant, PrimitiveType shape, Vector3 scale, Color color, int subObjects)
+    private static Prefab Element<T>(string kind, string variant, PrimitiveType shape, Vector3 scale, Color color)
         where T : PoolElement, new()
         => new($"{kind}.{variant}", go =>
         {
             go.AddComponent<T>();
             go.AddComponent<Identity>();
-            if (subObjects == 0) Visual(go, shape, scale, color);
+            Visual(go, shape, scale, color);
+        });
+
+    // A multi-object: its sub-object shots laid out as a fan left to right in front of the spawn point, in pool order.
+    private static Prefab Fan<TElement, TMulti, TShot>(string kind, string variant, Color color, int subObjects, Effect? effect)
+        where TElement : PoolElement, new()
+        where TMulti : MultiObject, new()
+        where TShot : Bullet, new()
+        => new($"{kind}.{variant}", go =>
+        {
+            go.AddComponent<TElement>();
+            var multi = go.AddComponent<TMulti>();
             for (var i = 0; i < subObjects; i++)
             {
                 var sub = new GameObject($"Sub{i}");
@@ -104,7 +116,8 @@ public static class AbilityTemplates
                 var angle = subObjects == 1 ? 0f : -30f + 60f * i / (subObjects - 1);
                 sub.Transform.LocalRotation = EngineMath.Euler(0f, angle, 0f);
                 sub.Transform.LocalPosition = EngineMath.Rotate(sub.Transform.LocalRotation, new Vector3(0f, 0f, 0.2f));
-                Visual(sub, shape, scale, color);
+                multi.pool.Add(sub.AddComponent<MOPEProjectile>());
+                ShotBody<TShot>(sub, color, hue: -1f, effect);
             }
         });
 

@@ -1,8 +1,11 @@
+using Engine.Core;
 using Game.Battle.Abilities.Contracts;
+using Game.Battle.Abilities.MultiObjects;
+using Game.Battle.Abilities.Pooling;
 
 namespace Game.Battle.Abilities.Kinds;
 
-/// <summary>All sub-objects at once, damage by charge. Only the tuning the ability handler hands over is here yet; what a cast spawns comes with the kind.</summary>
+/// <summary>A fan of damaging sub-objects fired at once; the charge scales every sub-object's damage alike.</summary>
 public sealed class MOStaticDamagerAbility : MultiObjectAbility, IDamagerSetter
 {
     public float MinDamage { get; set; }
@@ -14,4 +17,15 @@ public sealed class MOStaticDamagerAbility : MultiObjectAbility, IDamagerSetter
         MinDamage = minDamage;
         MaxDamage = maxDamage;
     }
+
+    public override PoolElement AddToPool() => AddMultiObject<MOStaticDamager>(multi => multi.Damage = MinDamage);
+
+    public override void PerformMultiObject()
+    {
+        var multi = MultiObjectOf<MOStaticDamager>(GetFromPool());
+        multi.Damage = CalculateOverchargedValue(MinDamage, MaxDamage);
+        multi.StartAbility();
+    }
+
+    public override void PoolBack(PoolElement element) => ParkAndRecall(element);
 }
