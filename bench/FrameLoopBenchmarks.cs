@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Core;
@@ -6,9 +7,11 @@ using Engine.Time;
 namespace Bench;
 
 /// <summary>
-/// One frame of the engine's loop over 1,000 active objects, each with a behaviour that has a frame step.
-/// Frames are 1/60 s, so most frames also run one physics step over the same behaviours (none has one).
-/// Allocated bytes per operation are bytes per frame; the loop itself should allocate nothing.
+/// One frame of the engine's loop over 1,000 active objects, each with a behaviour whose frame step reads the
+/// clock and moves its object, beside the floor: a plain loop of 1,000 virtual calls doing the same work. The
+/// ratio column is the engine's frame over the floor (the goal is at most 4). Frames are 1/60 s, so most
+/// frames also run one physics step over the same behaviours (none has one). Allocated bytes per operation
+/// are bytes per frame; the loop itself should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameLoopBenchmarks
@@ -16,6 +19,8 @@ public class FrameLoopBenchmarks
     private const int ObjectCount = 1_000;
 
     private HeadlessHost _host = null!;
+    private PlainStep[] _plain = null!;
+    private PlainClock _plainClock = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -29,10 +34,21 @@ public class FrameLoopBenchmarks
 
         // Past the start steps, so every measured frame is a steady one.
         _host.RunFrames(3);
+
+        _plainClock = new PlainClock { DeltaTime = 1f / 60f };
+        _plain = new PlainStep[ObjectCount];
+        for (var i = 0; i < ObjectCount; i++) _plain[i] = new PlainSpinner(_plainClock, new PlainTransform());
     }
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void PlainVirtualCalls()
+    {
+        var steps = _plain;
+        for (var i = 0; i < steps.Length; i++) steps[i].Update();
+    }
 
     [Benchmark]
     public void RunFrame() => _host.RunFrame();
@@ -46,7 +62,35 @@ public class FrameLoopBenchmarks
         {
             _angle += 90f * GameTime.DeltaTime;
             if (_angle >= 360f) _angle -= 360f;
-            Transform.LocalPosition = new System.Numerics.Vector3(_angle, 0f, 0f);
+            Transform.LocalPosition = new Vector3(_angle, 0f, 0f);
+        }
+    }
+
+    private sealed class PlainClock
+    {
+        public float DeltaTime;
+    }
+
+    private sealed class PlainTransform
+    {
+        public Vector3 LocalPosition { get; set; }
+    }
+
+    private abstract class PlainStep
+    {
+        public abstract void Update();
+    }
+
+    /// <summary>The same work as <see cref="Spinner"/> with nothing of the engine around it.</summary>
+    private sealed class PlainSpinner(PlainClock clock, PlainTransform transform) : PlainStep
+    {
+        private float _angle;
+
+        public override void Update()
+        {
+            _angle += 90f * clock.DeltaTime;
+            if (_angle >= 360f) _angle -= 360f;
+            transform.LocalPosition = new Vector3(_angle, 0f, 0f);
         }
     }
 }

@@ -21,6 +21,9 @@ public abstract class Behaviour : Component
     internal bool IsOn { get; set; }
 
     internal int RunSlot { get; set; } = -1;
+    internal int FixedUpdateSlot { get; set; } = -1;
+    internal int UpdateSlot { get; set; } = -1;
+    internal int LateUpdateSlot { get; set; } = -1;
 
     internal BehaviourTypeInfo TypeInfo { get; private set; } = null!;
 

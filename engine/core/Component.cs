@@ -3,9 +3,21 @@ namespace Engine.Core;
 /// <summary>A part attached to one <see cref="Core.GameObject"/>. Lives and dies with its object.</summary>
 public abstract class Component : EngineObject
 {
-    internal GameObject Owner { get; set; } = null!;
+    private GameObject _owner = null!;
+    private Transform _transform = null!;
 
-    public GameObject GameObject => Owner;
+    internal GameObject Owner
+    {
+        get => _owner;
+        set
+        {
+            _owner = value;
+            // Kept here: frame steps read it every frame, and the object's transform never changes.
+            _transform = this as Transform ?? value.Transform;
+        }
+    }
+
+    public GameObject GameObject => _owner;
 
     /// <summary>The scene object's name, so a rename is seen through every component.</summary>
     public override string Name
@@ -17,7 +29,7 @@ public abstract class Component : EngineObject
         }
     }
 
-    public Transform Transform => Owner.Transform;
+    public Transform Transform => _transform;
 
     public string Tag
     {

@@ -37,10 +37,11 @@ internal sealed class Destroyer
                 Log.Error(LogCategory.Engine, $"Destroying the transform of '{t.Name}' is not allowed; destroy its object instead");
                 return false;
             case GameObject go:
-                MarkTree(go);
+                MarkTree(go, _runtime.Lifecycle);
                 return true;
             case Component c:
                 c.IsDestroyed = true;
+                if (c is Behaviour b) _runtime.Lifecycle.RemoveFromSteps(b);
                 return true;
             default:
                 obj.IsDestroyed = true;
@@ -48,10 +49,15 @@ internal sealed class Destroyer
         }
     }
 
-    private static void MarkTree(GameObject go)
+    // Absent at once: no further frame steps, though the disabled step waits for the end of the frame.
+    private static void MarkTree(GameObject go, LifecycleRunner lifecycle)
     {
         go.IsDestroyed = true;
-        foreach (var child in go.Transform.ChildList) MarkTree(child.Owner);
+        foreach (var c in go.Components)
+        {
+            if (c is Behaviour b) lifecycle.RemoveFromSteps(b);
+        }
+        foreach (var child in go.Transform.ChildList) MarkTree(child.Owner, lifecycle);
     }
 
     public void ProcessDelayed()

@@ -39,7 +39,11 @@ public sealed class EngineRuntime : IDisposable
     }
 
     /// <summary>The calling thread's runtime, which static engine calls use; a clear error when the thread has none.</summary>
-    public static EngineRuntime Current => t_current ?? throw new InvalidOperationException(
+    public static EngineRuntime Current => t_current ?? NoRuntime();
+
+    // Out of line, so the getter above stays small enough to inline into every static engine call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static EngineRuntime NoRuntime() => throw new InvalidOperationException(
         "No engine runtime on this thread: a host or the window's loop must create one (new HeadlessHost(), new EngineRuntime()) "
         + "or make one current (runtime.MakeCurrent()) before engine objects are used.");
 
@@ -196,19 +200,19 @@ public sealed class EngineRuntime : IDisposable
         {
             _physicsAccumulator -= fixedDt;
             Clock.BeginFixedStep();
-            Lifecycle.RunStep(LifecycleStep.FixedUpdate);
+            Lifecycle.RunFixedUpdates();
             RunPhase(FramePhase.PhysicsStep, fixedDt);
             Coroutines.ResumeAfterFixedStep();
             Clock.EndFixedStep();
         }
 
         RunPhase(FramePhase.PointerEvents, Clock.UnscaledDeltaTime);
-        Lifecycle.RunStep(LifecycleStep.Update);
+        Lifecycle.RunUpdates();
         Coroutines.Resume();
         Timers.Run();
         Delays.Run();
         MainThread.Pump(Failures);
-        Lifecycle.RunStep(LifecycleStep.LateUpdate);
+        Lifecycle.RunLateUpdates();
         RunPhase(FramePhase.Animation, Clock.DeltaTime);
         RunPhase(FramePhase.Particles, Clock.DeltaTime);
         RunPhase(FramePhase.UiLayout, Clock.UnscaledDeltaTime);

@@ -8,18 +8,23 @@ namespace Engine.Core;
 internal sealed class LifecycleRunner
 {
     private readonly EngineRuntime _runtime;
-    private readonly List<Behaviour?> _running = new(256);
+    private readonly StepList _running = new();
+
+    // One list per frame step, holding only the started, enabled, live behaviours whose type has that step, so
+    // a pass walks no one it would skip.
+    private readonly StepList _fixedUpdates = new();
+    private readonly StepList _updates = new();
+    private readonly StepList _lateUpdates = new();
     private readonly Queue<Behaviour> _startQueue = new();
     private readonly List<GameObject> _constructed = new();
     private readonly List<Behaviour> _pendingAwake = new();
-    private int _holes;
     private int _constructionDepth;
 
     public LifecycleRunner(EngineRuntime runtime) => _runtime = runtime;
 
     public bool Constructing => _constructionDepth > 0;
 
-    public int RunningCount => _running.Count - _holes;
+    public int RunningCount => _running.LiveCount;
 
     /// <summary>While constructing, creation and enabled steps wait until the outermost construction ends.</summary>
     public ConstructionScope BeginConstruction()
@@ -140,8 +145,8 @@ internal sealed class LifecycleRunner
     private void Enable(Behaviour b)
     {
         b.IsOn = true;
-        b.RunSlot = _running.Count;
-        _running.Add(b);
+        b.RunSlot = _running.Add(b);
+        if (b.Started) AddToSteps(b);
         if (!b.Started && !b.StartQueued)
         {
             b.StartQueued = true;
@@ -154,12 +159,8 @@ internal sealed class LifecycleRunner
     {
         if (!b.IsOn) return;
         b.IsOn = false;
-        if (b.RunSlot >= 0)
-        {
-            _running[b.RunSlot] = null;
-            b.RunSlot = -1;
-            _holes++;
-        }
+        b.RunSlot = _running.Remove(b.RunSlot);
+        RemoveFromSteps(b);
         _runtime.Call(b, LifecycleStep.OnDisable);
     }
 
@@ -183,26 +184,92 @@ internal sealed class LifecycleRunner
             if (b.Started || !b.IsOn || !b.IsAlive()) continue;
             b.Started = true;
             _runtime.Call(b, LifecycleStep.Start);
+            if (b.IsOn) AddToSteps(b);
         }
     }
 
-    public void RunStep(LifecycleStep step)
+    /// <summary>
+    /// Puts a started, enabled, live behaviour into the lists of the frame steps its type has. The lists hold
+    /// nothing else, so the frame's pass checks nothing per behaviour.
+    /// </summary>
+    private void AddToSteps(Behaviour b)
     {
-        var count = _running.Count;
-        for (var i = 0; i < count; i++)
+        if (!b.IsAlive()) return;
+        var info = b.TypeInfo;
+        if (info.HasFixedUpdate && b.FixedUpdateSlot < 0) b.FixedUpdateSlot = _fixedUpdates.Add(b);
+        if (info.HasUpdate && b.UpdateSlot < 0) b.UpdateSlot = _updates.Add(b);
+        if (info.HasLateUpdate && b.LateUpdateSlot < 0) b.LateUpdateSlot = _lateUpdates.Add(b);
+    }
+
+    /// <summary>Takes a behaviour out of the frame steps: disabled, or destroyed (absent at once, disabled at the end of the frame).</summary>
+    internal void RemoveFromSteps(Behaviour b)
+    {
+        b.FixedUpdateSlot = _fixedUpdates.Remove(b.FixedUpdateSlot);
+        b.UpdateSlot = _updates.Remove(b.UpdateSlot);
+        b.LateUpdateSlot = _lateUpdates.Remove(b.LateUpdateSlot);
+    }
+
+    public void RunFixedUpdates() => Run<FixedUpdateCall>(_fixedUpdates);
+
+    public void RunUpdates() => Run<UpdateCall>(_updates);
+
+    public void RunLateUpdates() => Run<LateUpdateCall>(_lateUpdates);
+
+    // The hot loop of the frame: one direct virtual call per listed behaviour, specialised per step (the struct
+    // type parameter).
+    private void Run<TStep>(StepList list) where TStep : struct, IStepCall
+    {
+        var count = list.Count;
+        var i = 0;
+        while (i < count)
         {
-            var b = _running[i];
-            if (b is null || !b.Started || !b.IsOn || b.IsDestroyed || b.Owner.IsDestroyed) continue;
-            var info = b.TypeInfo;
-            var has = step switch
+            // One protected region over the whole pass rather than one per call: a failure is reported and the
+            // pass resumes after the behaviour that threw.
+            try
             {
-                LifecycleStep.Update => info.HasUpdate,
-                LifecycleStep.FixedUpdate => info.HasFixedUpdate,
-                LifecycleStep.LateUpdate => info.HasLateUpdate,
-                _ => true,
-            };
-            if (has) _runtime.Call(b, step);
+                for (; i < count; i++)
+                {
+                    // Read each time: a step may grow the list (enabling behaviours); the pass keeps to its first count.
+                    var b = list.Items[i];
+                    if (b is not null) default(TStep).Call(b);
+                }
+            }
+            catch (Exception ex)
+            {
+                // The behaviour that threw, even if it took itself out of the list first. (Holding it in a local
+                // across the protected region would cost a store per call.)
+                if (list.At(i) is { } failed) _runtime.ReportFailure(failed, default(TStep).Step, ex);
+                i++;
+            }
         }
+    }
+
+    private interface IStepCall
+    {
+        LifecycleStep Step { get; }
+
+        void Call(Behaviour b);
+    }
+
+    private readonly struct FixedUpdateCall : IStepCall
+    {
+        public LifecycleStep Step => LifecycleStep.FixedUpdate;
+
+        public void Call(Behaviour b) => b.FixedUpdate();
+    }
+
+    private readonly struct UpdateCall : IStepCall
+    {
+        public LifecycleStep Step => LifecycleStep.Update;
+
+        public void Call(Behaviour b) => b.Update();
+    }
+
+    private readonly struct LateUpdateCall : IStepCall
+    {
+        public LifecycleStep Step => LifecycleStep.LateUpdate;
+
+        public void Call(Behaviour b) => b.LateUpdate();
     }
 
     /// <summary>Sends a step to every running behaviour (focus, quit).</summary>
@@ -211,7 +278,7 @@ internal sealed class LifecycleRunner
         var count = _running.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _running[i];
+            var b = _running.Items[i];
             if (b is null || !b.IsOn || !b.IsAlive()) continue;
             _runtime.Call(b, step, flag);
         }
@@ -220,17 +287,68 @@ internal sealed class LifecycleRunner
     /// <summary>Closes the holes left by disabled behaviours; runs between frames only.</summary>
     public void Compact()
     {
-        if (_holes == 0) return;
-        var w = 0;
-        for (var r = 0; r < _running.Count; r++)
+        _running.Compact(static (b, slot) => b.RunSlot = slot);
+        _fixedUpdates.Compact(static (b, slot) => b.FixedUpdateSlot = slot);
+        _updates.Compact(static (b, slot) => b.UpdateSlot = slot);
+        _lateUpdates.Compact(static (b, slot) => b.LateUpdateSlot = slot);
+    }
+
+    /// <summary>
+    /// Behaviours in the order they joined, with holes where one left until the next compaction; an array
+    /// rather than a list, so the frame's pass reads it without a wrapper.
+    /// </summary>
+    private sealed class StepList
+    {
+        private int _holes;
+        private (int Slot, Behaviour? Behaviour) _lastRemoved = (-1, null);
+
+        public Behaviour?[] Items { get; private set; } = new Behaviour?[256];
+
+        public int Count { get; private set; }
+
+        public int LiveCount => Count - _holes;
+
+        public int Add(Behaviour b)
         {
-            var b = _running[r];
-            if (b is null) continue;
-            b.RunSlot = w;
-            _running[w++] = b;
+            if (Count == Items.Length)
+            {
+                var grown = Items;
+                Array.Resize(ref grown, Items.Length * 2);
+                Items = grown;
+            }
+            Items[Count] = b;
+            return Count++;
         }
-        _running.RemoveRange(w, _running.Count - w);
-        _holes = 0;
+
+        /// <summary>Empties a slot; returns the "no slot" value to store back.</summary>
+        public int Remove(int slot)
+        {
+            if (slot < 0) return -1;
+            _lastRemoved = (slot, Items[slot]);
+            Items[slot] = null;
+            _holes++;
+            return -1;
+        }
+
+        /// <summary>The behaviour in a slot, or the one last taken out of it (a step that disabled itself, then threw).</summary>
+        public Behaviour? At(int slot) => Items[slot] ?? (_lastRemoved.Slot == slot ? _lastRemoved.Behaviour : null);
+
+        public void Compact(Action<Behaviour, int> moved)
+        {
+            if (_holes == 0) return;
+            var w = 0;
+            for (var r = 0; r < Count; r++)
+            {
+                var b = Items[r];
+                if (b is null) continue;
+                moved(b, w);
+                Items[w++] = b;
+            }
+            Array.Clear(Items, w, Count - w);
+            Count = w;
+            _holes = 0;
+            _lastRemoved = (-1, null);
+        }
     }
 
     internal readonly struct ConstructionScope(LifecycleRunner owner) : IDisposable

@@ -208,4 +208,20 @@ public sealed class FailurePolicyTests : EngineTest
 
         Assert.InRange(resumedAt, 0.1f, 0.16f);
     }
+
+    [Fact]
+    public void A_frame_step_that_disables_itself_and_then_fails_is_still_reported_by_name_and_the_pass_goes_on()
+    {
+        Spawn("quitter", r => r.OnUpdateDo = self =>
+        {
+            self.Enabled = false;
+            throw new InvalidOperationException("boom");
+        });
+        var after = Spawn("after");
+
+        Host.RunFrame();
+
+        Assert.Contains("'quitter'", Assert.Single(Logs.TakeErrors()), StringComparison.Ordinal);
+        Assert.Equal(1, after.Updates);
+    }
 }

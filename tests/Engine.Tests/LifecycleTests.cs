@@ -220,4 +220,44 @@ public sealed class LifecycleTests : EngineTest
 
         Assert.Equal(["a.OnDisable", "a.OnEnable"], Trace.Entries);
     }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    public void A_behaviour_switched_off_in_its_own_start_step_gets_no_frame_steps(string how)
+    {
+        var r = Spawn("a", r => r.OnStartDo = self =>
+        {
+            switch (how)
+            {
+                case "disable": self.Enabled = false; break;
+                case "deactivate": self.GameObject.SetActive(false); break;
+                default: EngineObject.Destroy(self.GameObject); break;
+            }
+        });
+
+        Host.RunFrames(3);
+
+        Assert.Equal(0, r.Updates);
+        Assert.Empty(Trace.Of("a.FixedUpdate"));
+        Assert.Empty(Trace.Of("a.LateUpdate"));
+    }
+
+    [Fact]
+    public void A_behaviour_enabled_during_the_frame_step_gets_no_frame_steps_before_its_start()
+    {
+        var spawned = false;
+        Spawn("spawner", r => r.OnUpdateDo = _ =>
+        {
+            if (spawned) return;
+            spawned = true;
+            Spawn("late");
+        });
+
+        Host.RunFrames(2);
+
+        Assert.Equal(["late.Awake", "late.OnEnable", "late.Start", "late.FixedUpdate", "late.Update", "late.LateUpdate"],
+            Trace.Of("late.").Distinct());
+    }
 }
