@@ -151,6 +151,8 @@ public sealed class BattleConnectionTests
         peer.Send("{\"messageType\":\"COUNTDOWN\",\"matchDuration\":90}");
         peer.Send("{\"messageType\":\"STARTGAME\",\"isReal\":true}");
         Assert.True(match.RunPaced(peer, () => match.Manager.StateOfTheGame == GameState.game));
+        Assert.True(match.RunPaced(peer, () => peer.Of("SCENEPRELOADED").Count == 1));
+        Assert.Equal("{\"messageType\":\"SCENEPRELOADED\",\"matchId\":\"m-1\",\"playerId\":7}", peer.Of("SCENEPRELOADED")[0]);
 
         if (!silence) peer.DropClient();
         Assert.True(match.RunPaced(peer, () => match.Client.disconnected));

@@ -20,15 +20,20 @@ public sealed class BattleMessageHandlingTests
         Assert.Equal("Them", match.Client.clientsHandler.GetClient(false)!.nickName);
         Assert.NotNull(match.Component(Them)!.GameAvatar);
         Assert.Equal(new[] { "Init 90", "ShowCountDown", "ChangeGuiOnBattleStart", "UpdateTime 89" }, match.Hud.Notices);
+        Assert.Equal(Me, match.Manager.localClientId);
+        match.Handle("{\"messageType\":\"STARTCAST\",\"matchId\":\"m-1\",\"playerId\":8,\"buttonId\":0}");
+        Assert.True(match.Handler.GetAbility(Them, 0)!.Pressed);
 
         match.Handle("{\"messageType\":\"PLAYERHIT\",\"playerId\":8,\"amount\":30,\"healthLeft\":70}",
             "{\"messageType\":\"TIMERENDED\"}", "{\"messageType\":\"WINNERIS\",\"winnerId\":7,\"isReal\":true}");
 
         Assert.Equal(70f, match.Component(Them)!.avatarUI!.HealthLeft);
+        // Whatever was still being charged stops with the result.
+        Assert.False(match.Handler.GetAbility(Them, 0)!.Pressed);
         Assert.Equal(GameState.postGame, match.Manager.StateOfTheGame);
         Assert.True(match.Client.gameEnded);
         Assert.Equal(new[] { "UpdateTime 0", "ShowBattleResults Win" }, match.Hud.Notices.Skip(4));
-        Assert.Equal(new[] { "lost" }, match.Component(Them)!.GameAvatar!.GetComponent<Game.Battle.Fighter.DPlayerAnimation>()!.FiredTriggers);
+        Assert.Equal("lost", match.Component(Them)!.GameAvatar!.GetComponent<Game.Battle.Fighter.DPlayerAnimation>()!.FiredTriggers[^1]);
     }
 
     [Theory]
@@ -56,6 +61,22 @@ public sealed class BattleMessageHandlingTests
         Assert.Same(first, record.playerObject);
         Assert.Equal(2, EngineObject.FindObjectsOfType<DNetPlayer>().Count);
         Assert.Equal("Me", match.Client.clientsHandler.ClientsByPlayerId[Me].nickName);
+    }
+
+    [Fact]
+    public void The_list_of_records_registers_only_new_opponents()
+    {
+        using var match = new OnlineMatch();
+        match.Client.CreateLocalPlayer();
+        match.Handle(Type("ASKPLAYERDATA"));
+
+        match.Handle("{\"messageType\":\"PLAYERSDATA\",\"players\":[" + Cnn(Me, "X")[..^1] + "}," + Cnn(Them, "Them")[..^1] + "}]}");
+
+        Assert.Equal(string.Empty, match.Client.clientsHandler.ClientsByPlayerId[Me].nickName);
+        Assert.Null(match.Client.clientsHandler.ClientsByPlayerId[Me].playerObject);
+        Assert.Equal("Them", match.Client.clientsHandler.ClientsByPlayerId[Them].nickName);
+        Assert.False(match.Client.clientsHandler.ClientsByPlayerId[Them].isLocal);
+        Assert.Single(EngineObject.FindObjectsOfType<DNetPlayer>());
     }
 
     [Fact]
@@ -89,6 +110,7 @@ public sealed class BattleMessageHandlingTests
         Assert.Equal(2, match.Hud.Notices.Count(n => n == "ChangeVertigoEffect"));
         Assert.Equal(0.5f, match.Client.clientsHandler.ClientsByPlayerId[Them].playerStats!.timeWarpMultiplier);
         Assert.Equal(1f, match.Client.clientsHandler.ClientsByPlayerId[Me].playerStats!.timeWarpMultiplier);
+        Assert.Equal(100f, match.Client.clientsHandler.ClientsByPlayerId[Me].playerStats!.maxHealth);
     }
 
     [Fact]
@@ -104,6 +126,8 @@ public sealed class BattleMessageHandlingTests
         match.Handle("{\"messageType\":\"DC\",\"playerId\":8}", "{\"messageType\":\"DC\",\"playerId\":8}");
         Assert.False(match.Client.clientsHandler.ClientExists(Them));
         Assert.Single(match.Hud.Notices, n => n == "ShowErrorPanel 0");
+        match.Game.RunFrame();
+        Assert.Single(EngineObject.FindObjectsOfType<DNetPlayer>());
 
         // The result after the opponent left has no opponent to animate.
         match.Handle("{\"messageType\":\"WINNERIS\",\"winnerId\":7,\"isReal\":true}");
@@ -125,13 +149,16 @@ public sealed class BattleMessageHandlingTests
     {
         using var match = new OnlineMatch();
         match.Handle(Type("ASKPLAYERDATA"), Cnn(Me, "Me"), Cnn(Them, "Them"), "{\"messageType\":\"PREBATTLE\",\"matchDuration\":90}");
-        const string resume = "{\"messageType\":\"RECONNECTDATASMALL\",\"matchTimer\":42.7,\"players\":[{\"playerId\":8,\"playerTransform\":{\"playerId\":8,\"xPosition\":1,\"wRotation\":1},\"playerHealth\":55,\"isCasting\":true,\"buttonId\":0,\"chargingTime\":0.3},{\"playerId\":7,\"playerHealth\":80}]}";
+        const string resume = "{\"messageType\":\"RECONNECTDATASMALL\",\"matchTimer\":42.7,\"players\":[{\"playerId\":8,\"playerTransform\":{\"playerId\":8,\"xPosition\":1,\"wRotation\":1},\"playerHealth\":55,\"isCasting\":true,\"buttonId\":0,\"chargingTime\":0.3},{\"playerId\":7,\"playerHealth\":80,\"isCasting\":true,\"buttonId\":0,\"chargingTime\":0.3}]}";
 
         match.Handle(resume);
         Assert.Equal(GameState.game, match.Manager.StateOfTheGame);
         Assert.Equal(55f, match.Component(Them)!.avatarUI!.HealthLeft);
         Assert.True(match.Handler.GetAbility(Them, 0)!.Pressed);
+        Assert.False(match.Handler.GetAbility(Me, 0)!.Pressed);
         Assert.Contains("UpdateHealthOnHit 80 100", match.Hud.Notices);
+        match.Game.RunSeconds(1f);
+        Assert.Equal(1f, match.Component(Them)!.GameAvatar!.Transform.Position.X, 3);
         Assert.Single(match.Hud.Notices, n => n == "ChangeGuiOnBattleStart");
 
         match.Handle(resume);
