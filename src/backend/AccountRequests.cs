@@ -49,7 +49,10 @@ internal sealed class AccountRequests(GrpcDataManager manager)
                 if (failure.IsInvalidToken)
                 {
                     // No backend account for this platform account: offer to play as a new player.
-                    if (!callFromSettingsMenu) manager.launchManager?.OnLogInFail();
+                    if (!callFromSettingsMenu)
+                    {
+                        if (manager.launchManager is { } launch && launch.IsAlive()) launch.OnLogInFail();
+                    }
                     else Log.Warning(LogCategory.Backend, "Sign-in refused: no account is linked to this platform account.");
                     return true;
                 }
