@@ -37,6 +37,8 @@ public sealed class BackendEndpointTests
     [InlineData("http://127.0.0.1:40101", "127.0.0.1", 40101)]
     [InlineData("127.0.0.1:40101", "127.0.0.1", 40101)]
     [InlineData("https://play.example.org", "play.example.org", 443)]
+    [InlineData("127.0.0.1:65535", "127.0.0.1", 65535)]
+    [InlineData("127.0.0.1:1", "127.0.0.1", 1)]
     public void Address_texts_give_host_and_port(string text, string host, int port)
     {
         var endpoint = BackendEndpoint.TryParseAddress(text, out _)!;
@@ -47,6 +49,7 @@ public sealed class BackendEndpointTests
     [InlineData("http://127.0.0.1:40101/path")]
     [InlineData("ftp://127.0.0.1:21")]
     [InlineData("http://user:pw@127.0.0.1:1")]
+    [InlineData("http://127.0.0.1:1?x=1")]
     public void Address_texts_with_more_than_host_and_port_are_refused(string text) =>
         Assert.Null(BackendEndpoint.TryParseAddress(text, out _));
 

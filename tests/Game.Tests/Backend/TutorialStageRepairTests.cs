@@ -23,6 +23,7 @@ public sealed class TutorialStageRepairTests
         { "no rare item worn", 8, 8 },
         { "nickname taken", 9, 10 },
         { "nickname not known", 9, 9 },
+        { "no nickname and none asked for", 9, 9 },
         { "everything done", 0, 0 },
         { "everything done", 6, 6 },
         { "everything done", 10, 10 },
@@ -59,6 +60,7 @@ public sealed class TutorialStageRepairTests
             case "three skills equipped": data.playerSkillsEquipped.AddRange([new Skill(), new Skill()]); break;
             case "rare item worn": data.playerItemsEquipped.Add(new Item { RarityInt = 2 }); break;
             case "nickname taken": saved = "Ada"; break;
+            case "no nickname and none asked for": data.playerInfo.Nickname = ""; break;
             case "only one tutorial slot": data.tokenTutorialChests = [new RewardGroupSlot { Balance = 0 }]; break;
             case "everything done":
                 data.tokenTutorialChests.ForEach(s => s.Balance = 0);
