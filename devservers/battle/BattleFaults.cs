@@ -1,0 +1,81 @@
+using System.Text;
+using Newtonsoft.Json.Linq;
+
+namespace DevServers.Battle;
+
+/// <summary>
+/// Scripted faults for tests: a silent or dropped link, refused resumes, and messages the client must survive
+/// (too large, not JSON, of an unknown type, a departure notice, no match). Each call is carried out on the
+/// server's thread; a player that is not connected is skipped with a log line.
+/// </summary>
+public sealed class BattleFaults
+{
+    private readonly BattleServer _server;
+
+    internal BattleFaults(BattleServer server) => _server = server;
+
+    /// <summary>Resume requests are answered by closing the link, in running and later matches.</summary>
+    public bool RefuseReconnects
+    {
+        get => _refuse;
+        set
+        {
+            _refuse = value;
+            _server.Post(() =>
+            {
+                foreach (var m in _server.Matches) m.RefuseReconnects = value;
+            });
+        }
+    }
+
+    /// <summary>Which resume data a returning player gets; by default the request's own flag decides.</summary>
+    public ResumeForm ResumeForm
+    {
+        get => _form;
+        set
+        {
+            _form = value;
+            _server.Post(() =>
+            {
+                foreach (var m in _server.Matches) m.ResumeForm = value;
+            });
+        }
+    }
+
+    private volatile bool _refuse;
+    private ResumeForm _form;
+
+    /// <summary>Nothing reaches the player for that long, though the link stays up.</summary>
+    public void Silence(int playerId, float seconds) => OnPlayer(playerId, (m, f, now) => m.Silence(f, now, seconds));
+
+    /// <summary>The server closes the player's link.</summary>
+    public void DropLink(int playerId) => OnPlayer(playerId, (_, f, _) => f.Link?.Drop());
+
+    /// <summary>A well-formed message padded past the client's receive buffer.</summary>
+    public void SendOversized(int playerId, int bytes = 12_000)
+    {
+        var m = BattleMessages.Bare("PONG");
+        m["padding"] = new string('x', Math.Max(0, bytes / 2));
+        SendRaw(playerId, BattleWire.Encode(m));
+    }
+
+    /// <summary>Text that is not a JSON object.</summary>
+    public void SendMalformed(int playerId) => SendRaw(playerId, Encoding.Unicode.GetBytes("{\"messageType\":\"PONG\""));
+
+    public void SendUnknown(int playerId, string type = "NOSUCHMESSAGE") => Send(playerId, BattleMessages.Bare(type));
+
+    /// <summary>Tells the player that <paramref name="leaverId"/> (itself or its opponent) left.</summary>
+    public void SendDc(int playerId, int leaverId) => Send(playerId, BattleMessages.Dc(leaverId));
+
+    public void SendNoMatch(int playerId) => Send(playerId, BattleMessages.Bare("NOMATCH"));
+
+    private void Send(int playerId, JObject message) => SendRaw(playerId, BattleWire.Encode(message));
+
+    private void SendRaw(int playerId, byte[] datagram) => OnPlayer(playerId, (_, f, _) => f.Link?.Send(datagram));
+
+    private void OnPlayer(int playerId, Action<BattleMatch, Fighter, float> act) => _server.Post(() =>
+    {
+        if (_server.Find(playerId) is { } found && found.Fighter.Link is not null) act(found.Match, found.Fighter, _server.Now);
+        else _server.LogLine($"fault for player {playerId} skipped: not connected");
+    });
+}
