@@ -1,0 +1,143 @@
+extern alias devservers;
+using System.Collections.Concurrent;
+using System.Net;
+using System.Text;
+using LiteNetLib;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Integration.Tests.Battle;
+
+/// <summary>
+/// A minimal client of the battle protocol, not the game's: LiteNetLib with the transport's key, UTF-16
+/// JSON built from literal keys, and a log of every datagram received. Its events run on the library's thread.
+/// </summary>
+internal sealed class BattleTestClient : IDisposable
+{
+    public const string Key = "duel-transport-1";
+    private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(10);
+
+    private readonly NetManager _manager;
+    private readonly BlockingCollection<byte[]> _inbox = new();
+    private readonly List<JObject> _seen = new();
+    private readonly ManualResetEventSlim _disconnected = new();
+    private NetPeer? _peer;
+
+    public BattleTestClient(int port, string key = Key)
+    {
+        var listener = new EventBasedNetListener();
+        listener.NetworkReceiveEvent += (_, reader, _, _) =>
+        {
+            var bytes = reader.GetRemainingBytes();
+            reader.Recycle();
+            // Answered at once, as the game answers within a frame, whatever the test is waiting for.
+            if (AnswerTransforms is { } p && bytes.Length < 10_000 && Encoding.Unicode.GetString(bytes).StartsWith("{\"messageType\":\"ASKTRANSFORM\"", StringComparison.Ordinal))
+                SendTransform(p.X, p.Y, p.Z);
+            _inbox.Add(bytes);
+        };
+        listener.PeerDisconnectedEvent += (_, _) => _disconnected.Set();
+        _manager = new NetManager(listener) { UnsyncedEvents = true, ChannelsCount = 2, IPv6Enabled = false, DisconnectTimeout = 3000 };
+        _manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+        _peer = _manager.Connect(new IPEndPoint(IPAddress.Loopback, port), key);
+    }
+
+    public int PlayerId { get; set; }
+    public string MatchId { get; set; } = "";
+
+    /// <summary>Answer every "ASKTRANSFORM" with this pose (position and rotation), as the game does.</summary>
+    public (float X, float Y, float Z)? AnswerTransforms { get; set; }
+
+    public bool Disconnected => _disconnected.IsSet;
+
+    public IReadOnlyList<JObject> Seen
+    {
+        get
+        {
+            lock (_seen) return _seen.ToList();
+        }
+    }
+
+    public bool WaitDisconnected(TimeSpan? timeout = null) => _disconnected.Wait(timeout ?? s_wait);
+
+    public void Send(JObject message)
+    {
+        var bytes = Encoding.Unicode.GetBytes(message.ToString(Formatting.None));
+        SendRaw(bytes);
+    }
+
+    public void SendRaw(byte[] bytes) => _peer!.Send(bytes, 0, DeliveryMethod.ReliableOrdered);
+
+    public void Send(string type, params (string Key, JToken Value)[] fields)
+    {
+        var m = new JObject { ["messageType"] = type };
+        foreach (var (k, v) in fields) m[k] = v;
+        Send(m);
+    }
+
+    public void SendIdentity() => Send("PLAYERDATAIS", ("matchId", MatchId), ("playerId", PlayerId));
+
+    public void SendButton(string type, int button, float x, float y, float z) =>
+        Send(type, ("matchId", MatchId), ("playerId", PlayerId), ("buttonId", button), ("xDirection", x), ("yDirection", y), ("zDirection", z));
+
+    public void SendTransform(float x, float y, float z) =>
+        Send("TRANSFORM", ("matchId", MatchId), ("playerId", PlayerId), ("xPosition", x), ("yPosition", y), ("zPosition", z),
+            ("xRotation", 0f), ("yRotation", 0f), ("zRotation", 0f), ("wRotation", 1f), ("rotateAround", false));
+
+    /// <summary>The next datagram's raw bytes, or null on time-out.</summary>
+    public byte[]? NextRaw(TimeSpan? timeout = null) => _inbox.TryTake(out var b, timeout ?? s_wait) ? b : null;
+
+    /// <summary>Reads messages until one of <paramref name="type"/> (and the filter) arrives; fails on time-out.</summary>
+    public JObject WaitFor(string type, Func<JObject, bool>? filter = null, TimeSpan? timeout = null)
+    {
+        var found = TryWaitFor(type, filter, timeout);
+        Assert.True(found is not null, $"no {type} within {(timeout ?? s_wait).TotalSeconds} s; seen: {string.Join(", ", Seen.TakeLast(12).Select(m => m["messageType"]))}");
+        return found!;
+    }
+
+    public JObject? TryWaitFor(string type, Func<JObject, bool>? filter = null, TimeSpan? timeout = null)
+    {
+        var until = DateTime.UtcNow + (timeout ?? s_wait);
+        while (DateTime.UtcNow < until)
+        {
+            var left = until - DateTime.UtcNow;
+            if (!_inbox.TryTake(out var bytes, left < TimeSpan.Zero ? TimeSpan.Zero : left)) break;
+            var m = Parse(bytes);
+            if (m is null) continue;
+            if ((string?)m["messageType"] == type && (filter is null || filter(m))) return m;
+        }
+        return null;
+    }
+
+    /// <summary>Round trip through the server: everything sent before the "PONG" has been received.</summary>
+    public void Sync()
+    {
+        Send("PING");
+        WaitFor("PONG");
+    }
+
+    /// <summary>Every message seen so far of that type.</summary>
+    public List<JObject> All(string type) => Seen.Where(m => (string?)m["messageType"] == type).ToList();
+
+    public void Close() => _peer?.Disconnect();
+
+    public void Dispose()
+    {
+        _manager.Stop();
+        _inbox.Dispose();
+    }
+
+    private JObject? Parse(byte[] bytes)
+    {
+        JObject m;
+        try
+        {
+            m = JObject.Parse(Encoding.Unicode.GetString(bytes));
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+        lock (_seen) _seen.Add(m);
+        return m;
+    }
+}
