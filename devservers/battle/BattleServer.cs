@@ -139,7 +139,7 @@ public sealed class BattleServer : IDisposable, IMatchEvents
             if (result is not null) Store(match, result);
             return;
         }
-        var report = _reporter.ReportAsync(request, _stop.Token);
+        var report = _reporter.ReportAsync(request, match.Setup.Arena, _stop.Token);
         report.ContinueWith(t => Post(() =>
         {
             if (t.IsCompletedSuccessfully)

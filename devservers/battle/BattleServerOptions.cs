@@ -1,7 +1,7 @@
 namespace DevServers.Battle;
 
 /// <summary>Limits and timings of the battle server; tests shorten the timings.</summary>
-public sealed class BattleServerOptions
+public sealed record BattleServerOptions
 {
     /// <summary>The application key the game's transport sends with every connect. Not a secret.</summary>
     public const string DefaultConnectionKey = "duel-transport-1";

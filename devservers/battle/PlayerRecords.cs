@@ -65,6 +65,14 @@ public static class PlayerRecords
         s_active[19] = s_active[8];
     }
 
+    /// <summary>A match as the matchmaker describes it; players flagged as bots are played by the server.</summary>
+    public static BattleMatchSetup Setup(MatchDetailed detailed, IReadOnlyList<PlayerLevel>? levels = null)
+    {
+        var match = detailed.Match ?? throw new ArgumentException("a match description without its match", nameof(detailed));
+        var seats = detailed.Players.Select(w => new BattleSeat(Build(match.ID, w, levels), w.Player?.Bot == true)).ToList();
+        return new BattleMatchSetup(match.ID, (int)match.Arena, match.FriendMatch, seats);
+    }
+
     /// <summary>The record of one matched player. Appearance ids go out 0-based, as the client indexes its models.</summary>
     public static JObject Build(string matchId, WrapPlayer wrap, IReadOnlyList<PlayerLevel>? levels = null)
     {

@@ -15,8 +15,7 @@ public static class DevParties
     {
         Backend => new Backend.BackendParty(world),
         Matchmaker => new Matchmaker.MatchmakerParty(world),
-        // The battle stand-in lives in battle/; this entry is where it plugs in.
-        Battle => new PendingParty(Battle, "battle stand-in not built yet"),
+        Battle => new Battle.BattleParty(world),
         Hosting => new Hosting.HostingParty(world),
         _ => throw new ArgumentException($"unknown party '{name}' (one of {string.Join(", ", Names)})", nameof(name)),
     };
