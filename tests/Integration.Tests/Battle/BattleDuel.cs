@@ -67,13 +67,10 @@ internal sealed class BattleDuel : IDisposable
             c.WaitFor("PREBATTLE");
             c.Send("SCENEPRELOADED", ("matchId", MatchId), ("playerId", c.PlayerId));
         }
-        a.AnswerTransforms = (0, 0, -1);
-        b.AnswerTransforms = (0, 0, 1);
         a.WaitFor("STARTGAME");
         b.WaitFor("STARTGAME");
-        // Both poses have reached the server once each has answered a request.
-        a.WaitFor("ASKTRANSFORM");
-        b.WaitFor("ASKTRANSFORM");
+        a.MoveTo(0, 0, -1);
+        b.MoveTo(0, 0, 1);
         a.Sync();
         b.Sync();
         return (a, b);

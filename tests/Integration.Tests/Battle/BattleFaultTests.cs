@@ -77,12 +77,12 @@ public sealed class BattleFaultTests
         using var duel = new BattleDuel();
         duel.AddDuel();
         var (a, _) = duel.StartFight();
-        duel.Server.Faults.Silence(BattleDuel.First, 1.2f);
+        duel.Server.Faults.Silence(BattleDuel.First, 2.5f);
         // Let the fault take effect: anything already on its way is read first.
         Thread.Sleep(100);
         while (a.NextRaw(TimeSpan.FromMilliseconds(50)) is not null) { }
-        Assert.Null(a.NextRaw(TimeSpan.FromMilliseconds(900)));
-        a.WaitFor("ASKTRANSFORM", timeout: TimeSpan.FromSeconds(2));
+        Assert.Null(a.NextRaw(TimeSpan.FromSeconds(1)));
+        a.WaitFor("ASKTRANSFORM", timeout: TimeSpan.FromSeconds(4));
     }
 
     [Fact]

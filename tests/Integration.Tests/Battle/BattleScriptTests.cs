@@ -51,8 +51,7 @@ public sealed class BattleScriptTests
         b.Sync();
 
         // B's reported position reaches A's next position request.
-        b.AnswerTransforms = (0.1f, 0, 1);
-        b.WaitFor("ASKTRANSFORM");
+        b.MoveTo(0.1f, 0, 1);
         b.Sync();
         var seen = a.WaitFor("ASKTRANSFORM", m => m["playerTransforms"]!.Any(t => (int)t["playerId"]! == BattleDuel.Second && (float)t["xPosition"]! == 0.1f));
         Assert.NotNull(seen);
@@ -105,8 +104,7 @@ public sealed class BattleScriptTests
         using var duel = new BattleDuel();
         duel.AddDuel();
         var (a, b) = duel.StartFight();
-        b.AnswerTransforms = (2, 0, 1);
-        b.WaitFor("ASKTRANSFORM");
+        b.MoveTo(2, 0, 1);
         b.Sync();
         a.SendButton("BUTTONPRESS", 0, 0, 0, 1);
         a.SendButton("BUTTONRELEASED", 0, 0, 0, 1);

@@ -21,6 +21,8 @@ internal sealed class BattleTestClient : IDisposable
     private readonly BlockingCollection<byte[]> _inbox = new();
     private readonly List<JObject> _seen = new();
     private readonly ManualResetEventSlim _disconnected = new();
+    private readonly object _sendGate = new();
+    private (float X, float Y, float Z)? _answer;
     private NetPeer? _peer;
 
     public BattleTestClient(int port, string key = Key)
@@ -31,8 +33,9 @@ internal sealed class BattleTestClient : IDisposable
             var bytes = reader.GetRemainingBytes();
             reader.Recycle();
             // Answered at once, as the game answers within a frame, whatever the test is waiting for.
-            if (AnswerTransforms is { } p && bytes.Length < 10_000 && Encoding.Unicode.GetString(bytes).StartsWith("{\"messageType\":\"ASKTRANSFORM\"", StringComparison.Ordinal))
-                SendTransform(p.X, p.Y, p.Z);
+            if (bytes.Length < 10_000 && Encoding.Unicode.GetString(bytes).StartsWith("{\"messageType\":\"ASKTRANSFORM\"", StringComparison.Ordinal))
+                lock (_sendGate)
+                    if (_answer is { } p) SendTransform(p.X, p.Y, p.Z);
             _inbox.Add(bytes);
         };
         listener.PeerDisconnectedEvent += (_, _) => _disconnected.Set();
@@ -44,8 +47,28 @@ internal sealed class BattleTestClient : IDisposable
     public int PlayerId { get; set; }
     public string MatchId { get; set; } = "";
 
-    /// <summary>Answer every "ASKTRANSFORM" with this pose (position and rotation), as the game does.</summary>
-    public (float X, float Y, float Z)? AnswerTransforms { get; set; }
+    /// <summary>Answer every "ASKTRANSFORM" with this position, as the game does; null stops answering.</summary>
+    public (float X, float Y, float Z)? AnswerTransforms
+    {
+        get
+        {
+            lock (_sendGate) return _answer;
+        }
+        set
+        {
+            lock (_sendGate) _answer = value;
+        }
+    }
+
+    /// <summary>Moves to a position now: every later answer carries it, and the server has it after the next <see cref="Sync"/>.</summary>
+    public void MoveTo(float x, float y, float z)
+    {
+        lock (_sendGate)
+        {
+            _answer = (x, y, z);
+            SendTransform(x, y, z);
+        }
+    }
 
     public bool Disconnected => _disconnected.IsSet;
 
@@ -65,7 +88,10 @@ internal sealed class BattleTestClient : IDisposable
         SendRaw(bytes);
     }
 
-    public void SendRaw(byte[] bytes) => _peer!.Send(bytes, 0, DeliveryMethod.ReliableOrdered);
+    public void SendRaw(byte[] bytes)
+    {
+        lock (_sendGate) _peer!.Send(bytes, 0, DeliveryMethod.ReliableOrdered);
+    }
 
     public void Send(string type, params (string Key, JToken Value)[] fields)
     {

@@ -62,7 +62,7 @@ public sealed class ServerOpponentTests
         a.WaitFor("STARTGAME");
         a.WaitFor("STARTCAST");
         // Step aside while it charges: the release follows the old aim and misses.
-        a.AnswerTransforms = (3, 0, -1);
+        a.MoveTo(3, 0, -1);
         var release = a.WaitFor("RELEASECAST");
         Assert.True(MathF.Abs((float)release["xDirection"]!) < 0.5f);
         a.Sync();
