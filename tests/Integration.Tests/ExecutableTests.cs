@@ -36,6 +36,26 @@ public sealed class ExecutableTests
         Assert.False(File.Exists(portFile));
     }
 
+    [Fact]
+    public async Task Stops_when_the_process_that_started_it_exits()
+    {
+        using var folder = new TempFolder();
+        var portFile = Path.Combine(folder.Path, "ports.json");
+        var dll = Path.Combine(AppContext.BaseDirectory, "DevServers.dll");
+        // The shell starts the stand-ins in the background and exits after a while, orphaning them.
+        var info = new ProcessStartInfo("sh") { RedirectStandardOutput = true };
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add($"dotnet '{dll}' backend --port-file '{portFile}' >/dev/null & sleep 4");
+        using var shell = Process.Start(info)!;
+
+        await WaitForFile(portFile);
+        await shell.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(20));
+
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (File.Exists(portFile) && DateTime.UtcNow < until) await Task.Delay(100);
+        Assert.False(File.Exists(portFile), "the stand-ins outlived their parent");
+    }
+
     [Theory]
     [InlineData("nonsense")]
     [InlineData("--port", "backend=0")]

@@ -126,7 +126,13 @@ public sealed class CardsAndRewardsTests : IAsyncLifetime
         var granted = await Open(capsule.Id);
 
         Assert.Equal(RewardType.Coins, granted.Items[0].Type);
-        Assert.Contains(granted.Items, i => i.Type == RewardType.Skill && i.ExternalId > 0 && i.Value > 0);
+        var cards = granted.Items.Where(i => i.Type == RewardType.Skill).ToList();
+        Assert.NotEmpty(cards);
+        Assert.All(cards, c => Assert.True(c.ExternalId > 0 && c.Value > 0));
+        // The cards are booked: every granted skill is now owned with at least those cards.
+        var owned = (await _player.Call<PlayerRequest, ListSkills>("PlayerSkillEquipped", new PlayerRequest())).Skills
+            .Concat((await _player.Call<ListSkills>("PlayerSkillUnEquipped")).Skills).ToList();
+        Assert.All(cards.GroupBy(c => c.ExternalId), g => Assert.True(owned.Single(s => s.GlobalID == g.Key).CardsAmount >= g.Sum(c => c.Value)));
         Assert.Equal(RewardSlotStatus.Purchased, (await Slots("tokenChestsTutorial"))[0].Status);
         await BackendClient.Refused(() => Open(capsule.Id));
     }
@@ -142,6 +148,7 @@ public sealed class CardsAndRewardsTests : IAsyncLifetime
             MatchRules.Record(_backend.World.Backend, "m" + i, 1, [(me.ID, MatchPlayerStatus.Win)]);
 
         Assert.Equal(10, (await Slots("tokenChests"))[0].Balance);
+        Assert.Equal(5, (await Slots("tokenChests"))[1].Balance);
         await Open(capsule.Id);
         Assert.Equal(0, (await Slots("tokenChests"))[0].Balance);
     }
@@ -161,6 +168,22 @@ public sealed class CardsAndRewardsTests : IAsyncLifetime
         Assert.All(await Slots("marketDaily"), s => Assert.Equal(RewardSlotStatus.Available, s.Status));
         var stale = await BackendClient.Refused(() => Open(free.Id));
         Assert.Equal(StatusCode.NotFound, stale.StatusCode);
+    }
+
+    [Fact]
+    public async Task The_messenger_bonus_needs_the_link_and_comes_back_the_next_day()
+    {
+        var bonus = (await Slots("marketFrimbleConnectBonus"))[0];
+        Assert.Equal(StatusCode.FailedPrecondition, (await BackendClient.Refused(() => Open(bonus.Id))).StatusCode);
+        await _player.Call<LinkRequest, Player>("LinkIdentificationToken", new LinkRequest { AuthService = LinkIdentity.Frimble, Token = "m-token" });
+
+        await Open(bonus.Id);
+        Assert.Equal(RewardSlotStatus.Purchased, (await Slots("marketFrimbleConnectBonus"))[0].Status);
+        await BackendClient.Refused(() => Open(bonus.Id));
+
+        _clock.Advance(TimeSpan.FromMinutes(3));
+        Assert.Equal(RewardSlotStatus.Available, (await Slots("marketFrimbleConnectBonus"))[0].Status);
+        await Open(bonus.Id);
     }
 
     [Fact]

@@ -50,6 +50,32 @@ public sealed class FriendsAndNotificationsTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Adding_a_friend_again_changes_nothing()
+    {
+        await _bob.Call<AddFriendRequest, Empty>("AddFriendByLink", new AddFriendRequest { PlayerID = _annId });
+
+        await Add(_ann, _bobId);
+
+        var ann = await _ann.Call<FriendList>("ListFriend");
+        Assert.Single(ann.Friends);
+        Assert.Empty(ann.FromFriendRequests);
+        Assert.Empty((await _bob.Call<FriendList>("ListFriend")).ToFriendRequests);
+    }
+
+    [Fact]
+    public async Task A_link_between_players_with_a_pending_request_leaves_no_request()
+    {
+        await Add(_ann, _bobId);
+
+        await _bob.Call<AddFriendRequest, Empty>("AddFriendByLink", new AddFriendRequest { PlayerID = _annId });
+
+        var ann = await _ann.Call<FriendList>("ListFriend");
+        Assert.Single(ann.Friends);
+        Assert.Empty(ann.FromFriendRequests);
+        Assert.Empty((await _bob.Call<FriendList>("ListFriend")).ToFriendRequests);
+    }
+
+    [Fact]
     public async Task An_invite_link_makes_friends_at_once_and_tells_the_inviter()
     {
         using var annStream = new NotificationReader(_ann);

@@ -59,6 +59,7 @@ public sealed class MatchmakerTests : IAsyncLifetime
         Assert.Equal([_annId, _bobId], detailed.Players.Select(p => p.Player.ID).Order());
         Assert.All(detailed.Players, p => Assert.Equal(4, p.Items.Count));
         Assert.All(detailed.Players, p => Assert.NotEmpty(p.Skills));
+        Assert.All(detailed.Players.SelectMany(p => p.Skills), s => Assert.True(s.SlotEquippedID > 0));
     }
 
     [Fact]
@@ -104,8 +105,23 @@ public sealed class MatchmakerTests : IAsyncLifetime
 
         var received = await subscription.Matches.ReadAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(5));
         Assert.Equal(match.ID, received.Match.ID);
-        Assert.Single(received.Players, p => p.Player.Bot);
+        var bot = Assert.Single(received.Players, p => p.Player.Bot);
         Assert.Single(received.Players, p => p.Player.ID == _annId && !p.Player.Bot);
+        Assert.Equal(4, bot.Items.Select(i => i.Type).Distinct().Count());
+        Assert.NotEmpty(bot.Skills);
+    }
+
+    [Fact]
+    public async Task A_search_given_up_before_its_bot_arrives_makes_no_match()
+    {
+        await Register();
+        _world.Matchmaking.BotAfter = TimeSpan.FromMilliseconds(300);
+        using var subscription = _world.Matchmaking.Subscribe();
+
+        await Assert.ThrowsAsync<RpcException>(() => FirstMatch(_ann, Command.Find, "eu", deadline: TimeSpan.FromMilliseconds(100)));
+        await Task.Delay(500);
+
+        Assert.False(subscription.Matches.TryRead(out _));
     }
 
     [Fact]
@@ -147,6 +163,7 @@ public sealed class MatchmakerTests : IAsyncLifetime
 
         Assert.Equal((invite.ID, devservers::Public.Arena.Three), (accepted.ID, accepted.Arena));
         Assert.Equal(NotificationCommand.FriendMatchAccept, (await annNotes.Next()).Command);
+        Assert.Equal((invite.ID, MatchStatus.Beginning), await Reconnect(_bob));
         var received = await subscription.Matches.ReadAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(5));
         Assert.Equal(invite.ID, received.Match.ID);
     }
@@ -166,6 +183,42 @@ public sealed class MatchmakerTests : IAsyncLifetime
         Assert.Equal((NotificationCommand.FriendMatchDecline, invite.ID), (note.Command, note.Body));
         var e = await Assert.ThrowsAsync<RpcException>(() => Rpc(_ann).Unary<DeclineMatchRequest, Empty>("DeclineMatch", new DeclineMatchRequest { MatchID = invite.ID }));
         Assert.Contains("match by id not found", e.Status.Detail);
+    }
+
+    [Fact]
+    public async Task A_withdrawn_invitation_tells_the_friend_and_an_unaccepted_one_is_no_running_match()
+    {
+        await Register();
+        await _bob.Call<AddFriendRequest, Empty>("AddFriendByLink", new AddFriendRequest { PlayerID = _annId });
+        var invite = await Rpc(_ann).Unary<MatchWithFriendRequest, Match>("MatchWithFriend", new MatchWithFriendRequest { FriendID = _bobId, ArenaID = 1 });
+        Assert.Equal(MatchStatus.Unknown, (await Reconnect(_bob)).Status);
+        using var bobNotes = new NotificationReader(_bob);
+        await bobNotes.Opened(_backend);
+
+        await Rpc(_ann).Unary<DeclineMatchRequest, Empty>("DeclineMatch", new DeclineMatchRequest { MatchID = invite.ID });
+
+        var note = await bobNotes.Next();
+        Assert.Equal((NotificationCommand.FriendMatchDecline, _annId, invite.ID), (note.Command, note.From, note.Body));
+        var unknown = await Assert.ThrowsAsync<RpcException>(() => Rpc(_bob).Unary<AcceptMatchRequest, Match>("AcceptMatch", new AcceptMatchRequest { MatchID = "m0-none" }));
+        Assert.Contains("match by id not found", unknown.Status.Detail);
+    }
+
+    [Fact]
+    public async Task A_finished_friend_match_changes_no_rating()
+    {
+        await Register();
+        await _bob.Call<AddFriendRequest, Empty>("AddFriendByLink", new AddFriendRequest { PlayerID = _annId });
+        var invite = await Rpc(_ann).Unary<MatchWithFriendRequest, Match>("MatchWithFriend", new MatchWithFriendRequest { FriendID = _bobId, ArenaID = 1 });
+        await Rpc(_bob).Unary<AcceptMatchRequest, Match>("AcceptMatch", new AcceptMatchRequest { MatchID = invite.ID });
+
+        await Rpc(null).Unary<UpdateMatchRequest, Empty>("UpdateMatchStatus", new UpdateMatchRequest
+        {
+            MatchID = invite.ID, Status = MatchStatus.Finish, Players = { new MatchPlayer { Id = _annId, Status = MatchPlayerStatus.Win } },
+        });
+
+        Assert.Equal(0, (await _ann.Call<Player>("PlayerDetail")).Score);
+        var e = await Assert.ThrowsAsync<RpcException>(() => _ann.Call<MatchDetailRequest, MatchDetail>("MatchDetail", new MatchDetailRequest { MatchID = invite.ID }));
+        Assert.Equal(StatusCode.NotFound, e.StatusCode);
     }
 
     [Fact]
@@ -196,6 +249,12 @@ public sealed class MatchmakerTests : IAsyncLifetime
         var e = await Assert.ThrowsAsync<RpcException>(() => Rpc(null).Unary<RegistrationRequest, Empty>("InstanceRegistration",
             new RegistrationRequest { IP = "10.1.2.3", Port = 4000, Region = "eu", MaxSessions = 4 }));
         Assert.Equal(StatusCode.InvalidArgument, e.StatusCode);
+    }
+
+    private async Task<(string Id, MatchStatus Status)> Reconnect(BackendClient player)
+    {
+        var m = await FirstMatch(player, Command.Reconnect, "eu");
+        return (m.ID, m.Status);
     }
 
     private Task Register() => Rpc(null).Unary<RegistrationRequest, Empty>("InstanceRegistration",
