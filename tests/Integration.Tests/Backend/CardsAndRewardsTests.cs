@@ -230,6 +230,21 @@ public sealed class CardsAndRewardsTests : IAsyncLifetime
         Assert.Equal(1, stats.Rank);
     }
 
+    [Fact]
+    public async Task Another_players_worn_items_and_skills_are_answered_by_id()
+    {
+        var other = await BackendClient.GuestAsync(_backend);
+        var otherId = (await other.Call<Player>("PlayerDetail")).ID;
+
+        var items = await _player.Call<PlayerRequest, ListItems>("PlayerItemsEquipped", new PlayerRequest { PlayerID = otherId });
+        var skills = await _player.Call<PlayerRequest, ListSkills>("PlayerSkillEquipped", new PlayerRequest { PlayerID = otherId });
+
+        Assert.Equal((await other.Call<PlayerRequest, ListItems>("PlayerItemsEquipped", new PlayerRequest())).Items, items.Items);
+        Assert.Equal((await other.Call<PlayerRequest, ListSkills>("PlayerSkillEquipped", new PlayerRequest())).Skills, skills.Skills);
+        var e = await BackendClient.Refused(() => _player.Call<PlayerRequest, ListItems>("PlayerItemsEquipped", new PlayerRequest { PlayerID = 987654 }));
+        Assert.Equal(StatusCode.NotFound, e.StatusCode);
+    }
+
     private async Task<Player> Me() => await _player.Call<Player>("PlayerDetail");
 
     private async Task<List<Item>> Worn() =>
