@@ -138,11 +138,11 @@ public sealed class QrTests : IDisposable
         _host.RunFrames(3);
     }
 
-    // Guards against a row buffer sized from the header: a few bytes of data claiming 4096 x 4096 at 64 bits.
+    // Guards against a row buffer sized from the header: 200 KB of rows claiming 4096 x 4096 at 64 bits (134 MB).
     [Fact]
     public void Decoding_memory_follows_the_data_not_the_header()
     {
-        var png = CraftedPng(4096, 4096, 16, 6, new byte[2_000]);
+        var png = CraftedPng(4096, 4096, 16, 6, new byte[200_000]);
         var before = GC.GetAllocatedBytesForCurrentThread();
 
         var error = Assert.Throws<InvalidDataException>(() => PngCodec.Decode(png));

@@ -29,12 +29,22 @@ public sealed class FontFaceTests : IDisposable
         Assert.Contains("built-in font", line);
     }
 
-    // 5,000 ranges each spanning every character took seconds to expand; the format forbids overlapping ranges.
     [Fact]
-    public void A_font_whose_character_ranges_overlap_is_refused()
+    public void The_game_faces_are_read_once_and_kept()
     {
-        var groups = Enumerable.Repeat((0u, 0x10FFFFu, 1u), 5_000).ToArray();
-        var path = Save(Font(groups));
+        Assert.Same(FontFace.Regular, FontFace.Regular);
+        Assert.Same(FontFace.Bold, FontFace.Bold);
+    }
+
+    // 5,000 ranges each spanning every character took seconds to expand; the format forbids overlapping ranges.
+    [Theory]
+    [InlineData(12)]
+    [InlineData(4)]
+    public void A_font_whose_character_ranges_overlap_is_refused(int format)
+    {
+        var path = Save(format == 12
+            ? Font(Enumerable.Repeat((0u, 0x10FFFFu, 1u), 5_000).ToArray())
+            : Font(Format4(Enumerable.Repeat(((ushort)0, (ushort)0xFFFE), 5_000).ToArray())));
 
         var error = Assert.Throws<InvalidDataException>(() => FontFace.Load(path));
 
@@ -62,8 +72,41 @@ public sealed class FontFaceTests : IDisposable
         return path;
     }
 
+    // A format 4 character map: segments of characters with delta 1 and no glyph index array.
+    private static byte[] Format4((ushort Start, ushort End)[] segments)
+    {
+        var segX2 = segments.Length * 2;
+        var sub = new byte[16 + segX2 * 4];
+        BinaryPrimitives.WriteUInt16BigEndian(sub, 4);
+        BinaryPrimitives.WriteUInt16BigEndian(sub.AsSpan(2), (ushort)Math.Min(sub.Length, ushort.MaxValue));
+        BinaryPrimitives.WriteUInt16BigEndian(sub.AsSpan(6), (ushort)segX2);
+        for (var s = 0; s < segments.Length; s++)
+        {
+            BinaryPrimitives.WriteUInt16BigEndian(sub.AsSpan(14 + s * 2), segments[s].End);
+            BinaryPrimitives.WriteUInt16BigEndian(sub.AsSpan(16 + segX2 + s * 2), segments[s].Start);
+            BinaryPrimitives.WriteInt16BigEndian(sub.AsSpan(16 + segX2 * 2 + s * 2), 1);
+        }
+        return sub;
+    }
+
     // The three tables the metrics reader needs: hhea, hmtx and a format 12 character map with these groups.
     private static byte[] Font((uint Start, uint End, uint Glyph)[] groups)
+    {
+        var sub = new byte[16 + groups.Length * 12];
+        BinaryPrimitives.WriteUInt16BigEndian(sub, 12);
+        BinaryPrimitives.WriteUInt32BigEndian(sub.AsSpan(4), (uint)sub.Length);
+        BinaryPrimitives.WriteUInt32BigEndian(sub.AsSpan(12), (uint)groups.Length);
+        for (var g = 0; g < groups.Length; g++)
+        {
+            var rec = sub.AsSpan(16 + g * 12, 12);
+            BinaryPrimitives.WriteUInt32BigEndian(rec, groups[g].Start);
+            BinaryPrimitives.WriteUInt32BigEndian(rec[4..], groups[g].End);
+            BinaryPrimitives.WriteUInt32BigEndian(rec[8..], groups[g].Glyph);
+        }
+        return Font(sub);
+    }
+
+    private static byte[] Font(byte[] characterMap)
     {
         var hhea = new byte[36];
         BinaryPrimitives.WriteInt16BigEndian(hhea.AsSpan(4), 800);
@@ -71,22 +114,12 @@ public sealed class FontFaceTests : IDisposable
         BinaryPrimitives.WriteUInt16BigEndian(hhea.AsSpan(34), 1);
         var hmtx = new byte[4];
         BinaryPrimitives.WriteUInt16BigEndian(hmtx, 500);
-        var cmap = new byte[12 + 16 + groups.Length * 12];
+        var cmap = new byte[12 + characterMap.Length];
         BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(2), 1);
         BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(4), 3);
         BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(6), 10);
         BinaryPrimitives.WriteUInt32BigEndian(cmap.AsSpan(8), 12);
-        var sub = cmap.AsSpan(12);
-        BinaryPrimitives.WriteUInt16BigEndian(sub, 12);
-        BinaryPrimitives.WriteUInt32BigEndian(sub[4..], (uint)sub.Length);
-        BinaryPrimitives.WriteUInt32BigEndian(sub[12..], (uint)groups.Length);
-        for (var g = 0; g < groups.Length; g++)
-        {
-            var rec = sub.Slice(16 + g * 12, 12);
-            BinaryPrimitives.WriteUInt32BigEndian(rec, groups[g].Start);
-            BinaryPrimitives.WriteUInt32BigEndian(rec[4..], groups[g].End);
-            BinaryPrimitives.WriteUInt32BigEndian(rec[8..], groups[g].Glyph);
-        }
+        characterMap.CopyTo(cmap, 12);
 
         var tables = new[] { ("cmap", cmap), ("hhea", hhea), ("hmtx", hmtx) };
         var font = new List<byte>(new byte[12 + tables.Length * 16]);
