@@ -26,6 +26,7 @@ public static class GameSetup
         (UiPreviewScene.SceneName, UiPreviewScene.Build),
         (RenderShowcase.SceneName, RenderShowcase.Build),
         (AlertPreviewScene.SceneName, AlertPreviewScene.Build),
+        (ShotsPreviewScene.SceneName, ShotsPreviewScene.Build),
     ];
 
     /// <summary>The names of the scenes <see cref="Install"/> registers, in the order a usage text lists them.</summary>

@@ -35,6 +35,16 @@ public sealed class PreviewSceneTests
     }
 
     [Fact]
+    public void ShotsPreviewShowsGlowingShotsBetweenTheTwoFighters()
+    {
+        var img = AppProcess.Screenshot("ShotsPreview", 100);
+        var glow = img.Count(0, 0, 540, 960, IsShotGlow);
+        Assert.True(glow > 150, $"only {glow} pixels of shot glow");
+        Assert.True(img.Count(0, 400, 540, 960, IsFighterBlue) > 5_000, "no near fighter");
+        Assert.True(img.Count(0, 300, 540, 700, IsFighterRed) > 1_000, "no far fighter");
+    }
+
+    [Fact]
     public void AnAlertIsDrawnAboveTheTopCanvasAndDimsIt()
     {
         var img = AppProcess.Screenshot("AlertPreview", 10);
@@ -96,6 +106,12 @@ public sealed class PreviewSceneTests
     private static bool IsWood((byte R, byte G, byte B) p) => p.R > 90 && p.R > p.G + 20 && p.G > p.B + 10;
 
     private static bool IsWall((byte R, byte G, byte B) p) => p.R > 170 && p.G > 170 && p.B > 150 && Math.Abs(p.R - p.B) < 40;
+
+    private static bool IsShotGlow((byte R, byte G, byte B) p) => p.R > 200 && p.G > 150 && p.B < 140;
+
+    private static bool IsFighterBlue((byte R, byte G, byte B) p) => p.B > 120 && p.B > p.R + 60;
+
+    private static bool IsFighterRed((byte R, byte G, byte B) p) => p.R > 120 && p.R > p.G + 60 && p.R > p.B + 60;
 
     private static bool IsCyan((byte R, byte G, byte B) p) => p.R < 160 && p.G > 200 && p.B > 220;
 
