@@ -135,8 +135,8 @@ public sealed class BattleFaultTests
             _ => Encoding.Unicode.GetBytes("{\"messageType\":\"BUTTONPRESSED\"}"),
         });
         a.Sync();
-        // One answer for the fight's own round trip, one for this one: the oversized ping was not answered.
-        Assert.Equal(2, a.All("PONG").Count);
+        // Only this round trip is answered: a second answer would mean the bad message was taken for a ping.
+        Assert.Null(a.TryWaitFor("PONG", timeout: TimeSpan.FromMilliseconds(300)));
         a.SendButton("BUTTONPRESS", 0, 0, 0, 1);
         b.WaitFor("STARTCAST");
     }
@@ -170,5 +170,38 @@ public sealed class BattleFaultTests
         duel.AddDuel();
         Assert.False(duel.Server.AddMatch(new BattleMatchSetup("other", 1, false,
             [new BattleSeat(BattleRecords.Player("other", 7, 1000), false)])));
+    }
+
+    [Fact]
+    public void A_match_whose_opponent_never_arrives_is_cancelled()
+    {
+        using var duel = new BattleDuel(BattleDuel.Quick() with { JoinTimeout = 0.3f });
+        duel.AddDuel();
+        var a = duel.Join(BattleDuel.First);
+        a.WaitFor("NOMATCH");
+        a.Sync();
+        var stored = Assert.Single(duel.Server.StoredMatches);
+        Assert.Equal((MatchEnd.Cancelled, 0), (stored.End, stored.WinnerId));
+        Assert.Empty(a.All("MATCHUPDATEDINDB"));
+    }
+
+    private sealed class FailingReporter : IMatchReporter
+    {
+        public Task ReportAsync(devservers::Core.UpdateMatchRequest request, int arena, CancellationToken cancellationToken) =>
+            Task.FromException(new InvalidOperationException("matchmaker unreachable"));
+    }
+
+    [Fact]
+    public void A_result_that_could_not_be_reported_is_not_announced_as_stored()
+    {
+        using var duel = new BattleDuel(BattleDuel.Quick(matchDuration: 0.5f), new FailingReporter());
+        duel.AddDuel();
+        var (a, _) = duel.StartFight();
+        a.WaitFor("WINNERIS");
+        Thread.Sleep(200);
+        a.Sync();
+        Assert.Empty(a.All("MATCHUPDATEDINDB"));
+        Assert.Empty(duel.Server.StoredMatches);
+        Assert.Contains(duel.Log, l => l.Contains("reporting Finish failed", StringComparison.Ordinal));
     }
 }
