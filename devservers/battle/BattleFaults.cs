@@ -21,10 +21,7 @@ public sealed class BattleFaults
         set
         {
             _refuse = value;
-            _server.Post(() =>
-            {
-                foreach (var m in _server.Matches) m.RefuseReconnects = value;
-            });
+            ForEveryMatch(m => m.RefuseReconnects = value);
         }
     }
 
@@ -35,10 +32,7 @@ public sealed class BattleFaults
         set
         {
             _form = value;
-            _server.Post(() =>
-            {
-                foreach (var m in _server.Matches) m.ResumeForm = value;
-            });
+            ForEveryMatch(m => m.ResumeForm = value);
         }
     }
 
@@ -72,6 +66,11 @@ public sealed class BattleFaults
     private void Send(int playerId, JObject message) => SendRaw(playerId, BattleWire.Encode(message));
 
     private void SendRaw(int playerId, byte[] datagram) => OnPlayer(playerId, (_, f, _) => f.Link?.Send(datagram));
+
+    private void ForEveryMatch(Action<BattleMatch> act) => _server.Post(() =>
+    {
+        foreach (var m in _server.Matches) act(m);
+    });
 
     private void OnPlayer(int playerId, Action<BattleMatch, Fighter, float> act) => _server.Post(() =>
     {

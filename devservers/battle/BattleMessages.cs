@@ -116,27 +116,22 @@ public static class BattleMessages
         return m;
     }
 
-    public static JObject HeatPoint(Vector3 point)
-    {
-        var m = Bare("HEATPOINTSPAWNED");
-        m["x"] = point.X;
-        m["y"] = point.Y;
-        m["z"] = point.Z;
-        return m;
-    }
+    public static JObject HeatPoint(Vector3 point) => Point("HEATPOINTSPAWNED", point);
 
     public static JObject Lightning(int pattern, IEnumerable<Vector3> points)
     {
         var m = Bare("LIGHTNINGSTRIKE");
         m["pattern"] = pattern;
-        m["vectorThrees"] = new JArray(points.Select(p =>
-        {
-            var v = Bare("VectorThree");
-            v["x"] = p.X;
-            v["y"] = p.Y;
-            v["z"] = p.Z;
-            return v;
-        }));
+        m["vectorThrees"] = new JArray(points.Select(p => Point("VectorThree", p)));
+        return m;
+    }
+
+    private static JObject Point(string type, Vector3 point)
+    {
+        var m = Bare(type);
+        m["x"] = point.X;
+        m["y"] = point.Y;
+        m["z"] = point.Z;
         return m;
     }
 

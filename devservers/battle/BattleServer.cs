@@ -17,6 +17,8 @@ public sealed class BattleServer : IDisposable, IMatchEvents
     private static readonly HashSet<string> s_clientTypes =
         ["PLAYERDATAIS", "RECONNECT", "SCENEPRELOADED", "RECONNECTED", "TRANSFORM", "BUTTONPRESS", "BUTTONRELEASED", "PING"];
 
+    private const int MaxStored = 500;
+
     private readonly BattleServerOptions _options;
     private readonly IMatchReporter? _reporter;
     private readonly Action<string> _log;
@@ -156,7 +158,12 @@ public sealed class BattleServer : IDisposable, IMatchEvents
 
     private void Store(BattleMatch match, StoredMatch result)
     {
-        lock (_stored) _stored.Add(result);
+        lock (_stored)
+        {
+            _stored.Add(result);
+            // Bounded: the oldest results go first.
+            if (_stored.Count > MaxStored) _stored.RemoveRange(0, _stored.Count - MaxStored);
+        }
         if (result.End != MatchEnd.Cancelled) match.Stored();
         MatchStored?.Invoke(result);
     }

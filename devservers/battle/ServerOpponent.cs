@@ -44,7 +44,8 @@ internal sealed class ServerOpponent
             if (now >= _releaseAt) actions.Release(_self, button, _aimPoint - _self.Pose.Position, now);
             return;
         }
-        if (now < _nextAt) return;
+        // No new cast while the player's link is down: nobody should lose a match while reconnecting.
+        if (now < _nextAt || target.LeftAt is not null) return;
         var skill = Choose(target, now);
         _nextAt = now + _pause * (0.75f + (float)_random.NextDouble() * 0.5f);
         if (skill is null) return;
