@@ -155,16 +155,20 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         return new SettingsData();
     }
 
-    // A save cut short by a crash leaves its temp file, which holds the tokens too.
+    // A save cut short by a crash leaves its temp file, which holds the tokens too. The fixed name of older
+    // versions is never written now; a fresh name is only removed once it is old, as another client sharing
+    // the folder may be saving through it this moment.
     private static void RemoveLeftoverTemps(string path)
     {
         var folder = Path.GetDirectoryName(path)!;
         var name = Path.GetFileName(path);
+        var oldEnough = DateTime.UtcNow - TimeSpan.FromMinutes(1);
         try
         {
             foreach (var temp in Directory.EnumerateFiles(folder, name + ".*tmp"))
             {
-                if (temp.EndsWith(".tmp", StringComparison.Ordinal)) File.Delete(temp);
+                if (!temp.EndsWith(".tmp", StringComparison.Ordinal)) continue;
+                if (Path.GetFileName(temp) == name + ".tmp" || File.GetLastWriteTimeUtc(temp) < oldEnough) File.Delete(temp);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -122,6 +122,21 @@ public sealed class SettingsFileHazardTests : IDisposable
     }
 
     [Fact]
+    public void Old_temp_files_are_removed_at_start_and_one_being_written_now_is_left()
+    {
+        var stale = SettingsPath + ".0a1b2c3d4e5f.tmp";
+        var live = SettingsPath + ".f5e4d3c2b1a0.tmp";
+        File.WriteAllText(stale, "{ \"strings\": { \"playerToken\": \"old\" } }");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        File.WriteAllText(live, "{");
+
+        _ = new JsonFileSettingsStore(_folder.Path);
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(live));
+    }
+
+    [Fact]
     public void A_kept_aside_file_and_the_analytics_file_are_readable_by_the_user_only()
     {
         if (OperatingSystem.IsWindows()) return;
