@@ -68,4 +68,31 @@ public sealed class ServerOpponentTests
         a.Sync();
         Assert.Empty(a.All("PLAYERHIT"));
     }
+
+    [Fact]
+    public void The_opponent_holds_fire_while_its_player_reconnects()
+    {
+        using var duel = new BattleDuel(BattleDuel.Quick() with { BotPause = 0.05f });
+        Assert.True(duel.Server.AddMatch(new BattleMatchSetup(BattleDuel.MatchId, 1, false,
+        [
+            new BattleSeat(BattleRecords.Player(BattleDuel.MatchId, BattleDuel.First, 100_000, BattleRecords.Projectile(10)), false),
+            new BattleSeat(BattleRecords.Player(BattleDuel.MatchId, 77, 1000, BattleRecords.Projectile(100)), true),
+        ])));
+        var a = duel.Join(BattleDuel.First);
+        a.WaitFor("PREBATTLE");
+        a.Send("SCENEPRELOADED", ("matchId", BattleDuel.MatchId), ("playerId", BattleDuel.First));
+        a.AnswerTransforms = (0, 0, -1);
+        for (var i = 0; i < 3; i++) a.WaitFor("PLAYERHIT");
+        a.Sync();
+        var left = a.All("PLAYERHIT").Min(h => (float)h["healthLeft"]!);
+        a.Close();
+        Assert.True(a.WaitDisconnected());
+        Thread.Sleep(3000);
+        var back = duel.Connect(BattleDuel.First);
+        back.WaitFor("ASKPLAYERDATA");
+        back.Send("RECONNECT", ("fromGame", true), ("matchId", BattleDuel.MatchId), ("playerId", BattleDuel.First));
+        var health = (float)back.WaitFor("RECONNECTDATASMALL")["players"]!.Single(p => (int)p["playerId"]! == BattleDuel.First)["playerHealth"]!;
+        // A charge already under way may still land; nothing new starts while the player is away.
+        Assert.True(health >= left - 200, $"health fell from {left} to {health} while away");
+    }
 }
