@@ -14,6 +14,9 @@ public sealed class InputFrame
     /// <summary>Pointer in window pixels, origin at the bottom-left.</summary>
     public Vector2 PointerPosition { get; set; }
 
+    /// <summary>Fingers other than the primary pointer (finger 0) that are down now, by finger id.</summary>
+    public Dictionary<int, Vector2> Fingers { get; } = new();
+
     public HashSet<Key> KeysHeld { get; } = new();
 
     /// <summary>Characters typed since the last poll, in order.</summary>
@@ -28,6 +31,7 @@ public sealed class InputFrame
     internal void Clear()
     {
         PointerDown = false;
+        Fingers.Clear();
         KeysHeld.Clear();
         Text.Clear();
         Wheel = 0f;

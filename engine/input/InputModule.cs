@@ -4,9 +4,10 @@ using Engine.Core;
 namespace Engine.Input;
 
 /// <summary>
-/// The input of one runtime, read once per frame in the input phase from <see cref="Source"/>: the pointer as
-/// one finger (zero or one touch), keys down, held and up this frame, typed text, the wheel, Escape as the
-/// back key, and the AR preview's gestures made from the wheel and keys.
+/// The input of one runtime, read once per frame in the input phase from <see cref="Source"/>: fingers (the
+/// pointer is finger 0; the source may report more, and keys bound with <see cref="BindKeyFinger"/> hold a
+/// finger of their own), keys down, held and up this frame, typed text, the wheel, Escape as the back key, and
+/// the AR preview's gestures made from the wheel and keys.
 /// </summary>
 public sealed class InputModule : IEngineModule
 {
@@ -15,8 +16,10 @@ public sealed class InputModule : IEngineModule
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _up = new();
     private readonly List<Touch> _touches = new(1);
-    private bool _pointerWasDown;
-    private Vector2 _lastPointer;
+    private readonly SortedDictionary<int, Finger> _fingers = new();
+    private readonly Dictionary<Key, KeyFinger> _keyFingers = new();
+    private readonly Dictionary<int, Vector2> _now = new();
+    private float _time;
 
     /// <summary>The script used until a window installs its own source; tests drive it.</summary>
     public ScriptedInput Script { get; } = new();
@@ -36,7 +39,8 @@ public sealed class InputModule : IEngineModule
     /// <summary>The pointer in window pixels (origin bottom-left), also while no button is held.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    public bool PointerHeld => _pointerWasDown;
+    /// <summary>Finger 0 (the pointer) is down.</summary>
+    public bool PointerHeld => _fingers.TryGetValue(0, out var f) && f.Down;
 
     public Vector2 ScreenSize { get; private set; } = new(1080f, 1920f);
 
@@ -68,6 +72,20 @@ public sealed class InputModule : IEngineModule
 
     /// <summary>Raised by <see cref="Vibrate"/>, so a window can flash in place of the motor.</summary>
     public event Action? Vibrated;
+
+    /// <summary>
+    /// While <paramref name="key"/> is held, finger <paramref name="fingerId"/> is down where
+    /// <paramref name="position"/> said when the key went down (null: no finger for this press). Lets a desktop
+    /// player hold one on-screen control while pressing another, as on a phone. Replaces an earlier binding.
+    /// </summary>
+    public void BindKeyFinger(Key key, int fingerId, Func<Vector2?> position)
+    {
+        if (fingerId <= 0) throw new ArgumentOutOfRangeException(nameof(fingerId), fingerId, "Finger 0 is the pointer.");
+        _keyFingers[key] = new KeyFinger(fingerId, position);
+    }
+
+    /// <summary>Ends the binding; a finger it holds lifts at the next frame.</summary>
+    public void UnbindKeyFinger(Key key) => _keyFingers.Remove(key);
 
     public void Attach(EngineRuntime runtime) => runtime.AddPhase(FramePhase.Input, Poll);
 
@@ -115,24 +133,9 @@ public sealed class InputModule : IEngineModule
         InputString = _frame.Text.ToString();
         ScrollDelta = _frame.Wheel;
 
-        var pos = _frame.PointerPosition;
-        PointerPosition = pos;
-        _touches.Clear();
-        var delta = Vector2.Zero;
-        if (_frame.PointerDown)
-        {
-            delta = _pointerWasDown ? pos - _lastPointer : Vector2.Zero;
-            var phase = !_pointerWasDown ? TouchPhase.Began : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
-            _touches.Add(new Touch(0, pos, delta, phase));
-        }
-        else if (_pointerWasDown)
-        {
-            delta = pos - _lastPointer;
-            _touches.Add(new Touch(0, pos, delta, TouchPhase.Ended));
-        }
-        _pointerWasDown = _frame.PointerDown;
-        _lastPointer = pos;
-        FingerDelta = _touches.Count > 0 ? delta : Vector2.Zero;
+        PointerPosition = _frame.PointerPosition;
+        _time += unscaledDelta;
+        UpdateFingers();
 
         var shift = _held.Contains(Key.LeftShift) || _held.Contains(Key.RightShift);
         var twist = 0f;
@@ -141,5 +144,84 @@ public sealed class InputModule : IEngineModule
         if (shift) twist += ScrollDelta * TwistDegreesPerNotch;
         TwistDegrees = twist;
         PinchScale = shift ? 1f : MathF.Max(0.01f, 1f + ScrollDelta * PinchPerNotch);
+    }
+
+    private void UpdateFingers()
+    {
+        _now.Clear();
+        if (_frame.PointerDown) _now[0] = PointerPosition;
+        foreach (var (id, pos) in _frame.Fingers)
+        {
+            if (id > 0) _now[id] = pos;
+        }
+        foreach (var (key, binding) in _keyFingers)
+        {
+            if (!_held.Contains(key))
+            {
+                binding.Position = null;
+                continue;
+            }
+            if (_down.Contains(key)) binding.Position = binding.Locate();
+            if (binding.Position is { } p) _now[binding.FingerId] = p;
+        }
+
+        _touches.Clear();
+        var sum = Vector2.Zero;
+        foreach (var (id, pos) in _now)
+        {
+            if (!_fingers.TryGetValue(id, out var f)) _fingers[id] = f = new Finger();
+            if (f.Down) continue;
+            f.Down = true;
+            f.Began = true;
+            f.Last = pos;
+            f.Velocity.Reset();
+        }
+        foreach (var (id, f) in _fingers)
+        {
+            if (!f.Down) continue;
+            var held = _now.TryGetValue(id, out var pos);
+            // The pointer lifts where it is now; another finger where it was last seen.
+            if (!held) pos = id == 0 ? PointerPosition : f.Last;
+            var delta = pos - f.Last;
+            var phase = !held ? TouchPhase.Ended : f.Began ? TouchPhase.Began : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+            var velocity = f.Velocity.Add(_time, pos);
+            _touches.Add(new Touch(id, pos, delta, phase, velocity));
+            sum += delta;
+            f.Last = pos;
+            f.Began = false;
+            if (!held) f.Down = false;
+        }
+        FingerDelta = _touches.Count > 0 ? sum / _touches.Count : Vector2.Zero;
+    }
+
+    private sealed class Finger
+    {
+        public bool Down { get; set; }
+
+        public bool Began { get; set; }
+
+        public Vector2 Last { get; set; }
+
+        public PointerVelocity Velocity { get; } = new();
+    }
+
+    private sealed class KeyFinger(int fingerId, Func<Vector2?> locate)
+    {
+        public int FingerId { get; } = fingerId;
+
+        public Vector2? Position { get; set; }
+
+        public Vector2? Locate()
+        {
+            try
+            {
+                return locate();
+            }
+            catch (Exception ex)
+            {
+                Log.Error(LogCategory.Engine, $"Input: the position of the key finger {FingerId} failed: {ex}");
+                return null;
+            }
+        }
     }
 }

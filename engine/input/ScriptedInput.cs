@@ -10,6 +10,7 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly HashSet<Key> _held = new();
     private readonly System.Text.StringBuilder _text = new();
+    private readonly Dictionary<int, Vector2> _fingers = new();
     private float _wheel;
 
     public bool PointerDown { get; private set; }
@@ -28,6 +29,15 @@ public sealed class ScriptedInput : IInputSource
 
     public void Release() => PointerDown = false;
 
+    /// <summary>Puts down (or moves) finger <paramref name="fingerId"/>, 1 or more; finger 0 is the pointer above.</summary>
+    public void PressFinger(int fingerId, Vector2 position)
+    {
+        if (fingerId <= 0) throw new ArgumentOutOfRangeException(nameof(fingerId), fingerId, "Finger 0 is the pointer: use Press.");
+        _fingers[fingerId] = position;
+    }
+
+    public void ReleaseFinger(int fingerId) => _fingers.Remove(fingerId);
+
     public void HoldKey(Key key) => _held.Add(key);
 
     public void ReleaseKey(Key key) => _held.Remove(key);
@@ -40,6 +50,7 @@ public sealed class ScriptedInput : IInputSource
     {
         frame.PointerDown = PointerDown;
         frame.PointerPosition = PointerPosition;
+        foreach (var (id, pos) in _fingers) frame.Fingers[id] = pos;
         foreach (var k in _held) frame.KeysHeld.Add(k);
         frame.Text.Append(_text);
         frame.Wheel = _wheel;

@@ -12,5 +12,8 @@ public enum TouchPhase
     Canceled,
 }
 
-/// <summary>One finger this frame: window pixels with the origin at the bottom-left, movement since the last frame.</summary>
-public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+/// <summary>
+/// One finger this frame: window pixels with the origin at the bottom-left, movement since the last frame, and
+/// its velocity over the last tenth of a second in pixels per second.
+/// </summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase, Vector2 Velocity = default);

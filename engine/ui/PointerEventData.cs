@@ -6,12 +6,16 @@ namespace Engine.Ui;
 /// <summary>What a pointer event handler is told. Positions and deltas are window pixels, origin bottom-left.</summary>
 public sealed class PointerEventData
 {
+    /// <summary>The finger: 0 is the pointer (the mouse).</summary>
     public int PointerId { get; set; }
 
     public Vector2 Position { get; set; }
 
     /// <summary>Movement since the previous pointer event of this pointer.</summary>
     public Vector2 Delta { get; set; }
+
+    /// <summary>The finger's velocity over the last tenth of a second, pixels per second: a release reads a flick from it.</summary>
+    public Vector2 Velocity { get; set; }
 
     public Vector2 PressPosition { get; set; }
 

@@ -5,7 +5,7 @@ using Engine.Input;
 namespace Engine.Ui;
 
 /// <summary>
-/// Turns the finger into pointer events: down, potential drag, begin drag, drag, end drag, up and click,
+/// Turns each finger into pointer events: down, potential drag, begin drag, drag, end drag, up and click,
 /// each sent to the nearest handling object up from the one hit. Up goes to the object that took the down,
 /// wherever the finger lifts (and not at all when it was switched off meanwhile); once a drag begins the
 /// release is no click, and a drag handled by another object sends the pressed one its up at once.
@@ -18,53 +18,63 @@ internal sealed class PointerEvents
 
     public PointerEvents(UiSystem ui) => _ui = ui;
 
-    public PointerEventData? Data { get; private set; }
+    private readonly Dictionary<int, PointerEventData> _pressed = new();
+
+    /// <summary>The pointer's (finger 0's) press in progress, if any.</summary>
+    public PointerEventData? Data => _pressed.GetValueOrDefault(0);
 
     public void Process(InputModule input)
     {
         _ui.ScreenSize = input.ScreenSize;
-        var touch = input.TouchCount > 0 ? input.GetTouch(0) : (Touch?)null;
-        var pos = touch?.Position ?? input.PointerPosition;
-
-        var hit = _ui.Raycast(pos);
-        UpdateHover(hit.GameObject, pos);
-
-        if (touch is { } t)
+        var pointer = input.PointerPosition;
+        var pointerHit = (RaycastResult?)null;
+        // Each finger has its own press, so two controls can be held at once.
+        foreach (var t in input.Touches)
         {
+            var hit = _ui.Raycast(t.Position);
+            if (t.FingerId == 0)
+            {
+                pointer = t.Position;
+                pointerHit = hit;
+            }
             switch (t.Phase)
             {
                 case TouchPhase.Began:
-                    Press(pos, hit);
+                    Press(t, hit);
                     break;
                 case TouchPhase.Moved:
                 case TouchPhase.Stationary:
-                    Move(pos, hit);
+                    Move(t, hit);
                     break;
                 default:
-                    Move(pos, hit);
-                    Release(pos, hit);
+                    Move(t, hit);
+                    Release(t, hit);
                     break;
             }
         }
+        var over = pointerHit ?? _ui.Raycast(pointer);
+        UpdateHover(over.GameObject, pointer);
         if (input.ScrollDelta != 0f)
         {
-            var data = new PointerEventData { Position = pos, ScrollDelta = new Vector2(0f, input.ScrollDelta), PointerCurrentRaycast = hit };
-            UiEvents.ExecuteHierarchy(hit.GameObject, data, UiEvents.Scroll);
+            var data = new PointerEventData { Position = pointer, ScrollDelta = new Vector2(0f, input.ScrollDelta), PointerCurrentRaycast = over };
+            UiEvents.ExecuteHierarchy(over.GameObject, data, UiEvents.Scroll);
         }
     }
 
-    private void Press(Vector2 pos, RaycastResult hit)
+    private void Press(Touch t, RaycastResult hit)
     {
-        if (Data is not null) Release(pos, hit);
+        var pos = t.Position;
+        if (_pressed.ContainsKey(t.FingerId)) Release(t, hit);
         var data = new PointerEventData
         {
+            PointerId = t.FingerId,
             Position = pos,
             PressPosition = pos,
             PointerCurrentRaycast = hit,
             PointerPressRaycast = hit,
             EligibleForClick = true,
         };
-        Data = data;
+        _pressed[t.FingerId] = data;
         var go = hit.GameObject;
         var focused = _ui.FocusedInputField;
         if (focused is not null && (go is null || !go.Transform.IsChildOf(focused.Transform))) focused.DeactivateInputField();
@@ -76,11 +86,12 @@ internal sealed class PointerEvents
         if (data.PointerDrag is not null) UiEvents.Execute(data.PointerDrag, data, UiEvents.InitializePotentialDrag);
     }
 
-    private void Move(Vector2 pos, RaycastResult hit)
+    private void Move(Touch t, RaycastResult hit)
     {
-        var data = Data;
-        if (data is null) return;
+        if (!_pressed.TryGetValue(t.FingerId, out var data)) return;
+        var pos = t.Position;
         data.Reset();
+        data.Velocity = t.Velocity;
         data.Delta = pos - data.Position;
         data.Position = pos;
         data.PointerCurrentRaycast = hit;
@@ -108,12 +119,12 @@ internal sealed class PointerEvents
         }
     }
 
-    private void Release(Vector2 pos, RaycastResult hit)
+    private void Release(Touch t, RaycastResult hit)
     {
-        var data = Data;
-        if (data is null) return;
-        Data = null;
+        if (!_pressed.Remove(t.FingerId, out var data)) return;
+        var pos = t.Position;
         data.Reset();
+        data.Velocity = t.Velocity;
         data.Position = pos;
         data.PointerCurrentRaycast = hit;
         UiEvents.Execute(data.PointerPress, data, UiEvents.PointerUp);

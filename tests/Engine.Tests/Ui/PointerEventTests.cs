@@ -236,3 +236,58 @@ public sealed class PointerEventTests : EngineTest
         public void OnEndDrag(PointerEventData e) => Events.Add(("End", e.Delta.X, e.Position.X));
     }
 }
+
+public sealed class FingerPointerEventTests : EngineTest
+{
+    [Fact]
+    public void Two_fingers_hold_two_controls_and_each_lift_goes_to_its_own()
+    {
+        var canvas = UiFixture.Canvas();
+        UiFixture.Target(canvas.Transform, "Left", 0, 0, 200, 200);
+        UiFixture.Target(canvas.Transform, "Right", 500, 0, 200, 200);
+        var script = UiFixture.Finger(Runtime);
+
+        script.Press(new Vector2(100, 100));
+        Host.RunFrame();
+        script.PressFinger(3, new Vector2(600, 100));
+        Host.RunFrame();
+        script.Release();
+        Host.RunFrame();
+        script.ReleaseFinger(3);
+        Host.RunFrame();
+
+        Assert.Equal(["Left.Down", "Right.Down", "Left.Up", "Left.Click", "Right.Up", "Right.Click"], Trace.Entries);
+    }
+
+    [Fact]
+    public void The_end_of_a_drag_carries_the_flicks_velocity()
+    {
+        var canvas = UiFixture.Canvas();
+        var pad = UiFixture.Box(canvas.Transform, "Pad", 0, 0, 800, 800);
+        pad.GameObject.AddComponent<Image>();
+        var end = pad.GameObject.AddComponent<EndLog>();
+
+        UiFixture.Swipe(Host, new Vector2(100, 100), new Vector2(400, 100), steps: 5);
+
+        // 60 px per 0.02 s frame, and the release frame did not move.
+        Assert.Equal(0f, end.Delta.X);
+        Assert.InRange(end.Velocity.X, 1500f, 3000f);
+    }
+
+    private sealed class EndLog : Behaviour, IDragHandler, IEndDragHandler
+    {
+        public Vector2 Delta { get; private set; }
+
+        public Vector2 Velocity { get; private set; } = new(-1, -1);
+
+        public void OnDrag(PointerEventData e)
+        {
+        }
+
+        public void OnEndDrag(PointerEventData e)
+        {
+            Delta = e.Delta;
+            Velocity = e.Velocity;
+        }
+    }
+}
