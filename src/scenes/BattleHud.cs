@@ -22,6 +22,7 @@ public static class BattleHud
     public const float ButtonSize = 230f;
 
     private static readonly Color Shade = new(0.05f, 0.06f, 0.1f, 0.72f);
+    private static readonly Color EmptyBar = new(0.12f, 0.13f, 0.18f);
     private static readonly string[] EffectTriggers =
         ["ShowHit", "ShowHeal", "ShowLightning", "StartToxic", "FinishToxic", "StartBurning", "FinishBurning", "StartVertigo", "FinishVertigo"];
 
@@ -151,17 +152,19 @@ public static class BattleHud
         var inner = UiObject.Create("Fills", back.Transform).Rect();
         inner.Fill(10f);
         var bar = back.GameObject.AddComponent<BattleHpBar>();
+        // Bottom to top: the damage trail shows behind the current fill; the heal trail covers the empty part
+        // from the far end, so the health just gained blinks green until the trail closes onto it.
         bar.sliderDamage = Filled(inner.Transform, "Damage Trail", new Color(1f, 0.9f, 0.75f), FillMethod.Horizontal);
-        bar.sliderHeal = Filled(inner.Transform, "Heal Trail", new Color(0.35f, 1f, 0.5f), FillMethod.Horizontal, origin: 1);
         bar.sliderHpCurrent = Filled(inner.Transform, "Current", new Color(0.9f, 0.16f, 0.2f), FillMethod.Horizontal);
+        bar.sliderHeal = Filled(inner.Transform, "Heal Trail", EmptyBar, FillMethod.Horizontal, origin: 1);
         foreach (var image in new[] { bar.sliderDamage, bar.sliderHeal, bar.sliderHpCurrent }) image.Rect().Fill();
-        bar.damageBlinkAnimator = BuildBlink(bar.sliderDamage, bar, damage: true);
-        bar.healBlinkAnimator = BuildBlink(bar.sliderHeal, bar, damage: false);
+        bar.damageBlinkAnimator = BuildBlink(bar.sliderDamage, bar, damage: true, new Color(1f, 0.9f, 0.75f, 0.3f));
+        bar.healBlinkAnimator = BuildBlink(bar.sliderHeal, bar, damage: false, new Color(0.35f, 1f, 0.5f));
         return bar;
     }
 
     /// <summary>The trail's blink: on "Hide" it flashes, and its fade-in tells the bar when to close the trail.</summary>
-    private static Animator BuildBlink(Image trail, BattleHpBar bar, bool damage)
+    private static Animator BuildBlink(Image trail, BattleHpBar bar, bool damage, Color flash)
     {
         var listener = trail.GameObject.AddComponent<AnimationFadeInListener>();
         listener.hpBar = bar;
@@ -172,7 +175,7 @@ public static class BattleHud
         var idle = controller.BaseLayer.AddState("Idle", 1f, loop: true);
         var colour = trail.Color;
         var clip = new AnimationClip("Blink", 0.6f)
-            .AddColorTrack<Image>("", (i, c) => i.Color = c, (0f, colour), (0.15f, colour.WithAlpha(0.3f)), (0.3f, colour), (0.45f, colour.WithAlpha(0.3f)))
+            .AddColorTrack<Image>("", (i, c) => i.Color = c, (0f, colour), (0.15f, flash), (0.3f, colour), (0.45f, flash), (0.6f, colour))
             .AddEvent(0.3f, nameof(AnimationFadeInListener.OnStartFadeIn))
             .AddEvent(0.6f, nameof(AnimationFadeInListener.OnFinishFadeIn));
         var blink = controller.BaseLayer.AddState("Blink", clip);

@@ -27,6 +27,7 @@ public static class GameSetup
         (RenderShowcase.SceneName, RenderShowcase.Build),
         (AlertPreviewScene.SceneName, AlertPreviewScene.Build),
         (ShotsPreviewScene.SceneName, ShotsPreviewScene.Build),
+        (HudPreviewScene.SceneName, HudPreviewScene.Build),
     ];
 
     /// <summary>The names of the scenes <see cref="Install"/> registers, in the order a usage text lists them.</summary>

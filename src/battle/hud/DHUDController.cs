@@ -88,7 +88,7 @@ public class DHUDController : Behaviour
         {
             if (slot < 0 || slot >= abilityButtonsList.Count || !abilityButtonsList[slot].IsAlive())
             {
-                Log.Error(LogCategory.Battle, $"HUD: no button for ability slot {slot}");
+                Log.Warning(LogCategory.Battle, $"HUD: no button for ability slot {slot}");
                 continue;
             }
             var button = abilityButtonsList[slot];
