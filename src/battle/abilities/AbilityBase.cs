@@ -18,7 +18,9 @@ namespace Game.Battle.Abilities;
 /// state field: the state is the combination of <see cref="pressed"/>, <see cref="isOvercharged"/>,
 /// <see cref="onCooldown"/> and <see cref="channelingElement"/>. The clocks (<see cref="ChargeClock"/>,
 /// <see cref="CooldownClock"/>), what it found on its fighter (<see cref="Binding"/>) and its pools
-/// (<see cref="Pools"/>) keep their own state; the design's names here read and write it. Main thread only.
+/// (<see cref="Pools"/>) keep their own state and know nothing of the ability; the design's names here read
+/// and write it. The ability runs every step in order itself (binding, filling the pools, taking and giving
+/// back), each a virtual a kind can extend. Main thread only.
 /// </summary>
 public class AbilityBase : Behaviour
 {
