@@ -220,6 +220,29 @@ public sealed class BulletTests
     }
 
     [Fact]
+    public void An_impact_not_in_world_space_rides_with_its_bullet_and_each_impact_lists_only_its_own_effects()
+    {
+        using var range = new ShotRange();
+        var ability = range.Ability<ProjectileDamagerAbility>("Bullet.hands", a => a.InitDamagerSetter(20f, 20f));
+        var bullet = ability.pool[0].GetComponent<DamageBullet>()!;
+        bullet.CollisionEffectInWorldSpace = false;
+        bullet.CollisionOffset = 0.25f;
+        range.Fighter(BattleFixture.BotId, 2f);
+
+        ability.AbilityPressed();
+        range.Game.RunFrames(30);
+        var first = Assert.Single(bullet.CollidedInstances);
+        ability.AbilityPressed();
+        range.Game.RunFrames(30);
+
+        var second = Assert.Single(bullet.CollidedInstances);
+        Assert.NotSame(first, second);
+        Assert.Same(bullet.Transform, second.Transform.Parent);
+        // Shown a quarter metre back along the path from where the bullet was, and riding with it back to its pool.
+        Assert.Equal(new Vector3(0f, 0f, -0.25f), second.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void A_look_ahead_sees_an_enemy_on_its_layer_within_200_units_only()
     {
         using var range = new ShotRange();

@@ -117,9 +117,9 @@ public sealed class MultiObjectTests
         var ability = Sequential(range, 5f, limit: 5);
         var opponent = Wide(range.Fighter(BattleFixture.BotId, 1.5f));
         ability.AbilityPressed();
-        range.Game.RunSeconds(0.8f);
+        range.Game.RunSeconds(1.4f);
         var debuff = opponent.GetComponentInChildren<DOTDeBuffStackableRenewable>()!;
-        Assert.Equal(1, debuff.StacksAmount);
+        Assert.Equal(2, debuff.StacksAmount);
         debuff.GameObject.SetActive(false);
 
         range.Game.RunSeconds(0.6f);
