@@ -31,15 +31,15 @@ internal sealed record DevServerOptions(IReadOnlyList<string> Parties, string? D
                     if (string.IsNullOrWhiteSpace(portFile)) { error = "--port-file needs a file path"; return false; }
                     break;
                 case "--port":
-                    var spec = Next() ?? string.Empty;
-                    var eq = spec.IndexOf('=');
-                    if (eq <= 0 || !DevParties.Names.Contains(spec[..eq])
-                        || !int.TryParse(spec[(eq + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port is < 1 or > 65535)
+                    var portArg = Next() ?? string.Empty;
+                    var eq = portArg.IndexOf('=');
+                    if (eq <= 0 || !DevParties.Names.Contains(portArg[..eq])
+                        || !int.TryParse(portArg[(eq + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port is < 1 or > 65535)
                     {
                         error = "--port needs NAME=N with a party name and a port from 1 to 65535";
                         return false;
                     }
-                    ports[spec[..eq]] = port;
+                    ports[portArg[..eq]] = port;
                     break;
                 case "all":
                     foreach (var n in DevParties.Names) if (!parties.Contains(n)) parties.Add(n);

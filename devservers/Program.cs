@@ -21,17 +21,8 @@ try
     foreach (var name in options.Parties)
     {
         var party = DevParties.Create(name, world);
-        try
-        {
-            await party.StartAsync(options.Ports.GetValueOrDefault(name), stop.Token);
-        }
-        catch (DevPartyUnavailableException e) when (options.Parties.Count > 1)
-        {
-            // With `all`, one missing stand-in does not keep the others from running.
-            Console.WriteLine($"{name} unavailable: {e.Message}");
-            continue;
-        }
         running.Add(party);
+        await party.StartAsync(options.Ports.GetValueOrDefault(name), stop.Token);
         addresses[name] = party.Address;
         Console.WriteLine($"{name} {party.Address}");
     }
@@ -39,8 +30,9 @@ try
     Console.WriteLine("devservers: running; Ctrl-C stops");
     await ParentWatch.UntilStoppedAsync(stop.Token);
 }
-catch (DevPartyUnavailableException e)
+catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidDataException)
 {
+    // A port that is taken, or state or assets that cannot be read or written.
     Console.Error.WriteLine($"devservers: {e.Message}");
     return 1;
 }

@@ -12,7 +12,7 @@ namespace DevServers.Hosting;
 /// </summary>
 public sealed class HostingParty(DevWorld world) : WebParty(world, DevParties.Hosting, HttpProtocols.Http1)
 {
-    /// <summary>The UDP port the listed servers give; the battle stand-in's when it runs.</summary>
+    /// <summary>The UDP port the listed servers give while no battle server has registered.</summary>
     public const int DefaultGamePort = 7777;
 
     protected override void ConfigureServices(IServiceCollection services)
@@ -22,7 +22,7 @@ public sealed class HostingParty(DevWorld world) : WebParty(world, DevParties.Ho
     protected override void Map(WebApplication app)
     {
         var keys = World.HostingKeys;
-        var pool = new ServerPool(keys, () => World.BattlePort ?? DefaultGamePort, World.Clock);
+        var pool = new ServerPool(keys, () => World.Matchmaking.Servers.LastOrDefault()?.Port ?? DefaultGamePort, World.Clock);
         app.Use(async (http, next) =>
         {
             if (SignatureCheck.Refusal(http.Request, keys, World.Clock.GetUtcNow()) is string refusal)

@@ -52,9 +52,6 @@ public sealed class DevWorld
         init => _hostingKeysOverride = value;
     }
 
-    /// <summary>The battle stand-in's UDP port once it listens (it sets this), for the hosting list.</summary>
-    public int? BattlePort { get; set; }
-
     private readonly HostingKeys? _hostingKeysOverride;
 
     // Beside the binary when copied there (tests), else the repository's assets/ above it.

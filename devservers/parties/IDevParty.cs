@@ -12,8 +12,7 @@ public interface IDevParty : IAsyncDisposable
     /// <summary>Where clients reach it: "http://127.0.0.1:PORT" for the HTTP parties, "127.0.0.1:PORT" for UDP.</summary>
     string Address { get; }
 
-    /// <summary>Starts listening on loopback; port 0 takes a free port. Throws
-    /// <see cref="DevPartyUnavailableException"/> when the party cannot run here.</summary>
+    /// <summary>Starts listening on loopback; port 0 takes a free port.</summary>
     Task StartAsync(int port, CancellationToken cancellationToken = default);
 
     /// <summary>Stops listening and ends open calls; stopping twice does nothing.</summary>

@@ -9,12 +9,13 @@ namespace Integration.Tests.Hosting;
 /// <summary>The hosting REST stand-in against a client that signs its own requests.</summary>
 public sealed class HostingTests : IAsyncLifetime
 {
-    private readonly DevWorld _world = new() { BattlePort = 41234 };
+    private readonly DevWorld _world = new();
     private RunningParty _hosting = null!;
     private HostingKeys _keys = null!;
 
     public async Task InitializeAsync()
     {
+        _world.Matchmaking.RegisterServer("127.0.0.1", 41234, "eu", 4);
         _hosting = await RunningParty.StartAsync(DevParties.Hosting, _world);
         _keys = _world.HostingKeys;
     }
