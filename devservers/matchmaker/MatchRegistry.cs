@@ -127,6 +127,12 @@ public sealed class MatchRegistry(BackendStore backend)
         }
     }
 
+    /// <summary>How many searches are waiting for an opponent.</summary>
+    internal int Searching
+    {
+        get { lock (_gate) return _queues.Values.Sum(q => q.Count); }
+    }
+
     /// <summary>Takes the player out of every search queue.</summary>
     public void StopSeeking(int playerId)
     {

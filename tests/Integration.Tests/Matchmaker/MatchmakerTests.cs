@@ -125,19 +125,18 @@ public sealed class MatchmakerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Disconnect_ends_a_search_without_a_reply()
+    public async Task Disconnect_ends_the_players_search_without_a_reply()
     {
         await Register();
-        using var cancel = new CancellationTokenSource();
-        var annSearch = FirstMatch(_ann, Command.Find, "eu", cancel.Token);
-        await Task.Delay(100);
-        cancel.Cancel();
-        await Assert.ThrowsAnyAsync<Exception>(() => annSearch);
+        var annSearch = FirstMatch(_ann, Command.Find, "eu");
+        await Until(() => _world.Matchmaking.Searching == 1);
 
-        using var stop = Rpc(_bob).ServerStream<FindRequest, Match>("FindMatch", new FindRequest { Command = Command.Disconnect });
+        using var stop = Rpc(_ann).ServerStream<FindRequest, Match>("FindMatch", new FindRequest { Command = Command.Disconnect });
         Assert.False(await stop.ResponseStream.MoveNext(CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(5)));
+        await Assert.ThrowsAnyAsync<Exception>(() => annSearch.WaitAsync(TimeSpan.FromSeconds(5)));
 
         // Ann's search is gone, so Bob waits alone until his deadline.
+        Assert.Equal(0, _world.Matchmaking.Searching);
         var e = await Assert.ThrowsAsync<RpcException>(() => FirstMatch(_bob, Command.Find, "eu", deadline: TimeSpan.FromMilliseconds(300)));
         Assert.Equal(StatusCode.DeadlineExceeded, e.StatusCode);
     }
@@ -255,6 +254,16 @@ public sealed class MatchmakerTests : IAsyncLifetime
     {
         var m = await FirstMatch(player, Command.Reconnect, "eu");
         return (m.ID, m.Status);
+    }
+
+    private static async Task Until(Func<bool> condition)
+    {
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) throw new TimeoutException("condition not met");
+            await Task.Delay(10);
+        }
     }
 
     private Task Register() => Rpc(null).Unary<RegistrationRequest, Empty>("InstanceRegistration",
