@@ -79,13 +79,7 @@ public static class AbilityTemplates
             go.AddComponent<PEProjectileSynced>();
             ShotBody<DamageBullet>(go, new Color(1f, 0.55f, 0.1f), hue: -1f, effect: null);
         }));
-        list.Add(new Prefab("DOTDeBuffRenewable", go => go.AddComponent<DOTDeBuffRenewable>()));
-        list.Add(new Prefab("DOTDeBuffStackableRenewable", go => go.AddComponent<DOTDeBuffStackableRenewable>()));
-        list.Add(new Prefab("TimewarpBuff", go => go.AddComponent<TimewarpBuff>()));
-        foreach (var buff in new[] { "InvisibilityBuff", "DamageForHitsBuff" })
-        {
-            list.Add(new Prefab(buff, go => go.AddComponent<Buff>()));
-        }
+        list.AddRange(BuffTemplates.All());
         return list.ToDictionary(p => p.Name, StringComparer.Ordinal);
     }
 

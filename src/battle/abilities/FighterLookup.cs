@@ -26,6 +26,13 @@ public static class FighterLookup
         ? TrainingVersusAIManager.Instance?.players.GetValueOrDefault(playerId)
         : Client.s_Instance?.clientsHandler.GetClient(playerId);
 
+    /// <summary>The fighter a caster's shields, heals and invisibility act on: the training fighter, or online the player's avatar.</summary>
+    public static GameObject? OwnerObject(bool offline, int playerId)
+        => offline ? Record(true, playerId)?.playerObject : Client.s_Instance?.GetPlayerAvatar(playerId);
+
+    /// <summary>The health of <see cref="OwnerObject"/>.</summary>
+    public static Health? OwnerHealth(bool offline, int playerId) => OwnerObject(offline, playerId)?.GetComponent<Health>();
+
     /// <summary>The fighter object whose transforms a two-handed effect stretches between.</summary>
     public static GameObject? FighterObject(bool offline, int playerId, bool isLocal, GameObject? hands)
     {

@@ -10,9 +10,15 @@ public class DOTDeBuffRenewable : OverTimeBuff, IRenewableBuff
     /// <summary>How many times a repeat hit restarted the series.</summary>
     public int Renewals { get; private set; }
 
+    /// <summary>The next step ticks as the first of a new full series; the wait in progress goes on.</summary>
     public virtual void RenewBuff()
     {
         cyclesPassed = 0;
         Renewals++;
+    }
+
+    public override void ApplyTo(int amount)
+    {
+        if (offline) FighterHealth.Damage(target, amount);
     }
 }

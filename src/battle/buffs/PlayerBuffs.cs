@@ -1,39 +1,112 @@
 using Engine.Core;
+using Game.Battle.Abilities.Contracts;
+using Game.Battle.Fighter;
 
 namespace Game.Battle.Buffs;
 
 /// <summary>
-/// A fighter's buff container. Only what the abilities and the appliers call is here yet; removal and the
-/// buffs' effect on hits come with the buff issue. <see cref="MadeCastCount"/> keeps the calls observable until then.
+/// A fighter's buff container, on the object that also carries its <see cref="Health"/>. It lists the buffs and
+/// those with a role (shields, time warps, end on hit, end on cast), passes training damage through the shields,
+/// and finds a persistent buff by its id so a repeat effect renews it instead of stacking a second object.
 /// </summary>
 public sealed class PlayerBuffs : Behaviour
 {
     public readonly List<Buff> buffs = new();
+    public readonly List<ShieldBuff> shieldBuffs = new();
+    public readonly List<ITimewarpData> timewarpBuffs = new();
+    public readonly List<IRemoveOnHit> removeOnHitBuffs = new();
+    public readonly List<IRemoveOnCast> removeOnCastBuffs = new();
+    public bool needsMoreProcessing;
+    public readonly Dictionary<int, Buff> buffsById = new();
 
-    public int MadeCastCount { get; private set; }
-
-    public int TookHitCount { get; private set; }
-
-    /// <summary>The fighter was hit: buffs that end on a hit end.</summary>
-    public void TookHit() => TookHitCount++;
-
-    /// <summary>The fighter cast an ability: buffs that end on a cast end.</summary>
-    public void MadeCast() => MadeCastCount++;
-
-    /// <summary>Registers a buff; a second one with a taken id is listed, but the id keeps finding the first.</summary>
+    /// <summary>Registers a buff; a buff added twice is listed twice, and a taken id keeps its first buff.</summary>
     public void AddBuff(Buff buff)
     {
-        if (!buffs.Contains(buff)) buffs.Add(buff);
+        buffs.Add(buff);
+        if (buff.BuffType == BuffType.timewarp) AddRole(timewarpBuffs, buff, "timewarp");
+        else if (buff.BuffType == BuffType.shield) AddRole(shieldBuffs, buff, "shield");
+        if (buff.removeOnCast) AddRole(removeOnCastBuffs, buff, "removeOnCast");
+        if (buff.removeOnHit) AddRole(removeOnHitBuffs, buff, "removeOnHit");
+        if (buff.buffId != 0) buffsById.TryAdd(buff.buffId, buff);
+    }
+
+    /// <summary>Ends a listed buff's registration and deactivates its object; a buff not listed is left alone.</summary>
+    public void RemoveBuff(Buff buff)
+    {
+        var index = buffs.FindIndex(b => ReferenceEquals(b, buff));
+        if (index < 0) return;
+        Log.Debug(LogCategory.Battle, "Removing buff");
+        buffs.RemoveAt(index);
+        if (buff.BuffType == BuffType.timewarp) RemoveRole(timewarpBuffs, buff);
+        else if (buff.BuffType == BuffType.shield) RemoveRole(shieldBuffs, buff);
+        buff.GameObject.SetActive(false);
+        if (buff.removeOnCast) RemoveRole(removeOnCastBuffs, buff);
+        if (buff.removeOnHit) RemoveRole(removeOnHitBuffs, buff);
+        // A second buff that was listed under a taken id must not take the first one's registration with it.
+        if (buffsById.TryGetValue(buff.buffId, out var registered) && ReferenceEquals(registered, buff)) buffsById.Remove(buff.buffId);
+    }
+
+    /// <summary>
+    /// The training shield pass: the oldest shield buff that stops the damage decides alone. The result may be 0
+    /// or negative; the training fighter heals by a negative result. <paramref name="player"/> is not consulted.
+    /// </summary>
+    public float ProcessHit(float amount, OfflinePlayer? player)
+    {
+        needsMoreProcessing = true;
+        // A durable shield that breaks takes itself out of the list during the walk.
+        foreach (var shield in shieldBuffs.ToArray())
+        {
+            if (shield.ProcessDamage(ref amount)) continue;
+            needsMoreProcessing = false;
+            break;
+        }
+        return amount;
+    }
+
+    public float ProcessHeal(float amount, OfflinePlayer? player) => amount;
+
+    /// <summary>The product of the registered time warps' powers; 1 with none. Nothing reads it: the server slows fighters.</summary>
+    public float GetTimeWarpPower()
+    {
+        var power = 1f;
+        foreach (var warp in timewarpBuffs) power *= warp.TimewarpPower;
+        return power;
+    }
+
+    /// <summary>The fighter was hit: buffs that end on a hit end.</summary>
+    public void TookHit()
+    {
+        foreach (var buff in removeOnHitBuffs.ToArray()) buff.RemoveOnHit();
+    }
+
+    /// <summary>The fighter cast an ability: buffs that end on a cast end, before the cast's own effect.</summary>
+    public void MadeCast()
+    {
+        foreach (var buff in removeOnCastBuffs.ToArray()) buff.RemoveOnCast();
     }
 
     /// <summary>The registered buff with <paramref name="buffId"/>, or none; id 0 is never found.</summary>
     public Buff? BuffAlreadyExists(int buffId)
+        => buffId != 0 && buffsById.TryGetValue(buffId, out var buff) && buff.IsAlive() ? buff : null;
+
+    protected override void OnDestroy()
     {
-        if (buffId == 0) return null;
-        foreach (var buff in buffs)
+        // A durable shield's buff sends its shield back to the pool, whose disabled step removes the buff: walk a copy.
+        foreach (var buff in buffs.ToArray())
         {
-            if (buff.buffId == buffId && buff.IsAlive()) return buff;
+            if (buff.IsAlive()) buff.Deactivate();
         }
-        return null;
+    }
+
+    // A template that sets a role flag on a kind without that role is an authoring fault: said, not listed.
+    private static void AddRole<T>(List<T> list, Buff buff, string role) where T : class
+    {
+        if (buff is T withRole) list.Add(withRole);
+        else Log.Error(LogCategory.Battle, $"Buff '{buff.GameObject.Name}' ({buff.GetType().Name}) is marked {role} but cannot take that role");
+    }
+
+    private static void RemoveRole<T>(List<T> list, Buff buff) where T : class
+    {
+        if (buff is T withRole) list.Remove(withRole);
     }
 }
