@@ -49,10 +49,6 @@ public static class AbilityTemplates
             list.Add(Shot<BulletDOTEffect>("ToxicBullet", variant, new Color(0.4f, 1f, 0.2f), hue: 0.3f, effect: Effect.toxicShot));
             list.Add(Shot<BulletOverloadApplier>("OverloadBullet", variant, new Color(1f, 0.95f, 0.3f), hue: -1f, effect: null));
             list.Add(Shot<BulletTimewarpApplier>("TimewarpBullet", variant, new Color(0.6f, 0.35f, 1f), hue: 0.75f, effect: Effect.timewarp));
-            list.Add(Element<PoolElement>("Shield", variant, PrimitiveType.Sphere, new Vector3(1.2f, 1.6f, 0.1f), new Color(0.3f, 0.7f, 1f, 0.4f)));
-            list.Add(Element<PoolElement>("Area", variant, PrimitiveType.Cylinder, new Vector3(2f, 0.02f, 2f), new Color(0.8f, 0.2f, 0.9f, 0.5f)));
-            list.Add(Element<PoolElement>("Heal", variant, PrimitiveType.Sphere, new Vector3(0.4f), new Color(0.3f, 1f, 0.4f, 0.6f)));
-            list.Add(Element<PoolElement>("Invisibility", variant, PrimitiveType.Sphere, new Vector3(0.5f), new Color(0.8f, 0.8f, 1f, 0.3f)));
             list.Add(Fan<PoolElement, MOStaticDamager, MODamageBullet>("MultiObject", variant, new Color(1f, 0.9f, 0.2f), 5, effect: null));
             list.Add(Fan<PEChanneling, MOStaticDamagerSequentialDOTApplierStackableRenewable, MODamageBulletAppliesDOTStackableRenewable>(
                 "SequentialMultiObject", variant, new Color(0.2f, 0.9f, 0.9f), 3, effect: Effect.burn));
@@ -80,6 +76,7 @@ public static class AbilityTemplates
             ShotBody<DamageBullet>(go, new Color(1f, 0.55f, 0.1f), hue: -1f, effect: null);
         }));
         list.AddRange(BuffTemplates.All());
+        list.AddRange(EffectTemplates.All());
         return list.ToDictionary(p => p.Name, StringComparer.Ordinal);
     }
 

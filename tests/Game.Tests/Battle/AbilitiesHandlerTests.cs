@@ -163,8 +163,10 @@ public sealed class AbilitiesHandlerTests
         handler.OverloadAbilities(1, new[] { 1 }, 2f);
         Assert.True(handler.GetAbility(1, 1)!.OnCooldown);
         Assert.False(handler.GetAbility(1, 0)!.OnCooldown);
+        var shield = GameHost.Spawn("Shield", go => go.AddComponent<RecordingShield>()).GetComponent<RecordingShield>()!;
+        handler.GetAbility(1, 1)!.GetComponent<DurableShieldAbility>()!.activeShield = shield;
         handler.ShieldDeactivated(1, 1);
-        Assert.Equal(1, handler.GetAbility(1, 1)!.GetComponent<DurableShieldAbility>()!.DeactivateShieldCount);
+        Assert.Equal(1, shield.Deactivations);
         Assert.Equal(17, handler.GetAbilityID(1, 1));
     }
 
@@ -203,5 +205,12 @@ public sealed class AbilitiesHandlerTests
             new(1, 1) { chargeMinTime = 0.5f, chargeMaxTime = 1f, cooldownTime = 2f, damageMin = damageMin, damageMax = damageMax },
         };
         return player;
+    }
+
+    private sealed class RecordingShield : Game.Battle.Buffs.Shields.DurableShield
+    {
+        public int Deactivations { get; private set; }
+
+        public override void Deactivate() => Deactivations++;
     }
 }

@@ -105,7 +105,8 @@ public sealed class MultiObjectTests
         ability.AbilityPressed();
         range.Game.RunSeconds(2.2f);
 
-        Assert.Equal(ShotRange.MaxHealth - 3 * 12f, ShotRange.HealthOf(opponent));
+        // The debuff ticks 3 at the first hit, then 2 stacks of 3 a second later; the third hit restarts its count.
+        Assert.Equal(ShotRange.MaxHealth - 3 * 12f - (3f + 2 * 3f), ShotRange.HealthOf(opponent));
         var debuff = Assert.Single(opponent.GetComponentsInChildren<DOTDeBuffStackableRenewable>(includeInactive: true));
         Assert.Equal((MODamageBulletAppliesDOTStackableRenewable.JUGGLER_BUFF_ID, stacks, limit, 2, 9f), (debuff.buffId, debuff.StacksAmount, debuff.StacksLimit, debuff.Renewals, debuff.amountOverTime));
     }

@@ -1,8 +1,20 @@
+using Game.Battle.Buffs.Shields;
 
 namespace Game.Battle.Abilities.Kinds;
 
-/// <summary>A shield that breaks after a number of hits. Only the tuning the ability handler hands over is here yet; what a cast spawns comes with the kind.</summary>
+/// <summary>Raises a shield that breaks after a number of hits (the reflector among them).</summary>
 public sealed class BreaksOnHitShieldAbility : DShieldAbility
 {
     public int hitsToBreak;
+
+    public override void GetShield() => Arm(TakeShield<BreaksOnHitShield>(), hitsToBreak);
+
+    /// <summary>Sets the hits a shield takes, counting from 0, and arms it.</summary>
+    public static void Arm(BreaksOnHitShield? shield, int hitsToBreak)
+    {
+        if (shield is null) return;
+        shield.hitsToBreak = hitsToBreak;
+        shield.hitsTaken = 0;
+        shield.Activate();
+    }
 }
