@@ -70,17 +70,10 @@ public static class FighterTemplates
         {
             var point = Child(go, ChargePoints[i], new Vector3(xs[i], 1.1f, 0.3f));
             shooting.chargeTranformList.Add(point.Transform);
-            if (i > 0) Primitives.Create(PrimitiveType.Sphere, "Hand", skin, withCollider: false, parent: point.Transform).Transform.LocalScale = new Vector3(0.12f);
         }
-        if (body is { } bodyColor)
-        {
-            var torso = Primitives.Create(PrimitiveType.Capsule, "Body", bodyColor, withCollider: false, parent: go.Transform);
-            torso.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
-            torso.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
-            var head = Primitives.Create(PrimitiveType.Sphere, "Head", skin, withCollider: false, parent: go.Transform);
-            head.Transform.LocalPosition = new Vector3(0f, 1.55f, 0f);
-            head.Transform.LocalScale = new Vector3(0.35f);
-        }
+        // Avatars are dressed for the on-model effects; the first-person hands are one renderer.
+        if (body is { } bodyColor) FighterModels.DressAvatar(go, bodyColor, skin);
+        else FighterModels.Hands(go, shooting.chargeTranformList[1], shooting.chargeTranformList[2], skin);
         for (var i = 0; i < AdditionalPoints.Length; i++)
         {
             shooting.additionalTranformList.Add(Child(go, AdditionalPoints[i], new Vector3(0f, 1f, i == 0 ? 0.6f : 0f)).Transform);

@@ -72,8 +72,8 @@ public class OverTimeBuff : Buff
     {
     }
 
-    /// <summary>What a kind sets up before the first step, which may already end the series (no ticks).</summary>
-    protected virtual void BeforeSeries()
+    /// <summary>What a kind sets up after the visuals and before the first step, which may already end the series (no ticks).</summary>
+    protected virtual void BeforeFirstStep()
     {
     }
 
@@ -84,8 +84,8 @@ public class OverTimeBuff : Buff
         tickInterval = ticksAmount <= 0 ? 0f : duration / ticksAmount;
         // A restart of a running series must not leave the old routine ticking beside the new one.
         StopCoroutine(nameof(OvertimeAction));
-        BeforeSeries();
         ApplyVisuals();
+        BeforeFirstStep();
         StartCoroutine(OvertimeAction());
     }
 }

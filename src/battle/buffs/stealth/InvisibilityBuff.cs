@@ -54,8 +54,9 @@ public sealed class InvisibilityBuff : OverTimeBuff, IRenewableBuff, IRemoveOnCa
         target!.GetComponent<OnModelEffectsAvatar>()?.DeActivateParticleEffect(Effect.healing);
     }
 
-    // Hidden before the series starts: a series of no ticks ends inside its start and must find the fighter hidden.
-    protected override void BeforeSeries()
+    // Hidden before the first step (a series of no ticks ends inside it and must find the fighter hidden), and after
+    // the visuals, so the effect objects they make are hidden with the fighter.
+    protected override void BeforeFirstStep()
     {
         if (!target.IsAlive()) return;
         if (!BuffVisuals.IsLocalPlayer(target))
