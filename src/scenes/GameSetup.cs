@@ -28,6 +28,7 @@ public static class GameSetup
         (AlertPreviewScene.SceneName, AlertPreviewScene.Build),
         (ShotsPreviewScene.SceneName, ShotsPreviewScene.Build),
         (HudPreviewScene.SceneName, HudPreviewScene.Build),
+        (BuffsPreviewScene.SceneName, BuffsPreviewScene.Build),
     ];
 
     /// <summary>The names of the scenes <see cref="Install"/> registers, in the order a usage text lists them.</summary>

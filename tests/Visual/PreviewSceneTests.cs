@@ -6,6 +6,7 @@ public sealed class PreviewSceneTests
     [Theory]
     [InlineData("RenderShowcase", 40)]
     [InlineData("ArPreview", 40)]
+    [InlineData("BuffsPreview", 40)]
     public void PreviewSceneIsARealPicture(string scene, int minColours)
     {
         var img = AppProcess.Screenshot(scene, 90);
@@ -42,6 +43,15 @@ public sealed class PreviewSceneTests
         Assert.True(glow > 150, $"only {glow} pixels of shot glow");
         Assert.True(img.Count(0, 400, 540, 960, IsFighterBlue) > 5_000, "no near fighter");
         Assert.True(img.Count(0, 300, 540, 700, IsFighterRed) > 1_000, "no far fighter");
+    }
+
+    [Fact]
+    public void TheBuffsPreviewShowsTheEnergyShieldAndTheAreasOnTheFloor()
+    {
+        var img = AppProcess.Screenshot("BuffsPreview", 90);
+        // The left fighter stands in its translucent blue shield; a green lingering area lies under the right one.
+        Assert.True(img.Count(30, 330, 200, 580, IsShieldBlue) > 3000, "no energy shield on the left fighter");
+        Assert.True(img.Count(290, 530, 540, 620, IsAreaGreen) > 3000, "no lingering area under the right fighter");
     }
 
     [Fact]
@@ -114,6 +124,10 @@ public sealed class PreviewSceneTests
     private static bool IsFighterRed((byte R, byte G, byte B) p) => p.R > 120 && p.R > p.G + 60 && p.R > p.B + 60;
 
     private static bool IsCyan((byte R, byte G, byte B) p) => p.R < 160 && p.G > 200 && p.B > 220;
+
+    private static bool IsShieldBlue((byte R, byte G, byte B) p) => p.B > 170 && p.B > p.R + 40 && p.G > 120;
+
+    private static bool IsAreaGreen((byte R, byte G, byte B) p) => p.G > 150 && p.G > p.R + 20 && p.G > p.B + 40;
 
     private static bool IsDialog((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 240;
 
