@@ -1,0 +1,135 @@
+using Engine.Core;
+using Game.Battle.Abilities.Kinds;
+using Game.Battle.Abilities.Passives;
+using Game.Battle.Buffs;
+using Game.Battle.Buffs.Stealth;
+using Game.Scenes;
+using TestSupport;
+
+namespace Game.Tests.Battle;
+
+public sealed class BuffContainerTests
+{
+    [Fact]
+    public void A_template_marked_for_a_role_its_kind_cannot_take_is_said_and_later_casts_still_work()
+    {
+        using var duel = new Duel();
+        var wrong = Buff<DOTDeBuffRenewable>(duel, BuffType.DOT, b => b.removeOnCast = true);
+        duel.Game.Logs.ExpectError("cannot take that role");
+
+        duel.LocalBuffs.AddBuff(wrong);
+        duel.LocalBuffs.MadeCast();
+
+        Assert.Empty(duel.LocalBuffs.removeOnCastBuffs);
+        Assert.Single(duel.LocalBuffs.buffs);
+    }
+
+    [Fact]
+    public void Removing_a_second_buff_listed_under_a_taken_id_keeps_the_first_ones_registration()
+    {
+        using var duel = new Duel();
+        var first = Buff<DOTDeBuffRenewable>(duel, BuffType.DOT, b => b.buffId = 3);
+        var second = Buff<DOTDeBuffRenewable>(duel, BuffType.DOT, b => b.buffId = 3);
+        duel.LocalBuffs.AddBuff(first);
+        duel.LocalBuffs.AddBuff(second);
+
+        duel.LocalBuffs.RemoveBuff(second);
+
+        Assert.Same(first, duel.LocalBuffs.BuffAlreadyExists(3));
+        Assert.False(second.GameObject.ActiveSelf);
+        duel.LocalBuffs.RemoveBuff(second);
+        Assert.Equal(new Buff[] { first }, duel.LocalBuffs.buffs);
+    }
+
+    [Fact]
+    public void Time_warps_multiply_while_they_run_and_one_of_no_duration_ends_in_the_first_frame()
+    {
+        using var duel = new Duel();
+        var slow = Warp(duel, 0.5f, 10f);
+        Warp(duel, 0.8f, 0f);
+        Assert.Equal(0.4f, duel.LocalBuffs.GetTimeWarpPower(), 5);
+
+        duel.Game.RunFrame();
+
+        Assert.Equal(0.5f, duel.LocalBuffs.GetTimeWarpPower(), 5);
+        duel.LocalBuffs.RemoveBuff(slow);
+        Assert.Equal(1f, duel.LocalBuffs.GetTimeWarpPower());
+        Assert.Null(duel.LocalBuffs.BuffAlreadyExists(0));
+    }
+
+    [Fact]
+    public void A_boost_for_one_hit_boosts_once_then_ends_and_switches_its_passive_off()
+    {
+        using var duel = new Duel();
+        var passive = GameHost.Spawn("Passive", go => go.AddComponent<PassiveAbilityBase>()).GetComponent<PassiveAbilityBase>()!;
+        passive.Activate();
+        var boost = Buff<DamageForHitsBuff>(duel, BuffType.damageBoosters, b => b.Init(1.5f, 1, passive));
+        duel.LocalBuffs.AddBuff(boost);
+        boost.InitBuff(true, duel.Battle.Hands);
+        var amount = 20f;
+
+        boost.ProcessDamageBoost(ref amount);
+
+        Assert.Equal((30f, false, false), (amount, boost.GameObject.ActiveSelf, passive.IsActive));
+        Assert.Empty(duel.LocalBuffs.buffs);
+    }
+
+    [Fact]
+    public void A_container_that_goes_ends_its_buffs_and_sends_its_shields_back_while_they_leave_its_lists()
+    {
+        using var duel = new Duel();
+        var first = duel.Ability<DurableShieldAbility>("EnergyShield.hands", a => a.durability = 50f);
+        var second = duel.Ability<DurableShieldAbility>("EnergyShield.hands", a => a.durability = 50f);
+        Duel.Cast(first);
+        Duel.Cast(second);
+
+        EngineObject.Destroy(duel.LocalBuffs);
+        duel.Game.RunFrame();
+
+        Assert.All(new[] { first, second }, a => Assert.False(a.pool[0].ShouldBePooled));
+    }
+
+    [Fact]
+    public void A_buff_a_cast_makes_is_registered_after_that_casts_end_of_remove_on_cast_buffs_and_survives_it()
+    {
+        using var duel = new Duel();
+        var ability = duel.Ability<InvisibilityAbility>("Invisibility.hands", a => a.Init(6f, AbilityTemplates.Find("InvisibilityBuff"), 30f, 3, 6f));
+        Duel.Cast(ability);
+        duel.Game.RunSeconds(0.55f);
+        var buff = duel.LocalBuffs.removeOnCastBuffs.Single();
+
+        // The second cast ends the first invisibility at once; its own element applies the buff again half a second later.
+        ability.onCooldown = false;
+        Duel.Cast(ability);
+        Assert.Empty(duel.LocalBuffs.removeOnCastBuffs);
+        duel.Game.RunSeconds(0.55f);
+
+        Assert.Equal(2, duel.Battle.Hands.GetComponentsInChildren<InvisibilityBuff>(includeInactive: true).Count);
+        Assert.Single(duel.LocalBuffs.removeOnCastBuffs);
+        Assert.NotSame(buff, duel.LocalBuffs.removeOnCastBuffs.Single());
+    }
+
+    [Fact]
+    public void Invisibility_of_no_ticks_ends_at_once_and_leaves_the_fighter_visible()
+    {
+        using var duel = new Duel();
+        Duel.Cast(duel.Ability<InvisibilityAbility>("Invisibility.hands", a => a.Init(0f, AbilityTemplates.Find("InvisibilityBuff"), 30f, 0, 0f), playerId: BattleFixture.BotId));
+
+        duel.Game.RunSeconds(0.6f);
+
+        Assert.Equal(InvisibilityBuff.VisibleLayer, duel.Battle.Bot.Layer);
+        Assert.Empty(duel.BotBuffs.buffs);
+        Assert.Equal(Duel.BotMax, duel.BotHealth.GetCurrentHealth());
+    }
+
+    private static TimewarpBuff Warp(Duel duel, float power, float duration)
+    {
+        var warp = Buff<TimewarpBuff>(duel, BuffType.timewarp, b => b.InitTimewarp(power, duration));
+        duel.LocalBuffs.AddBuff(warp);
+        warp.InitBuff(true, duel.Battle.Hands);
+        return warp;
+    }
+
+    private static T Buff<T>(Duel duel, BuffType type, Action<T> tune) where T : Buff, new()
+        => EngineObject.Instantiate(BuffTemplates.Buff(typeof(T).Name, type, tune), duel.Battle.Hands.Transform).GetComponent<T>()!;
+}
