@@ -77,6 +77,25 @@ public sealed class BuffDamageFlowTests
             Duel.Cast(area);
             d.Game.RunSeconds(2.5f);
         }, 70f, 500f),
+        new("a heal area heals only its caster, not the opponent standing in it", d =>
+        {
+            d.Local.TakeHit(50f);
+            d.Bot.TakeHit(50f);
+            d.Battle.Bot.Transform.Position = new System.Numerics.Vector3(0.6f, 0f, 0f);
+            var area = d.Ability<AOEOvertimeAbility>("HealArea.hands", a => a.Init(30f, 30f, 3, 3f));
+            area.spawnTransform!.Position = d.Battle.Hands.Transform.Position;
+            Duel.Cast(area);
+            d.Game.RunSeconds(2.5f);
+        }, 80f, 450f),
+        new("a fighter that walks out of a damage area takes no more of its ticks", d =>
+        {
+            var area = d.Ability<AOEOvertimeAbility>("DamageArea.hands", a => a.Init(90f, 90f, 3, 3f), playerId: BattleFixture.BotId);
+            area.spawnTransform!.Position = d.Battle.Hands.Transform.Position;
+            Duel.Cast(area);
+            d.Game.RunSeconds(0.5f);
+            d.Battle.Hands.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);
+            d.Game.RunSeconds(3f);
+        }, 70f, 500f),
         new("a heal over time of 100 in 5 ticks after a hit of 90", d =>
         {
             d.Local.TakeHit(90f);

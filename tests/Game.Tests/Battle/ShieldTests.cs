@@ -1,0 +1,112 @@
+using Engine.Core;
+using Game.Battle.Abilities.Kinds;
+using Game.Battle.Buffs;
+using Game.Battle.Buffs.Shields;
+using Game.Scenes;
+
+namespace Game.Tests.Battle;
+
+/// <summary>Shots of the bot (20 damage, from 5 m) against the shields of the local fighter, who starts at 50 of 100.</summary>
+public sealed class ShieldTests
+{
+    [Theory]
+    [InlineData(null, 30f, 500f)]
+    [InlineData("Reflector", 50f, 470f)]
+    [InlineData("EnergyShield", 50f, 500f)]
+    [InlineData("Absorber", 70f, 500f)]
+    public void A_shot_meets_the_local_fighters_shield(string? shield, float local, float bot)
+    {
+        using var duel = Facing();
+        duel.Local.TakeHit(50f);
+        if (shield is not null) Raise(duel, shield, hits: 2);
+
+        Shoot(duel, Gun(duel));
+
+        Assert.Equal((local, bot), (duel.LocalHealth.GetCurrentHealth(), duel.BotHealth.GetCurrentHealth()));
+    }
+
+    [Fact]
+    public void A_reflected_shot_is_the_shield_owners_and_the_reflector_breaks_after_its_hits()
+    {
+        using var duel = Facing();
+        var reflector = Raise(duel, "Reflector", hits: 2);
+        var gun = Gun(duel);
+
+        Shoot(duel, gun);
+        Assert.True(reflector.pool[0].ShouldBePooled);
+        // The bot's own shot hurts the bot: it came back as the local fighter's.
+        Assert.Equal(470f, duel.BotHealth.GetCurrentHealth());
+        Shoot(duel, gun);
+
+        Assert.False(reflector.pool[0].ShouldBePooled);
+        Assert.Equal(500f - 2 * 30f, duel.BotHealth.GetCurrentHealth());
+    }
+
+    [Fact]
+    public void A_shield_armed_again_counts_its_hits_from_nothing()
+    {
+        using var duel = Facing();
+        var reflector = Raise(duel, "Reflector", hits: 3);
+        var gun = Gun(duel);
+        Shoot(duel, gun);
+        Shoot(duel, gun);
+        reflector.pool[0].BackToPool();
+
+        reflector.onCooldown = false;
+        Duel.Cast(reflector);
+        Shoot(duel, gun);
+        Shoot(duel, gun);
+
+        Assert.True(reflector.pool[0].ShouldBePooled);
+        Assert.Equal(2, reflector.pool[0].GetComponent<BreaksOnHitShield>()!.hitsTaken);
+    }
+
+    [Fact]
+    public void An_area_that_touches_a_shield_changes_nothing_on_it()
+    {
+        using var duel = Facing();
+        var shield = Raise(duel, "EnergyShield", hits: 0);
+        var buff = (DurableShieldBuff)duel.LocalBuffs.shieldBuffs.Single();
+        var area = duel.Ability<AOEOvertimeAbility>("DamageArea.hands", a => a.Init(0f, 0f, 3, 3f), playerId: BattleFixture.BotId);
+        area.spawnTransform!.Position = shield.pool[0].Transform.Position + new System.Numerics.Vector3(0f, -1f, 0f);
+
+        Duel.Cast(area);
+        duel.Game.RunSeconds(1f);
+
+        Assert.Equal(50f, buff.durability);
+        Assert.True(shield.pool[0].ShouldBePooled);
+    }
+
+    // The bot turned to face the local fighter.
+    private static Duel Facing()
+    {
+        var duel = new Duel();
+        duel.Battle.Bot.Transform.Rotation = EngineMath.Euler(0f, 180f, 0f);
+        return duel;
+    }
+
+    private static DShieldAbility Raise(Duel duel, string template, int hits)
+    {
+        DShieldAbility ability = template switch
+        {
+            "Reflector" => duel.Ability<BreaksOnHitShieldAbility>("Reflector.hands", a => a.hitsToBreak = hits),
+            "EnergyShield" => duel.Ability<DurableShieldAbility>("EnergyShield.hands", a => a.durability = 50f),
+            _ => duel.Ability<BasicShieldAbility>($"{template}.hands"),
+        };
+        Duel.Cast(ability);
+        return ability;
+    }
+
+    private static ProjectileDamagerAbility Gun(Duel duel) => duel.Ability<ProjectileDamagerAbility>("Bullet.hands", a =>
+    {
+        a.flightSpeed = 10f;
+        a.InitDamagerSetter(20f, 20f);
+    }, playerId: BattleFixture.BotId, lifeTime: 3f);
+
+    private static void Shoot(Duel duel, ProjectileDamagerAbility gun)
+    {
+        gun.onCooldown = false;
+        Duel.Cast(gun);
+        duel.Game.RunSeconds(1.5f);
+    }
+}
