@@ -17,6 +17,13 @@ public static class BuffVisuals
         return fighter.GetComponent<OfflinePlayer>()?.IsLocalPlayer ?? false;
     }
 
+    /// <summary>The local fighter's first-person hands online (the AR camera's child 1), looked up once into <paramref name="cache"/>.</summary>
+    public static OnModelEffectsBase? OnlineHands(ref OnModelEffectsBase? cache)
+    {
+        if (!cache.IsAlive()) cache = FighterLookup.Hands(offline: false, isLocal: true)?.GetComponent<OnModelEffectsBase>();
+        return cache;
+    }
+
     public static void Show(Health? target, Effect effect, bool offline, bool on)
     {
         if (!target.IsAlive()) return;

@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Physics;
 using Engine.Render;
-using Game.Battle.AR;
 using Game.Battle.Buffs.OnModelEffects;
 
 namespace Game.Battle.Buffs.Shields;
@@ -61,11 +60,5 @@ public sealed class EnergyShield : DurableShield
         else model.RemoveMaterial(materialToApply, Zone.allButHead);
     }
 
-    private OnModelEffectsBase? Hands()
-    {
-        if (handsBase.IsAlive()) return handsBase;
-        var camera = ARManager.Instance?.ARCamera;
-        if (camera.IsAlive() && camera!.Transform.ChildCount > 1) handsBase = camera.Transform.GetChild(1).GameObject.GetComponent<OnModelEffectsBase>();
-        return handsBase;
-    }
+    private OnModelEffectsBase? Hands() => BuffVisuals.OnlineHands(ref handsBase);
 }

@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Render;
 using Game.Battle.Abilities.Contracts;
-using Game.Battle.AR;
 using Game.Battle.Buffs.OnModelEffects;
 using Game.Common;
 
@@ -76,11 +75,5 @@ public sealed class InvisibilityBuff : OverTimeBuff, IRenewableBuff, IRemoveOnCa
         RemoveSelf();
     }
 
-    private OnModelEffectsBase? Hands()
-    {
-        if (handsBase.IsAlive()) return handsBase;
-        var camera = ARManager.Instance?.ARCamera;
-        if (camera.IsAlive() && camera!.Transform.ChildCount > 1) handsBase = camera.Transform.GetChild(1).GameObject.GetComponent<OnModelEffectsBase>();
-        return handsBase;
-    }
+    private OnModelEffectsBase? Hands() => BuffVisuals.OnlineHands(ref handsBase);
 }
