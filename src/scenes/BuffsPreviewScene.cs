@@ -20,7 +20,7 @@ namespace Game.Scenes;
 /// "--scene BuffsPreview": training fighters wearing every buff effect, cast through the real abilities and
 /// appliers. Left: an energy shield (its material over the clothes) with a toxic debuff; middle: a reflector with
 /// a time warp, berserk, unbreakable and air-support effects; right: on a lingering damage area, with a heal over
-/// time and a heal area; at the back a fighter that turned invisible, which the camera does not draw. The
+/// time, a heal area and the healing shield (absorber); at the back a fighter that turned invisible, which the camera does not draw. The
 /// first-person hands in front wear the invisibility material.
 /// </summary>
 internal static class BuffsPreviewScene
@@ -87,6 +87,7 @@ internal static class BuffsPreviewScene
             Cast<HOTAbility>(standing, "HealOverTime", a => { a.healTicksAmount = 200; a.healDuration = 600f; }, lift: 1.9f);
             Cast<AOEOvertimeAbility>(standing, "HealArea", a => a.Init(0f, 0f, 200, 600f), at: standing.Transform.Position + new Vector3(0f, 0f, 2.5f));
             standing.GetComponent<OnModelEffectsBase>()!.ActivateParticleEffect(Effect.healing);
+            Cast<BasicShieldAbility>(standing, "Absorber", _ => { });
 
             Cast<InvisibilityAbility>(hidden, "Invisibility", a => a.Init(600f, AbilityTemplates.Find("InvisibilityBuff"), 0f, 200, 600f));
 
@@ -128,9 +129,13 @@ internal static class BuffsPreviewScene
             ability.handsSpawnPrefab = ability.avatarSpawnPrefab = ability.frimbleSpawnPrefab = AbilityTemplates.Find($"{template}.avatar");
             tune(ability);
             if (!ability.Preload(fighter.GetComponent<DPlayerShooting>()!, isLocal: false, isFrimble: false)) return;
-            if (at is { } position) ability.spawnTransform!.Position = position;
-            if (lift is { } y) ability.spawnTransform!.Position = fighter.Transform.Position + new Vector3(0f, y, 0f);
+            // The spawn point is the fighter's own: moved for this cast only.
+            var spawn = ability.spawnTransform!;
+            var home = spawn.LocalPosition;
+            if (at is { } position) spawn.Position = position;
+            if (lift is { } y) spawn.Position = fighter.Transform.Position + new Vector3(0f, y, 0f);
             ability.AbilityPressed();
+            spawn.LocalPosition = home;
         }
     }
 }
