@@ -36,6 +36,16 @@ public sealed class EngineRuntime : IDisposable
         MainThread.Install();
         t_current = this;
         LogOwner.Value = this;
+        PinCulture();
+    }
+
+    // Number texts ("0.1", "2.5") are read back and shown to every player alike: the runtime's thread formats
+    // and parses in the invariant culture, whatever the machine's locale.
+    private static System.Globalization.CultureInfo PinCulture()
+    {
+        var previous = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        return previous;
     }
 
     /// <summary>The calling thread's runtime, which static engine calls use; a clear error when the thread has none.</summary>
@@ -77,17 +87,26 @@ public sealed class EngineRuntime : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         var previous = t_current;
         t_current = this;
-        return new CurrentScope(previous);
+        return new CurrentScope(previous, PinCulture());
     }
 
     /// <summary>Restores the runtime a thread had before <see cref="MakeCurrent"/>.</summary>
     public readonly struct CurrentScope : IDisposable
     {
         private readonly EngineRuntime? _previous;
+        private readonly System.Globalization.CultureInfo _culture;
 
-        internal CurrentScope(EngineRuntime? previous) => _previous = previous;
+        internal CurrentScope(EngineRuntime? previous, System.Globalization.CultureInfo culture)
+        {
+            _previous = previous;
+            _culture = culture;
+        }
 
-        public void Dispose() => t_current = _previous;
+        public void Dispose()
+        {
+            t_current = _previous;
+            System.Globalization.CultureInfo.CurrentCulture = _culture;
+        }
     }
 
     public GameClock Clock { get; }
@@ -177,12 +196,14 @@ public sealed class EngineRuntime : IDisposable
         if (swap) SynchronizationContext.SetSynchronizationContext(MainThread);
         var previousRuntime = t_current;
         t_current = this;
+        var previousCulture = PinCulture();
         try
         {
             RunFrameSteps(unscaledDelta);
         }
         finally
         {
+            System.Globalization.CultureInfo.CurrentCulture = previousCulture;
             t_current = previousRuntime;
             if (swap) SynchronizationContext.SetSynchronizationContext(previous);
         }

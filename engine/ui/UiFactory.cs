@@ -54,6 +54,15 @@ public static class UiFactory
         return label;
     }
 
+    /// <summary>A text filling its parent that shows the localisation term <paramref name="term"/> (see <see cref="Ui.LocalizedLabel"/>).</summary>
+    public static LocalizedLabel LocalizedLabel(Transform parent, string term, float size = -1f, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, string name = "Text")
+    {
+        var label = Label(parent, string.Empty, size, color, alignment, bold, name);
+        var localized = label.GameObject.AddComponent<LocalizedLabel>();
+        localized.Term = term;
+        return localized;
+    }
+
     /// <summary>A rounded button with a bold caption; <paramref name="onClick"/> is its first click listener.</summary>
     public static Button Button(Transform parent, string caption, Action? onClick = null, Color? color = null, string name = "Button")
     {

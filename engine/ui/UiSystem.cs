@@ -44,6 +44,9 @@ public sealed class UiSystem : IEngineModule
         }
     }
 
+    /// <summary>The lookup <see cref="LocalizedLabel"/>s read when they name none; set by the start-up composition.</summary>
+    public Engine.Services.ILocalization? Localization { get; set; }
+
     /// <summary>Movement in pixels after which a held pointer starts a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 

@@ -49,7 +49,12 @@ public sealed class GameServices : IEngineModule
     public ILocalization Localization
     {
         get => Get(_localization, "localisation service");
-        set => _localization = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            _localization = value ?? throw new ArgumentNullException(nameof(value));
+            // Localised labels of this runtime read the same lookup.
+            if (_runtime is not null) _runtime.Module<Engine.Ui.UiSystem>().Localization = value;
+        }
     }
 
     public IAlertService Alerts

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Ui;
+using Game.Common;
 using Color = Engine.Core.Color;
 
 namespace Game.Scenes;
@@ -132,8 +133,11 @@ internal static class UiPreviewScene
         field.CharacterLimit = 16;
         field.GameObject.AddComponent<FocusAtStart>().Text = "Player_42";
 
-        var dd = UiFactory.Dropdown(panel.Transform, ["English", "Русский", "Deutsch"]);
-        dd.Value = 1;
+        // The language list switches every localised caption on the screen at once.
+        var text = GameServices.Current.Localization;
+        var dd = UiFactory.Dropdown(panel.Transform, text.Languages);
+        dd.Value = Math.Max(0, IndexOf(text.Languages, text.CurrentLanguage));
+        dd.OnValueChanged.AddListener(i => text.CurrentLanguage = text.Languages[i]);
 
         var toggles = UiObject.Create("Switches", panel.Transform).Rect();
         toggles.SizeDelta = new Vector2(0f, 90f);
@@ -163,8 +167,9 @@ internal static class UiPreviewScene
 
     private static void BuildList(Transform root)
     {
-        var header = UiFactory.Label(root, "Friends", 44f, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, name: "Friends Header");
-        var hrt = header.Rect();
+        var header = UiFactory.LocalizedLabel(root, "Preview/Ui/Friends", 44f, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, name: "Friends Header");
+        header.SetParameter("COUNT", 40.ToString(CultureInfo.InvariantCulture));
+        var hrt = header.RectTransform;
         hrt.AnchorMin = new Vector2(0f, 1f);
         hrt.AnchorMax = new Vector2(1f, 1f);
         hrt.Pivot = new Vector2(0.5f, 1f);
@@ -199,6 +204,15 @@ internal static class UiPreviewScene
         list.Spacing = 14f;
         list.RefillCells(0);
         list.ScrollToCell(3, 200000f);
+    }
+
+    private static int IndexOf(IReadOnlyList<string> list, string value)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == value) return i;
+        }
+        return -1;
     }
 
     /// <summary>Focuses its input field in the first frame, so the preview shows a caret.</summary>
