@@ -1,10 +1,14 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Render;
+using Game.Battle.Abilities.Passives;
 using Game.Battle.Abilities.Aiming;
 using Game.Battle.Abilities.Tuning;
 using Game.Battle.Buffs;
 using Game.Battle.Fighter;
+using Game.Battle.Hud;
 using Game.Battle.Training;
 
 namespace Game.Scenes;
@@ -27,20 +31,35 @@ public static class FighterTemplates
 
     public static FighterLimits Limits => new(SpawnPoints.Length, ChargePoints.Length, AdditionalPoints.Length, GroundPoints.Length);
 
+    /// <summary>The local player's first-person hands online: the avatar is the fighter there.</summary>
     public static readonly Prefab Hands = new("FirstPersonHands", go => BuildFighter(go, bot: false, body: null, skin: new Color(0.93f, 0.75f, 0.6f)));
+
+    /// <summary>The training hands: a training fighter whose passives its conditions checker switches by its movement.</summary>
+    public static readonly Prefab TrainingHands = new("FirstPersonHands", go =>
+    {
+        BuildFighter(go, bot: false, body: null, skin: new Color(0.93f, 0.75f, 0.6f));
+        go.AddComponent<DPlayerData>();
+        go.AddComponent<OfflineHealth>().collidersList.Add(FighterBody(go, hands: true));
+        go.AddComponent<OfflinePlayer>();
+        go.AddComponent<PassiveConditionsChecker>().target = go.Transform;
+    });
 
     public static readonly Prefab Avatar = new("Avatar", go =>
     {
         BuildFighter(go, bot: false, body: new Color(0.2f, 0.45f, 0.9f), skin: new Color(0.93f, 0.75f, 0.6f));
         go.AddComponent<DPlayerData>();
-        go.AddComponent<DPlayerHealth>();
-        Child(go, "HealthBar", new Vector3(0f, 2f, 0f)).AddComponent<DPlayerUI>();
+        go.AddComponent<DPlayerHealth>().collidersList.Add(FighterBody(go, hands: false));
+        HealthBar(go, new Color(0.9f, 0.2f, 0.2f));
     });
 
     public static readonly Prefab BotAvatar = new("BotAvatar", go =>
     {
         BuildFighter(go, bot: true, body: new Color(0.85f, 0.3f, 0.25f), skin: new Color(0.55f, 0.85f, 0.4f));
         go.AddComponent<DPlayerData>();
+        var health = go.AddComponent<OfflineHealth>();
+        health.collidersList.Add(FighterBody(go, hands: false));
+        health.hpBar = HealthBar(go, new Color(0.95f, 0.6f, 0.1f)).healthBar;
+        go.AddComponent<OfflinePlayer>();
     });
 
     public static readonly Prefab GroundedHolder = new("GroundedTransformsHolder", go =>
@@ -56,7 +75,9 @@ public static class FighterTemplates
     private static void BuildFighter(GameObject go, bool bot, Color? body, Color skin)
     {
         var shooting = go.AddComponent<DPlayerShooting>();
-        go.AddComponent<DPlayerAnimation>();
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = FighterAnimation.Create();
+        go.AddComponent<DPlayerAnimation>().animator = animator;
         go.AddComponent<PlayerBuffs>();
         if (bot) go.AddComponent<AIEntity>();
         var xs = new[] { 0f, -0.25f, 0.25f };
@@ -85,6 +106,33 @@ public static class FighterTemplates
         raycaster.wallMarker = Marker(go, "WallMarker", PrimitiveType.Cube, new Vector3(1.5f, 0.02f, 0.3f));
         shooting.abilityRaycaster = aim.Transform;
         shooting.passivesHolder = Child(go, "Passives", Vector3.Zero).Transform;
+    }
+
+    // The body that death takes out of play: a still body (the fighter's own code moves it) and one trigger volume.
+    private static Collider FighterBody(GameObject go, bool hands)
+    {
+        go.AddComponent<Rigidbody>().IsKinematic = true;
+        var volume = go.AddComponent<CapsuleCollider>();
+        volume.IsTrigger = true;
+        volume.Center = new Vector3(0f, hands ? 1.1f : 0.9f, 0f);
+        volume.Height = hands ? 0.5f : 1.8f;
+        volume.Radius = hands ? 0.2f : 0.3f;
+        return volume;
+    }
+
+    // A flat bar over the head: a dark back and a fill the bar's health scales from the left.
+    private static DPlayerUI HealthBar(GameObject fighter, Color fillColor)
+    {
+        var bar = Child(fighter, "HealthBar", new Vector3(0f, 2f, 0f));
+        var back = Primitives.Create(PrimitiveType.Cube, "Back", new Color(0.1f, 0.1f, 0.1f, 0.8f), withCollider: false, parent: bar.Transform);
+        back.Transform.LocalScale = new Vector3(0.6f, 0.08f, 0.01f);
+        var fill = Primitives.Create(PrimitiveType.Cube, "Fill", fillColor, withCollider: false, parent: bar.Transform);
+        fill.Transform.LocalPosition = new Vector3(0f, 0f, -0.006f);
+        fill.Transform.LocalScale = new Vector3(0.58f, 0.06f, 0.01f);
+        var ui = bar.AddComponent<DPlayerUI>();
+        ui.healthBar = bar.AddComponent<BattleHpBar>();
+        ui.fill = fill.Transform;
+        return ui;
     }
 
     private static Transform Marker(GameObject fighter, string name, PrimitiveType shape, Vector3 scale)

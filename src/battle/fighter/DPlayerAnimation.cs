@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Core;
+using Game.Common;
 
 namespace Game.Battle.Fighter;
 
@@ -24,6 +25,10 @@ public sealed class DPlayerAnimation : Behaviour
     public static readonly int anim_backToGame = StringToHash("backToGame");
 
     private readonly List<string> _firedTriggers = new();
+    private readonly float _lowerCamAngle = -90f;
+    private readonly float _upperCamAngle = 90f;
+    private readonly float _lowerAnimatorValue = -9f;
+    private readonly float _upperAnimatorValue = 9f;
 
     public Animator? animator;
 
@@ -51,10 +56,25 @@ public sealed class DPlayerAnimation : Behaviour
         animator?.SetInteger(anim_abilityIndex, abilId);
     }
 
+    /// <summary>A camera pitch in degrees as the engine reports it (0..360, looking up from 270) onto the animator's −9..9.</summary>
     public void SetCamAngleX(float angle)
     {
-        CamAngleX = angle;
-        animator?.SetFloat(cameraAngleX_anim, angle);
+        if (angle >= 270f && angle <= 360f) angle -= 360f;
+        angle = Math.Clamp(angle, _lowerCamAngle, _upperCamAngle);
+        var value = MathOpertaions.RemapValue(angle, _lowerCamAngle, _upperCamAngle, _lowerAnimatorValue, _upperAnimatorValue);
+        CamAngleX = value;
+        animator?.SetFloat(cameraAngleX_anim, value);
+    }
+
+    /// <summary>"won", "lost" or "draw" fires that trigger; any other text nothing.</summary>
+    public void EndgameAnim(string endResult)
+    {
+        switch (endResult)
+        {
+            case "won": SetAnimatorTrigger(anim_won); break;
+            case "lost": SetAnimatorTrigger(anim_lost); break;
+            case "draw": SetAnimatorTrigger(anim_draw); break;
+        }
     }
 
     public void SetAnimatorTrigger(int animId)

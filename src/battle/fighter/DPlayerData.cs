@@ -6,4 +6,10 @@ namespace Game.Battle.Fighter;
 public sealed class DPlayerData : Identity
 {
     public bool isLocalPlayer;
+
+    public bool IsLocalPlayer
+    {
+        get => isLocalPlayer;
+        set => isLocalPlayer = value;
+    }
 }

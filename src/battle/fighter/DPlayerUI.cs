@@ -1,18 +1,79 @@
 using Engine.Core;
+using Engine.Render;
+using Game.Battle.Hud;
 
 namespace Game.Battle.Fighter;
 
 /// <summary>
-/// The health bar over a remote avatar. Only the calls the online fighter makes are here yet; the bar
-/// shows <see cref="HealthLeft"/> of <see cref="MaxHealth"/> until the bar widget exists.
+/// The world-space health bar over an opponent or the bot, and the damage and heal notices that feed the floating
+/// numbers. The bar turns to face the main camera every frame.
 /// </summary>
 public sealed class DPlayerUI : Behaviour
 {
-    public float MaxHealth { get; set; }
+    public delegate void TookDamageAction(float amount);
 
-    public float HealthLeft { get; private set; }
+    public delegate void HealAction(float amount);
 
-    public void TakeDamage(float damage, float healthLeft) => HealthLeft = healthLeft;
+    public BattleHpBar? healthBar;
+    public System.Numerics.Vector3 vectorUpToRotateAround = System.Numerics.Vector3.UnitY;
 
-    public void Heal(float amount, float healthLeft) => HealthLeft = healthLeft;
+    /// <summary>The bar's fill, scaled along x by the share of health left.</summary>
+    public Transform? fill;
+    private float _fillWidth = -1f;
+
+    public event TookDamageAction? tookDamage;
+
+    public event HealAction? healed;
+
+    /// <summary>The bar's maximum; the fighter's creator sets it from the player's stats.</summary>
+    public float MaxHealth
+    {
+        get => healthBar?.maxHP ?? 0f;
+        set
+        {
+            if (healthBar is null) return;
+            healthBar.STUBmaxHP = value;
+            healthBar.InitializeHpBar();
+        }
+    }
+
+    public float HealthLeft => healthBar?.currentHP ?? 0f;
+
+    public void TakeDamage(float damageAmount, float currentHealth)
+    {
+        healthBar?.Hit(currentHealth);
+        tookDamage?.Invoke(damageAmount);
+    }
+
+    public void Heal(float amount, float currentHealth)
+    {
+        healthBar?.Heal(currentHealth);
+        healed?.Invoke(amount);
+    }
+
+    private void ShowFill()
+    {
+        if (fill is null || healthBar is null) return;
+        if (_fillWidth < 0f) _fillWidth = fill.LocalScale.X;
+        var share = healthBar.maxHP > 0f ? Math.Clamp(healthBar.currentHP / healthBar.maxHP, 0f, 1f) : 0f;
+        var scale = fill.LocalScale;
+        fill.LocalScale = new System.Numerics.Vector3(_fillWidth * share, scale.Y, scale.Z);
+        fill.LocalPosition = new System.Numerics.Vector3(-_fillWidth * (1f - share) / 2f, fill.LocalPosition.Y, fill.LocalPosition.Z);
+    }
+
+    public void SubscribeTookDamage(TookDamageAction handler) => tookDamage += handler;
+
+    public void UnsubscribeTookDamage(TookDamageAction handler) => tookDamage -= handler;
+
+    public void SubscribeHealed(HealAction handler) => healed += handler;
+
+    public void UnsubscribeHealed(HealAction handler) => healed -= handler;
+
+    protected override void Update()
+    {
+        ShowFill();
+        var camera = Camera.Main;
+        if (!camera.IsAlive()) return;
+        Transform.LookAt(camera!.Transform.Position, vectorUpToRotateAround);
+    }
 }

@@ -21,11 +21,10 @@ public sealed class BattleFixture : IDisposable
     {
         Game = new GameHost(frameDelta);
         Manager = GameHost.Spawn("TrainingManager", go => go.AddComponent<TrainingVersusAIManager>()).GetComponent<TrainingVersusAIManager>()!;
-        Hands = EngineObject.Instantiate(FighterTemplates.Hands);
+        Hands = EngineObject.Instantiate(FighterTemplates.TrainingHands);
         Bot = EngineObject.Instantiate(FighterTemplates.BotAvatar);
         Hud = Hands.AddComponent<DHUDController>();
-        Hands.AddComponent<OfflinePlayer>().HUDController = Hud;
-        Bot.AddComponent<OfflinePlayer>();
+        Hands.GetComponent<OfflinePlayer>()!.HUDController = Hud;
         Manager.HandsAvatar = Hands;
         Manager.LocalPlayer = LocalId;
         LocalStats = new PlayerStats(100f, 1f, 1f);

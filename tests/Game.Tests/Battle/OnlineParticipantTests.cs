@@ -149,7 +149,8 @@ public sealed class OnlineParticipantTests
         var euler = match.Theirs.GameAvatar.Transform.EulerAngles;
         Assert.Equal(90f, euler.Y, 2);
         Assert.Equal(0f, euler.X, 2);
-        Assert.Equal(20f, match.Theirs.GameAvatar.GetComponent<DPlayerAnimation>()!.CamAngleX, 2);
+        // A pitch of 20 degrees is 2 on the animator's −9..9.
+        Assert.Equal(2f, match.Theirs.GameAvatar.GetComponent<DPlayerAnimation>()!.CamAngleX, 2);
     }
 
     private sealed class Match : IDisposable

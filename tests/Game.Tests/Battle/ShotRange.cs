@@ -46,7 +46,7 @@ public sealed class ShotRange : IDisposable
         go.Tag = tag;
         go.Transform.Position = new Vector3(x, 0f, z);
         go.AddComponent<DPlayerData>().SetOwnerId(ownerId);
-        var health = go.AddComponent<Health>();
+        var health = go.AddComponent<OfflineHealth>();
         health.MaxHealth = MaxHealth;
         health.SetDefaults();
         go.AddComponent<OfflinePlayer>();

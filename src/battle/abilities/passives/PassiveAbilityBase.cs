@@ -1,12 +1,14 @@
 using Engine.Core;
+using Engine.Time;
 using Game.Battle.Abilities.Tuning;
 using Game.Battle.Fighter;
 
 namespace Game.Battle.Abilities.Passives;
 
 /// <summary>
-/// One passive of one fighter. The fields the ability handler fills are here; switching, conditions and
-/// the effect object come with the passive framework, so <see cref="IsActive"/> only records the switches yet.
+/// One passive of one fighter: its tuning, trigger condition and on/off state. Preloading it onto its fighter
+/// creates its effect object (<see cref="Passive"/>) under the fighter's passives holder; switching it on or off
+/// switches the effect. Online the battle server switches it, in training the fighter's conditions checker.
 /// </summary>
 public class PassiveAbilityBase : Behaviour
 {
@@ -28,17 +30,97 @@ public class PassiveAbilityBase : Behaviour
     public Prefab? avatarSpawnPrefab;
     public Prefab? frimbleSpawnPrefab;
     public int amountToPool;
+    protected bool onCooldown;
+    protected float cooldownTimer;
+    public Transform? spawnTransform;
     public bool isLocal;
+    public Passive? passive;
+    public PassiveConditionsChecker? conditionChecker;
+    public bool isActive;
 
-    public bool IsActive { get; private set; }
-
-    public virtual void Preload(DPlayerShooting shooting, bool isLocal)
+    /// <summary>Running after an activation; nothing waits for it.</summary>
+    public bool OnCooldown
     {
-        this.isLocal = isLocal;
-        playerAvatar = shooting.GameObject;
+        get => onCooldown;
+        set { }
     }
 
-    public virtual void Activate() => IsActive = true;
+    /// <summary>The on/off state of the passive.</summary>
+    public bool IsActive => isActive;
 
-    public virtual void DeActivate() => IsActive = false;
+    protected override void Update()
+    {
+        if (!onCooldown) return;
+        cooldownTimer += GameTime.DeltaTime;
+        if (cooldownTimer >= cooldown) onCooldown = false;
+    }
+
+    /// <summary>The online form: the online fighter binds the passive when it creates the avatar.</summary>
+    public virtual void Preload(DPlayerShooting transformHolder, bool isLocal)
+    {
+        Bind(transformHolder, isLocal);
+        Prepare();
+    }
+
+    /// <summary>The training form: the passive also registers with the fighter's conditions checker.</summary>
+    public virtual void Preload(DPlayerShooting transformHolder, PassiveConditionsChecker conditionChecker, bool isLocal)
+    {
+        Bind(transformHolder, isLocal);
+        this.conditionChecker = conditionChecker;
+        conditionChecker.AddPassiveToList(this);
+        Prepare();
+    }
+
+    /// <summary>The first-person hands; no kind uses them yet.</summary>
+    public virtual GameObject? GetHands() => FighterLookup.Hands(offline, isLocal: true);
+
+    public virtual void ChoosePrefabs() => spawnPrefab = isLocal ? handsSpawnPrefab : avatarSpawnPrefab;
+
+    /// <summary>Each kind creates its effect object here.</summary>
+    public virtual void InitPassive()
+    {
+    }
+
+    public virtual void Activate()
+    {
+        if (!isActive) ActualActivation();
+    }
+
+    public virtual void ActualActivation()
+    {
+        Log.Debug(LogCategory.Battle, "ACTIVATE !!!");
+        if (cooldown != 0f)
+        {
+            cooldownTimer = 0f;
+            onCooldown = true;
+        }
+        isActive = true;
+        passive?.Activate();
+    }
+
+    public virtual void DeActivate()
+    {
+        if (isActive) ActualDeActivation();
+    }
+
+    public virtual void ActualDeActivation()
+    {
+        Log.Debug(LogCategory.Battle, "DEACTIVATE !!!");
+        isActive = false;
+        passive?.DeActivate();
+    }
+
+    private void Bind(DPlayerShooting transformHolder, bool isLocal)
+    {
+        this.isLocal = isLocal;
+        playerAvatar = transformHolder.GameObject;
+        spawnTransform = transformHolder.passivesHolder;
+    }
+
+    private void Prepare()
+    {
+        GetHands();
+        ChoosePrefabs();
+        InitPassive();
+    }
 }
