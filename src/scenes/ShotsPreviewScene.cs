@@ -52,10 +52,10 @@ internal static class ShotsPreviewScene
         var go = EngineObject.Instantiate(template, at, EngineMath.Euler(0f, yaw, 0f));
         go.Tag = tag;
         (go.GetComponent<DPlayerData>() ?? go.AddComponent<DPlayerData>()).SetOwnerId(id);
-        var health = go.GetComponent<Health>() ?? go.AddComponent<Health>();
+        var health = go.GetComponent<Health>() ?? go.AddComponent<OfflineHealth>();
         health.MaxHealth = 1000000f;
         health.SetDefaults();
-        go.AddComponent<OfflinePlayer>();
+        if (go.GetComponent<OfflinePlayer>() is null) go.AddComponent<OfflinePlayer>();
         var body = go.AddComponent<CapsuleCollider>();
         body.Center = new Vector3(0f, 1f, 0f);
         body.Radius = 0.35f;
