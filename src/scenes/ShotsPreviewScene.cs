@@ -56,7 +56,8 @@ internal static class ShotsPreviewScene
         health.MaxHealth = 1000000f;
         health.SetDefaults();
         if (go.GetComponent<OfflinePlayer>() is null) go.AddComponent<OfflinePlayer>();
-        var body = go.AddComponent<CapsuleCollider>();
+        // The fighter templates carry their body's volume; the preview widens it a little.
+        var body = go.GetComponent<CapsuleCollider>() ?? go.AddComponent<CapsuleCollider>();
         body.Center = new Vector3(0f, 1f, 0f);
         body.Radius = 0.35f;
         body.IsTrigger = true;
