@@ -31,6 +31,7 @@ public sealed class Animator : Behaviour
     private LayerState[] _layers = [];
     private AnimatorController? _controller;
     private bool _warnedNoController;
+    private bool _wasDisabled;
 
     public AnimatorController? Controller
     {
@@ -431,9 +432,25 @@ public sealed class Animator : Behaviour
         if (TryParam(id, name, AnimatorControllerParameterType.Float, out var p)) _params[id] = p with { F = value };
     }
 
-    protected internal override void OnEnable() => AnimationSystem.Of(GameObject).Register(this);
+    /// <summary>
+    /// Runs when the animator or its object is enabled. An animator enabled again after a disable (a pooled or
+    /// re-activated avatar) starts over: every layer in its default state and every parameter at its default.
+    /// </summary>
+    protected internal override void OnEnable()
+    {
+        if (_wasDisabled)
+        {
+            _wasDisabled = false;
+            Rebuild();
+        }
+        AnimationSystem.Of(GameObject).Register(this);
+    }
 
-    protected internal override void OnDisable() => AnimationSystem.Of(GameObject).Unregister(this);
+    protected internal override void OnDisable()
+    {
+        _wasDisabled = true;
+        AnimationSystem.Of(GameObject).Unregister(this);
+    }
 
     private readonly record struct ParamValue(AnimatorControllerParameterType Type, float F, int I, bool B);
 

@@ -82,6 +82,10 @@ public sealed class DNetPlayer : Behaviour
         if (isLocalPlayer)
         {
             avatar.ChangeLayers(HiddenLayer);
+            // The HUD may not be bound yet (that happens in the pre-battle phase): it is the object tagged "HUD".
+            var hud = hudController.IsAlive() ? hudController : GameObject.FindWithTag("HUD")?.GetComponent<DHUDController>();
+            hud?.SetPlayerHealth(maxHealth);
+            hud?.healthBar?.InitializeHpBar();
             if (avatarUI is not null) Destroy(avatarUI.GameObject);
             avatarUI = null;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Time;
 using Game.Battle.Abilities;
+using Game.Battle.Arena;
 
 namespace Game.Online;
 
@@ -15,6 +16,12 @@ public sealed class GameManager : Behaviour
     public const float SilenceLimit = 3f;
 
     public Prefab? playerTemplate;
+
+    /// <summary>Scene data: the hazard handlers of arenas Three and Two.</summary>
+    public Prefab? lightningHandlerPrefab;
+    public Prefab? heatpointsHandlerPrefab;
+    public LightningHandler? lightningHandler;
+    public HeatpointsHandler? heatpointsHandler;
     public float time;
     public int gameTimer;
     public GameState stateOfTheGame;
@@ -44,7 +51,24 @@ public sealed class GameManager : Behaviour
         this.messageProcessor = messageProcessor;
         this.localClientId = localClientId;
         this.arena = arena;
-        // TODO(issue 20): the arena's hazard handler, the near-camera effects and the distance checker.
+        InitRules(arena);
+        // TODO(issue 20): the near-camera effects and the distance checker.
+    }
+
+    /// <summary>The arena's hazard: lightning in arena Three, heat points in arena Two, none elsewhere. Once per match.</summary>
+    public void InitRules(Public.Arena arena)
+    {
+        this.arena = arena;
+        if (arena == Public.Arena.Three && lightningHandler is null && lightningHandlerPrefab is not null)
+        {
+            lightningHandler = Instantiate(lightningHandlerPrefab, Transform).GetComponent<LightningHandler>();
+            lightningHandler?.Init();
+        }
+        else if (arena == Public.Arena.Two && heatpointsHandler is null && heatpointsHandlerPrefab is not null)
+        {
+            heatpointsHandler = Instantiate(heatpointsHandlerPrefab, Transform).GetComponent<HeatpointsHandler>();
+            heatpointsHandler?.Init();
+        }
     }
 
     /// <summary>Creates a participant's object, links it to its record and builds its abilities and passives.</summary>
@@ -105,10 +129,34 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    // TODO(issue 20): the arena hazards.
-    public void SpawnHeatpoint(string msg) => Log.Debug(LogCategory.Online, msg);
+    /// <summary>"HEATPOINTSPAWNED": a heat point at the message's point; refused with a line in an arena without heat points.</summary>
+    public void SpawnHeatpoint(string msg)
+    {
+        var messages = Messages;
+        var point = new Game.Online.JsonMessages.MessageVector3();
+        if (messages is null || !messages.Decode(msg, point)) return;
+        if (!heatpointsHandler.IsAlive())
+        {
+            Log.Warning(LogCategory.Online, $"Heat point refused: arena {arena} has no heat points");
+            return;
+        }
+        heatpointsHandler!.ActivateHeatpoint(point.ToVector3());
+    }
 
-    public void SpawnLightning(string msg) => Log.Debug(LogCategory.Online, msg);
+    /// <summary>"LIGHTNINGSTRIKE": a strike pattern at the message's points in order; refused with a line in an arena without lightning.</summary>
+    public void SpawnLightning(string msg)
+    {
+        var messages = Messages;
+        // A fresh record: a message that lacks its list must not replay the last one's points.
+        var strikes = new Game.Online.JsonMessages.VectorThreeList();
+        if (messages is null || !messages.Decode(msg, strikes)) return;
+        if (!lightningHandler.IsAlive())
+        {
+            Log.Warning(LogCategory.Online, $"Lightning refused: arena {arena} has no lightning");
+            return;
+        }
+        lightningHandler!.HandleLightning(strikes.pattern, strikes.vectorThrees.Select(v => v?.ToVector3() ?? new Vector3(float.NaN)).ToList());
+    }
 
     /// <summary>Resume: the clock shows the whole seconds left, less the tick that follows at once.</summary>
     public void SetGameTimer(float t)

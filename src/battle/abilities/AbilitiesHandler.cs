@@ -43,12 +43,17 @@ public sealed class AbilitiesHandler : PersistentSingleton<AbilitiesHandler>
     public void AddAbilities(Player player)
     {
         var table = ActiveTable(player);
+        if (table is null)
+        {
+            RefuseRecord(player, "skills");
+            return;
+        }
         foreach (var skill in player.equippedSkills?.ToList() ?? new List<Skill>())
         {
             if (skill is null) continue;
             var refusal = BattleRecordCheck.Refusal(skill) ?? (BattleLibrary.Find(skill.id) is null ? "no tuning record" : null);
             var button = skill.slotEquippedID - 1;
-            if (refusal is null && table is not null && table.ContainsKey(button)) refusal = $"slot {skill.slotEquippedID} is taken";
+            if (refusal is null && table.ContainsKey(button)) refusal = $"slot {skill.slotEquippedID} is taken";
             if (refusal is not null)
             {
                 Refuse(player.playerId, "skill", skill.id, refusal);
@@ -56,7 +61,7 @@ public sealed class AbilitiesHandler : PersistentSingleton<AbilitiesHandler>
             }
             PrepareSO(skill.id, skill);
             var built = AddAbility(player.playerId, button, skill.id);
-            if (built is not null && table is not null) table[button] = built;
+            if (built is not null) table[button] = built;
         }
     }
 
@@ -99,13 +104,18 @@ public sealed class AbilitiesHandler : PersistentSingleton<AbilitiesHandler>
     public void AddAbilitiesPassive(Player player)
     {
         var table = PassiveTable(player);
+        if (table is null)
+        {
+            RefuseRecord(player, "passives");
+            return;
+        }
         foreach (var skill in player.equippedPasiveSkills?.ToList() ?? new List<PassiveSkill>())
         {
             if (skill is null) continue;
             var slot = offline ? skill.slotEquippedID - 1 : skill.slotEquippedID;
             var refusal = BattleRecordCheck.Refusal(skill)
                 ?? (BattlePassives.Find(skill.id) is null ? "no tuning record" : null)
-                ?? (table is not null && table.ContainsKey(slot) ? $"slot {skill.slotEquippedID} is taken" : null);
+                ?? (table.ContainsKey(slot) ? $"slot {skill.slotEquippedID} is taken" : null);
             if (refusal is not null)
             {
                 Refuse(player.playerId, "passive", skill.id, refusal);
@@ -115,7 +125,7 @@ public sealed class AbilitiesHandler : PersistentSingleton<AbilitiesHandler>
             if (offline) AbilityPreparation.PrepareSOPassiveTutorial(passiveSO, skill);
             else AbilityPreparation.PrepareSOPassive(passiveSO, skill);
             var built = AddAbilityPassive(player.playerId, slot, skill.id);
-            if (built is not null && table is not null) table[slot] = built;
+            if (built is not null) table[slot] = built;
         }
     }
 
@@ -199,6 +209,14 @@ public sealed class AbilitiesHandler : PersistentSingleton<AbilitiesHandler>
     private Dictionary<int, PassiveAbilityBase>? PassiveTable(Player player) => offline
         ? player.playerObject?.GetComponent<OfflinePlayer>()?.passiveActiveAbilities
         : player.playerObject?.GetComponent<DNetPlayer>()?.passiveActiveAbilities;
+
+    // Abilities built for no fighter could never be bound or pressed: the whole record is refused instead.
+    private void RefuseRecord(Player player, string what)
+    {
+        var fighter = offline ? nameof(OfflinePlayer) : nameof(DNetPlayer);
+        var reason = player.playerObject.IsAlive() ? $"its object '{player.playerObject!.Name}' has no {fighter}" : "it has no object";
+        Log.Error(LogCategory.Battle, $"Player {player.playerId}: battle record refused, {reason}; its {what} are not built");
+    }
 
     private static void Refuse(int playerId, string kind, int id, string reason)
         => Log.Error(LogCategory.Battle, $"Player {playerId}: {kind} {id} refused: {reason}");

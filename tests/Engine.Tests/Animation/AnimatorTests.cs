@@ -47,6 +47,33 @@ public sealed class AnimatorTests : EngineTest
         return (animator, hand.Transform);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_animator_enabled_again_starts_in_its_default_state_with_default_parameters(bool wholeObject)
+    {
+        // A pooled avatar that comes back must not resume the pose and the pending triggers of its last use.
+        var (animator, _) = Fighter();
+        animator.SetInteger("abilityIndex", 3);
+        animator.SetTrigger("Fire");
+        Host.RunFrame();
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Attack"));
+        animator.SetTrigger("Fire");
+
+        if (wholeObject) animator.GameObject.SetActive(false);
+        else animator.Enabled = false;
+        Host.RunFrame();
+        if (wholeObject) animator.GameObject.SetActive(true);
+        else animator.Enabled = true;
+        Host.RunFrame();
+
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.Equal(0, animator.GetInteger("abilityIndex"));
+        animator.SetInteger("abilityIndex", 3);
+        Host.RunFrame();
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+    }
+
     [Fact]
     public void A_trigger_starts_the_state_whose_events_and_tracks_follow_the_stepped_clock()
     {

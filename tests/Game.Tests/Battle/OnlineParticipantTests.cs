@@ -64,6 +64,7 @@ public sealed class OnlineParticipantTests
         Assert.All(match.Handler.abilitiesDataBase.abilities, a => Assert.True(a.inited));
         Assert.Equal(DNetPlayer.HiddenLayer, match.Mine.GameAvatar!.Layer);
         Assert.Null(match.Mine.GameAvatar.GetComponentInChildren<DPlayerUI>(includeInactive: true));
+        Assert.Equal((100f, 100f), (match.Hud.healthBar!.maxHP, match.Hud.healthBar.currentHP));
         Assert.Equal(Them, match.Theirs.GameAvatar!.GetComponent<DPlayerData>()!.ownerId);
         Assert.Equal(120f, match.Theirs.GameAvatar.GetComponent<DPlayerHealth>()!.GetCurrentHealth());
         Assert.Equal(120f, match.Theirs.GameAvatar.GetComponentInChildren<DPlayerUI>()!.MaxHealth);
@@ -166,6 +167,7 @@ public sealed class OnlineParticipantTests
             GameHost.Spawn("AR", go => go.AddComponent<ARManager>().ARCamera = Camera);
             var hudObject = GameHost.Spawn("HUD", go => go.Tag = "HUD");
             Hud = hudObject.AddComponent<DHUDController>();
+            Hud.healthBar = hudObject.AddComponent<BattleHpBar>();
             Mine = Spawn(Me, local: true, new Skill(1, 1) { chargeMinTime = 1f, chargeMaxTime = 2f, cooldownTime = 2f, damageMin = 5, damageMax = 9 });
             Theirs = Spawn(Them, local: false, new Skill(9, 2) { cooldownTime = 4f, lifetime = 2f });
             Mine.SetupLocalPlayer(90f);
