@@ -104,11 +104,11 @@ internal static class BuffsPreviewScene
             fighter.Transform.Position = at;
             fighter.Transform.Rotation = EngineMath.Euler(0f, 180f, 0f);
             fighter.GetComponent<DPlayerData>()!.SetOwnerId(id);
-            var health = fighter.AddComponent<Health>();
+            var health = fighter.GetComponent<Health>() ?? fighter.AddComponent<OfflineHealth>();
             health.MaxHealth = 500f;
             health.SetDefaults();
-            fighter.AddComponent<OfflinePlayer>();
-            var body = fighter.AddComponent<Engine.Physics.CapsuleCollider>();
+            if (fighter.GetComponent<OfflinePlayer>() is null) fighter.AddComponent<OfflinePlayer>();
+            var body = fighter.GetComponent<Engine.Physics.CapsuleCollider>() ?? fighter.AddComponent<Engine.Physics.CapsuleCollider>();
             body.Center = new Vector3(0f, 1f, 0f);
             body.Height = 2f;
             body.Radius = 0.3f;

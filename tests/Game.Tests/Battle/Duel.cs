@@ -25,8 +25,8 @@ public sealed class Duel : IDisposable
         Standing(Battle.Hands, "Player", BattleFixture.LocalId, local: true);
         Standing(Battle.Bot, "Enemy", BattleFixture.BotId, local: false);
         Battle.Bot.Transform.Position = new System.Numerics.Vector3(0f, 0f, 5f);
-        BotBar = GameHost.Spawn("HealthBar", go => go.AddComponent<DPlayerUI>()).GetComponent<DPlayerUI>()!;
-        BotBar.Transform.SetParent(Battle.Bot.Transform, worldPositionStays: false);
+        BotBar = Battle.Bot.GetComponentInChildren<DPlayerUI>()!;
+        BotBar.MaxHealth = BotMax;
         Game.RunFrame();
     }
 
@@ -112,7 +112,7 @@ public sealed class Duel : IDisposable
 
     private static Health WithHealth(GameObject fighter, float max)
     {
-        var health = fighter.AddComponent<Health>();
+        var health = fighter.GetComponent<Health>() ?? fighter.AddComponent<OfflineHealth>();
         health.MaxHealth = max;
         health.SetDefaults();
         return health;
