@@ -53,7 +53,6 @@ public static class AbilityTemplates
             list.Add(Fan<PEChanneling, MOStaticDamagerSequentialDOTApplierStackableRenewable, MODamageBulletAppliesDOTStackableRenewable>(
                 "SequentialMultiObject", variant, new Color(0.2f, 0.9f, 0.9f), 3, effect: Effect.burn));
             list.Add(Element<PEAdditional>("Flash", variant, PrimitiveType.Sphere, new Vector3(0.3f), Color.White));
-            list.Add(Element<PoolElement>("PassiveEffect", variant, PrimitiveType.Sphere, new Vector3(0.2f), new Color(1f, 1f, 0.6f, 0.5f)));
             list.Add(new Prefab($"ChargeOrb.{variant}", go =>
             {
                 go.AddComponent<PECharge>();
@@ -77,6 +76,8 @@ public static class AbilityTemplates
         }));
         list.AddRange(BuffTemplates.All());
         list.AddRange(EffectTemplates.All());
+        var buffs = list.ToDictionary(p => p.Name);
+        list.AddRange(PassiveTemplates.All(buffs.GetValueOrDefault));
         return list.ToDictionary(p => p.Name, StringComparer.Ordinal);
     }
 

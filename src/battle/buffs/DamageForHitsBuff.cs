@@ -7,14 +7,14 @@ namespace Game.Battle.Buffs;
 /// <summary>Multiplies a number of outgoing hits, then ends itself and switches its passive off. No damage path calls it yet.</summary>
 public sealed class DamageForHitsBuff : Buff, IDamageBonusForHit
 {
-    public PassiveAbilityBase? parent;
+    public Passive? parent;
     public int hitsLeft;
 
     public float DamageMultiplier { get; private set; }
 
     public int HitsAmount { get; private set; }
 
-    public void Init(float damageMultiplier, int hitsAmount, PassiveAbilityBase? parent)
+    public void Init(float damageMultiplier, int hitsAmount, Passive? parent)
     {
         DamageMultiplier = damageMultiplier;
         HitsAmount = hitsAmount;

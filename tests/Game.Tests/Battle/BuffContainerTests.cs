@@ -61,7 +61,8 @@ public sealed class BuffContainerTests
     public void A_boost_for_one_hit_boosts_once_then_ends_and_switches_its_passive_off()
     {
         using var duel = new Duel();
-        var passive = GameHost.Spawn("Passive", go => go.AddComponent<PassiveAbilityBase>()).GetComponent<PassiveAbilityBase>()!;
+        var passive = GameHost.Spawn("Passive", go => go.AddComponent<Passive>()).GetComponent<Passive>()!;
+        passive.TargetPlayer = duel.Battle.Hands.GetComponent<Game.Battle.Fighter.Health>();
         passive.Activate();
         var boost = Buff<DamageForHitsBuff>(duel, BuffType.damageBoosters, b => b.Init(1.5f, 1, passive));
         duel.LocalBuffs.AddBuff(boost);

@@ -15,4 +15,13 @@ public sealed class AirSupportPassiveAbility : PassiveAbilityBase, IHealData
         HealAmount = healAmount;
         HealTrigger = healTrigger;
     }
+
+    public override void InitPassive()
+    {
+        var effect = CreateEffect<AirSupport>();
+        if (effect is null) return;
+        effect.TargetPlayer = OwnerHealth();
+        effect.healAmount = HealAmount;
+        effect.healTriggerTime = HealTrigger;
+    }
 }

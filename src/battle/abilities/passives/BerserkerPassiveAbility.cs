@@ -9,4 +9,12 @@ public sealed class BerserkerPassiveAbility : PassiveAbilityBase, IDamageBonusDa
     public float DamageMultiplier { get; private set; }
 
     public void Init(float damageDealtBuffPercentage) => DamageMultiplier = damageDealtBuffPercentage;
+
+    public override void InitPassive()
+    {
+        var effect = CreateEffect<Berserker>();
+        if (effect is null) return;
+        if (!offline) effect.TargetPlayer = OwnerHealth();
+        effect.Init(DamageMultiplier);
+    }
 }

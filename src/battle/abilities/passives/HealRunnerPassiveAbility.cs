@@ -8,4 +8,14 @@ public sealed class HealRunnerPassiveAbility : PassiveAbilityBase
     public float heal;
     public float duration;
     public int ticks;
+
+    public override void InitPassive()
+    {
+        var effect = CreateEffect<HealRunner>();
+        if (effect is null) return;
+        effect.TargetPlayer = OwnerHealth();
+        effect.heal = heal;
+        effect.ticks = ticks;
+        effect.duration = duration;
+    }
 }

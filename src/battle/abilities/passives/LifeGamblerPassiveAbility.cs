@@ -1,3 +1,5 @@
+using Game.Battle.Fighter;
+using Game.Battle.Training;
 using Engine.Core;
 using Game.Battle.Abilities.Contracts;
 
@@ -14,5 +16,15 @@ public sealed class LifeGamblerPassiveAbility : PassiveAbilityBase, IHealData
     {
         HealAmount = healAmount;
         HealTrigger = healTrigger;
+    }
+
+    public override void InitPassive()
+    {
+        var effect = CreateEffect<LifeGambler>();
+        if (effect is null) return;
+        effect.TargetPlayer = offline
+            ? TrainingVersusAIManager.Instance?.players.GetValueOrDefault(playerId)?.playerObject?.GetComponent<Health>()
+            : OwnerHealth();
+        effect.Init(HealAmount, HealTrigger);
     }
 }

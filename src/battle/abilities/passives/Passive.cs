@@ -1,5 +1,7 @@
 using Engine.Core;
+using Game.Battle.AR;
 using Game.Battle.Buffs;
+using Game.Battle.Buffs.OnModelEffects;
 using Game.Battle.Fighter;
 
 namespace Game.Battle.Abilities.Passives;
@@ -17,6 +19,7 @@ public class Passive : Behaviour
     public Buff? buffInstance;
     public bool isActive;
     public PlayerBuffs? playerBuffs;
+    public OnModelEffectsBase? effectsHandler;
     public DPlayerData? onlinePlayer;
 
     public Health? TargetPlayer
@@ -56,8 +59,10 @@ public class Passive : Behaviour
         var buffs = targetPlayer!.GetComponent<PlayerBuffs>();
         if (buffs is null) return;
         Log.Debug(LogCategory.Battle, "Removing buff");
+        if (buffInstance.IsAlive()) buffInstance!.RemoveVisuals();
         DeactivateVisuals();
         isActive = false;
+        if (buffInstance.IsAlive()) buffs.RemoveBuff(buffInstance!);
     }
 
     protected override void OnDisable() => DeActivate();
@@ -100,6 +105,26 @@ public class Passive : Behaviour
 
     public virtual void DeactivateOfflineEnemyVisuals()
     {
+    }
+
+    /// <summary>Where the visuals go: the first-person hands' effects (the AR camera's second child) for the local fighter, the avatar's otherwise.</summary>
+    protected OnModelEffectsBase? EffectsHandler
+    {
+        get
+        {
+            if (effectsHandler.IsAlive() || !targetPlayer.IsAlive()) return effectsHandler;
+            if (IsLocalTarget())
+            {
+                var camera = ARManager.Instance?.ARCamera;
+                effectsHandler = camera.IsAlive() && camera!.Transform.ChildCount > 1 ? camera.Transform.GetChild(1).GetComponent<OnModelEffectsBase>() : null;
+                effectsHandler ??= targetPlayer!.GameObject.GetComponentInChildren<OnModelEffectsBase>(includeInactive: true);
+            }
+            else
+            {
+                effectsHandler = targetPlayer!.GameObject.GetComponentInChildren<OnModelEffectsAvatar>(includeInactive: true);
+            }
+            return effectsHandler;
+        }
     }
 
     protected bool IsLocalTarget()

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Time;
 using Game.Battle.Abilities.Tuning;
 using Game.Battle.Fighter;
+using Game.Battle.Training;
 
 namespace Game.Battle.Abilities.Passives;
 
@@ -108,6 +109,32 @@ public class PassiveAbilityBase : Behaviour
         Log.Debug(LogCategory.Battle, "DEACTIVATE !!!");
         isActive = false;
         passive?.DeActivate();
+    }
+
+    /// <summary>Creates the effect object from <see cref="spawnPrefab"/> under the passives holder and hands it the battle mode.</summary>
+    protected T? CreateEffect<T>() where T : Passive
+    {
+        if (spawnPrefab is null)
+        {
+            Log.Error(LogCategory.Battle, $"Passive {id} of player {playerId} has no effect template");
+            return null;
+        }
+        var effect = Instantiate(spawnPrefab, spawnTransform).GetComponent<T>();
+        if (effect is null)
+        {
+            Log.Error(LogCategory.Battle, $"Passive {id}: effect template '{spawnPrefab.Name}' has no {typeof(T).Name}");
+            return null;
+        }
+        effect.offline = offline;
+        passive = effect;
+        return effect;
+    }
+
+    /// <summary>The owner's fighter: the training hands, or online the owner's avatar.</summary>
+    protected Health? OwnerHealth()
+    {
+        var fighter = offline ? TrainingVersusAIManager.Instance?.HandsAvatar : FighterLookup.OwnerObject(false, playerId);
+        return fighter.IsAlive() ? fighter!.GetComponent<Health>() : null;
     }
 
     private void Bind(DPlayerShooting transformHolder, bool isLocal)

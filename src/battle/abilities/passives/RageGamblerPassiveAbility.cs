@@ -18,4 +18,12 @@ public sealed class RageGamblerPassiveAbility : PassiveAbilityBase, IDamageBonus
         DamageMultiplier = damageDealtBuffPercentage;
         HitsAmount = amountOfHits;
     }
+
+    public override void InitPassive()
+    {
+        var effect = CreateEffect<RageGambler>();
+        if (effect is null) return;
+        effect.TargetPlayer = OwnerHealth();
+        effect.Init(BuffPrefab, DamageMultiplier, HitsAmount);
+    }
 }
