@@ -37,6 +37,7 @@ public static class EffectTemplates
             yield return Element<HAT>("DelayedHeal", variant, new Color(0.6f, 1f, 0.7f, 0.6f));
             yield return Element<Invisibility>("Invisibility", variant, new Color(0.8f, 0.8f, 1f, 0.3f));
         }
+        yield return SyncedShield();
         foreach (var effect in Enum.GetValues<Effect>()) yield return ModelEffect(effect);
     }
 
@@ -73,6 +74,18 @@ public static class EffectTemplates
             if (shield is EnergyShield energy) energy.materialToApply = EffectMaterials.Shield;
             Glow(go, PrimitiveType.Sphere, new Vector3(1.2f, 1.6f, 0.1f), color);
         });
+
+    // The avatar-side copy of a double shield: it takes the hits while the first-person copy only shows.
+    private static Prefab SyncedShield() => new("SyncedShield", go =>
+    {
+        go.Tag = Bullet.ShieldTag;
+        go.AddComponent<PEShieldSynced>();
+        var panel = go.AddComponent<BoxCollider>();
+        panel.Size = new Vector3(1.2f, 1.6f, 0.2f);
+        panel.IsTrigger = true;
+        go.AddComponent<BreaksOnHitShield>();
+        Glow(go, PrimitiveType.Sphere, new Vector3(1.2f, 1.6f, 0.1f), new Color(0.3f, 0.7f, 1f, 0.4f));
+    });
 
     // A flat disc on the ground with a trigger column over it, so a standing fighter's body is inside.
     private static Prefab Area<T>(string kind, string variant, Color color, Effect? effect) where T : AOE, new()

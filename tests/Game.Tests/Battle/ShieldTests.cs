@@ -3,6 +3,7 @@ using Game.Battle.Abilities.Kinds;
 using Game.Battle.Buffs;
 using Game.Battle.Buffs.Shields;
 using Game.Scenes;
+using TestSupport;
 
 namespace Game.Tests.Battle;
 
@@ -75,6 +76,43 @@ public sealed class ShieldTests
 
         Assert.Equal(50f, buff.durability);
         Assert.True(shield.pool[0].ShouldBePooled);
+    }
+
+    [Fact]
+    public void Online_the_local_double_shield_shows_a_first_person_copy_that_touches_nothing_and_goes_with_its_avatar_twin()
+    {
+        using var duel = new Duel();
+        // Online the first-person hands are the AR camera's second child; the avatar is the fighter object.
+        var camera = new GameObject("ARCamera");
+        new GameObject("Screen").Transform.SetParent(camera.Transform, worldPositionStays: false);
+        duel.Battle.Hands.Transform.SetParent(camera.Transform, worldPositionStays: false);
+        GameHost.Spawn("ARManager", go => go.AddComponent<Game.Battle.AR.ARManager>()).GetComponent<Game.Battle.AR.ARManager>()!.ARCamera = camera;
+        var ability = GameHost.Spawn("Double", go =>
+        {
+            var a = go.AddComponent<DoubleShieldBreaksOnHitAbility>();
+            a.playerId = BattleFixture.LocalId;
+            a.amountToPool = 1;
+            a.hitsToBreak = 2;
+            a.lifeTime = 30f;
+            a.handsSpawnPrefab = a.avatarSpawnPrefab = a.frimbleSpawnPrefab = AbilityTemplates.Find("Shield.hands");
+            a.syncedShieldPrefab = AbilityTemplates.Find("SyncedShield");
+        }).GetComponent<DoubleShieldBreaksOnHitAbility>()!;
+        // No online client here to give the fighter's stats.
+        duel.Game.Logs.ExpectError("no stats for player 1");
+        Assert.True(ability.Preload(duel.Battle.Bot.GetComponent<Game.Battle.Fighter.DPlayerShooting>()!, isLocal: true, isFrimble: false));
+        duel.Game.RunFrame();
+
+        Duel.Cast(ability);
+
+        var visual = ability.pool[0];
+        var synced = ability.syncedPool[0];
+        Assert.True(visual.ShouldBePooled && synced.ShouldBePooled);
+        Assert.False(visual.GetComponent<Engine.Physics.BoxCollider>()!.Enabled);
+        Assert.True(visual.Transform.IsChildOf(duel.Battle.Hands.Transform));
+        Assert.True(synced.Transform.IsChildOf(duel.Battle.Bot.Transform));
+        Assert.Equal(2, synced.GetComponent<BreaksOnHitShield>()!.hitsToBreak);
+        synced.BackToPool();
+        Assert.False(visual.ShouldBePooled);
     }
 
     // The bot turned to face the local fighter.
