@@ -123,6 +123,27 @@ public sealed class BuffContainerTests
         Assert.Equal(Duel.BotMax, duel.BotHealth.GetCurrentHealth());
     }
 
+    [Fact]
+    public void Online_a_debuff_runs_its_series_for_the_look_only_and_takes_its_effect_off_at_the_end()
+    {
+        using var duel = new Duel();
+        var effects = duel.Battle.Bot.GetComponent<Game.Battle.Buffs.OnModelEffects.OnModelEffectsAvatar>()!;
+        Game.Battle.Abilities.Bullets.PersistentDebuff.Apply(duel.Battle.Bot, 3, AbilityTemplates.Find("DOTDeBuffRenewable"), offline: false,
+            prepare: b =>
+            {
+                ((OverTimeBuff)b).Init(100f, 4, 2f);
+                b.InitEffect(Game.Battle.Buffs.OnModelEffects.Effect.toxicShot);
+            },
+            renew: _ => { });
+        Assert.True(effects.toxicShotInstance!.ActiveSelf);
+
+        duel.Game.RunSeconds(2.05f);
+
+        Assert.Equal(Duel.BotMax, duel.BotHealth.GetCurrentHealth());
+        Assert.False(effects.toxicShotInstance.ActiveSelf);
+        Assert.Empty(duel.BotBuffs.buffs);
+    }
+
     private static TimewarpBuff Warp(Duel duel, float power, float duration)
     {
         var warp = Buff<TimewarpBuff>(duel, BuffType.timewarp, b => b.InitTimewarp(power, duration));
