@@ -144,6 +144,32 @@ public sealed class BuffContainerTests
         Assert.Empty(duel.BotBuffs.buffs);
     }
 
+    [Fact]
+    public void Online_the_local_invisible_player_sees_the_hands_in_the_other_material_until_a_cast()
+    {
+        using var duel = new Duel();
+        var camera = new GameObject("ARCamera");
+        new GameObject("Screen").Transform.SetParent(camera.Transform, worldPositionStays: false);
+        duel.Battle.Hands.Transform.SetParent(camera.Transform, worldPositionStays: false);
+        GameHost.Spawn("ARManager", go => go.AddComponent<Game.Battle.AR.ARManager>()).GetComponent<Game.Battle.AR.ARManager>()!.ARCamera = camera;
+        // The local player's own avatar online.
+        duel.Battle.Bot.GetComponent<Game.Battle.Fighter.DPlayerData>()!.isLocalPlayer = true;
+        var hands = duel.Battle.Hands.GetComponent<Game.Battle.Buffs.OnModelEffects.OnModelEffectsHands>()!.hands!;
+        var skin = hands.SharedMaterial;
+        var element = GameHost.Spawn("Invisibility", go => go.AddComponent<Invisibility>()).GetComponent<Invisibility>()!;
+        element.Init(AbilityTemplates.Find("InvisibilityBuff"), 30f, 3, 6f, 6f, null);
+
+        element.BecomeInvisible(duel.Battle.Bot);
+        var buff = duel.BotBuffs.removeOnCastBuffs.OfType<InvisibilityBuff>().Single();
+
+        Assert.Equal("InvisibilityMaterial", hands.SharedMaterial!.Name);
+        Assert.NotEqual(InvisibilityBuff.HiddenLayer, duel.Battle.Bot.Layer);
+        duel.BotBuffs.MadeCast();
+        Assert.Same(skin, hands.SharedMaterial);
+        Assert.False(buff.GameObject.ActiveSelf);
+        Assert.Equal(Duel.BotMax, duel.BotHealth.GetCurrentHealth());
+    }
+
     private static TimewarpBuff Warp(Duel duel, float power, float duration)
     {
         var warp = Buff<TimewarpBuff>(duel, BuffType.timewarp, b => b.InitTimewarp(power, duration));
