@@ -17,6 +17,7 @@ internal static class UiRenderer
     private static readonly Dictionary<UiTexture, (Texture2D Texture, int Version)> Uploaded = new();
     private static Font? _regular;
     private static Font? _bold;
+    private static readonly HashSet<int> AtlasCodepoints = new();
 
     /// <summary>
     /// Finds the window texture behind an external UI texture (its handle is an Engine.Render texture for
@@ -44,6 +45,8 @@ internal static class UiRenderer
         ui.BuildDrawList(List);
         if (List.Commands.Count == 0) return;
         EnsureFonts();
+        EnsureGlyphs();
+        DrawBars(ui, w, h);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -66,6 +69,29 @@ internal static class UiRenderer
         if (activeClip is not null) Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // A window of another shape than the portrait canvas shows bars beside or above and below it.
+    private static void DrawBars(UiSystem ui, int w, int h)
+    {
+        Rect? shown = null;
+        foreach (var c in ui.Canvases)
+        {
+            if (!c.IsAlive() || !c.IsRootCanvas || !c.IsActiveAndEnabled || !c.GameObject.ActiveInHierarchy) continue;
+            if (c.RenderMode != CanvasRenderMode.ScreenSpaceOverlay || !c.KeepReferenceAspect) continue;
+            shown = c.ScreenRect;
+            break;
+        }
+        if (shown is not { } r) return;
+        var left = (int)MathF.Floor(r.XMin);
+        var right = (int)MathF.Ceiling(r.XMax);
+        var top = (int)MathF.Floor(h - r.YMax);
+        var bottom = (int)MathF.Ceiling(h - r.YMin);
+        var bar = Raylib_cs.Color.Black;
+        if (left > 0) Raylib.DrawRectangle(0, 0, left, h, bar);
+        if (right < w) Raylib.DrawRectangle(right, 0, w - right, h, bar);
+        if (top > 0) Raylib.DrawRectangle(0, 0, w, top, bar);
+        if (bottom < h) Raylib.DrawRectangle(0, bottom, w, h - bottom, bar);
     }
 
     private static void DrawTriangles(UiDrawCommand cmd, int screenHeight)
@@ -171,15 +197,39 @@ internal static class UiRenderer
     private static void EnsureFonts()
     {
         if (_regular is not null) return;
+        if (AtlasCodepoints.Count == 0) AtlasCodepoints.UnionWith(StartCodepoints());
         _regular = LoadFont(FontFace.Regular.Path);
         _bold = LoadFont(FontFace.Bold.Path);
+    }
+
+    // The atlases hold every character drawn so far: a name in another script is added the first frame it shows,
+    // so it is drawn with the glyphs it was measured with (the layout already turned characters the font lacks
+    // into its one fallback).
+    private static void EnsureGlyphs()
+    {
+        var missing = false;
+        var glyphs = List.Glyphs;
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            if (AtlasCodepoints.Add(glyphs[i].Codepoint)) missing = true;
+        }
+        if (!missing) return;
+        Unload(_regular);
+        Unload(_bold);
+        _regular = LoadFont(FontFace.Regular.Path);
+        _bold = LoadFont(FontFace.Bold.Path);
+    }
+
+    private static void Unload(Font? font)
+    {
+        if (font is { } f && f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
     }
 
     // An empty path is the engine's fallback face: it has said why once; the built-in font then draws the text.
     private static Font LoadFont(string path)
     {
         if (string.IsNullOrEmpty(path) || !File.Exists(path)) return Raylib.GetFontDefault();
-        var codepoints = Codepoints();
+        var codepoints = AtlasCodepoints.ToArray();
         var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
@@ -191,7 +241,7 @@ internal static class UiRenderer
         return font;
     }
 
-    private static int[] Codepoints()
+    private static int[] StartCodepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);

@@ -14,8 +14,9 @@ public enum CanvasRenderMode
 }
 
 /// <summary>
-/// A surface that draws the UI objects below it. A root screen canvas covers the window: its size in canvas
-/// units is the window size scaled from the reference resolution (1080 x 1920 by default, matched on width).
+/// A surface that draws the UI objects below it. A root screen canvas keeps the reference resolution's shape
+/// (1080 x 1920 by default) on any window: it is scaled to fit and centred, and the rest of the window is left
+/// to the bars (<see cref="KeepReferenceAspect"/>; off, it covers the window matched on width or height).
 /// A canvas under another canvas draws inside its parent's order unless <see cref="OverrideSorting"/> is set;
 /// switching it off (<see cref="Behaviour.Enabled"/>) hides its objects without deactivating them, so their
 /// scripts keep running.
@@ -34,7 +35,14 @@ public sealed class Canvas : Behaviour
 
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
-    /// <summary>0 matches the reference width, 1 the reference height, values between blend logarithmically.</summary>
+    /// <summary>
+    /// On (the default), a root screen canvas is exactly the reference resolution, fitted inside the window and
+    /// centred (bars above and below a tall window, at the sides of a wide one), so screens laid out on the
+    /// reference geometry keep it. Off, it covers the whole window and <see cref="MatchWidthOrHeight"/> scales it.
+    /// </summary>
+    public bool KeepReferenceAspect { get; set; } = true;
+
+    /// <summary>Without <see cref="KeepReferenceAspect"/>: 0 matches the reference width, 1 the reference height, values between blend logarithmically.</summary>
     public float MatchWidthOrHeight { get; set; }
 
     internal int CreationIndex { get; } = Interlocked.Increment(ref _creationCounter);
@@ -63,6 +71,7 @@ public sealed class Canvas : Behaviour
             var screen = UiSystem.Current.ScreenSize;
             var refRes = ReferenceResolution;
             if (refRes.X <= 0f || refRes.Y <= 0f || screen.X <= 0f || screen.Y <= 0f) return 1f;
+            if (KeepReferenceAspect) return MathF.Min(screen.X / refRes.X, screen.Y / refRes.Y);
             var lw = MathF.Log2(screen.X / refRes.X);
             var lh = MathF.Log2(screen.Y / refRes.Y);
             var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
@@ -76,14 +85,37 @@ public sealed class Canvas : Behaviour
         get
         {
             if (RenderMode == CanvasRenderMode.WorldSpace) return RectTransform.SizeDelta;
+            if (KeepReferenceAspect && ReferenceResolution.X > 0f && ReferenceResolution.Y > 0f) return ReferenceResolution;
             return UiSystem.Current.ScreenSize / ScaleFactor;
+        }
+    }
+
+    /// <summary>The bottom-left corner of a screen canvas in window pixels (the width of the bars); zero for world-space canvases.</summary>
+    public Vector2 ScreenOffset
+    {
+        get
+        {
+            if (RenderMode == CanvasRenderMode.WorldSpace) return Vector2.Zero;
+            var screen = UiSystem.Current.ScreenSize;
+            return Vector2.Max(Vector2.Zero, (screen - CanvasSize * ScaleFactor) / 2f);
+        }
+    }
+
+    /// <summary>The window pixels a screen canvas covers (origin bottom-left); the bars are the rest of the window.</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            var size = CanvasSize * ScaleFactor;
+            var offset = ScreenOffset;
+            return new Rect(offset.X, offset.Y, size.X, size.Y);
         }
     }
 
     /// <summary>A point in this root canvas's space to window pixels (origin bottom-left); null when not visible.</summary>
     public Vector2? CanvasToScreen(Vector2 canvasPoint)
     {
-        if (RenderMode == CanvasRenderMode.ScreenSpaceOverlay) return canvasPoint * ScaleFactor;
+        if (RenderMode == CanvasRenderMode.ScreenSpaceOverlay) return canvasPoint * ScaleFactor + ScreenOffset;
         var project = UiSystem.Current.Projector;
         if (project is null) return null;
         var world = Transform.TransformPoint(new Vector3(canvasPoint, 0f));
@@ -92,7 +124,7 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Window pixels (origin bottom-left) to this root canvas's space; screen canvases only.</summary>
-    public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / ScaleFactor;
+    public Vector2 ScreenToCanvas(Vector2 screenPoint) => (screenPoint - ScreenOffset) / ScaleFactor;
 
     internal override void OnAttached()
     {

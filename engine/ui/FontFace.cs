@@ -51,6 +51,15 @@ public sealed class FontFace
 
     public bool HasGlyph(int codepoint) => _glyphOfCodepoint.ContainsKey(codepoint);
 
+    /// <summary>The one character drawn (and measured) for a character the font lacks.</summary>
+    public const int FallbackCodepoint = '?';
+
+    /// <summary>
+    /// The character that stands for <paramref name="codepoint"/> on screen: itself when the font has it, else
+    /// <see cref="FallbackCodepoint"/>. The built-in fixed-width metrics draw every character as given.
+    /// </summary>
+    public int Shown(int codepoint) => Path.Length == 0 || codepoint is ' ' or '\n' or '\t' || HasGlyph(codepoint) ? codepoint : FallbackCodepoint;
+
     /// <summary>Horizontal advance of one character at <paramref name="size"/>.</summary>
     public float Advance(int codepoint, float size)
     {

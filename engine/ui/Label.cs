@@ -5,13 +5,15 @@ namespace Engine.Ui;
 
 /// <summary>
 /// A text in the rectangle, drawn with the game's TrueType font. Rich text understands
-/// <c>&lt;color=#RRGGBB&gt;</c> (or a colour name), <c>&lt;size=N&gt;</c> and <c>&lt;b&gt;</c>, each with its closing tag.
+/// <c>&lt;color=#RRGGBB&gt;</c> (or a colour name), <c>&lt;size=N&gt;</c> and <c>&lt;b&gt;</c>, each with its closing tag,
+/// and shows <c>&lt;noparse&gt;…&lt;/noparse&gt;</c> as written. Text from other players is shown plain: a label of its own
+/// with <see cref="RichText"/> off, or wrapped with <see cref="TextLayout.Plain"/> inside a rich text.
 /// </summary>
 public sealed class Label : Graphic
 {
     private string _text = string.Empty;
     private TextLayout? _layout;
-    private (string, Rect, float, Color, TextAnchor, bool, bool, bool, bool, float) _layoutKey;
+    private (string, Rect, float, Color, TextAnchor, bool, bool, bool, bool, float, bool) _layoutKey;
     private (string, float, float, Color, TextAnchor, bool, bool, bool, float)? _preferredWidthKey;
     private (string, float, float, Color, TextAnchor, bool, bool, bool, float)? _preferredHeightKey;
     private Vector2 _preferredWidth;
@@ -37,7 +39,11 @@ public sealed class Label : Graphic
     /// <summary>Drops lines below the rectangle; off lets them run past it.</summary>
     public bool Truncate { get; set; }
 
+    /// <summary>Reads the tags; off, every character is shown as written (names and texts from other players).</summary>
     public bool RichText { get; set; } = true;
+
+    /// <summary>Ends a line that does not fit the width (and the last line kept by <see cref="Truncate"/>) with "…".</summary>
+    public bool Ellipsis { get; set; }
 
     /// <summary>Multiplies the font's line height.</summary>
     public float LineSpacing { get; set; } = 1f;
@@ -66,11 +72,11 @@ public sealed class Label : Graphic
     {
         get
         {
-            var key = (_text, RectTransform.Rect, FontSize, VertexColor, Alignment, Wrap, Truncate, RichText, Bold, LineSpacing);
+            var key = (_text, RectTransform.Rect, FontSize, VertexColor, Alignment, Wrap, Truncate, RichText, Bold, LineSpacing, Ellipsis);
             if (_layout is null || key != _layoutKey)
             {
                 _layoutKey = key;
-                _layout = TextLayout.Build(_text, key.Item2, FontSize, VertexColor, Alignment, Wrap, Truncate, RichText, Bold, LineSpacing);
+                _layout = TextLayout.Build(_text, key.Item2, FontSize, VertexColor, Alignment, Wrap, Truncate, RichText, Bold, LineSpacing, Ellipsis);
             }
             return _layout;
         }

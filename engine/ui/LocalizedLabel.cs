@@ -49,6 +49,9 @@ public sealed class LocalizedLabel : UiBehaviour
         Refresh();
     }
 
+    /// <summary>Sets a value that comes from another player (a nickname): it is shown as written, never read as tags.</summary>
+    public void SetPlainParameter(string name, string value) => SetParameter(name, TextLayout.Plain(value));
+
     public void ClearParameters()
     {
         _parameters.Clear();

@@ -35,7 +35,9 @@ public sealed class TextLayout
     /// at spaces (or inside a word longer than the line); with <paramref name="truncate"/> lines that do not fit
     /// the height are dropped (the first line always stays).
     /// </summary>
-    public static TextLayout Build(string text, Rect rect, float fontSize, Color color, TextAnchor anchor, bool wrap, bool truncate, bool rich, bool bold, float lineSpacing)
+    /// <paramref name="ellipsis"/> ends a line that does not fit its width, and the last line shown when later
+    /// lines were dropped, with "…".
+    public static TextLayout Build(string text, Rect rect, float fontSize, Color color, TextAnchor anchor, bool wrap, bool truncate, bool rich, bool bold, float lineSpacing, bool ellipsis = false)
     {
         var result = new TextLayout();
         var chars = Parse(text ?? string.Empty, rich, color, fontSize, bold);
@@ -81,26 +83,31 @@ public sealed class TextLayout
         for (var li = 0; li < shown; li++)
         {
             var line = lines[li];
+            var cut = line.End;
+            var width = line.Width;
+            var ellipsed = ellipsis && line.End > line.Start && (line.Width > rect.Width + 0.01f || (li == shown - 1 && shown < lines.Count));
+            Styled mark = default;
+            if (ellipsed)
+            {
+                mark = chars[line.End - 1] with { Codepoint = EllipsisCodepoint };
+                (cut, width) = CutFor(chars, line, rect.Width - Advance(mark));
+                width += Advance(mark);
+            }
             var x = col switch
             {
                 0 => rect.XMin,
-                1 => rect.XMin + (rect.Width - line.Width) / 2f,
-                _ => rect.XMax - line.Width,
+                1 => rect.XMin + (rect.Width - width) / 2f,
+                _ => rect.XMax - width,
             };
             // Smaller runs on a line share the line's baseline.
             var baseline = FontFace.Regular.Ascent(line.MaxSize);
             for (var i = line.Start; i < line.End; i++)
             {
-                var c = chars[i];
                 result.CaretPositions.Add(new Vector2(x, y));
-                var face = c.Bold ? FontFace.Bold : FontFace.Regular;
-                if (c.Codepoint != ' ' && c.Codepoint != '\n' && c.Codepoint != '\t')
-                {
-                    var origin = new Vector2(x, y - (baseline - face.Ascent(c.Size)));
-                    result.Glyphs.Add(new UiGlyph(c.Codepoint, origin, Vector2.UnitX, -Vector2.UnitY, c.Size, c.Color, c.Bold));
-                }
-                x += Advance(c);
+                if (i >= cut) continue;
+                x = Emit(result, chars[i], x, y, baseline);
             }
+            if (ellipsed) x = Emit(result, mark, x, y, baseline);
             // The break character itself (space or newline) is consumed by the line.
             var next = li + 1 < lines.Count ? lines[li + 1].Start : chars.Count;
             for (var i = line.End; i < next; i++) result.CaretPositions.Add(new Vector2(x, y));
@@ -114,6 +121,38 @@ public sealed class TextLayout
             result.CaretPositions.Add(new Vector2(x, top));
         }
         return result;
+    }
+
+    /// <summary>"…", put where a line is cut short.</summary>
+    public const int EllipsisCodepoint = 0x2026;
+
+    private static float Emit(TextLayout result, Styled c, float x, float y, float baseline)
+    {
+        var face = c.Bold ? FontFace.Bold : FontFace.Regular;
+        if (c.Codepoint != ' ' && c.Codepoint != '\n' && c.Codepoint != '\t')
+        {
+            var origin = new Vector2(x, y - (baseline - face.Ascent(c.Size)));
+            result.Glyphs.Add(new UiGlyph(c.Codepoint, origin, Vector2.UnitX, -Vector2.UnitY, c.Size, c.Color, c.Bold));
+        }
+        return x + Advance(c);
+    }
+
+    // The end of the longest start of the line that fits in room (trailing spaces dropped), and its width.
+    private static (int End, float Width) CutFor(List<Styled> chars, Line line, float room)
+    {
+        var end = line.Start;
+        var width = 0f;
+        while (end < line.End && width + Advance(chars[end]) <= room + 0.01f)
+        {
+            width += Advance(chars[end]);
+            end++;
+        }
+        while (end > line.Start && chars[end - 1].Codepoint == ' ')
+        {
+            end--;
+            width -= Advance(chars[end]);
+        }
+        return (end, width);
     }
 
     private static float Advance(Styled c)
@@ -197,6 +236,14 @@ public sealed class TextLayout
         {
             if (rich && text[i] == '<')
             {
+                if (string.CompareOrdinal(text, i, NoParseOpen, 0, NoParseOpen.Length) == 0)
+                {
+                    var end = text.IndexOf(NoParseClose, i + NoParseOpen.Length, StringComparison.Ordinal);
+                    var stop = end < 0 ? text.Length : end;
+                    AddPlain(list, text, i + NoParseOpen.Length, stop, cur, curSize, bold || bolds > 0);
+                    i = end < 0 ? text.Length : end + NoParseClose.Length - 1;
+                    continue;
+                }
                 var close = text.IndexOf('>', i + 1);
                 if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), ref cur, ref curSize, ref bolds, colors, sizes, color, size))
                 {
@@ -211,9 +258,41 @@ public sealed class TextLayout
                 i++;
             }
             if (cp == '\r') continue;
-            list.Add(new Styled(cp, cur, curSize, bold || bolds > 0));
+            var isBold = bold || bolds > 0;
+            // Measured as drawn: a character the font lacks is the one fallback, in the layout and on screen.
+            list.Add(new Styled((isBold ? FontFace.Bold : FontFace.Regular).Shown(cp), cur, curSize, isBold));
         }
         return list;
+    }
+
+    private const string NoParseOpen = "<noparse>";
+    private const string NoParseClose = "</noparse>";
+
+    /// <summary>
+    /// <paramref name="text"/> shown as written inside rich text (another player's name in a rich term): no tag in
+    /// it is read. Null gives an empty text.
+    /// </summary>
+    public static string Plain(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return string.Empty;
+        // A closing marker inside the value would end the plain run early: it is split across two runs.
+        return NoParseOpen + text.Replace(NoParseClose, "</noparse" + NoParseClose + NoParseOpen + ">", StringComparison.Ordinal) + NoParseClose;
+    }
+
+    private static void AddPlain(List<Styled> list, string text, int from, int to, Color color, float size, bool bold)
+    {
+        var face = bold ? FontFace.Bold : FontFace.Regular;
+        for (var i = from; i < to; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < to && char.IsLowSurrogate(text[i + 1]))
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            if (cp == '\r') continue;
+            list.Add(new Styled(face.Shown(cp), color, size, bold));
+        }
     }
 
     private static bool TryTag(ReadOnlySpan<char> tag, ref Color cur, ref float curSize, ref int bolds, Stack<Color> colors, Stack<float> sizes, Color baseColor, float baseSize)

@@ -172,13 +172,14 @@ public sealed class UiSystem : IEngineModule
         {
             var root = layer.Root;
             var scale = root.ScaleFactor;
+            var offset = root.ScreenOffset;
             var world = root.RenderMode == CanvasRenderMode.WorldSpace;
             var projector = world ? Projector : null;
             if (world && projector is null) continue;
-            // Screen canvases map by one scale; only world canvases pay for the projection per point.
+            // Screen canvases map by one scale and offset; only world canvases pay for the projection per point.
             Vector2? ToScreen(Vector2 p)
             {
-                if (!world) return p * scale;
+                if (!world) return p * scale + offset;
                 var sp = projector!(root.Transform.TransformPoint(new Vector3(p, 0f)));
                 return sp.Z <= 0f ? null : new Vector2(sp.X, sp.Y);
             }
@@ -188,7 +189,7 @@ public sealed class UiSystem : IEngineModule
                 // Invisible hit areas are common (scroll views, blockers): nothing to draw.
                 if (e.Graphic is not Label && e.Graphic.Color.A <= 0f) continue;
                 Rect? clip = null;
-                if (e.Clip is { } c && !world) clip = new Rect(c.X * scale, c.Y * scale, c.Width * scale, c.Height * scale);
+                if (e.Clip is { } c && !world) clip = new Rect(c.X * scale + offset.X, c.Y * scale + offset.Y, c.Width * scale, c.Height * scale);
                 if (e.Graphic is Label label)
                 {
                     var start = list.Glyphs.Count;

@@ -187,7 +187,11 @@ internal static class UiPreviewScene
             var status = UiFactory.Image(go.Transform, SpriteGenerator.Circle(64), UiTheme.Positive, "Status");
             status.Rect().Place(new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(34f, 34f), new Vector2(0f, 0.5f));
             var name = UiFactory.Label(go.Transform, string.Empty, 38f, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, name: "Name");
+            name.RichText = false;
+            name.Wrap = false;
+            name.Ellipsis = true;
             name.Rect().OffsetMin = new Vector2(100f, 0f);
+            name.Rect().OffsetMax = new Vector2(-220f, 0f);
             var score = UiFactory.Label(go.Transform, string.Empty, 34f, UiTheme.MutedText, TextAnchor.MiddleRight, name: "Score");
             score.Rect().OffsetMax = new Vector2(-36f, 0f);
             var cell = go.AddComponent<FriendRow>();
@@ -231,7 +235,8 @@ internal static class UiPreviewScene
 
     private sealed class FriendRow : Behaviour, IRecyclingCell
     {
-        private static readonly string[] Names = ["Nova", "Кирилл", "Zed", "Mira", "Orion", "Лена", "Ash", "Kai"];
+        // Other players' names: a tag-like one shown as written, one in Greek (added to the glyph atlas when first drawn), one too long for the row.
+        private static readonly string[] Names = ["Nova", "Кирилл", "Zed", "Mira", "<size=200>Orion", "Лена", "Αθηνά_the_Unstoppable_Champion", "Kai"];
 
         public Label? NameLabel { get; set; }
 

@@ -39,7 +39,7 @@ internal static class AppProcess
     /// Runs <paramref name="scene"/> (the first scene when null) for <paramref name="frames"/> frames and loads the
     /// screenshot of the last one; a fresh data folder keeps a settings file from an earlier run out of the picture.
     /// </summary>
-    public static PngImage Screenshot(string? scene, int frames)
+    public static PngImage Screenshot(string? scene, int frames, params string[] extra)
     {
         Assert.True(HasDisplay, "the window tests run under xvfb-run (./test.sh does that)");
         var shot = Path.Combine(Path.GetTempPath(), $"{scene ?? "first-scene"}-{Guid.NewGuid():N}.png");
@@ -48,6 +48,7 @@ internal static class AppProcess
         {
             List<string> args = scene is null ? [] : ["--scene", scene];
             args.AddRange(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data]);
+            args.AddRange(extra);
             var (code, _, stderr) = Run(args);
             Assert.True(code == 0, $"exit {code}: {stderr}");
             return PngImage.Load(shot);

@@ -21,6 +21,23 @@ public sealed class UiPreviewTests
         Assert.True(img.Count(40, 700, 70, 940, IsGreen) > 100, "no list rows");
     }
 
+    // Fault guarded: a landscape window squashed the 1080 x 1920 canvas to 1080 x 607.5.
+    [Fact]
+    public void A_landscape_window_shows_the_portrait_screen_between_bars()
+    {
+        var img = AppProcess.Screenshot("UiPreview", 10, "--width", "1280", "--height", "720");
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+
+        // The canvas is 405 pixels wide in the middle; the rest is black.
+        Assert.Equal(0, img.Count(0, 0, 430, 720, p => !IsBlack(p)));
+        Assert.Equal(0, img.Count(850, 0, 1280, 720, p => !IsBlack(p)));
+        // The orange level badge sits at the top left of the canvas, the list rows' dots at its bottom.
+        Assert.True(img.Count(450, 10, 510, 70, IsOrange) > 150, "no level badge");
+        Assert.True(img.Count(465, 520, 495, 700, IsGreen) > 50, "no list rows");
+    }
+
+    private static bool IsBlack((byte R, byte G, byte B) p) => p.R < 8 && p.G < 8 && p.B < 8;
+
     private static bool IsOrange((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 120 and < 190 && p.B < 80;
 
     private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 230 && p.G > 230 && p.B > 230;
