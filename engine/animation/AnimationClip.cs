@@ -90,6 +90,18 @@ public sealed class AnimationClip
             if (index < r.BlendShapeCount) r.SetBlendShapeWeight(index, w);
         }));
 
+    /// <summary>The anchored position of the UI rectangle at <paramref name="path"/>.</summary>
+    public AnimationClip AddAnchoredPositionTrack(string path, params (float Time, Vector2 Value)[] keys)
+        => Add(new KeyedTrack<Ui.RectTransform, Vector2>(path, keys, Vector2.Lerp, static (r, v) => r.AnchoredPosition = v));
+
+    /// <summary>The size (beyond the anchors' span) of the UI rectangle at <paramref name="path"/>.</summary>
+    public AnimationClip AddSizeTrack(string path, params (float Time, Vector2 Value)[] keys)
+        => Add(new KeyedTrack<Ui.RectTransform, Vector2>(path, keys, Vector2.Lerp, static (r, v) => r.SizeDelta = v));
+
+    /// <summary>The alpha of the canvas group at <paramref name="path"/> (a window fading in or out).</summary>
+    public AnimationClip AddCanvasGroupAlphaTrack(string path, AnimationCurve alpha)
+        => Add(new CurveTrack<Ui.CanvasGroup>(path, alpha, static (g, a) => g.Alpha = a));
+
     private AnimationClip Add(AnimationTrack track)
     {
         _tracks.Add(track);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Ui;
 using Game.Common;
@@ -76,6 +77,14 @@ internal static class UiPreviewScene
         trt.Pivot = new Vector2(0.5f, 1f);
         trt.SizeDelta = new Vector2(0f, 110f);
         trt.AnchoredPosition = new Vector2(0f, -205f);
+        // The title drops in and fades up once, as a window's show would.
+        title.GameObject.AddComponent<CanvasGroup>();
+        var show = new AnimationClip("Show")
+            .AddAnchoredPositionTrack("", (0f, new Vector2(0f, -150f)), (0.1f, new Vector2(0f, -205f)))
+            .AddCanvasGroupAlphaTrack("", AnimationCurve.Linear(0f, 0f, 0.1f, 1f));
+        var animator = title.GameObject.AddComponent<Animator>();
+        animator.Controller = new AnimatorControllerBuilder("Title").OneShot("SHOW", show).Build();
+        animator.SetTrigger("SHOW");
         var sub = UiFactory.Label(root, "Привет, игрок! Готов к бою? · <color=#FF9F1C>Season 3</color>", 38f, UiTheme.MutedText, name: "Subtitle");
         var srt = sub.Rect();
         srt.AnchorMin = new Vector2(0f, 1f);
