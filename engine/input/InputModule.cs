@@ -20,6 +20,7 @@ public sealed class InputModule : IEngineModule
     private readonly Dictionary<Key, KeyFinger> _keyFingers = new();
     private readonly Dictionary<int, Vector2> _now = new();
     private float _time;
+    private bool _backKeyUsed;
 
     /// <summary>The script used until a window installs its own source; tests drive it.</summary>
     public ScriptedInput Script { get; } = new();
@@ -50,8 +51,11 @@ public sealed class InputModule : IEngineModule
     /// <summary>Wheel notches this frame.</summary>
     public float ScrollDelta { get; private set; }
 
-    /// <summary>Escape (the back key) went down this frame.</summary>
-    public bool BackKeyDown => _down.Contains(Key.Escape);
+    /// <summary>Escape (the back key) went down this frame and nothing has used it yet (<see cref="UseBackKey"/>).</summary>
+    public bool BackKeyDown => _down.Contains(Key.Escape) && !_backKeyUsed;
+
+    /// <summary>Keeps this frame's back key from the code that reads it later (an open list closed by it).</summary>
+    public void UseBackKey() => _backKeyUsed = true;
 
     /// <summary>Pinch scale since the last frame (1 = none): each wheel notch without Shift is <see cref="PinchPerNotch"/>.</summary>
     public float PinchScale { get; private set; } = 1f;
@@ -120,6 +124,7 @@ public sealed class InputModule : IEngineModule
 
         _down.Clear();
         _up.Clear();
+        _backKeyUsed = false;
         foreach (var k in _frame.KeysHeld)
         {
             if (!_held.Contains(k)) _down.Add(k);

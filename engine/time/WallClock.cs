@@ -12,4 +12,7 @@ public static class WallClock
     }
 
     public static DateTime UtcNow => Current.UtcNow;
+
+    /// <summary>The device's local time (the market refreshes at local midnight).</summary>
+    public static DateTime LocalNow => Current.LocalNow;
 }

@@ -5,7 +5,8 @@ namespace Engine.Ui;
 
 /// <summary>
 /// A control showing one of its <see cref="Options"/>; a tap opens a list above everything, a tap on a row picks
-/// it (running <see cref="OnValueChanged"/> when it changed), a tap elsewhere closes the list.
+/// it (running <see cref="OnValueChanged"/> when it changed), a tap elsewhere or the back key closes the list (the back
+/// key is then used up: windows do not see it that frame).
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
@@ -165,6 +166,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             lr.OffsetMax = new Vector2(-16f, 0f);
         }
         if (_value > shown - 1) scroll.VerticalNormalizedPosition = 1f - _value / (float)Math.Max(1, Options.Count - 1);
+        GameObject.Runtime.Module<UiSystem>().ListOpened(this);
     }
 
     /// <summary>Closes the list.</summary>
@@ -174,6 +176,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         if (_blocker.IsAlive()) Destroy(_blocker);
         _list = null;
         _blocker = null;
+        GameObject.Runtime.Module<UiSystem>().ListClosed(this);
     }
 
     protected internal override void Start() => RefreshShownValue();

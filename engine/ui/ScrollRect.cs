@@ -54,6 +54,12 @@ public class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDr
     /// <summary>Hands drags mostly along an axis this view does not scroll to the drag handlers above it.</summary>
     public bool PassDragToParent { get; set; }
 
+    /// <summary>
+    /// Outside code places the content (a tab strip that snaps to a tab in its own code): drags still move it,
+    /// but the view itself never moves it afterwards, neither by inertia nor by springing back from an edge.
+    /// </summary>
+    public bool DrivenExternally { get; set; }
+
     /// <summary>Content speed in canvas units per second.</summary>
     public Vector2 Velocity { get; set; }
 
@@ -165,7 +171,8 @@ public class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDr
         var dt = EngineRuntime.Current.Clock.UnscaledDeltaTime;
         var offset = CalculateOffset(Vector2.Zero);
         var pos = Content.AnchoredPosition;
-        if (!Dragging && (offset != Vector2.Zero || Velocity != Vector2.Zero))
+        if (DrivenExternally) Velocity = Vector2.Zero;
+        else if (!Dragging && (offset != Vector2.Zero || Velocity != Vector2.Zero))
         {
             var v = Velocity;
             for (var axis = 0; axis < 2; axis++)
@@ -200,7 +207,7 @@ public class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDr
             Velocity = v;
             SetContentPosition(pos);
         }
-        if (Dragging && Inertia && dt > 0f)
+        if (Dragging && Inertia && !DrivenExternally && dt > 0f)
         {
             var newVelocity = (Content.AnchoredPosition - _prevContentPos) / dt;
             Velocity = Vector2.Lerp(Velocity, newVelocity, MathF.Min(1f, dt * 10f));

@@ -11,6 +11,7 @@ namespace Engine.Ui;
 public sealed class UiSystem : IEngineModule
 {
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Dropdown> _openLists = new();
     private readonly List<Layer> _layers = new();
     // Layers are rebuilt on every query (several a frame); their objects and entry lists are kept for reuse.
     private readonly List<Layer> _layerPool = new();
@@ -63,9 +64,37 @@ public sealed class UiSystem : IEngineModule
     public void Attach(EngineRuntime runtime)
     {
         _runtime = runtime;
-        runtime.AddPhase(FramePhase.PointerEvents, _ => _pointer.Process(runtime.Module<InputModule>()));
+        runtime.AddPhase(FramePhase.PointerEvents, _ =>
+        {
+            var input = runtime.Module<InputModule>();
+            _pointer.Process(input);
+            CloseListOnBackKey(input);
+        });
         runtime.AddPhase(FramePhase.UiLayout, _ => RunLayout());
     }
+
+    // The back key closes the list opened last before any window's frame step sees it.
+    private void CloseListOnBackKey(InputModule input)
+    {
+        if (!input.BackKeyDown) return;
+        for (var i = _openLists.Count - 1; i >= 0; i--)
+        {
+            var list = _openLists[i];
+            _openLists.RemoveAt(i);
+            if (!list.IsAlive() || !list.IsExpanded) continue;
+            input.UseBackKey();
+            list.Hide();
+            return;
+        }
+    }
+
+    internal void ListOpened(Dropdown list)
+    {
+        _openLists.Remove(list);
+        _openLists.Add(list);
+    }
+
+    internal void ListClosed(Dropdown list) => _openLists.Remove(list);
 
     internal void Register(Canvas canvas)
     {

@@ -120,6 +120,26 @@ public sealed class ScrollTests : EngineTest
         Assert.Equal(1000f, scroll.Content.AnchoredPosition.Y, 2);
     }
 
+    // Fault guarded: a tab strip that snaps in its own code was fought by the view's inertia and spring-back.
+    [Theory]
+    [InlineData(false, -200f)]
+    [InlineData(true, 300f)]
+    public void A_view_driven_from_outside_stays_where_its_driver_puts_it(bool pastTheEdge, float placed)
+    {
+        var canvas = UiFixture.Canvas();
+        var strip = Scroll(canvas.Transform, "Strip", horizontal: true, new Vector2(3240, 1000));
+        strip.DrivenExternally = true;
+        Host.RunFrame();
+
+        UiFixture.Swipe(Host, new Vector2(800, 500), new Vector2(pastTheEdge ? 900 : 300, 500), steps: 3);
+        Assert.True(strip.Content!.AnchoredPosition.X != 0f, "the drag still moves the content");
+        strip.Content.AnchoredPosition = new Vector2(placed, 0f);
+        Host.RunFrames(30);
+
+        Assert.Equal(new Vector2(placed, 0f), strip.Content.AnchoredPosition);
+        Assert.Equal(Vector2.Zero, strip.Velocity);
+    }
+
     private sealed class CountingScroll : ScrollRect
     {
         public int Begins { get; private set; }
