@@ -35,14 +35,16 @@ public static class FighterTemplates
     public static readonly Prefab Hands = new("FirstPersonHands", go => BuildFighter(go, bot: false, body: null, skin: new Color(0.93f, 0.75f, 0.6f)));
 
     /// <summary>The training hands: a training fighter whose passives its conditions checker switches by its movement.</summary>
-    public static readonly Prefab TrainingHands = new("FirstPersonHands", go =>
+    public static readonly Prefab TrainingHands = new("FirstPersonHands", BuildTrainingHands);
+
+    internal static void BuildTrainingHands(GameObject go)
     {
         BuildFighter(go, bot: false, body: null, skin: new Color(0.93f, 0.75f, 0.6f));
         go.AddComponent<DPlayerData>();
         go.AddComponent<OfflineHealth>().collidersList.Add(FighterBody(go, hands: true));
         go.AddComponent<OfflinePlayer>();
         go.AddComponent<PassiveConditionsChecker>().target = go.Transform;
-    });
+    }
 
     public static readonly Prefab Avatar = new("Avatar", go =>
     {
@@ -52,7 +54,9 @@ public static class FighterTemplates
         HealthBar(go, new Color(0.9f, 0.2f, 0.2f));
     });
 
-    public static readonly Prefab BotAvatar = new("BotAvatar", go =>
+    public static readonly Prefab BotAvatar = new("BotAvatar", BuildBotAvatar);
+
+    internal static void BuildBotAvatar(GameObject go)
     {
         BuildFighter(go, bot: true, body: new Color(0.85f, 0.3f, 0.25f), skin: new Color(0.55f, 0.85f, 0.4f));
         go.AddComponent<DPlayerData>();
@@ -60,7 +64,7 @@ public static class FighterTemplates
         health.collidersList.Add(FighterBody(go, hands: false));
         health.hpBar = HealthBar(go, new Color(0.95f, 0.6f, 0.1f)).healthBar;
         go.AddComponent<OfflinePlayer>();
-    });
+    }
 
     public static readonly Prefab GroundedHolder = new("GroundedTransformsHolder", go =>
     {
@@ -72,7 +76,7 @@ public static class FighterTemplates
     });
 
     // Hands are two spheres at the hand transforms; avatars add a capsule body and a head.
-    private static void BuildFighter(GameObject go, bool bot, Color? body, Color skin)
+    internal static void BuildFighter(GameObject go, bool bot, Color? body, Color skin)
     {
         var shooting = go.AddComponent<DPlayerShooting>();
         var animator = go.AddComponent<Animator>();

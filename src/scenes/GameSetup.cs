@@ -29,6 +29,7 @@ public static class GameSetup
         (ShotsPreviewScene.SceneName, ShotsPreviewScene.Build),
         (HudPreviewScene.SceneName, HudPreviewScene.Build),
         (BuffsPreviewScene.SceneName, BuffsPreviewScene.Build),
+        (OfflineBattleScene.SceneName, OfflineBattleScene.Build),
     ];
 
     /// <summary>The names of the scenes <see cref="Install"/> registers, in the order a usage text lists them.</summary>

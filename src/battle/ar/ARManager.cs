@@ -1,21 +1,63 @@
+using System.Numerics;
+using Engine.Ar;
 using Engine.Core;
 using Game.Common;
 
 namespace Game.Battle.AR;
 
 /// <summary>
-/// The AR session's manager. Only the camera lookup is here yet: its child at index 1 is the local
-/// player's first-person hands.
+/// The AR root (tag "ARRoot"): its children hold the session origin, the AR camera and the reticle. Enabling it
+/// starts plane detection and shows the reticle; position resets move the session origin so the local fighter
+/// is seen where the battle wants it, turning it once by 180° for the second player.
 /// </summary>
 public sealed class ARManager : Singleton<ARManager>
 {
+    public const string RootTag = "ARRoot";
+
+    public bool persistentAR;
+    public ArSessionOrigin? aRSessionOrigin;
+    public GameObject? focusSquare;
+    public bool aRSetForClient;
+    public bool firstResetDone;
+
     public static ARManager? Instance => s_Instance;
 
+    /// <summary>The AR camera's object; the local fighter's hands are its children.</summary>
     public GameObject? ARCamera { get; set; }
 
-    /// <summary>The last placement asked for; the placement itself comes with the AR session.</summary>
-    public (Transform Player, System.Numerics.Vector3 Position, bool NeedsRotation)? LastReset { get; private set; }
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsInstance) return;
+        if (persistentAR) DontDestroyOnLoad(GameObject);
+        ARCamera ??= aRSessionOrigin?.Camera?.GameObject;
+    }
 
-    public void ResetPosition(Transform player, System.Numerics.Vector3 position, bool needsRotation)
-        => LastReset = (player, position, needsRotation);
+    /// <summary>Switches the root's children on: detection and the reticle run.</summary>
+    public void EnableAR()
+    {
+        foreach (var child in Transform.Children().ToList()) child.GameObject.SetActive(true);
+    }
+
+    /// <summary>Hides the reticle once the arena is placed.</summary>
+    public void DisableTracking() => focusSquare?.SetActive(false);
+
+    public void ResetPosition(Transform player, Vector3 position, bool needsRotation)
+    {
+        if (!firstResetDone && needsRotation)
+        {
+            RotateSessionForClient();
+            firstResetDone = true;
+        }
+        if (aRSessionOrigin is { } origin) origin.MakeContentAppearAt(origin.Transform, player.Position + position);
+    }
+
+    public void RotateSessionForClient()
+    {
+        if (aRSetForClient || aRSessionOrigin is not { } origin) return;
+        Log.Debug(LogCategory.Battle, "Changed FOR CLIENT");
+        var o = origin.Transform.EulerAngles;
+        origin.MakeContentAppearAt(origin.Transform, origin.Transform.Position, EngineMath.Euler(o.X, o.Y + 180f, o.Z));
+        aRSetForClient = true;
+    }
 }

@@ -19,7 +19,7 @@ public sealed class FighterHealthTests : IDisposable
         Setup(_battle.Bot, 500f, BattleFixture.BotId, isFrimble: true);
         _battle.Manager.inGameCanvas = _battle.Hud;
         _battle.Manager.playersHealthList.AddRange(new[] { HandsHealth, BotHealth });
-        _battle.Manager.GameEnded += _winners.Add;
+        TrainingVersusAIManager.GameEnded += _winners.Add;
     }
 
     private OfflineHealth HandsHealth => _battle.Hands.GetComponent<OfflineHealth>()!;

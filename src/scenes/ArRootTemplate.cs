@@ -1,0 +1,65 @@
+using System.Numerics;
+using Engine.Ar;
+using Engine.Core;
+using Engine.Render;
+using Engine.Ui;
+using Game.Battle.AR;
+using Color = Engine.Core.Color;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The AR root of the battle scenes (tag "ARRoot"): the session origin with the AR camera, plane detection and
+/// raycasts; the reticle with its floor preview; and the placement screen with Deploy and Back. Its children stay
+/// off until the scene's AR set-up enables it.
+/// </summary>
+public static class ArRootTemplate
+{
+    public static readonly Prefab Root = new("AR Root", go =>
+    {
+        go.Tag = ARManager.RootTag;
+        var origin = ArRig.CreateOrigin(go.Transform);
+        origin.Camera!.BackgroundColor = Color.FromBytes(12, 12, 14);
+
+        var reticleRoot = new GameObject("Reticle");
+        reticleRoot.Transform.SetParent(go.Transform, worldPositionStays: false);
+        var square = reticleRoot.AddComponent<ARFocusSquare>();
+        square.raycastManager = origin.GetComponent<ArRaycastManager>();
+        var marker = Primitives.Create(PrimitiveType.Cylinder, "Marker", Color.FromBytes(80, 230, 255), withCollider: false, parent: reticleRoot.Transform);
+        marker.Transform.LocalScale = new Vector3(0.35f, 0.004f, 0.35f);
+        square.marker = marker.Transform;
+        var preview = new GameObject("FloorPreview");
+        preview.Transform.SetParent(reticleRoot.Transform, worldPositionStays: false);
+        square.floorPreview = preview.Transform;
+
+        var canvas = UiFactory.Canvas("Placement Canvas", sortingOrder: 5);
+        canvas.Transform.SetParent(go.Transform, worldPositionStays: false);
+        square.guiCanvas = canvas.GameObject;
+        var search = Hint(canvas.Transform, "Sweep the phone over the floor", Color.FromBytes(255, 220, 120), "SearchMode");
+        var ready = Hint(canvas.Transform, "Floor found: press Deploy", Color.FromBytes(120, 255, 160), "ReadyMode");
+        square.searchMode = search;
+        square.readyMode = ready;
+        ready.SetActive(false);
+        var deploy = UiFactory.Button(canvas.Transform, "Deploy", square.Deploy, Color.FromBytes(40, 160, 90), name: "Deploy");
+        deploy.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(480f, 140f), new Vector2(0.5f, 0f));
+        square.deployButton = deploy;
+        var back = UiFactory.Button(canvas.Transform, "Back", square.GoBackToMenu, Color.FromBytes(90, 90, 100), name: "Back");
+        back.Rect().Place(new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(220f, 110f), new Vector2(0f, 1f));
+
+        var manager = go.AddComponent<ARManager>();
+        manager.aRSessionOrigin = origin;
+        manager.focusSquare = reticleRoot;
+        manager.ARCamera = origin.Camera.GameObject;
+        foreach (var child in go.Transform.Children().ToList()) child.GameObject.SetActive(false);
+    });
+
+    private static GameObject Hint(Transform parent, string text, Color color, string name)
+    {
+        var backing = UiFactory.Panel(parent, new Color(0f, 0f, 0f, 0.55f), name: name);
+        backing.RaycastTarget = false;
+        backing.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(900f, 110f), new Vector2(0.5f, 1f));
+        var label = UiFactory.Label(backing.Transform, text, 44f, color, TextAnchor.MiddleCenter, bold: true);
+        label.RaycastTarget = false;
+        return backing.GameObject;
+    }
+}

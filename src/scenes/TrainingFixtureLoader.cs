@@ -1,0 +1,13 @@
+using Engine.Core;
+using Game.Backend;
+
+namespace Game.Scenes;
+
+/// <summary>Fills the backend cache on its object with the training fixture, after the cache's own creation step has run.</summary>
+internal sealed class TrainingFixtureLoader : Behaviour
+{
+    protected override void Awake()
+    {
+        if (GetComponent<GrpcDataManager>() is { } backend) TrainingFixture.Load(BattleTuning.AssetsRoot).ApplyTo(backend);
+    }
+}

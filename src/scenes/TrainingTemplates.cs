@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Render;
+using Game.Battle.Abilities.Bullets;
+using Game.Battle.Hud;
+using Game.Battle.Fighter;
+using Game.Battle.Training;
+using Game.Common;
+
+namespace Game.Scenes;
+
+/// <summary>The training battle's templates: the battle itself, the first-person hands, the bot and the arena floor.</summary>
+public static class TrainingTemplates
+{
+    /// <summary>The bot's skills by button outside the tutorial's battles: two shots and a heal.</summary>
+    public static readonly int[] BotSkills = { 1, 3, 7 };
+
+    public const float BotHealth = 400f;
+
+    public static BotDifficultySO Difficulty => new()
+    {
+        attackSpeed = 1.2f,
+        moveSpeed = 30f,
+        dodgeCooldown = 3f,
+        jumpForce = 1.5f,
+        minDistance = 1.8f,
+        maxDistance = 3f,
+    };
+
+    /// <summary>The training battle: the manager with its templates and the bot's skill list.</summary>
+    public static Prefab Battle(DHUDController? hud) => new("TrainingBattle", go =>
+    {
+        var manager = go.AddComponent<TrainingVersusAIManager>();
+        manager.gameLength = 180f;
+        manager.distanceFromPlayer = 2.5f;
+        manager.inGameCanvas = hud;
+        manager.avatarHandsPrefab = Hands;
+        manager.frimbleAIEnemyPrefab = Bot;
+        manager.floorPrefab = Floor;
+        manager.groundedTransformHolderPrefab = FighterTemplates.GroundedHolder;
+        go.AddComponent<TempAbilityHolder>().botAbilitesDataList.AddRange(BotSkills);
+    });
+
+    /// <summary>First-person hands under the AR camera: the template's pose puts the shot points on the line of sight.</summary>
+    public static readonly Prefab Hands = new("TrainingHands", go =>
+    {
+        FighterTemplates.BuildTrainingHands(go);
+        go.Tag = Bullet.PlayerTag;
+        go.Transform.LocalPosition = new Vector3(0f, -1.15f, -0.1f);
+        var dodge = new GameObject("DodgeZone");
+        dodge.Transform.SetParent(go.Transform, worldPositionStays: false);
+        var zone = dodge.AddComponent<SphereCollider>();
+        zone.Center = new Vector3(0f, 1.1f, 0.1f);
+        zone.Radius = 0.8f;
+        zone.IsTrigger = true;
+        dodge.AddComponent<DodgeChecker>();
+    });
+
+    /// <summary>The bot fighter: brain, movement, and a gravity-free body that slides on the arena.</summary>
+    public static readonly Prefab Bot = new("TrainingBot", go =>
+    {
+        FighterTemplates.BuildBotAvatar(go);
+        go.Tag = Bullet.EnemyTag;
+        go.Layer = GameServices.ArEnemyLayer;
+        go.Transform.LocalPosition = new Vector3(0f, 0f, 2.5f);
+        go.Transform.LocalRotation = EngineMath.Euler(0f, 180f, 0f);
+        go.GetComponent<AIEntity>()!.botDifficultySO = Difficulty;
+        go.AddComponent<EnemyMovementLocal>();
+        go.GetComponent<Health>()!.MaxHealth = BotHealth;
+        var rb = go.GetComponent<Rigidbody>()!;
+        rb.IsKinematic = false;
+        rb.UseGravity = false;
+        rb.FreezeRotation = true;
+        rb.Drag = 2f;
+        // Solid feet the arena floor holds up; untagged, so shots pass them by.
+        var feet = new GameObject("Feet");
+        feet.Transform.SetParent(go.Transform, worldPositionStays: false);
+        var foot = feet.AddComponent<SphereCollider>();
+        foot.Center = new Vector3(0f, 0.2f, 0f);
+        foot.Radius = 0.2f;
+    });
+
+    /// <summary>The arena: a round floor under the battle's origin.</summary>
+    public static readonly Prefab Floor = new("ArenaFloor", go =>
+    {
+        var disc = Primitives.Create(PrimitiveType.Cylinder, "Floor", new Color(0.25f, 0.6f, 0.95f, 0.55f), withCollider: false, parent: go.Transform);
+        disc.Transform.LocalScale = new Vector3(6f, 0.01f, 6f);
+        disc.Transform.LocalPosition = new Vector3(0f, 0.005f, 0f);
+        // A slab the bot's feet rest on.
+        var slab = go.AddComponent<BoxCollider>();
+        slab.Size = new Vector3(6f, 0.2f, 6f);
+        slab.Center = new Vector3(0f, -0.1f, 0f);
+    });
+}
