@@ -81,6 +81,8 @@ public sealed class DNetPlayer : Behaviour
         var maxHealth = player?.playerStats?.maxHealth ?? 0f;
         if (isLocalPlayer)
         {
+            // The own avatar follows the AR camera, seen by the opponent only.
+            avatar.AddComponent<PlayerMotor>();
             avatar.ChangeLayers(HiddenLayer);
             // The HUD may not be bound yet (that happens in the pre-battle phase): it is the object tagged "HUD".
             var hud = hudController.IsAlive() ? hudController : GameObject.FindWithTag("HUD")?.GetComponent<DHUDController>();

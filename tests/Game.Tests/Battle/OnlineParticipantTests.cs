@@ -65,6 +65,7 @@ public sealed class OnlineParticipantTests
         Assert.Equal(DNetPlayer.HiddenLayer, match.Mine.GameAvatar!.Layer);
         Assert.Null(match.Mine.GameAvatar.GetComponentInChildren<DPlayerUI>(includeInactive: true));
         Assert.Equal((100f, 100f), (match.Hud.healthBar!.maxHP, match.Hud.healthBar.currentHP));
+        Assert.Equal((true, false), (match.Mine.GameAvatar.GetComponent<PlayerMotor>() is not null, match.Theirs.GameAvatar!.GetComponent<PlayerMotor>() is not null));
         Assert.Equal(Them, match.Theirs.GameAvatar!.GetComponent<DPlayerData>()!.ownerId);
         Assert.Equal(120f, match.Theirs.GameAvatar.GetComponent<DPlayerHealth>()!.GetCurrentHealth());
         Assert.Equal(120f, match.Theirs.GameAvatar.GetComponentInChildren<DPlayerUI>()!.MaxHealth);
