@@ -23,15 +23,15 @@ public static class FighterAnimation
             c.AddTrigger(trigger);
         }
         var layer = c.BaseLayer;
-        var idle = layer.AddState("Idle", Clip("Idle", 2f, true, left: new Vector3(-0.25f, 1.1f, 0.3f), right: new Vector3(0.25f, 1.1f, 0.3f), bodyTilt: 0f, bodyY: 0.8f));
+        var idle = layer.AddState("Idle", Clip("Idle", 2f, true, new Pose()));
         layer.DefaultState = idle;
-        var charge = layer.AddState("Charge", Clip("Charge", 0.6f, true, left: new Vector3(-0.1f, 1.25f, 0.35f), right: new Vector3(0.1f, 1.25f, 0.35f), bodyTilt: -5f, bodyY: 0.8f));
-        var cast = layer.AddState("Cast", Clip("Cast", 0.4f, false, left: new Vector3(-0.15f, 1.2f, 0.6f), right: new Vector3(0.15f, 1.2f, 0.6f), bodyTilt: 10f, bodyY: 0.8f));
-        var hit = layer.AddState("Hit", Clip("Hit", 0.3f, false, left: new Vector3(-0.3f, 1.0f, 0.1f), right: new Vector3(0.3f, 1.0f, 0.1f), bodyTilt: -15f, bodyY: 0.8f));
-        var dodge = layer.AddState("Dodge", Clip("Dodge", 0.4f, false, left: new Vector3(-0.35f, 0.9f, 0.2f), right: new Vector3(0.15f, 0.9f, 0.2f), bodyTilt: 0f, bodyY: 0.6f));
-        var win = layer.AddState("Win", Clip("Win", 1f, true, left: new Vector3(-0.3f, 1.7f, 0.1f), right: new Vector3(0.3f, 1.7f, 0.1f), bodyTilt: 0f, bodyY: 0.85f));
-        var lose = layer.AddState("Lose", Clip("Lose", 1f, true, left: new Vector3(-0.2f, 0.6f, 0.2f), right: new Vector3(0.2f, 0.6f, 0.2f), bodyTilt: 35f, bodyY: 0.6f));
-        var draw = layer.AddState("Draw", Clip("Draw", 1f, true, left: new Vector3(-0.45f, 1.1f, 0.1f), right: new Vector3(0.45f, 1.1f, 0.1f), bodyTilt: 0f, bodyY: 0.8f));
+        var charge = layer.AddState("Charge", Clip("Charge", 0.6f, true, new Pose(Tilt: -5f, ArmsUp: 0.1f, Hands: new Vector3(0f, 0.1f, 0.05f))));
+        var cast = layer.AddState("Cast", Clip("Cast", 0.4f, false, new Pose(Tilt: 10f, ArmsForward: 0.25f, Hands: new Vector3(0f, 0.05f, 0.25f))));
+        var hit = layer.AddState("Hit", Clip("Hit", 0.3f, false, new Pose(Tilt: -15f, Hands: new Vector3(0f, -0.1f, -0.1f))));
+        var dodge = layer.AddState("Dodge", Clip("Dodge", 0.4f, false, new Pose(Drop: 0.2f, Side: 0.3f, Hands: new Vector3(0.2f, -0.1f, 0f))));
+        var win = layer.AddState("Win", Clip("Win", 1f, true, new Pose(ArmsUp: 0.45f, Hands: new Vector3(0f, 0.35f, 0f))));
+        var lose = layer.AddState("Lose", Clip("Lose", 1f, true, new Pose(Tilt: 35f, Drop: 0.25f, ArmsUp: -0.3f, Hands: new Vector3(0f, -0.3f, 0f))));
+        var draw = layer.AddState("Draw", Clip("Draw", 1f, true, new Pose(ArmsUp: 0.2f, Hands: new Vector3(0f, 0f, -0.1f))));
 
         // The end poses win over everything; "backToGame" and "toIdle" lead back to idle from anywhere.
         layer.AddAnyStateTransition(win).When("won");
@@ -57,11 +57,25 @@ public static class FighterAnimation
         return c;
     }
 
-    // Every pose is held for the whole clip: the engine switches states without blending.
-    private static AnimationClip Clip(string name, float length, bool loop, Vector3 left, Vector3 right, float bodyTilt, float bodyY)
-        => new AnimationClip(name, length, loop)
-            .AddPositionTrack("LeftHand", (0f, left), (length, left))
-            .AddPositionTrack("RightHand", (0f, right), (length, right))
-            .AddRotationTrack("Body", (0f, new Vector3(bodyTilt, 0f, 0f)), (length, new Vector3(bodyTilt, 0f, 0f)))
-            .AddPositionTrack("Body", (0f, new Vector3(0f, bodyY, 0f)), (length, new Vector3(0f, bodyY, 0f)));
+    // Every pose is held for the whole clip: the engine switches states without blending. A dressed avatar leans,
+    // drops and moves its arms; the first-person hands move as one.
+    private static AnimationClip Clip(string name, float length, bool loop, Pose pose)
+    {
+        var body = new Vector3(pose.Side, -pose.Drop, 0f);
+        var tilt = new Vector3(pose.Tilt, 0f, 0f);
+        var head = new Vector3(pose.Side, HeadHeight - pose.Drop - MathF.Abs(pose.Tilt) * 0.004f, pose.Tilt * 0.008f);
+        // The arms sit under the items, which already lean and drop.
+        var arms = new Vector3(0f, ArmsHeight + pose.ArmsUp, pose.ArmsForward);
+        return new AnimationClip(name, length, loop)
+            .AddPositionTrack("Items", (0f, body), (length, body))
+            .AddRotationTrack("Items", (0f, tilt), (length, tilt))
+            .AddPositionTrack("Head", (0f, head), (length, head))
+            .AddPositionTrack("Items/Top/Arms", (0f, arms), (length, arms))
+            .AddPositionTrack("HandsModel", (0f, pose.Hands), (length, pose.Hands));
+    }
+
+    private const float HeadHeight = 1.55f;
+    private const float ArmsHeight = 1.15f;
+
+    private readonly record struct Pose(float Tilt = 0f, float Drop = 0f, float Side = 0f, float ArmsUp = 0f, float ArmsForward = 0f, Vector3 Hands = default);
 }
