@@ -11,7 +11,7 @@ namespace App.Input;
 /// engine's input module each frame. A right-button drag turns the simulated AR phone. While
 /// <paramref name="modal"/> says a platform dialog is open, the canvases get no pointer, keys or text.
 /// </summary>
-internal sealed class RaylibInput(Func<bool> modal) : IInputSource
+internal sealed class RaylibInput(Func<bool> modal) : IInputSource, IClipboardSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
 
@@ -43,6 +43,8 @@ internal sealed class RaylibInput(Func<bool> modal) : IInputSource
             if (cp is >= 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) frame.Text.Append(char.ConvertFromUtf32(cp));
         }
     }
+
+    public string? ClipboardText() => Raylib.GetClipboardText_();
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {

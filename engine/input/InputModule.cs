@@ -54,6 +54,20 @@ public sealed class InputModule : IEngineModule
     /// <summary>Escape (the back key) went down this frame and nothing has used it yet (<see cref="UseBackKey"/>).</summary>
     public bool BackKeyDown => _down.Contains(Key.Escape) && !_backKeyUsed;
 
+    /// <summary>The system clipboard's text (null when empty or unreadable): the window's source, or <see cref="ScriptedInput.Clipboard"/>.</summary>
+    public string? ClipboardText()
+    {
+        try
+        {
+            return Source is IClipboardSource c ? c.ClipboardText() : null;
+        }
+        catch (Exception ex)
+        {
+            Log.Warning(LogCategory.Engine, $"Input: the clipboard could not be read ({ex.GetType().Name}).");
+            return null;
+        }
+    }
+
     /// <summary>Keeps this frame's back key from the code that reads it later (an open list closed by it).</summary>
     public void UseBackKey() => _backKeyUsed = true;
 

@@ -6,7 +6,7 @@ namespace Engine.Input;
 /// An input source driven by code: tests (and tools) press, move and release the finger, hold keys and type
 /// between frames. Typed text and wheel turns are delivered once, at the next frame.
 /// </summary>
-public sealed class ScriptedInput : IInputSource
+public sealed class ScriptedInput : IInputSource, IClipboardSource
 {
     private readonly HashSet<Key> _held = new();
     private readonly System.Text.StringBuilder _text = new();
@@ -18,6 +18,11 @@ public sealed class ScriptedInput : IInputSource
     public Vector2 PointerPosition { get; private set; }
 
     public Vector2 ScreenSize { get; set; } = new(1080f, 1920f);
+
+    /// <summary>What a paste reads.</summary>
+    public string? Clipboard { get; set; }
+
+    string? IClipboardSource.ClipboardText() => Clipboard;
 
     public void Press(Vector2 position)
     {

@@ -6,7 +6,8 @@ namespace Engine.Ui;
 
 /// <summary>
 /// A one-line text box. A tap focuses it (only one field is focused at a time; a tap elsewhere ends the
-/// edit); typed characters go in at the caret, Backspace/Delete/arrows/Home/End edit, Enter ends the edit.
+/// edit); typed characters and a paste (Ctrl+V) go in at the caret, Backspace/Delete/arrows/Home/End edit, Enter
+/// ends the edit. A text longer than the box slides so the caret stays in view.
 /// <see cref="OnValueChanged"/> runs after every change, <see cref="OnEndEdit"/> when the edit ends.
 /// </summary>
 public sealed class InputField : Selectable
@@ -23,6 +24,8 @@ public sealed class InputField : Selectable
     private float _blink;
     private Key _repeatKey;
     private float _repeatTimer;
+    private float _scroll;
+    private Vector2? _textHome;
 
     /// <summary>Shows the text; rich text is switched off on it so typed tags show as typed.</summary>
     public Label? TextComponent { get; set; }
@@ -105,6 +108,8 @@ public sealed class InputField : Selectable
                 if (char.IsControl(ch)) continue;
                 Insert(ch.ToString());
             }
+            var control = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
+            if (control && input.GetKeyDown(Key.V)) Paste(input.ClipboardText());
         }
         foreach (var key in EditKeys)
         {
@@ -161,6 +166,23 @@ public sealed class InputField : Selectable
         _blink = 0f;
     }
 
+    // One line: breaks and other control characters become spaces; what passes the limit is left out.
+    private void Paste(string? clip)
+    {
+        if (string.IsNullOrEmpty(clip)) return;
+        var sb = new System.Text.StringBuilder(clip.Length);
+        foreach (var ch in clip)
+        {
+            if (ch == '\r') continue;
+            sb.Append(char.IsControl(ch) ? ' ' : ch);
+        }
+        var room = CharacterLimit > 0 ? CharacterLimit - _text.Length : sb.Length;
+        if (room <= 0) return;
+        var s = sb.ToString();
+        if (s.Length > room) s = s[..(char.IsHighSurrogate(s[room - 1]) ? room - 1 : room)];
+        if (s.Length > 0) Insert(s);
+    }
+
     private void Insert(string s)
     {
         if (CharacterLimit > 0 && _text.Length + s.Length > CharacterLimit) return;
@@ -197,9 +219,29 @@ public sealed class InputField : Selectable
         _blink = 0f;
     }
 
+    // A text longer than its box slides left so the caret stays inside the box (the text area clips the rest).
+    private void KeepCaretInView(Label label)
+    {
+        var rt = label.RectTransform;
+        _textHome ??= rt.AnchoredPosition;
+        var r = rt.Rect;
+        var caretX = label.CaretLocal(_caret).X - r.XMin;
+        var room = MathF.Max(0f, r.Width - MathF.Max(2f, label.FontSize * 0.08f));
+        if (caretX - _scroll > room) _scroll = caretX - room;
+        if (caretX < _scroll) _scroll = caretX;
+        var end = label.CaretLocal(_text.Length).X - r.XMin;
+        _scroll = Math.Clamp(_scroll, 0f, MathF.Max(0f, end - room));
+        var at = _textHome.Value - new Vector2(_scroll, 0f);
+        if (rt.AnchoredPosition != at) rt.AnchoredPosition = at;
+    }
+
+    /// <summary>How far the text is slid left to keep the caret in the box, in the text's units.</summary>
+    public float TextScroll => _scroll;
+
     private void UpdateCaret()
     {
         if (TextComponent is null) return;
+        KeepCaretInView(TextComponent);
         if (_caretImage is null || !_caretImage.IsAlive())
         {
             var go = UiObject.Create("Caret", TextComponent.Transform);

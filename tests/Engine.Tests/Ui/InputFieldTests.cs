@@ -109,4 +109,48 @@ public sealed class InputFieldTests : EngineTest
         Assert.Equal("AXBC", field.Text);
         Assert.Equal(2, field.CaretPosition);
     }
+
+    [Theory]
+    [InlineData("Nova", 0, "Nova")]
+    [InlineData("Line one\r\nline two", 0, "Line one line two")]
+    [InlineData("Maximilian_the_Great", 12, "Maximilian_t")]
+    public void Ctrl_V_pastes_the_clipboard_as_one_line_within_the_limit(string clip, int limit, string expected)
+    {
+        var field = Field(100, new List<string>(), new List<string>());
+        field.CharacterLimit = limit;
+        Host.RunFrame();
+        field.ActivateInputField();
+        var keys = UiFixture.Finger(Runtime);
+        keys.Clipboard = clip;
+
+        keys.HoldKey(Key.LeftControl);
+        Press(Key.V);
+        keys.ReleaseKey(Key.LeftControl);
+
+        Assert.Equal(expected, field.Text);
+        Assert.Equal(expected.Length, field.CaretPosition);
+    }
+
+    // Fault guarded: a long nickname ran out of its box and the caret left the view.
+    [Fact]
+    public void A_text_longer_than_the_box_keeps_the_caret_inside_the_box()
+    {
+        var field = Field(100, new List<string>(), new List<string>());
+        Host.RunFrame();
+        field.ActivateInputField();
+        Type(new string('W', 40));
+        Host.RunFrame();
+
+        var label = field.TextComponent!;
+        var area = label.RectTransform.ParentRect!;
+        var caret = Vector2.Transform(label.CaretLocal(field.CaretPosition), label.RectTransform.LocalToCanvas);
+        var box = area.Rect;
+        var boxMin = Vector2.Transform(new Vector2(box.XMin, box.YMin), area.LocalToCanvas);
+        var boxMax = Vector2.Transform(new Vector2(box.XMax, box.YMax), area.LocalToCanvas);
+        Assert.InRange(caret.X, boxMin.X, boxMax.X);
+        Assert.True(field.TextScroll > 0f);
+
+        Press(Key.Home);
+        Assert.Equal(0f, field.TextScroll);
+    }
 }
