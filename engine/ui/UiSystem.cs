@@ -12,6 +12,10 @@ public sealed class UiSystem : IEngineModule
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Dropdown> _openLists = new();
+    private readonly List<Canvas> _layoutCanvases = new();
+
+    internal RectTriggerSet Triggers { get; } = new();
+    private int _layoutDepth;
     private readonly List<Layer> _layers = new();
     // Layers are rebuilt on every query (several a frame); their objects and entry lists are kept for reuse.
     private readonly List<Layer> _layerPool = new();
@@ -70,7 +74,11 @@ public sealed class UiSystem : IEngineModule
             _pointer.Process(input);
             CloseListOnBackKey(input);
         });
-        runtime.AddPhase(FramePhase.UiLayout, _ => RunLayout());
+        runtime.AddPhase(FramePhase.UiLayout, _ =>
+        {
+            RunLayout();
+            Triggers.Step();
+        });
     }
 
     // The back key closes the list opened last before any window's frame step sees it.
@@ -125,10 +133,23 @@ public sealed class UiSystem : IEngineModule
         {
             if (_canvases[i].IsAlive()) _canvases[i].ApplyRootGeometry();
         }
-        foreach (var c in _canvases.ToArray())
+        // Size listeners run game code that may add or remove canvases: the pass walks a copy, kept for reuse
+        // (a pass started from inside a listener takes its own).
+        var copy = _layoutDepth++ == 0 ? _layoutCanvases : new List<Canvas>(_canvases.Count);
+        try
         {
-            if (!c.IsAlive() || !c.IsRootCanvas || !c.GameObject.ActiveInHierarchy) continue;
-            LayoutPass.Run(c.RectTransform);
+            copy.Clear();
+            copy.AddRange(_canvases);
+            foreach (var c in copy)
+            {
+                if (!c.IsAlive() || !c.IsRootCanvas || !c.GameObject.ActiveInHierarchy) continue;
+                LayoutPass.Run(c.RectTransform);
+            }
+        }
+        finally
+        {
+            copy.Clear();
+            _layoutDepth--;
         }
     }
 
@@ -340,7 +361,8 @@ public sealed class UiSystem : IEngineModule
         for (var i = 0; i < children.Count; i++) Walk(layer, children[i], m, alpha, clip, raycasts);
     }
 
-    private static Rect Bounds(Rect r, Matrix3x2 m)
+    /// <summary>The axis-aligned bounds of <paramref name="r"/> carried by <paramref name="m"/>.</summary>
+    internal static Rect Bounds(Rect r, Matrix3x2 m)
     {
         var a = Vector2.Transform(new Vector2(r.XMin, r.YMin), m);
         var b = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
