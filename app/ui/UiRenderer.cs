@@ -18,6 +18,8 @@ internal static class UiRenderer
     private static Font? _regular;
     private static Font? _bold;
     private static readonly HashSet<int> AtlasCodepoints = new();
+    private static uint _batchTexture = uint.MaxValue;
+    private static DrawMode _batchMode;
 
     /// <summary>
     /// Finds the window texture behind an external UI texture (its handle is an Engine.Render texture for
@@ -52,10 +54,13 @@ internal static class UiRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rect? activeClip = null;
+        _batchTexture = uint.MaxValue;
         foreach (var cmd in List.Commands)
         {
             if (cmd.Clip != activeClip)
             {
+                // A scissor change flushes the batch: the next run opens a fresh one.
+                _batchTexture = uint.MaxValue;
                 if (activeClip is not null) Raylib.EndScissorMode();
                 activeClip = cmd.Clip;
                 if (cmd.Clip is { } c)
@@ -162,10 +167,13 @@ internal static class UiRenderer
     }
 
     // rlgl opens draw calls with a stale mode or the default texture when mode and texture change in the
-    // middle of a batch; flushing first gives each run a clean draw call.
+    // middle of a batch; flushing first gives each run a clean draw call. Commands in a row with the same
+    // texture, mode and clip share one draw call.
     private static void StartBatch(DrawMode mode, uint textureId)
     {
-        Rlgl.DrawRenderBatchActive();
+        if (_batchTexture != textureId || _batchMode != mode) Rlgl.DrawRenderBatchActive();
+        _batchTexture = textureId;
+        _batchMode = mode;
         Rlgl.Begin((int)mode);
         Rlgl.SetTexture(textureId);
     }

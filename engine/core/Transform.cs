@@ -232,11 +232,69 @@ public sealed class Transform : Component
         }
     }
 
-    public IEnumerable<Transform> Children()
+    /// <summary>
+    /// The children that are not destroyed, over a snapshot taken when the loop starts (moving or destroying
+    /// children inside it is safe). A foreach over it allocates nothing.
+    /// </summary>
+    public ChildEnumerable Children() => new(this);
+
+    /// <summary>The children of a transform, for <see cref="Children"/>.</summary>
+    public readonly struct ChildEnumerable : IEnumerable<Transform>
     {
-        foreach (var c in _children.ToArray())
+        private readonly Transform _owner;
+
+        internal ChildEnumerable(Transform owner) => _owner = owner;
+
+        public ChildEnumerator GetEnumerator() => new(_owner._children);
+
+        IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => Snapshot().GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => Snapshot().GetEnumerator();
+
+        private List<Transform> Snapshot()
         {
-            if (!c.Owner.IsDestroyed) yield return c;
+            var list = new List<Transform>(_owner._children.Count);
+            foreach (var c in this) list.Add(c);
+            return list;
+        }
+    }
+
+    /// <summary>Walks a snapshot of the children held in a pooled array, given back when the loop ends.</summary>
+    public struct ChildEnumerator : IDisposable
+    {
+        private Transform[]? _items;
+        private readonly int _count;
+        private int _index;
+
+        internal ChildEnumerator(List<Transform> children)
+        {
+            _count = children.Count;
+            _items = _count == 0 ? null : System.Buffers.ArrayPool<Transform>.Shared.Rent(_count);
+            if (_items is not null) children.CopyTo(_items);
+            _index = -1;
+            Current = null!;
+        }
+
+        public Transform Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            while (++_index < _count)
+            {
+                var c = _items![_index];
+                if (c.Owner.IsDestroyed) continue;
+                Current = c;
+                return true;
+            }
+            return false;
+        }
+
+        public void Dispose()
+        {
+            if (_items is null) return;
+            Array.Clear(_items, 0, _count);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(_items);
+            _items = null;
         }
     }
 }
