@@ -170,6 +170,24 @@ public sealed class BuffContainerTests
         Assert.Equal(Duel.BotMax, duel.BotHealth.GetCurrentHealth());
     }
 
+    [Fact]
+    public void A_heal_over_time_started_under_hands_held_by_the_camera_finds_its_fighter_and_leaves_its_container()
+    {
+        using var duel = new Duel();
+        var camera = new GameObject("ARCamera");
+        duel.Battle.Hands.Transform.SetParent(camera.Transform, worldPositionStays: false);
+        duel.Local.TakeHit(60f);
+        var heal = Buff<HOTBuff>(duel, BuffType.HOT, b => b.Init(1000000f, 2, 1f));
+        duel.LocalBuffs.AddBuff(heal);
+
+        heal.InitBuff(true);
+        duel.Game.RunSeconds(1.05f);
+
+        Assert.Equal(Duel.LocalMax, duel.LocalHealth.GetCurrentHealth());
+        Assert.Empty(duel.LocalBuffs.buffs);
+        Assert.False(heal.GameObject.ActiveSelf);
+    }
+
     private static TimewarpBuff Warp(Duel duel, float power, float duration)
     {
         var warp = Buff<TimewarpBuff>(duel, BuffType.timewarp, b => b.InitTimewarp(power, duration));

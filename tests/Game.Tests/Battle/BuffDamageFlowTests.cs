@@ -36,6 +36,14 @@ public sealed class BuffDamageFlowTests
             Absorber(d);
             d.Local.TakeHit(40f);
         }, 80f, 500f),
+        new("a plain shield buff passes the hit on to the next shield", d =>
+        {
+            var plain = Engine.Core.EngineObject.Instantiate(BuffTemplates.Buff<ShieldBuff>("ShieldBuff", BuffType.shield), d.Battle.Hands.Transform).GetComponent<ShieldBuff>()!;
+            d.LocalBuffs.AddBuff(plain);
+            Absorber(d);
+            d.Local.TakeHit(30f);
+            d.Local.TakeHit(40f);
+        }, 100f, 500f),
         new("of two durable shields the older wears out first", d =>
         {
             // 30 and 30 break the first; 30 and 30 more break the second; only the fifth reaches health.
