@@ -19,10 +19,10 @@ public static class FighterModels
         var keeper = fighter.AddComponent<ModelItemKeeper>();
         var items = Child(fighter, "Items", Vector3.Zero);
         var top = Child(items, "Top", Vector3.Zero);
-        Part(top, "Shirt", PrimitiveType.Capsule, new Vector3(0f, 1.02f, 0f), new Vector3(0.5f, 0.34f, 0.36f), clothes);
+        Part(top, "Shirt", PrimitiveType.Capsule, new Vector3(0f, 1f, 0f), new Vector3(0.54f, 0.4f, 0.42f), clothes);
         Part(top, "Arms", PrimitiveType.Capsule, new Vector3(0f, 1.15f, 0f), new Vector3(0.12f, 0.42f, 0.12f), skin, new Vector3(0f, 0f, 90f));
         var bottom = Child(items, "Bottom", Vector3.Zero);
-        Part(bottom, "Trousers", PrimitiveType.Cylinder, new Vector3(0f, 0.55f, 0f), new Vector3(0.38f, 0.3f, 0.3f), (clothes * 0.8f).WithAlpha(1f));
+        Part(bottom, "Trousers", PrimitiveType.Cylinder, new Vector3(0f, 0.52f, 0f), new Vector3(0.44f, 0.32f, 0.36f), (clothes * 0.8f).WithAlpha(1f));
         Part(bottom, "Legs", PrimitiveType.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(0.24f, 0.1f, 0.2f), skin);
         var boots = Child(items, "Boots", Vector3.Zero);
         Part(boots, "Shoes", PrimitiveType.Cube, new Vector3(0f, 0.05f, 0.03f), new Vector3(0.34f, 0.1f, 0.28f), new Color(0.2f, 0.15f, 0.12f));
