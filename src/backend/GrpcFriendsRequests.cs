@@ -42,6 +42,44 @@ public sealed class GrpcFriendsRequests : Behaviour
         }, postAction);
     }
 
+    /// <summary>True when a friend has this id.</summary>
+    public bool CheckPlayerInFriends(int playerId) => friends.Any(f => f.ID == playerId);
+
+    /// <summary>
+    /// The friend request of an invite link: nothing for the player's own id or a friend; else the request, then
+    /// the menu's friends reload.
+    /// </summary>
+    public void RequestAddFriendByLink(int playerId)
+    {
+        if (playerId == Manager.data.playerInfo.ID || CheckPlayerInFriends(playerId)) return;
+        AddFriendByLink(playerId, RequestGetFriendsAndRequestsWithStatuses);
+    }
+
+    /// <summary>
+    /// The menu's first entry of a launch: sends the friend request of an invite link that arrived outside the
+    /// menu, once; the kept id is cleared first, so a later entry (or a restarted start-up) does not send it again.
+    /// </summary>
+    public void RequestAddFriendByPendingLink()
+    {
+        var manager = Manager;
+        var playerId = manager.playerIdForLinkRequest;
+        if (playerId == 0) return;
+        manager.playerIdForLinkRequest = 0;
+        RequestAddFriendByLink(playerId);
+    }
+
+    public void AddFriendByLink(int playerId, GrpcDataManager.VoidDelegate? postAction)
+    {
+        var manager = Manager;
+        var request = new Dravod.AddFriendRequest { PlayerID = playerId };
+        _ = manager.Call(BackendOp.MenuPanel(BackendOp.StartAsync + " Add Friend by link", BackendOp.FinishAsync + " Add Friend by link"),
+            (c, o) => c.AddFriendByLinkAsync(request, o), _ => { }, failure =>
+            {
+                manager.OnResetTimeoutLost();
+                return false;
+            }, postAction);
+    }
+
     /// <summary>The menu's reload of friends and their statuses. TODO(issue 24).</summary>
     public void RequestGetFriendsAndRequestsWithStatuses()
     {

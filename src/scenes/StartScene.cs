@@ -72,6 +72,8 @@ public static class StartScene
         manager.playerPrefsDataManager = prefs;
         manager.externalAuthorizer = go.AddComponent<ExternalAuthorizer>();
         manager.grpcFriendsRequests = go.AddComponent<GrpcFriendsRequests>();
+        // On the persistent backend object, so links are heard in every scene.
+        go.AddComponent<Game.Backend.Links.DeepLinkHandler>();
     }
 
     private static void BuildScreen(Engine.Services.ILocalization text)
