@@ -30,6 +30,7 @@ public static class StartScene
         BuildBackend(services.AssetsRoot);
         if (AudioManager.instance is null) EngineObject.Instantiate(AudioServicePrefab.Load(services.AssetsRoot));
         new GameObject("GlobalManager").AddComponent<GlobalManager>();
+        new GameObject("NativeActions").AddComponent<NativeActions>();
         BuildFade();
         BuildScreen(services.Localization);
     }
