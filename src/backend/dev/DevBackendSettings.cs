@@ -1,5 +1,4 @@
 using Engine.Services;
-using Game.Common.Json;
 
 namespace Game.Backend.Dev;
 
@@ -17,17 +16,7 @@ public sealed record DevBackendSettings(BackendEndpoint Endpoint, string Token)
     public static DevBackendSettings Read(ISettingsStore settings, string assetsRoot)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var path = Path.Combine(assetsRoot, "config", "devtools.json");
-        DevFile? file;
-        try
-        {
-            file = JsonMapper.FromJson<DevFile>(File.ReadAllText(path), LogCategory.Backend, path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{path}: cannot be read ({ex.Message})", ex);
-        }
-        if (file is null) throw new InvalidDataException($"{path}: not a JSON object");
+        var file = ShippedConfig.Read<DevFile>(assetsRoot, "devtools.json", out var path);
         var host = settings.GetString(HostKey, file.testHost ?? string.Empty);
         var port = settings.GetString(PortKey, file.testPort.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var endpoint = BackendEndpoint.TryParse(host, port, out var error) ?? throw new InvalidDataException($"the test backend: {error}");

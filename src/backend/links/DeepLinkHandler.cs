@@ -43,8 +43,9 @@ public sealed class DeepLinkHandler : Behaviour
 
     protected override void Start()
     {
-        GameServices.Current.DeepLinks.LinkActivated += Instance_LinkActivated;
+        // Set first: a link kept from the app's start is handed over inside the subscription.
         _subscribed = true;
+        GameServices.Current.DeepLinks.LinkActivated += Instance_LinkActivated;
     }
 
     protected override void OnDestroy()

@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Services;
 using Game.Common;
-using Game.Common.Json;
 
 namespace Game.Backend.Links;
 
@@ -50,18 +49,7 @@ public sealed record InviteLinkSettings(string WebHost, string PassPhrase)
 
     private static InviteLinkSettings ReadShipped(string assetsRoot)
     {
-        var path = Path.Combine(assetsRoot, "config", "links.json");
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{path}: cannot be read ({ex.Message})", ex);
-        }
-        var file = JsonMapper.FromJson<LinksFile>(text, LogCategory.Backend, path);
-        if (file is null) throw new InvalidDataException($"{path}: not a JSON object");
+        var file = ShippedConfig.Read<LinksFile>(assetsRoot, "links.json", out var path);
         if (string.IsNullOrWhiteSpace(file.webHost) || Uri.CheckHostName(file.webHost) == UriHostNameType.Unknown)
             throw new InvalidDataException($"{path}: \"webHost\" is not a host name");
         if (string.IsNullOrEmpty(file.passPhrase)) throw new InvalidDataException($"{path}: \"passPhrase\" is missing");

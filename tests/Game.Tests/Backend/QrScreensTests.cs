@@ -8,15 +8,22 @@ namespace Game.Tests.Backend;
 
 public sealed class QrScreensTests
 {
-    [Fact]
-    public void An_encoded_text_is_shown_as_a_square_sprite_and_opens_the_panel_two_levels_up()
+    /// <summary>A hidden panel holding a frame holding the image, and the encoder screen showing into it.</summary>
+    private static (MakeQR Qr, GameObject Panel, Image Image) CodeScreen()
     {
-        using var game = new GameHost();
         var panel = UiObject.Create("Panel");
         var frame = UiObject.Create("Frame", panel.Transform);
         var image = UiFactory.Image(frame.Transform, null, name: "Code");
         panel.SetActive(false);
         var qr = GameHost.Spawn("qr", go => go.AddComponent<MakeQR>().qrShowImage = image).GetComponent<MakeQR>()!;
+        return (qr, panel, image);
+    }
+
+    [Fact]
+    public void An_encoded_text_is_shown_as_a_square_sprite_and_opens_the_panel_two_levels_up()
+    {
+        using var game = new GameHost();
+        var (qr, panel, image) = CodeScreen();
 
         qr.Generate("https://duel.arena-game.example/invite_friend/abc");
 
@@ -30,11 +37,7 @@ public sealed class QrScreensTests
     public void A_text_too_long_for_a_code_shows_nothing()
     {
         using var game = new GameHost();
-        var panel = UiObject.Create("Panel");
-        var frame = UiObject.Create("Frame", panel.Transform);
-        var image = UiFactory.Image(frame.Transform, null, name: "Code");
-        panel.SetActive(false);
-        var qr = GameHost.Spawn("qr", go => go.AddComponent<MakeQR>().qrShowImage = image).GetComponent<MakeQR>()!;
+        var (qr, panel, image) = CodeScreen();
 
         qr.Generate(new string('x', 5000));
         game.Host.RunUntilReal(() => game.Logs.Entries.Any(e => e.Message.Contains("too long", StringComparison.Ordinal)), TimeSpan.FromSeconds(10));
