@@ -149,8 +149,9 @@ public sealed class DeepLinkHandlerTests
         game.RunFrame();
         Assert.Equal(4711, manager.playerIdForLinkRequest);
 
+        // A handler that is gone hears nothing more.
         manager.playerIdForLinkRequest = 0;
-        EngineObject.Destroy(manager.GameObject);
+        EngineObject.Destroy(manager.GetComponent<DeepLinkHandler>()!);
         game.RunFrame();
         deepLinks.Activate(FriendLinkGenerator.GenerateFriendInviteLink(99, Links));
         Assert.Equal(0, manager.playerIdForLinkRequest);
