@@ -60,8 +60,8 @@ public sealed class DeepLinkHandler : Behaviour
         ArgumentNullException.ThrowIfNull(activation);
         url = activation;
         requestType = url.StartsWith(SchemePrefix, StringComparison.Ordinal)
-            ? RegEx.RegExToString(url, Links.RegExPatternType.RequsetTypeScheme)
-            : RegEx.RegExToString(url, Links.RegExPatternType.RequsetType);
+            ? RegEx.RegExToString(url, RegExPatternType.RequsetTypeScheme)
+            : RegEx.RegExToString(url, RegExPatternType.RequsetType);
         if (requestType == InviteFriendType) FriendRequestDeeplink();
         else Log.Info(LogCategory.Backend, "A deep link of no known kind is ignored.");
     }
@@ -69,7 +69,7 @@ public sealed class DeepLinkHandler : Behaviour
     /// <summary>The friend invitation in <see cref="url"/>: a request to the inviter while the link is valid.</summary>
     public void FriendRequestDeeplink()
     {
-        requestData = RegEx.RegExToString(url, Links.RegExPatternType.FriendInvite);
+        requestData = RegEx.RegExToString(url, RegExPatternType.FriendInvite);
         var playerId = ReadInvitation(requestData, FriendLinkGenerator.UnixNow());
         if (playerId is null) return;
         var manager = GrpcDataManager.instance;
@@ -96,7 +96,7 @@ public sealed class DeepLinkHandler : Behaviour
             Log.Warning(LogCategory.Backend, "A friend invitation that does not decipher is ignored.");
             return null;
         }
-        var parts = RegEx.RegExToStringArray(plain, Links.RegExPatternType.friendInvitePlayerIdAndDatetime);
+        var parts = RegEx.RegExToStringArray(plain, RegExPatternType.friendInvitePlayerIdAndDatetime);
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var playerId)
             || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var expiry))
         {
