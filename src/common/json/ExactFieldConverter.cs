@@ -41,9 +41,13 @@ internal sealed class ExactFieldConverter : JsonConverter
         return target;
     }
 
-    /// <summary>Sets each field whose name equals a key exactly; other keys are ignored.</summary>
+    /// <summary>
+    /// Sets each field whose name equals a key exactly; other keys are ignored. Every value is converted before
+    /// the first field is set, so a value that does not fit leaves the target as it was.
+    /// </summary>
     public static void Populate(JObject obj, object target, JsonObjectContract contract, JsonSerializer serializer)
     {
+        var values = new List<(JsonProperty Property, object? Value)>(obj.Count);
         foreach (var (name, value) in obj)
         {
             var property = Find(contract, name);
@@ -51,7 +55,7 @@ internal sealed class ExactFieldConverter : JsonConverter
             object? fieldValue;
             try
             {
-                fieldValue = value.ToObject(property.PropertyType, serializer);
+                fieldValue = Convert(value, property.PropertyType, serializer);
             }
             catch (JsonSerializationException)
             {
@@ -66,8 +70,39 @@ internal sealed class ExactFieldConverter : JsonConverter
             {
                 throw Fault(value, $"field '{name}' must be a finite number");
             }
-            property.ValueProvider!.SetValue(target, fieldValue);
+            values.Add((property, fieldValue));
         }
+        foreach (var (property, value) in values) property.ValueProvider!.SetValue(target, value);
+    }
+
+    // The common shapes are read straight from the parsed tokens; anything else takes the serializer's own path,
+    // which gives the same values and the same refusals, only slower.
+    private static object? Convert(JToken value, Type type, JsonSerializer serializer)
+    {
+        switch (value.Type)
+        {
+            case JTokenType.Float when type == typeof(float):
+                return (float)(double)value;
+            case JTokenType.Integer when type == typeof(float):
+                return (float)(long)value;
+            case JTokenType.Integer when type == typeof(int):
+                return checked((int)(long)value);
+            case JTokenType.Boolean when type == typeof(bool):
+                return (bool)value;
+            case JTokenType.String when type == typeof(string):
+                return (string?)value;
+            case JTokenType.Object when serializer.ContractResolver.ResolveContract(type) is JsonObjectContract { Converter: ExactFieldConverter, DefaultCreator: { } create } contract:
+                var record = create();
+                Populate((JObject)value, record, contract, serializer);
+                return record;
+            case JTokenType.Array when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>):
+                var elementType = type.GetGenericArguments()[0];
+                if (serializer.ContractResolver.ResolveContract(elementType) is not JsonObjectContract { Converter: ExactFieldConverter }) break;
+                var list = (System.Collections.IList)Activator.CreateInstance(type)!;
+                foreach (var item in (JArray)value) list.Add(item.Type == JTokenType.Null ? null : Convert(item, elementType, serializer));
+                return list;
+        }
+        return value.ToObject(type, serializer);
     }
 
     private static JsonProperty? Find(JsonObjectContract contract, string name)

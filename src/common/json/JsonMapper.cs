@@ -125,8 +125,6 @@ public static class JsonMapper
                 Log.Error(category, $"{what}: a {target.GetType().Name} is not a record");
                 return false;
             }
-            // Read into a scratch copy first so that a value of the wrong type cannot leave the target half filled.
-            obj.ToObject(target.GetType(), Serializer);
             ExactFieldConverter.Populate(obj, target, contract, Serializer);
             return true;
         }

@@ -200,6 +200,9 @@ public sealed class BattleMessageHandlingTests
         { "{\"messageType\":\"RECONNECTDATASMALL\",\"matchTimer\":30,\"players\":[{\"playerId\":8,\"isCasting\":true,\"buttonId\":7}]}", "has no ability there" },
         { "{\"messageType\":\"PLAYERHIT\",\"playerId\":\"eight\"}", "does not fit the record" },
         { "{\"messageType\":\"DC\",\"playerId\":1e40}", "does not fit the record" },
+        { "{\"messageType\":\"DC\",\"playerId\":3000000000}", "does not fit the record" },
+        { "{\"messageType\":\"PLAYERHEALED\",\"playerId\":8,\"amount\":1e999,\"healthLeft\":1}", "does not fit the record" },
+        { "{\"messageType\":\"ASKTRANSFORM\",\"playerTransforms\":[{\"playerId\":8},5]}", "does not fit the record" },
         { "[\"PING\"]", "not an object" },
         { "{\"messageType\":\"PING\"", "does not parse" },
     };
