@@ -1,0 +1,83 @@
+extern alias devservers;
+extern alias game;
+using devservers::DevServers.Battle;
+using Engine.Net;
+using game::Game.Online;
+using TestSupport;
+
+namespace Integration.Tests.Battle;
+
+/// <summary>The game's own battle client, headless, against the battle stand-in over UDP on 127.0.0.1.</summary>
+public sealed class GameBattleClientTests
+{
+    private const string MatchId = "match-g";
+    private const int Me = 101;
+
+    private sealed class Fight : IDisposable
+    {
+        public Fight(float matchDuration, int lossPercent = 0)
+        {
+            Server = new BattleServer(BattleDuel.Quick(matchDuration, reconnectWindow: 10) with { HazardInterval = 1000f });
+            Server.Start();
+            Assert.True(Server.AddMatch(new BattleMatchSetup(MatchId, 1, false,
+                [new BattleSeat(BattleRecords.Player(MatchId, Me, 1000, BattleRecords.Projectile(5)), false)])));
+            // Game time follows real time: the client's own clocks (watchdog, reconnect checks) are in real seconds.
+            Scene = new OnlineBattleScene(Me, frameDelta: 0.02f);
+            if (lossPercent > 0) Scene.Game.Runtime.Module<DatagramTransport>().Faults = new FaultSimulation(lossPercent, 11);
+            Scene.Client.ConnectToGame(new ConnectData("127.0.0.1", Server.Port, MatchId, game::Public.Arena.One));
+        }
+
+        public BattleServer Server { get; }
+
+        public OnlineBattleScene Scene { get; }
+
+        public game::Game.Online.Client Client => Scene.Client;
+
+        public bool Run(Func<bool> condition, double seconds = 20) => Scene.RunPaced(condition, seconds, pauseMs: 20);
+
+        public void Dispose()
+        {
+            Scene.Dispose();
+            Server.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_match_against_the_server_side_opponent_runs_from_connection_to_the_winner()
+    {
+        using var fight = new Fight(matchDuration: 3);
+
+        Assert.True(fight.Run(() => fight.Scene.Manager.StateOfTheGame == GameState.game), "the fight did not start");
+        var opponent = fight.Client.clientsHandler.GetClient(false);
+        Assert.NotNull(opponent);
+        Assert.NotNull(fight.Scene.Component(opponent!.playerId)!.GameAvatar);
+        Assert.True(fight.Run(() => fight.Client.gameEnded), "no winner came");
+
+        var stored = Assert.Single(fight.Server.StoredMatches);
+        var expected = stored.WinnerId == 0 ? "Draw" : stored.WinnerId == Me ? "Win" : "Loss";
+        Assert.Contains("ShowBattleResults " + expected, fight.Scene.Hud.Notices);
+        Assert.Equal(GameState.postGame, fight.Scene.Manager.StateOfTheGame);
+        Assert.Contains("Init 3", fight.Scene.Hud.Notices);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dropped_link_or_a_silent_server_under_ten_percent_loss_leads_to_a_reconnect_and_the_match_resumes(bool silence)
+    {
+        using var fight = new Fight(matchDuration: 12, lossPercent: 10);
+        Assert.True(fight.Run(() => fight.Scene.Manager.StateOfTheGame == GameState.game), "the fight did not start");
+
+        if (silence) fight.Server.Faults.Silence(Me, 4f);
+        else fight.Server.Faults.DropLink(Me);
+        Assert.True(fight.Run(() => fight.Client.disconnected), "the loss was not noticed");
+        Assert.True(fight.Run(() => !fight.Client.disconnected && fight.Scene.Manager.StateOfTheGame == GameState.game), "the match did not resume");
+
+        Assert.Equal(0, fight.Client.timesReconnected);
+        // A resume request from inside the fight gets the short resume data: the HUD is not set up a second time.
+        Assert.Single(fight.Scene.Hud.Notices, n => n.StartsWith("Init ", StringComparison.Ordinal));
+        Assert.DoesNotContain("ShowErrorPanel 1", fight.Scene.Hud.Notices);
+        Assert.True(fight.Run(() => fight.Client.gameEnded, 30), "no winner after the resume");
+        Assert.Single(fight.Server.StoredMatches);
+    }
+}
