@@ -30,6 +30,7 @@ public static class GameSetup
         (HudPreviewScene.SceneName, HudPreviewScene.Build),
         (BuffsPreviewScene.SceneName, BuffsPreviewScene.Build),
         (OfflineBattleScene.SceneName, OfflineBattleScene.Build),
+        (TrainingPreviewScene.SceneName, TrainingPreviewScene.Build),
     ];
 
     /// <summary>The names of the scenes <see cref="Install"/> registers, in the order a usage text lists them.</summary>

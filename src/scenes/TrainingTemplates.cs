@@ -24,8 +24,8 @@ public static class TrainingTemplates
         moveSpeed = 30f,
         dodgeCooldown = 3f,
         jumpForce = 1.5f,
-        minDistance = 1.8f,
-        maxDistance = 3f,
+        minDistance = 2.4f,
+        maxDistance = 3.8f,
     };
 
     /// <summary>The training battle: the manager with its templates and the bot's skill list.</summary>
@@ -33,7 +33,7 @@ public static class TrainingTemplates
     {
         var manager = go.AddComponent<TrainingVersusAIManager>();
         manager.gameLength = 180f;
-        manager.distanceFromPlayer = 2.5f;
+        manager.distanceFromPlayer = 3.2f;
         manager.inGameCanvas = hud;
         manager.avatarHandsPrefab = Hands;
         manager.frimbleAIEnemyPrefab = Bot;
@@ -47,7 +47,7 @@ public static class TrainingTemplates
     {
         FighterTemplates.BuildTrainingHands(go);
         go.Tag = Bullet.PlayerTag;
-        go.Transform.LocalPosition = new Vector3(0f, -1.15f, -0.1f);
+        go.Transform.LocalPosition = new Vector3(0f, -1.35f, -0.05f);
         var dodge = new GameObject("DodgeZone");
         dodge.Transform.SetParent(go.Transform, worldPositionStays: false);
         var zone = dodge.AddComponent<SphereCollider>();

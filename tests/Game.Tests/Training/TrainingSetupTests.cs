@@ -122,6 +122,6 @@ public sealed class TrainingSetupTests
         var flatForward = System.Numerics.Vector3.Normalize(camera.Forward with { Y = 0f });
         var flatToBot = System.Numerics.Vector3.Normalize(toBot with { Y = 0f });
         Assert.True(System.Numerics.Vector3.Dot(flatForward, flatToBot) > 0.99f, $"bot off the line of sight: {flatToBot} vs {flatForward}");
-        Assert.InRange(System.Numerics.Vector3.Distance(scene.Bot.Transform.Position, scene.Hands.Transform.Position), 2.45f, 2.55f);
+        Assert.InRange(System.Numerics.Vector3.Distance(scene.Bot.Transform.Position, scene.Hands.Transform.Position), 3.15f, 3.25f);
     }
 }

@@ -1,0 +1,60 @@
+using Engine.Ar;
+using Engine.Core;
+using Game.Battle.AR;
+using Game.Battle.Training;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// "--scene TrainingPreview": the training scene played by itself for a look at the battle, the arena deployed as
+/// soon as the floor is found and the phone kept on the bot while the first skill fires.
+/// </summary>
+internal static class TrainingPreviewScene
+{
+    public const string SceneName = "TrainingPreview";
+
+    public static void Build(Scene scene)
+    {
+        OfflineBattleScene.Build(scene);
+        new GameObject("Preview Pilot").AddComponent<TrainingPreviewPilot>();
+    }
+}
+
+/// <summary>Deploys at the first surface hit, then aims at the bot and fires the first skill every second.</summary>
+internal sealed class TrainingPreviewPilot : Behaviour
+{
+    private float _next;
+    private bool _held;
+
+    protected override void Update()
+    {
+        var reticle = FindObjectOfType<ARFocusSquare>();
+        var manager = TrainingVersusAIManager.Instance;
+        if (manager is null)
+        {
+            if (reticle?.lastPoint is null) return;
+            reticle.Deploy();
+            // This scene is not the training scene by name, so the set-up is started here.
+            if (TrainingVersusAIManager.Instance is null) SoloTrainingManager.Instance?.StartTrain(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            return;
+        }
+        Aim(manager);
+        if (Engine.Time.GameTime.Time < _next) return;
+        _next = Engine.Time.GameTime.Time + 0.5f;
+        if (_held) manager.AbilityButtonReleased(manager.localPlayerId, 0);
+        else manager.AbilityButtonPressed(manager.localPlayerId, 0);
+        _held = !_held;
+    }
+
+    private static void Aim(TrainingVersusAIManager manager)
+    {
+        var camera = ARManager.Instance?.ARCamera?.Transform;
+        if (camera is null || !manager.SpawnedEnemy.IsAlive()) return;
+        var d = manager.SpawnedEnemy!.Transform.Position + new System.Numerics.Vector3(0f, 1.1f, 0f) - camera.Position;
+        var device = ArDevice.Current;
+        var yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        var delta = (yaw - camera.EulerAngles.Y + 540f) % 360f - 180f;
+        var pitch = -MathF.Asin(d.Y / d.Length()) * 180f / MathF.PI;
+        device.Pose = device.Pose with { Yaw = device.Pose.Yaw + delta, Pitch = pitch };
+    }
+}

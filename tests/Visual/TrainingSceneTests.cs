@@ -1,0 +1,42 @@
+namespace Visual;
+
+/// <summary>Screenshots of the training scene in the real window: the placement screen, and a battle under way.</summary>
+public sealed class TrainingSceneTests
+{
+    [Fact]
+    public void ThePlacementScreenShowsTheRoomTheReticleAndDeploy()
+    {
+        var img = AppProcess.Screenshot("OfflineBattleNew", 90);
+        Assert.True(img.Count(0, 560, 540, 960, IsWood) > 20_000, "no room floor as the camera image");
+        Assert.True(img.Count(120, 330, 420, 630, IsCyan) > 1_000, "no reticle near the centre");
+        Assert.True(img.Count(140, 800, 400, 890, IsDeployGreen) > 10_000, "no Deploy button");
+        Assert.True(img.Count(40, 90, 500, 150, IsHintGreen) > 300, "the hint does not say the floor is found");
+    }
+
+    [Fact]
+    public void TheBattleShowsTheBotTheShotsTheHealthAndTheSkillButtons()
+    {
+        var img = AppProcess.Screenshot("TrainingPreview", 150);
+        Assert.True(img.Count(100, 250, 440, 800, IsBotRed) > 8_000, "no bot ahead");
+        Assert.True(img.Count(0, 200, 540, 840, IsShotGlow) > 500, "no shot in flight");
+        Assert.True(img.Count(20, 840, 520, 930, IsButtonBlue) > 20_000, "no skill buttons");
+        Assert.True(img.Count(20, 20, 250, 60, IsHealthGreen) > 100, "no player health");
+        Assert.True(img.Count(290, 20, 520, 60, IsBotRed) > 100, "no bot health");
+    }
+
+    private static bool IsWood((byte R, byte G, byte B) p) => p.R > 90 && p.R > p.G + 20 && p.G > p.B + 10;
+
+    private static bool IsCyan((byte R, byte G, byte B) p) => p.R < 160 && p.G > 200 && p.B > 220;
+
+    private static bool IsDeployGreen((byte R, byte G, byte B) p) => p.G > 130 && p.G > p.R + 60 && p.G > p.B + 30;
+
+    private static bool IsHintGreen((byte R, byte G, byte B) p) => p.G > 200 && p.G > p.R + 60 && p.G > p.B + 40;
+
+    private static bool IsBotRed((byte R, byte G, byte B) p) => p.R > 150 && p.R > p.G + 60 && p.R > p.B + 50;
+
+    private static bool IsShotGlow((byte R, byte G, byte B) p) => p.R > 200 && p.G > 150 && p.B < 140;
+
+    private static bool IsButtonBlue((byte R, byte G, byte B) p) => p.R < 90 && p.G is > 90 and < 140 && p.B > 190;
+
+    private static bool IsHealthGreen((byte R, byte G, byte B) p) => p.G > 180 && p.G > p.R + 60 && p.G > p.B + 40;
+}
