@@ -75,7 +75,7 @@ internal sealed class RaylibHost(AppOptions options)
         var world = runtime.Module<Engine.Render.RenderWorld>();
         var frame = 0;
         bool focused = Raylib.IsWindowFocused();
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)

@@ -270,6 +270,12 @@ public sealed class EngineRuntime : IDisposable
 
     public void SendApplicationQuit() => Lifecycle.Broadcast(LifecycleStep.OnApplicationQuit, false);
 
+    /// <summary>True once game code asked to quit; the window's loop ends after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to quit after this frame (the exit warning's Yes); the quit steps then run as usual.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Loads a registered scene now, replacing the loaded ones; for start-up and tests.</summary>
     public Scene LoadSceneNow(string name) => Scenes.LoadNow(name, LoadSceneMode.Single);
 

@@ -20,7 +20,7 @@ public static class GameSetup
     private static readonly (string Name, Action<Scene> Build)[] Scenes =
     [
         (StartScene.SceneName, StartScene.Build),
-        (MainMenuPlaceholderScene.SceneName, MainMenuPlaceholderScene.Build),
+        (MainMenuScene.SceneName, MainMenuScene.Build),
         (FirstScene.SceneName, FirstScene.Build),
         (ArPreviewScene.SceneName, ArPreviewScene.Build),
         (UiPreviewScene.SceneName, UiPreviewScene.Build),

@@ -1,0 +1,85 @@
+using Engine.Core;
+using Engine.Ui;
+using Game.Backend;
+using Game.Common;
+
+namespace Game.Menu;
+
+/// <summary>
+/// The root of the menu scene: the five tabs in their fixed order, the navigation, the resources bar and the
+/// colour tables. On entry it starts the tutorial where it is unfinished and, a second later, counts the
+/// last battle's rewards into the balances.
+/// </summary>
+public sealed class MainMenu : Singleton<MainMenu>
+{
+    public const int InventoryTab = 0;
+    public const int SkillsTab = 1;
+    public const int BattleTab = 2;
+    public const int FriendsTab = 3;
+    public const int ShopTab = 4;
+
+    public enum FrimbleConnectSource
+    {
+        friends = 0,
+        shop = 1,
+        settings = 2,
+        frimble_chat = 3,
+    }
+
+    public List<Color> rarityFramesColours = new();
+    public List<Color> rarityTextOnDarkColours = new();
+    public List<Color> rarityTextOnLightColours = new();
+    public Color coinsColour;
+    public Color crystalsColour;
+    public string platformName = string.Empty;
+    public int platformIndex;
+    public TutorialMessage? tutorialMessage;
+    public MainMenuSnapScrolling? mainMenuSnapScrolling;
+    public ModelItemKeeper? avatarItemKeeper;
+    public int startPanelIndex;
+    public int currentActivePanelIndex;
+    public List<MainMenuPanelBase> menuPanelList = new();
+    public Canvas? mainMenuCanvas;
+    public FrimbleConnectSource frimbleConnectSource;
+
+    public static MainMenu? Instance => s_Instance;
+
+    protected override void Start()
+    {
+        var manager = GrpcDataManager.instance;
+        // TODO(issue 24): the friend-match flags, the notification stream, the pending friend requests and the
+        // Online presence are sent here once the friends client has them.
+        if (manager is not null && manager.tutorialStage < GrpcDataManager.TutorialFinished) InitializeTutorial(manager.tutorialStage);
+        Invoke(DelayedProcessLastBattleReward, 1f);
+        var huawei = manager?.HuaweiBuild ?? false;
+        platformIndex = huawei ? 2 : 0;
+        platformName = huawei ? "Huawei ID" : "Google Play";
+    }
+
+    /// <summary>The tutorial's first menu step for a stage; 0 for a stage with none.</summary>
+    public static int TutorialEntryStep(int stage) => stage switch
+    {
+        0 => 1, 1 => 21, 2 => 23, 3 => 25, 4 => 28, 5 => 31, 6 => 33, 7 => 43, 8 => 45, 9 => 47, 10 => 50, 11 => 55,
+        _ => 0,
+    };
+
+    public void InitializeTutorial(int tutorialGLobalStage)
+    {
+        if (tutorialMessage is null) return;
+        tutorialMessage.GameObject.SetActive(true);
+        // The step machine is not built yet: the object shows, and TutorialEntryStep(stage) is where it will start.
+    }
+
+    /// <summary>TODO(issue 23): counts the last battle's rewards once the backend client has that count.</summary>
+    public void DelayedProcessLastBattleReward()
+    {
+    }
+
+    public void SetFrimbleConnectSourceAsSettings() => frimbleConnectSource = FrimbleConnectSource.settings;
+
+    public void SetFrimbleConnectSourceAsChat() => frimbleConnectSource = FrimbleConnectSource.frimble_chat;
+
+    public void SetFrimbleConnectSourceAsMarket() => frimbleConnectSource = FrimbleConnectSource.shop;
+
+    public void SetFrimbleConnectSourceAsFriend() => frimbleConnectSource = FrimbleConnectSource.friends;
+}

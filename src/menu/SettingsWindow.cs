@@ -1,0 +1,178 @@
+using Engine.Core;
+using Engine.Ui;
+using Game.Backend;
+using Game.Common;
+using Game.Common.Audio;
+using Game.Common.Settings;
+
+namespace Game.Menu;
+
+/// <summary>
+/// The settings window: language, music, sounds and notifications, the nickname with its edit window, and the
+/// links to the terms and the privacy policy. Every change is stored and saved at once and takes effect at once.
+/// </summary>
+public sealed class SettingsWindow : Behaviour
+{
+    public const string TermsTerm = "Common/Links/TermsOfService";
+    public const string PrivacyTerm = "Common/Links/Privacy";
+
+    public int musicDefault = 1;
+    public int soundsDefault = 1;
+    public int notificationsDefault;
+    public Dropdown? languageDropdown;
+    public SettingsSwitcherButton? musicButton;
+    public SettingsSwitcherButton? soundsButton;
+    public SettingsSwitcherButton? notificationsButton;
+    public SettingsSwitcherButton? GPorGCButton;
+    public SettingsSwitcherButton? frimbleButton;
+    public GameObject? frimbleReconnectSubwindow;
+    public Label? nicknameText;
+    public GameObject? FpsPanel;
+    public NicknameEditWindow? nicknameEditWindow;
+
+    /// <summary>The language list; the start-up's settings manager holds it.</summary>
+    public List<LanguageOption> languages = new();
+
+    private static Engine.Services.ISettingsStore Store => GameServices.Current.Settings;
+
+    protected override void Start()
+    {
+        UpdateDropdownAppearance();
+        UpdateMusicButtonAppearance();
+        UpdateSoundsButtonAppearance();
+        UpdatePlatformSignUpButtonAppearance();
+        UpdateFrimbleSignUpButtonAppearance();
+        UpdateNickname();
+    }
+
+    public void UpdateDropdownAppearance()
+    {
+        if (languageDropdown is null) return;
+        var localization = GameServices.Current.Localization;
+        var options = new List<OptionData>();
+        foreach (var name in localization.Languages)
+            if (languages.Find(l => l.languageLocalizationKey == name) is { } option)
+                options.Add(new OptionData(option.languageName, option.flagSprite));
+        languageDropdown.ClearOptions();
+        languageDropdown.AddOptions(options);
+        var current = languages.FindIndex(l => l.languageLocalizationKey == localization.CurrentLanguage);
+        if (current >= 0) languageDropdown.SetValueWithoutNotify(current);
+        languageDropdown.RefreshShownValue();
+    }
+
+    public void UpdateMusicButtonAppearance() => SetLook(musicButton, PlayerPrefsDataManager.MusicKey, musicDefault);
+
+    public void UpdateSoundsButtonAppearance() => SetLook(soundsButton, PlayerPrefsDataManager.SoundsKey, soundsDefault);
+
+    public void UpdatePlatformSignUpButtonAppearance() => SetLook(GPorGCButton, GrpcDataManager.PlatformSignUpKey, 0);
+
+    public void UpdateFrimbleSignUpButtonAppearance() => SetLook(frimbleButton, GrpcDataManager.FrimbleSignUpKey, 0);
+
+    public void UpdateNickname()
+    {
+        if (nicknameText.IsAlive() && GrpcDataManager.instance is { } manager) nicknameText!.Text = manager.data.playerInfo.Nickname;
+    }
+
+    public void PushCloseButton()
+    {
+        Play(MenuNotificator.HideWindowSound);
+        CloseWindow();
+    }
+
+    public void CloseWindow() => GameObject.SetActive(false);
+
+    public void OnAndroidBack() => CloseWindow();
+
+    /// <summary>The drop-down's current value is the language's position; the argument is not used.</summary>
+    public void ChangeDropdownOption(int index)
+    {
+        Play(MenuNotificator.ClickSound);
+        if (languageDropdown is null) return;
+        var value = languageDropdown.Value;
+        if (value < 0 || value >= languageDropdown.Options.Count) return;
+        var text = languageDropdown.Options[value].Text;
+        if (languages.Find(l => l.languageName == text) is not { } option) return;
+        GameServices.Current.Localization.CurrentLanguage = option.languageLocalizationKey;
+        Store.SetInt(PlayerPrefsDataManager.LanguageIndexKey, value);
+        Store.Save();
+        UpdateMusicButtonAppearance();
+        UpdateSoundsButtonAppearance();
+        UpdatePlatformSignUpButtonAppearance();
+        UpdateFrimbleSignUpButtonAppearance();
+    }
+
+    public void PressMusicButton()
+    {
+        Toggle(PlayerPrefsDataManager.MusicKey, musicDefault);
+        UpdateMusicButtonAppearance();
+        UpdateMusicSetting();
+        Play(MenuNotificator.ClickSound);
+    }
+
+    public void PressSoundsButton()
+    {
+        Toggle(PlayerPrefsDataManager.SoundsKey, soundsDefault);
+        UpdateSoundsButtonAppearance();
+        // The click plays after the new volume is set, so switching sounds off is silent.
+        UpdateSoundsSetting();
+        Play(MenuNotificator.ClickSound);
+    }
+
+    public void PressNotificationsButton()
+    {
+        Toggle(PlayerPrefsDataManager.NotificationsKey, 0);
+        Play(MenuNotificator.ClickSound);
+    }
+
+    public void UpdateMusicSetting() =>
+        AudioManager.instance?.SetVolume(PlayerPrefsDataManager.ReadSwitch(Store, PlayerPrefsDataManager.MusicKey, 0), AudioManager.AudioChannel.Music);
+
+    public void UpdateSoundsSetting() =>
+        AudioManager.instance?.SetVolume(PlayerPrefsDataManager.ReadSwitch(Store, PlayerPrefsDataManager.SoundsKey, 0), AudioManager.AudioChannel.Sounds);
+
+    public void OpenNicknameEditWindow()
+    {
+        nicknameEditWindow?.GameObject.SetActive(true);
+        Play(MenuNotificator.ClickSound);
+    }
+
+    /// <summary>The backend took the new nickname.</summary>
+    public void AcceptNewNickname()
+    {
+        nicknameEditWindow?.GameObject.SetActive(false);
+        UpdateNickname();
+    }
+
+    public void PushTermsOfServicesButton() => OpenLink(TermsTerm);
+
+    public void PushPrivacyButton() => OpenLink(PrivacyTerm);
+
+    public void NotificationsTurnOn() => FpsPanel?.SetActive(true);
+
+    public void NotificationsTurnOff() => FpsPanel?.SetActive(false);
+
+    private static void OpenLink(string term)
+    {
+        var services = GameServices.Current;
+        var address = services.Localization.GetTerm(term);
+        // Only web addresses from the tables are opened.
+        if (!address.StartsWith("https://", StringComparison.Ordinal)) return;
+        // A failure to open is ignored: the opener logs it.
+        services.UrlOpener.Open(address);
+    }
+
+    private static void Toggle(string key, int defaultValue)
+    {
+        Store.SetInt(key, 1 - PlayerPrefsDataManager.ReadSwitch(Store, key, defaultValue));
+        Store.Save();
+    }
+
+    private static void SetLook(SettingsSwitcherButton? button, string key, int defaultValue)
+    {
+        if (!button.IsAlive()) return;
+        if (Store.GetInt(key, defaultValue) == 1) button!.MakeAppearanceActive();
+        else button!.MakeAppearanceDisable();
+    }
+
+    private static void Play(string sound) => AudioManager.instance?.PlaySound2D(sound, 1f);
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Ui;
+using Game.Backend;
+using Game.Common;
+using Game.Menu;
+using Color = Engine.Core.Color;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// "DravoMainMenu": the resources bar at the top, the five tabs side by side on a strip that follows swipes,
+/// the tab bar at the bottom, and the windows over them. Laid out on the 1080 x 1920 portrait canvas.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string SceneName = SystemPopUpIndicator.MainMenuSceneName;
+
+    public const float ResourcesBarHeight = 150f;
+    public const float TabBarHeight = 190f;
+    public const float TabWidth = 1080f;
+    private const float TabButtonWidth = 160f;
+
+    /// <summary>The tabs' title terms, in tab order.</summary>
+    public static readonly string[] TabTerms = ["Main/Tabs/Inventory", "Main/Tabs/Skills", "Main/Tabs/Battle", "Main/Tabs/Friends", "Main/Tabs/Shop"];
+
+    private static readonly Color[] TabColours =
+    [
+        Color.FromBytes(46, 74, 112), Color.FromBytes(70, 52, 110), Color.FromBytes(28, 92, 96),
+        Color.FromBytes(52, 96, 60), Color.FromBytes(112, 76, 40),
+    ];
+
+    public static void Build(Scene scene)
+    {
+        var text = GameServices.Current.Localization;
+        var canvas = UiFactory.Canvas("Menu Canvas");
+        canvas.GameObject.AddComponent<GraphicRaycaster>();
+        var root = canvas.Transform;
+        var bg = UiFactory.Image(root, SpriteGenerator.VerticalGradient(Color.FromBytes(24, 60, 70), Color.FromBytes(8, 18, 24)), name: "Background");
+        bg.Rect().Fill();
+        bg.RaycastTarget = false;
+
+        var menuObject = UiObject.Create("Main Menu", root);
+        menuObject.Rect().Fill();
+        // The hub comes first so the backend client finds it while the tabs are made.
+        var hub = menuObject.AddComponent<MenuNotificator>();
+        var menu = menuObject.AddComponent<MainMenu>();
+        menu.mainMenuCanvas = canvas;
+        menu.coinsColour = Color.FromBytes(255, 209, 102);
+        menu.crystalsColour = Color.FromBytes(127, 219, 255);
+
+        var snap = BuildStrip(menuObject.Transform, menu, hub, text);
+        menu.mainMenuSnapScrolling = snap;
+        BuildTabBar(menuObject.Transform, snap, text);
+        ResourcesBar.Build(menuObject.Transform);
+        MenuWindows.Build(root, hub);
+    }
+
+    private static MainMenuSnapScrolling BuildStrip(Transform parent, MainMenu menu, MenuNotificator hub, Engine.Services.ILocalization text)
+    {
+        var viewport = UiObject.Create("Tabs Viewport", parent).Rect();
+        viewport.Fill();
+        viewport.OffsetMin = new Vector2(0f, TabBarHeight);
+        viewport.OffsetMax = new Vector2(0f, -ResourcesBarHeight);
+        viewport.GameObject.AddComponent<RectMask>();
+        var stripScroll = viewport.GameObject.AddComponent<ScrollRect>();
+        stripScroll.Vertical = false;
+        stripScroll.Inertia = false;
+        stripScroll.MovementType = MovementType.Unrestricted;
+        var agregator = viewport.GameObject.AddComponent<MainMenuScrollRectAgregator>();
+        hub.stripScrollRect = stripScroll;
+
+        var reference = UiObject.Create("Reference Panel", viewport.Transform).Rect();
+        reference.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(TabWidth, 10f), new Vector2(0f, 0.5f));
+
+        var content = UiObject.Create("Strip", viewport.Transform).Rect();
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(0f, 1f);
+        content.Pivot = new Vector2(0f, 0.5f);
+        content.SizeDelta = new Vector2(TabWidth * TabTerms.Length, 0f);
+        stripScroll.Content = content;
+        var snap = content.GameObject.AddComponent<MainMenuSnapScrolling>();
+        snap.referenceSizePanel = reference;
+        snap.contentRect = content;
+        snap.gap = 0f;
+        snap.snapSpeed = 10f;
+        snap.buttonMinWidth = 1f;
+        snap.buttonMaxWidth = 2f;
+        snap.iconMaxScale = 1.25f;
+        agregator.parentScrollRect = stripScroll;
+        agregator.mainMenuSnapScrolling = snap;
+        agregator.referenceSizePanel = reference;
+
+        var canvases = new List<Canvas?>();
+        for (var i = 0; i < TabTerms.Length; i++)
+        {
+            var panel = BuildTab(content.Transform, viewport.Transform, i, agregator, text, hub);
+            menu.menuPanelList.Add(panel);
+            canvases.Add(panel.GetComponent<Canvas>());
+        }
+        snap.menuPanels = menu.menuPanelList;
+        snap.panelCanvases = canvases.ToArray();
+        return snap;
+    }
+
+    private static MainMenuPanelBase BuildTab(Transform strip, Transform viewport, int index, MainMenuScrollRectAgregator agregator,
+        Engine.Services.ILocalization text, MenuNotificator hub)
+    {
+        var go = UiObject.Create("Tab " + index, strip);
+        var rt = go.Rect();
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = new Vector2(0f, 1f);
+        rt.Pivot = new Vector2(0f, 0.5f);
+        rt.SizeDelta = new Vector2(TabWidth, 0f);
+        go.AddComponent<Canvas>();
+        MainMenuPanelBase panel = index == MainMenu.BattleTab ? go.AddComponent<MainMenuBattlePanel>() : go.AddComponent<MainMenuPanelBase>();
+
+        var frame = UiFactory.Panel(go.Transform, TabColours[index], name: "Frame");
+        frame.Rect().Fill(24f);
+        var title = UiFactory.Label(go.Transform, text.GetTerm(TabTerms[index]), 72f, UiTheme.Text, TextAnchor.MiddleCenter, bold: true, name: "Title");
+        title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(900f, 120f), new Vector2(0.5f, 1f));
+        title.RaycastTarget = false;
+
+        // The tab's own vertical view sits on the panel's object, where the drags arrive.
+        var scroll = go.AddComponent<ScrollRectNested>();
+        scroll.Horizontal = false;
+        scroll.scrollRectAgregator = agregator;
+        scroll.panelIndex = index;
+        var content = UiObject.Create("Content", go.Transform).Rect();
+        content.Fill();
+        content.OffsetMax = new Vector2(0f, -200f);
+        scroll.Content = content;
+        panel.scrollRect = scroll;
+        frame.RaycastTarget = true;
+
+        if (panel is MainMenuBattlePanel battle) BuildBattleTab(content.Transform, battle, hub, text);
+        else
+        {
+            var soon = UiFactory.Label(content.Transform, text.GetTerm("Main/Tabs/Soon"), 44f, UiTheme.MutedText, name: "Soon");
+            soon.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 100f));
+            soon.RaycastTarget = false;
+        }
+        return panel;
+    }
+
+    private static void BuildBattleTab(Transform parent, MainMenuBattlePanel battle, MenuNotificator hub, Engine.Services.ILocalization text)
+    {
+        var play = UiFactory.Button(parent, text.GetTerm("Main/Battle/Play"), battle.StartTrainingBattle, UiTheme.Accent, "Play Button");
+        play.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(560f, 180f));
+        var settings = UiFactory.Button(parent, text.GetTerm("Main/Battle/Settings"), hub.PushSettingsButton, UiTheme.PanelLight, "Settings Button");
+        settings.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -220f), new Vector2(560f, 120f));
+    }
+
+    private static void BuildTabBar(Transform parent, MainMenuSnapScrolling snap, Engine.Services.ILocalization text)
+    {
+        var bar = UiFactory.Panel(parent, UiTheme.Panel, 0, "Tab Bar");
+        var rt = bar.Rect();
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = new Vector2(1f, 0f);
+        rt.Pivot = new Vector2(0.5f, 0f);
+        rt.SizeDelta = new Vector2(0f, TabBarHeight);
+        rt.AnchoredPosition = Vector2.Zero;
+
+        var highlight = UiFactory.Panel(bar.Transform, UiTheme.Accent, 12, "Frame");
+        var hrt = highlight.Rect();
+        // The frame slides from the left end to the right one as the strip goes from the first tab to the last.
+        hrt.AnchorMin = Vector2.Zero;
+        hrt.AnchorMax = Vector2.Zero;
+        hrt.Pivot = Vector2.Zero;
+        hrt.SizeDelta = new Vector2(TabWidth / TabTerms.Length, 12f);
+        highlight.RaycastTarget = false;
+        snap.mainMenuButtonFrame = hrt;
+
+        var row = UiObject.Create("Buttons", bar.Transform);
+        row.Rect().Fill();
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildForceExpandWidth = false;
+        for (var i = 0; i < TabTerms.Length; i++)
+        {
+            var index = i;
+            var go = UiObject.Create("Tab Button " + i, row.Transform);
+            var element = go.AddComponent<LayoutElement>();
+            element.FlexibleWidth = 1f;
+            // Every button keeps its own width; the one in view takes most of the rest.
+            element.MinWidth = TabButtonWidth;
+            element.PreferredWidth = TabButtonWidth;
+            var hit = UiFactory.Image(go.Transform, null, Color.FromBytes(0, 0, 0, 0), "Hit");
+            hit.Rect().Fill();
+            var clickable = go.AddComponent<Button>();
+            clickable.TargetGraphic = hit;
+            clickable.OnClick.AddListener(() => snap.SelectPanel(index));
+
+            var inactive = UiFactory.Image(go.Transform, SpriteGenerator.Circle(96), UiTheme.MutedText, "Icon Inactive");
+            inactive.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(84f, 84f), new Vector2(0.5f, 1f));
+            inactive.RaycastTarget = false;
+            var active = UiFactory.Image(go.Transform, SpriteGenerator.Circle(96), UiTheme.Accent, "Icon Active");
+            active.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(84f, 84f), new Vector2(0.5f, 1f));
+            active.RaycastTarget = false;
+            active.SetAlpha(0f);
+            var caption = UiFactory.Label(go.Transform, text.GetTerm(TabTerms[i]), 32f, UiTheme.Text, TextAnchor.MiddleCenter, bold: true, name: "Caption");
+            caption.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(220f, 50f), new Vector2(0.5f, 0f));
+            caption.RaycastTarget = false;
+
+            var button = go.AddComponent<MainMenuButton>();
+            button.buttonIndex = i;
+            button.imageActive = active;
+            button.imageInactive = inactive;
+            button.layoutElement = element;
+            button.buttonText = caption.GameObject;
+            snap.mainMenuButtons.Add(button);
+        }
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Services;
+using Engine.Ui;
+using Game.Backend;
+using Game.Common;
+using Game.Common.Settings;
+using Game.Menu;
+using Color = Engine.Core.Color;
+
+namespace Game.Scenes;
+
+/// <summary>The menu's windows over the tabs: settings with the nickname window, the pre-battle warning, the exit warning, the panels and the toast.</summary>
+internal static class MenuWindows
+{
+    private static readonly Color Dim = Color.FromBytes(0, 0, 0, 170);
+
+    public static void Build(Transform root, MenuNotificator hub)
+    {
+        var text = GameServices.Current.Localization;
+        var layer = UiFactory.Canvas("Menu Windows", 10);
+        layer.GameObject.AddComponent<GraphicRaycaster>();
+        var parent = layer.Transform;
+        hub.settingsWindow = BuildSettings(parent, hub, text);
+        hub.warningBeforePlayWindow = BuildWarning(parent, text);
+        hub.exitWarningWindow = BuildExitWarning(parent, hub, text);
+        hub.noInternetPanel = BuildNotice(parent, "No Internet Panel", text.GetTerm("Main/NoInternet"));
+        hub.waitingFullscreenPanel = BuildNotice(parent, "Waiting Panel", text.GetTerm("StartScreen/Waiting"));
+        hub.pushUpText = BuildToast(parent);
+    }
+
+    private static (GameObject Window, RectTransform Box) Window(Transform parent, string name, Vector2 size)
+    {
+        var window = UiFactory.Panel(parent, Dim, 0, name);
+        window.Rect().Fill();
+        var box = UiFactory.Panel(window.Transform, UiTheme.Panel, name: "Box");
+        box.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        window.GameObject.SetActive(false);
+        return (window.GameObject, box.Rect());
+    }
+
+    private static Label Text(Transform parent, string value, float size, Vector2 position, Vector2 box, string name, Color? colour = null)
+    {
+        var label = UiFactory.Label(parent, value, size, colour ?? UiTheme.Text, TextAnchor.MiddleCenter, name: name);
+        label.Rect().Place(new Vector2(0.5f, 1f), position, box, new Vector2(0.5f, 1f));
+        return label;
+    }
+
+    private static Button Button(Transform parent, string caption, Action onClick, Vector2 position, Vector2 size, string name, Color? colour = null)
+    {
+        var button = UiFactory.Button(parent, caption, onClick, colour, name);
+        button.Rect().Place(new Vector2(0.5f, 1f), position, size, new Vector2(0.5f, 1f));
+        return button;
+    }
+
+    private static SettingsWindow BuildSettings(Transform parent, MenuNotificator hub, ILocalization text)
+    {
+        var (go, box) = Window(parent, "Settings Window", new Vector2(920f, 1380f));
+        var window = go.AddComponent<SettingsWindow>();
+        var prefs = GrpcDataManager.instance?.playerPrefsDataManager;
+        window.musicDefault = prefs?.musicDefault ?? 1;
+        window.soundsDefault = prefs?.soundsDefault ?? 1;
+        window.languages = prefs?.languages is { Count: > 0 } list ? list : [.. text.Languages.Select(l => new LanguageOption { languageLocalizationKey = l, languageName = l })];
+        var b = box.Transform;
+        Text(b, text.GetTerm("Main/Settings/Title"), 60f, new Vector2(0f, -40f), new Vector2(800f, 90f), "Title").Bold = true;
+
+        Text(b, text.GetTerm("Main/Settings/Language"), 40f, new Vector2(-200f, -170f), new Vector2(380f, 80f), "Language Caption");
+        var dropdown = UiFactory.Dropdown(b, [], "Language");
+        dropdown.Rect().Place(new Vector2(0.5f, 1f), new Vector2(200f, -170f), new Vector2(380f, 90f), new Vector2(0.5f, 1f));
+        dropdown.OnValueChanged.AddListener(window.ChangeDropdownOption);
+        window.languageDropdown = dropdown;
+
+        window.musicButton = Switch(b, text.GetTerm("Main/Settings/Music"), -300f, window.PressMusicButton, "Music");
+        window.soundsButton = Switch(b, text.GetTerm("Main/Settings/Sounds"), -430f, window.PressSoundsButton, "Sounds");
+        window.notificationsButton = Switch(b, text.GetTerm("Main/Settings/Notifications"), -560f, window.PressNotificationsButton, "Notifications");
+
+        Text(b, text.GetTerm("Main/Settings/Nickname"), 40f, new Vector2(-200f, -700f), new Vector2(380f, 80f), "Nickname Caption");
+        var nickname = Text(b, string.Empty, 40f, new Vector2(200f, -700f), new Vector2(380f, 80f), "Nickname");
+        nickname.RichText = false;
+        nickname.Bold = true;
+        window.nicknameText = nickname;
+        Button(b, text.GetTerm("Main/Settings/EditNickname"), window.OpenNicknameEditWindow, new Vector2(0f, -800f), new Vector2(560f, 110f), "Edit Nickname");
+
+        Button(b, text.GetTerm("StartScreen/Terms"), window.PushTermsOfServicesButton, new Vector2(-210f, -960f), new Vector2(380f, 100f), "Terms", UiTheme.PanelLight);
+        Button(b, text.GetTerm("Main/Settings/Privacy"), window.PushPrivacyButton, new Vector2(210f, -960f), new Vector2(380f, 100f), "Privacy", UiTheme.PanelLight);
+        Button(b, text.GetTerm("Main/Common/Close"), window.PushCloseButton, new Vector2(0f, -1220f), new Vector2(460f, 110f), "Close", UiTheme.Accent);
+
+        window.nicknameEditWindow = BuildNickname(parent, text);
+        return window;
+    }
+
+    private static SettingsSwitcherButton Switch(Transform parent, string caption, float y, Action onPress, string name)
+    {
+        Text(parent, caption, 40f, new Vector2(-200f, y), new Vector2(380f, 90f), name + " Caption");
+        var button = UiFactory.Button(parent, string.Empty, onPress, null, name + " Switch");
+        button.Rect().Place(new Vector2(0.5f, 1f), new Vector2(200f, y), new Vector2(300f, 90f), new Vector2(0.5f, 1f));
+        var switcher = button.GameObject.AddComponent<SettingsSwitcherButton>();
+        switcher.button = button;
+        switcher.image = button.GetComponent<Image>();
+        switcher.switcherText = button.GetComponentInChildren<Label>();
+        var on = SpriteGenerator.RoundedRect();
+        switcher.activeSpriteNormal = on;
+        switcher.activeSpritePressed = on;
+        switcher.disableSpriteNormal = SpriteGenerator.SoftRect();
+        switcher.disableSpritePressed = SpriteGenerator.SoftRect();
+        return switcher;
+    }
+
+    private static NicknameEditWindow BuildNickname(Transform parent, ILocalization text)
+    {
+        var (go, box) = Window(parent, "Nickname Window", new Vector2(900f, 700f));
+        var window = go.AddComponent<NicknameEditWindow>();
+        var b = box.Transform;
+        Text(b, text.GetTerm("Main/Nickname/Title"), 54f, new Vector2(0f, -40f), new Vector2(800f, 80f), "Title").Bold = true;
+        var field = UiFactory.InputField(b, text.GetTerm("Main/Nickname/Placeholder"), "Nickname Field");
+        field.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(760f, 110f), new Vector2(0.5f, 1f));
+        field.CharacterLimit = 20;
+        window.nicknameInputField = field;
+        window.textOnStart = Text(b, text.GetTerm("Main/Nickname/Start"), 34f, new Vector2(0f, -290f), new Vector2(800f, 100f), "Start Text").GameObject;
+        window.errorTextWrong = Text(b, text.GetTerm("Main/Nickname/Wrong"), 34f, new Vector2(0f, -290f), new Vector2(800f, 100f), "Error Wrong", UiTheme.Negative).GameObject;
+        window.errorTextTooShort = Text(b, text.GetTerm("Main/Nickname/TooShort"), 34f, new Vector2(0f, -290f), new Vector2(800f, 100f), "Error Too Short", UiTheme.Negative).GameObject;
+        window.errorTextDuplicate = Text(b, text.GetTerm("Main/Nickname/Duplicate"), 34f, new Vector2(0f, -290f), new Vector2(800f, 100f), "Error Duplicate", UiTheme.Negative).GameObject;
+        Button(b, text.GetTerm("Main/Nickname/Accept"), window.PushAcceptButton, new Vector2(-200f, -460f), new Vector2(340f, 110f), "Accept", UiTheme.Accent);
+        Button(b, text.GetTerm("Main/Common/Close"), window.PushCloseButton, new Vector2(200f, -460f), new Vector2(340f, 110f), "Close", UiTheme.PanelLight);
+        return window;
+    }
+
+    private static WarningBeforePlayWindow BuildWarning(Transform parent, ILocalization text)
+    {
+        var (go, box) = Window(parent, "Warning Before Play", new Vector2(900f, 600f));
+        var window = go.AddComponent<WarningBeforePlayWindow>();
+        var b = box.Transform;
+        window.textNoDamageCards = Text(b, text.GetTerm("Main/Warning/NoDamage"), 40f, new Vector2(0f, -60f), new Vector2(800f, 240f), "No Damage Text").GameObject;
+        window.textEmtySlot = Text(b, text.GetTerm("Main/Warning/EmptySlot"), 40f, new Vector2(0f, -60f), new Vector2(800f, 240f), "Empty Slot Text").GameObject;
+        window.buttonPlay = Button(b, text.GetTerm("Main/Battle/Play"), window.PushPlayButton, new Vector2(200f, -400f), new Vector2(340f, 110f), "Play", UiTheme.Accent).GameObject;
+        window.buttonEquipLeft = Button(b, text.GetTerm("Main/Warning/Equip"), window.PushCloseButton, new Vector2(-200f, -400f), new Vector2(340f, 110f), "Equip Left").GameObject;
+        window.buttonEquipMiddle = Button(b, text.GetTerm("Main/Warning/Equip"), window.PushCloseButton, new Vector2(0f, -400f), new Vector2(400f, 110f), "Equip Middle").GameObject;
+        return window;
+    }
+
+    private static GameObject BuildExitWarning(Transform parent, MenuNotificator hub, ILocalization text)
+    {
+        var (go, box) = Window(parent, "Exit Warning", new Vector2(860f, 480f));
+        var b = box.Transform;
+        Text(b, text.GetTerm("Main/Exit/Question"), 48f, new Vector2(0f, -60f), new Vector2(780f, 160f), "Question");
+        Button(b, text.GetTerm("Main/Exit/Yes"), hub.PushYesOnExitWarningWindow, new Vector2(-200f, -300f), new Vector2(320f, 110f), "Yes", UiTheme.Negative);
+        Button(b, text.GetTerm("Main/Exit/No"), hub.PushNoOnExitWarningWindow, new Vector2(200f, -300f), new Vector2(320f, 110f), "No", UiTheme.Accent);
+        return go;
+    }
+
+    private static GameObject BuildNotice(Transform parent, string name, string message)
+    {
+        var (go, box) = Window(parent, name, new Vector2(800f, 300f));
+        Text(box.Transform, message, 44f, new Vector2(0f, -80f), new Vector2(720f, 140f), "Message");
+        return go;
+    }
+
+    private static PushUpText BuildToast(Transform parent)
+    {
+        var bg = UiFactory.Panel(parent, UiTheme.Accent, name: "Toast");
+        bg.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(900f, 110f), new Vector2(0.5f, 1f));
+        bg.RaycastTarget = false;
+        var toast = bg.GameObject.AddComponent<PushUpText>();
+        toast.bgImage = bg;
+        toast.textPhield = UiFactory.Label(bg.Transform, string.Empty, 38f, Color.White, bold: true, name: "Text");
+        toast.warningCol = UiTheme.Negative;
+        toast.infoCol = UiTheme.Accent;
+        toast.successCol = UiTheme.Positive;
+        // The toast fades in, stays to be read, then fades out.
+        var group = bg.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var controller = new AnimatorController("Toast");
+        var fade = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.25f, 1f), new Keyframe(2.25f, 1f), new Keyframe(2.75f, 0f));
+        var clip = new AnimationClip(PushUpText.AnimationState, 2.75f, false)
+            .AddFloatTrack<CanvasGroup>("", fade, (g, a) => g.Alpha = a);
+        controller.BaseLayer.AddState(PushUpText.AnimationState, clip);
+        bg.GameObject.AddComponent<Animator>().Controller = controller;
+        bg.GameObject.SetActive(false);
+        return toast;
+    }
+}
