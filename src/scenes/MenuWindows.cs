@@ -98,7 +98,7 @@ internal static class MenuWindows
         var switcher = button.GameObject.AddComponent<SettingsSwitcherButton>();
         switcher.button = button;
         switcher.image = button.GetComponent<Image>();
-        switcher.switcherText = button.GetComponentInChildren<Label>();
+        switcher.switcherText = button.GetComponentInChildren<Label>(includeInactive: true);
         var on = SpriteGenerator.RoundedRect();
         switcher.activeSpriteNormal = on;
         switcher.activeSpritePressed = on;

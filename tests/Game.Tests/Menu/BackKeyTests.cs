@@ -1,0 +1,89 @@
+using Game.Backend;
+using Game.Tests.Backend;
+
+namespace Game.Tests.Menu;
+
+public sealed class BackKeyTests
+{
+    [Flags]
+    public enum Open
+    {
+        None = 0,
+        Settings = 1,
+        Nickname = 2,
+        Exit = 4,
+        Warning = 8,
+    }
+
+    public static TheoryData<string, Open, int, Open> Presses => new()
+    {
+        { "nothing open asks to quit", Open.None, 100, Open.Exit },
+        { "the exit warning shown is hidden", Open.Exit, 100, Open.None },
+        { "settings close before the exit warning is asked", Open.Settings, 100, Open.None },
+        { "the nickname window closes before its settings", Open.Settings | Open.Nickname, 100, Open.Settings },
+        { "during the tutorial the nickname window refuses and nothing else moves", Open.Settings | Open.Nickname, 5, Open.Settings | Open.Nickname },
+        { "the pre-battle warning takes the key and does nothing", Open.Warning | Open.Settings, 100, Open.Warning | Open.Settings },
+        { "an open exit warning under the settings stays while the settings close", Open.Settings | Open.Exit, 100, Open.Exit },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void Escape_closes_the_topmost_window_in_order(string because, Open before, int tutorialStage, Open after)
+    {
+        using var menu = new MenuSceneFixture();
+        var manager = StartUpRulesTests.Spawn();
+        manager.tutorialStage = tutorialStage;
+        Set(menu, before);
+
+        menu.PressBack();
+
+        Assert.True(after == State(menu), $"{because}: {State(menu)}");
+    }
+
+    [Fact]
+    public void Two_presses_with_nothing_open_show_and_hide_the_exit_warning_and_yes_quits()
+    {
+        using var menu = new MenuSceneFixture();
+        menu.PressBack();
+        Assert.True(menu.Hub.exitWarningWindow!.ActiveSelf);
+        menu.PressBack();
+        Assert.False(menu.Hub.exitWarningWindow.ActiveSelf);
+
+        menu.Hub.PushYesOnExitWarningWindow();
+        Assert.True(menu.Game.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void The_hub_is_the_backend_clients_menu_screens_while_the_menu_lives()
+    {
+        var game = new GameHost();
+        using var _ = game;
+        var manager = StartUpRulesTests.Spawn();
+        game.Runtime.LoadSceneNow(Game.Scenes.MainMenuScene.SceneName);
+        Assert.Same(Game.Menu.MenuNotificator.Instance, manager.MenuScreens);
+        manager.MenuScreens!.ShowNicknameError(NicknameRefusal.DuplicateNickname);
+        var nickname = Game.Menu.MenuNotificator.Instance!.settingsWindow!.nicknameEditWindow!;
+        Assert.True(nickname.errorTextDuplicate!.ActiveSelf);
+        Assert.False(nickname.textOnStart!.ActiveSelf);
+    }
+
+    private static void Set(MenuSceneFixture menu, Open open)
+    {
+        var hub = menu.Hub;
+        hub.settingsWindow!.GameObject.SetActive(open.HasFlag(Open.Settings));
+        hub.settingsWindow.nicknameEditWindow!.GameObject.SetActive(open.HasFlag(Open.Nickname));
+        hub.exitWarningWindow!.SetActive(open.HasFlag(Open.Exit));
+        hub.warningBeforePlayWindow!.GameObject.SetActive(open.HasFlag(Open.Warning));
+    }
+
+    private static Open State(MenuSceneFixture menu)
+    {
+        var hub = menu.Hub;
+        var state = Open.None;
+        if (hub.settingsWindow!.GameObject.ActiveSelf) state |= Open.Settings;
+        if (hub.settingsWindow.nicknameEditWindow!.GameObject.ActiveSelf) state |= Open.Nickname;
+        if (hub.exitWarningWindow!.ActiveSelf) state |= Open.Exit;
+        if (hub.warningBeforePlayWindow!.GameObject.ActiveSelf) state |= Open.Warning;
+        return state;
+    }
+}
