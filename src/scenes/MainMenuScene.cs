@@ -30,9 +30,19 @@ public static class MainMenuScene
         Color.FromBytes(52, 96, 60), Color.FromBytes(112, 76, 40),
     ];
 
-    public static void Build(Scene scene)
+    /// <summary>The names of the previews that open the menu on one tab ("--scene MenuTab2" for the battle tab).</summary>
+    public static string TabPreviewName(int tab) => "MenuTab" + tab.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The menu with tab <paramref name="tab"/> selected from its first frame.</summary>
+    public static void BuildAtTab(Scene scene, int tab)
     {
-        var text = GameServices.Current.Localization;
+        BuildMenu().SelectPanel(tab);
+    }
+
+    public static void Build(Scene scene) => BuildMenu();
+
+    private static MainMenuSnapScrolling BuildMenu()
+    {
         var canvas = UiFactory.Canvas("Menu Canvas");
         canvas.GameObject.AddComponent<GraphicRaycaster>();
         var root = canvas.Transform;
@@ -49,14 +59,15 @@ public static class MainMenuScene
         menu.coinsColour = Color.FromBytes(255, 209, 102);
         menu.crystalsColour = Color.FromBytes(127, 219, 255);
 
-        var snap = BuildStrip(menuObject.Transform, menu, hub, text);
+        var snap = BuildStrip(menuObject.Transform, menu, hub);
         menu.mainMenuSnapScrolling = snap;
-        BuildTabBar(menuObject.Transform, snap, text);
+        BuildTabBar(menuObject.Transform, snap);
         ResourcesBar.Build(menuObject.Transform);
         MenuWindows.Build(root, hub);
+        return snap;
     }
 
-    private static MainMenuSnapScrolling BuildStrip(Transform parent, MainMenu menu, MenuNotificator hub, Engine.Services.ILocalization text)
+    private static MainMenuSnapScrolling BuildStrip(Transform parent, MainMenu menu, MenuNotificator hub)
     {
         var viewport = UiObject.Create("Tabs Viewport", parent).Rect();
         viewport.Fill();
@@ -94,7 +105,7 @@ public static class MainMenuScene
         var canvases = new List<Canvas?>();
         for (var i = 0; i < TabTerms.Length; i++)
         {
-            var panel = BuildTab(content.Transform, viewport.Transform, i, agregator, text, hub);
+            var panel = BuildTab(content.Transform, i, agregator, hub);
             menu.menuPanelList.Add(panel);
             canvases.Add(panel.GetComponent<Canvas>());
         }
@@ -103,8 +114,7 @@ public static class MainMenuScene
         return snap;
     }
 
-    private static MainMenuPanelBase BuildTab(Transform strip, Transform viewport, int index, MainMenuScrollRectAgregator agregator,
-        Engine.Services.ILocalization text, MenuNotificator hub)
+    private static MainMenuPanelBase BuildTab(Transform strip, int index, MainMenuScrollRectAgregator agregator, MenuNotificator hub)
     {
         var go = UiObject.Create("Tab " + index, strip);
         var rt = go.Rect();
@@ -117,9 +127,8 @@ public static class MainMenuScene
 
         var frame = UiFactory.Panel(go.Transform, TabColours[index], name: "Frame");
         frame.Rect().Fill(24f);
-        var title = UiFactory.Label(go.Transform, text.GetTerm(TabTerms[index]), 72f, UiTheme.Text, TextAnchor.MiddleCenter, bold: true, name: "Title");
+        var title = UiFactory.LocalizedLabel(go.Transform, TabTerms[index], 72f, UiTheme.Text, TextAnchor.MiddleCenter, bold: true, name: "Title");
         title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(900f, 120f), new Vector2(0.5f, 1f));
-        title.RaycastTarget = false;
 
         // The tab's own vertical view sits on the panel's object, where the drags arrive.
         var scroll = go.AddComponent<ScrollRectNested>();
@@ -133,25 +142,24 @@ public static class MainMenuScene
         panel.scrollRect = scroll;
         frame.RaycastTarget = true;
 
-        if (panel is MainMenuBattlePanel battle) BuildBattleTab(content.Transform, battle, hub, text);
+        if (panel is MainMenuBattlePanel battle) BuildBattleTab(content.Transform, battle, hub);
         else
         {
-            var soon = UiFactory.Label(content.Transform, text.GetTerm("Main/Tabs/Soon"), 44f, UiTheme.MutedText, name: "Soon");
+            var soon = UiFactory.LocalizedLabel(content.Transform, "Main/Tabs/Soon", 44f, UiTheme.MutedText, name: "Soon");
             soon.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 100f));
-            soon.RaycastTarget = false;
         }
         return panel;
     }
 
-    private static void BuildBattleTab(Transform parent, MainMenuBattlePanel battle, MenuNotificator hub, Engine.Services.ILocalization text)
+    private static void BuildBattleTab(Transform parent, MainMenuBattlePanel battle, MenuNotificator hub)
     {
-        var play = UiFactory.Button(parent, text.GetTerm("Main/Battle/Play"), battle.StartTrainingBattle, UiTheme.Accent, "Play Button");
+        var play = MenuWindows.Button(parent, "Main/Battle/Play", battle.StartTrainingBattle, UiTheme.Accent, "Play Button");
         play.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(560f, 180f));
-        var settings = UiFactory.Button(parent, text.GetTerm("Main/Battle/Settings"), hub.PushSettingsButton, UiTheme.PanelLight, "Settings Button");
+        var settings = MenuWindows.Button(parent, "Main/Battle/Settings", hub.PushSettingsButton, UiTheme.PanelLight, "Settings Button");
         settings.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -220f), new Vector2(560f, 120f));
     }
 
-    private static void BuildTabBar(Transform parent, MainMenuSnapScrolling snap, Engine.Services.ILocalization text)
+    private static void BuildTabBar(Transform parent, MainMenuSnapScrolling snap)
     {
         var bar = UiFactory.Panel(parent, UiTheme.Panel, 0, "Tab Bar");
         var rt = bar.Rect();
@@ -197,9 +205,8 @@ public static class MainMenuScene
             active.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(84f, 84f), new Vector2(0.5f, 1f));
             active.RaycastTarget = false;
             active.SetAlpha(0f);
-            var caption = UiFactory.Label(go.Transform, text.GetTerm(TabTerms[i]), 32f, UiTheme.Text, TextAnchor.MiddleCenter, bold: true, name: "Caption");
+            var caption = UiFactory.LocalizedLabel(go.Transform, TabTerms[i], 32f, UiTheme.Text, TextAnchor.MiddleCenter, bold: true, name: "Caption");
             caption.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(220f, 50f), new Vector2(0.5f, 0f));
-            caption.RaycastTarget = false;
 
             var button = go.AddComponent<MainMenuButton>();
             button.buttonIndex = i;

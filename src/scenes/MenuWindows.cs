@@ -23,10 +23,10 @@ internal static class MenuWindows
         layer.GameObject.AddComponent<GraphicRaycaster>();
         var parent = layer.Transform;
         hub.settingsWindow = BuildSettings(parent, hub, text);
-        hub.warningBeforePlayWindow = BuildWarning(parent, text);
-        hub.exitWarningWindow = BuildExitWarning(parent, hub, text);
-        hub.noInternetPanel = BuildNotice(parent, "No Internet Panel", text.GetTerm("Main/NoInternet"));
-        hub.waitingFullscreenPanel = BuildNotice(parent, "Waiting Panel", text.GetTerm("StartScreen/Waiting"));
+        hub.warningBeforePlayWindow = BuildWarning(parent);
+        hub.exitWarningWindow = BuildExitWarning(parent, hub);
+        hub.noInternetPanel = BuildNotice(parent, "No Internet Panel", "Main/NoInternet");
+        hub.waitingFullscreenPanel = BuildNotice(parent, "Waiting Panel", "StartScreen/Waiting");
         hub.pushUpText = BuildToast(parent);
     }
 
@@ -40,16 +40,25 @@ internal static class MenuWindows
         return (window.GameObject, box.Rect());
     }
 
-    private static Label Text(Transform parent, string value, float size, Vector2 position, Vector2 box, string name, Color? colour = null)
+    /// <summary>A text showing <paramref name="term"/>, relabelled when the language changes.</summary>
+    private static Label Text(Transform parent, string term, float size, Vector2 position, Vector2 box, string name, Color? colour = null)
     {
-        var label = UiFactory.Label(parent, value, size, colour ?? UiTheme.Text, TextAnchor.MiddleCenter, name: name);
+        var label = UiFactory.LocalizedLabel(parent, term, size, colour ?? UiTheme.Text, TextAnchor.MiddleCenter, name: name).GetComponent<Label>()!;
         label.Rect().Place(new Vector2(0.5f, 1f), position, box, new Vector2(0.5f, 1f));
         return label;
     }
 
-    private static Button Button(Transform parent, string caption, Action onClick, Vector2 position, Vector2 size, string name, Color? colour = null)
+    /// <summary>A button whose caption shows <paramref name="term"/>, relabelled when the language changes.</summary>
+    public static Button Button(Transform parent, string term, Action onClick, Color? colour, string name)
     {
-        var button = UiFactory.Button(parent, caption, onClick, colour, name);
+        var button = UiFactory.Button(parent, string.Empty, onClick, colour, name);
+        button.GetComponentInChildren<Label>(includeInactive: true)!.GameObject.AddComponent<LocalizedLabel>().Term = term;
+        return button;
+    }
+
+    private static Button Button(Transform parent, string term, Action onClick, Vector2 position, Vector2 size, string name, Color? colour = null)
+    {
+        var button = Button(parent, term, onClick, colour, name);
         button.Rect().Place(new Vector2(0.5f, 1f), position, size, new Vector2(0.5f, 1f));
         return button;
     }
@@ -63,28 +72,29 @@ internal static class MenuWindows
         window.soundsDefault = prefs?.soundsDefault ?? 1;
         window.languages = prefs?.languages is { Count: > 0 } list ? list : [.. text.Languages.Select(l => new LanguageOption { languageLocalizationKey = l, languageName = l })];
         var b = box.Transform;
-        Text(b, text.GetTerm("Main/Settings/Title"), 60f, new Vector2(0f, -40f), new Vector2(800f, 90f), "Title").Bold = true;
+        Text(b, "Main/Settings/Title", 60f, new Vector2(0f, -40f), new Vector2(800f, 90f), "Title").Bold = true;
 
-        Text(b, text.GetTerm("Main/Settings/Language"), 40f, new Vector2(-200f, -170f), new Vector2(380f, 80f), "Language Caption");
+        Text(b, "Main/Settings/Language", 40f, new Vector2(-200f, -170f), new Vector2(380f, 80f), "Language Caption");
         var dropdown = UiFactory.Dropdown(b, [], "Language");
         dropdown.Rect().Place(new Vector2(0.5f, 1f), new Vector2(200f, -170f), new Vector2(380f, 90f), new Vector2(0.5f, 1f));
         dropdown.OnValueChanged.AddListener(window.ChangeDropdownOption);
         window.languageDropdown = dropdown;
 
-        window.musicButton = Switch(b, text.GetTerm("Main/Settings/Music"), -300f, window.PressMusicButton, "Music");
-        window.soundsButton = Switch(b, text.GetTerm("Main/Settings/Sounds"), -430f, window.PressSoundsButton, "Sounds");
-        window.notificationsButton = Switch(b, text.GetTerm("Main/Settings/Notifications"), -560f, window.PressNotificationsButton, "Notifications");
+        window.musicButton = Switch(b, "Main/Settings/Music", -300f, window.PressMusicButton, "Music");
+        window.soundsButton = Switch(b, "Main/Settings/Sounds", -430f, window.PressSoundsButton, "Sounds");
+        window.notificationsButton = Switch(b, "Main/Settings/Notifications", -560f, window.PressNotificationsButton, "Notifications");
 
-        Text(b, text.GetTerm("Main/Settings/Nickname"), 40f, new Vector2(-200f, -700f), new Vector2(380f, 80f), "Nickname Caption");
-        var nickname = Text(b, string.Empty, 40f, new Vector2(200f, -700f), new Vector2(380f, 80f), "Nickname");
+        Text(b, "Main/Settings/Nickname", 40f, new Vector2(-200f, -700f), new Vector2(380f, 80f), "Nickname Caption");
+        var nickname = UiFactory.Label(b, string.Empty, 40f, UiTheme.Text, TextAnchor.MiddleCenter, name: "Nickname");
+        nickname.Rect().Place(new Vector2(0.5f, 1f), new Vector2(200f, -700f), new Vector2(380f, 80f), new Vector2(0.5f, 1f));
         nickname.RichText = false;
         nickname.Bold = true;
         window.nicknameText = nickname;
-        Button(b, text.GetTerm("Main/Settings/EditNickname"), window.OpenNicknameEditWindow, new Vector2(0f, -800f), new Vector2(560f, 110f), "Edit Nickname");
+        Button(b, "Main/Settings/EditNickname", window.OpenNicknameEditWindow, new Vector2(0f, -800f), new Vector2(560f, 110f), "Edit Nickname");
 
-        Button(b, text.GetTerm("StartScreen/Terms"), window.PushTermsOfServicesButton, new Vector2(-210f, -960f), new Vector2(380f, 100f), "Terms", UiTheme.PanelLight);
-        Button(b, text.GetTerm("Main/Settings/Privacy"), window.PushPrivacyButton, new Vector2(210f, -960f), new Vector2(380f, 100f), "Privacy", UiTheme.PanelLight);
-        Button(b, text.GetTerm("Main/Common/Close"), window.PushCloseButton, new Vector2(0f, -1220f), new Vector2(460f, 110f), "Close", UiTheme.Accent);
+        Button(b, "StartScreen/Terms", window.PushTermsOfServicesButton, new Vector2(-210f, -960f), new Vector2(380f, 100f), "Terms", UiTheme.PanelLight);
+        Button(b, "Main/Settings/Privacy", window.PushPrivacyButton, new Vector2(210f, -960f), new Vector2(380f, 100f), "Privacy", UiTheme.PanelLight);
+        Button(b, "Main/Common/Close", window.PushCloseButton, new Vector2(0f, -1220f), new Vector2(460f, 110f), "Close", UiTheme.Accent);
 
         window.nicknameEditWindow = BuildNickname(parent, text);
         return window;
@@ -112,40 +122,40 @@ internal static class MenuWindows
         var (go, box) = Window(parent, "Nickname Window", new Vector2(900f, 700f));
         var window = go.AddComponent<NicknameEditWindow>();
         var b = box.Transform;
-        Text(b, text.GetTerm("Main/Nickname/Title"), 54f, new Vector2(0f, -40f), new Vector2(800f, 80f), "Title").Bold = true;
+        Text(b, "Main/Nickname/Title", 54f, new Vector2(0f, -40f), new Vector2(800f, 80f), "Title").Bold = true;
         var field = UiFactory.InputField(b, text.GetTerm("Main/Nickname/Placeholder"), "Nickname Field");
         field.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(760f, 110f), new Vector2(0.5f, 1f));
         field.CharacterLimit = 20;
         window.nicknameInputField = field;
-        window.textOnStart = Text(b, text.GetTerm("Main/Nickname/Start"), 34f, new Vector2(0f, -290f), new Vector2(800f, 100f), "Start Text").GameObject;
-        window.errorTextWrong = Text(b, text.GetTerm("Main/Nickname/Wrong"), 34f, new Vector2(0f, -290f), new Vector2(800f, 100f), "Error Wrong", UiTheme.Negative).GameObject;
-        window.errorTextTooShort = Text(b, text.GetTerm("Main/Nickname/TooShort"), 34f, new Vector2(0f, -290f), new Vector2(800f, 100f), "Error Too Short", UiTheme.Negative).GameObject;
-        window.errorTextDuplicate = Text(b, text.GetTerm("Main/Nickname/Duplicate"), 34f, new Vector2(0f, -290f), new Vector2(800f, 100f), "Error Duplicate", UiTheme.Negative).GameObject;
-        Button(b, text.GetTerm("Main/Nickname/Accept"), window.PushAcceptButton, new Vector2(-200f, -460f), new Vector2(340f, 110f), "Accept", UiTheme.Accent);
-        Button(b, text.GetTerm("Main/Common/Close"), window.PushCloseButton, new Vector2(200f, -460f), new Vector2(340f, 110f), "Close", UiTheme.PanelLight);
+        window.textOnStart = Text(b, "Main/Nickname/Start", 34f, new Vector2(0f, -290f), new Vector2(800f, 100f), "Start Text").GameObject;
+        window.errorTextWrong = Text(b, "Main/Nickname/Wrong", 34f, new Vector2(0f, -290f), new Vector2(800f, 100f), "Error Wrong", UiTheme.Negative).GameObject;
+        window.errorTextTooShort = Text(b, "Main/Nickname/TooShort", 34f, new Vector2(0f, -290f), new Vector2(800f, 100f), "Error Too Short", UiTheme.Negative).GameObject;
+        window.errorTextDuplicate = Text(b, "Main/Nickname/Duplicate", 34f, new Vector2(0f, -290f), new Vector2(800f, 100f), "Error Duplicate", UiTheme.Negative).GameObject;
+        Button(b, "Main/Nickname/Accept", window.PushAcceptButton, new Vector2(-200f, -460f), new Vector2(340f, 110f), "Accept", UiTheme.Accent);
+        Button(b, "Main/Common/Close", window.PushCloseButton, new Vector2(200f, -460f), new Vector2(340f, 110f), "Close", UiTheme.PanelLight);
         return window;
     }
 
-    private static WarningBeforePlayWindow BuildWarning(Transform parent, ILocalization text)
+    private static WarningBeforePlayWindow BuildWarning(Transform parent)
     {
         var (go, box) = Window(parent, "Warning Before Play", new Vector2(900f, 600f));
         var window = go.AddComponent<WarningBeforePlayWindow>();
         var b = box.Transform;
-        window.textNoDamageCards = Text(b, text.GetTerm("Main/Warning/NoDamage"), 40f, new Vector2(0f, -60f), new Vector2(800f, 240f), "No Damage Text").GameObject;
-        window.textEmtySlot = Text(b, text.GetTerm("Main/Warning/EmptySlot"), 40f, new Vector2(0f, -60f), new Vector2(800f, 240f), "Empty Slot Text").GameObject;
-        window.buttonPlay = Button(b, text.GetTerm("Main/Battle/Play"), window.PushPlayButton, new Vector2(200f, -400f), new Vector2(340f, 110f), "Play", UiTheme.Accent).GameObject;
-        window.buttonEquipLeft = Button(b, text.GetTerm("Main/Warning/Equip"), window.PushCloseButton, new Vector2(-200f, -400f), new Vector2(340f, 110f), "Equip Left").GameObject;
-        window.buttonEquipMiddle = Button(b, text.GetTerm("Main/Warning/Equip"), window.PushCloseButton, new Vector2(0f, -400f), new Vector2(400f, 110f), "Equip Middle").GameObject;
+        window.textNoDamageCards = Text(b, "Main/Warning/NoDamage", 40f, new Vector2(0f, -60f), new Vector2(800f, 240f), "No Damage Text").GameObject;
+        window.textEmtySlot = Text(b, "Main/Warning/EmptySlot", 40f, new Vector2(0f, -60f), new Vector2(800f, 240f), "Empty Slot Text").GameObject;
+        window.buttonPlay = Button(b, "Main/Battle/Play", window.PushPlayButton, new Vector2(200f, -400f), new Vector2(340f, 110f), "Play", UiTheme.Accent).GameObject;
+        window.buttonEquipLeft = Button(b, "Main/Warning/Equip", window.PushCloseButton, new Vector2(-200f, -400f), new Vector2(340f, 110f), "Equip Left").GameObject;
+        window.buttonEquipMiddle = Button(b, "Main/Warning/Equip", window.PushCloseButton, new Vector2(0f, -400f), new Vector2(400f, 110f), "Equip Middle").GameObject;
         return window;
     }
 
-    private static GameObject BuildExitWarning(Transform parent, MenuNotificator hub, ILocalization text)
+    private static GameObject BuildExitWarning(Transform parent, MenuNotificator hub)
     {
         var (go, box) = Window(parent, "Exit Warning", new Vector2(860f, 480f));
         var b = box.Transform;
-        Text(b, text.GetTerm("Main/Exit/Question"), 48f, new Vector2(0f, -60f), new Vector2(780f, 160f), "Question");
-        Button(b, text.GetTerm("Main/Exit/Yes"), hub.PushYesOnExitWarningWindow, new Vector2(-200f, -300f), new Vector2(320f, 110f), "Yes", UiTheme.Negative);
-        Button(b, text.GetTerm("Main/Exit/No"), hub.PushNoOnExitWarningWindow, new Vector2(200f, -300f), new Vector2(320f, 110f), "No", UiTheme.Accent);
+        Text(b, "Main/Exit/Question", 48f, new Vector2(0f, -60f), new Vector2(780f, 160f), "Question");
+        Button(b, "Main/Exit/Yes", hub.PushYesOnExitWarningWindow, new Vector2(-200f, -300f), new Vector2(320f, 110f), "Yes", UiTheme.Negative);
+        Button(b, "Main/Exit/No", hub.PushNoOnExitWarningWindow, new Vector2(200f, -300f), new Vector2(320f, 110f), "No", UiTheme.Accent);
         return go;
     }
 

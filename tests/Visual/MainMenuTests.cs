@@ -1,0 +1,52 @@
+namespace Visual;
+
+/// <summary>The main menu in the window, opened on each of its tabs ("MenuTab0" to "MenuTab4").</summary>
+public sealed class MainMenuTests
+{
+    // Each tab's frame colour, in tab order.
+    private static readonly (byte R, byte G, byte B)[] Frames = [(46, 74, 112), (70, 52, 110), (28, 92, 96), (52, 96, 60), (112, 76, 40)];
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void EachTabShowsItsFrameBetweenTheResourcesBarAndTheTabBarWithItsButtonLit(int tab)
+    {
+        var img = AppProcess.Screenshot("MenuTab" + tab, 60);
+        Assert.Equal((540, 960), (img.Width, img.Height));
+
+        // The tab's own frame fills the middle: the strip has settled on it.
+        var frame = img.Count(30, 120, 510, 420, p => Near(p, Frames[tab]));
+        Assert.True(frame > 100_000, $"tab {tab}: only {frame} pixels of its frame in the middle");
+
+        // The bars: the resources bar at the top and the tab bar at the bottom are not the tab's frame.
+        Assert.True(img.Count(0, 0, 540, 60, p => Near(p, Frames[tab])) < 500, $"tab {tab}: no resources bar at the top");
+        Assert.True(img.Count(0, 880, 540, 960, p => Near(p, Frames[tab])) < 500, $"tab {tab}: no tab bar at the bottom");
+
+        // The lit (orange) icon of the tab bar sits in the tab's part of the bar.
+        var (lit, meanX) = Lit(img);
+        Assert.True(lit > 400, $"tab {tab}: no lit icon in the tab bar");
+        Assert.InRange(meanX, tab * 108 - 20, tab * 108 + 128);
+    }
+
+    private static (int Count, double MeanX) Lit(PngImage img)
+    {
+        var count = 0;
+        double sum = 0;
+        for (var y = 870; y < 920; y++)
+            for (var x = 0; x < 540; x++)
+                if (IsOrange(img.Pixel(x, y)))
+                {
+                    count++;
+                    sum += x;
+                }
+        return (count, count == 0 ? -1 : sum / count);
+    }
+
+    private static bool Near((byte R, byte G, byte B) p, (byte R, byte G, byte B) c) =>
+        Math.Abs(p.R - c.R) < 8 && Math.Abs(p.G - c.G) < 8 && Math.Abs(p.B - c.B) < 8;
+
+    private static bool IsOrange((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 120 and < 190 && p.B < 80;
+}
