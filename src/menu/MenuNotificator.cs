@@ -34,6 +34,9 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens
     public SignUpConflictManager? signUpConflictWindow;
     public FrimbleMessageWindow? frimbleMessageWindow;
 
+    /// <summary>The resources bar's nickname, redrawn when the backend takes a new one.</summary>
+    public Label? resourcesNicknameText;
+
     /// <summary>The tab strip's scroll view, switched off while a window takes the input.</summary>
     public ScrollRect? stripScrollRect;
 
@@ -159,7 +162,11 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens
 
     public void UpdateFrimbleSignUpButtonAppearance() => settingsWindow?.UpdateFrimbleSignUpButtonAppearance();
 
-    public void AcceptNewNickname(string nickname) => settingsWindow?.AcceptNewNickname();
+    public void AcceptNewNickname(string nickname)
+    {
+        settingsWindow?.AcceptNewNickname();
+        if (resourcesNicknameText.IsAlive()) resourcesNicknameText!.Text = nickname;
+    }
 
     public void ShowNicknameError(NicknameRefusal refusal) => settingsWindow?.nicknameEditWindow?.ShowError(refusal);
 

@@ -62,7 +62,7 @@ public static class MainMenuScene
         var snap = BuildStrip(menuObject.Transform, menu, hub);
         menu.mainMenuSnapScrolling = snap;
         BuildTabBar(menuObject.Transform, snap);
-        ResourcesBar.Build(menuObject.Transform);
+        hub.resourcesNicknameText = ResourcesBar.Build(menuObject.Transform);
         MenuWindows.Build(root, hub);
         return snap;
     }

@@ -10,7 +10,8 @@ namespace Game.Scenes;
 /// <summary>The resources bar at the top of the menu: level, nickname, coins and crystals from the cached player.</summary>
 internal static class ResourcesBar
 {
-    public static void Build(Transform parent)
+    /// <summary>Builds the bar; returns its nickname label.</summary>
+    public static Label Build(Transform parent)
     {
         var bar = UiFactory.Panel(parent, UiTheme.Panel, 0, "Resources Bar");
         var rt = bar.Rect();
@@ -41,5 +42,6 @@ internal static class ResourcesBar
         var crystals = UiFactory.Label(bar.Transform, "◆ " + (player?.Crystals ?? 0).ToString(CultureInfo.InvariantCulture), 40f,
             Color.FromBytes(127, 219, 255), TextAnchor.MiddleRight, bold: true, name: "Crystals");
         crystals.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-30f, -30f), new Vector2(380f, 56f), new Vector2(1f, 0.5f));
+        return name;
     }
 }

@@ -53,18 +53,33 @@ public sealed class BackKeyTests
         Assert.True(menu.Game.Runtime.QuitRequested);
     }
 
-    [Fact]
-    public void The_hub_is_the_backend_clients_menu_screens_while_the_menu_lives()
+    [Theory]
+    [InlineData(NicknameRefusal.WrongNickname, "Error Wrong")]
+    [InlineData(NicknameRefusal.TooShortNickname, "Error Too Short")]
+    [InlineData(NicknameRefusal.DuplicateNickname, "Error Duplicate")]
+    public void The_backend_clients_nickname_replies_reach_the_menus_windows(NicknameRefusal refusal, string shown)
     {
         var game = new GameHost();
         using var _ = game;
         var manager = StartUpRulesTests.Spawn();
         game.Runtime.LoadSceneNow(Game.Scenes.MainMenuScene.SceneName);
-        Assert.Same(Game.Menu.MenuNotificator.Instance, manager.MenuScreens);
-        manager.MenuScreens!.ShowNicknameError(NicknameRefusal.DuplicateNickname);
-        var nickname = Game.Menu.MenuNotificator.Instance!.settingsWindow!.nicknameEditWindow!;
-        Assert.True(nickname.errorTextDuplicate!.ActiveSelf);
-        Assert.False(nickname.textOnStart!.ActiveSelf);
+        var hub = Game.Menu.MenuNotificator.Instance!;
+        Assert.Same(hub, manager.MenuScreens);
+        var nickname = hub.settingsWindow!.nicknameEditWindow!;
+        hub.ShowSettingsWindow();
+        hub.settingsWindow.OpenNicknameEditWindow();
+        game.RunFrame();
+        nickname.nicknameInputField!.Text = "typed";
+
+        manager.MenuScreens!.ShowNicknameError(refusal);
+        var texts = new[] { nickname.textOnStart!, nickname.errorTextWrong!, nickname.errorTextTooShort!, nickname.errorTextDuplicate! };
+        Assert.Equal([shown], texts.Where(t => t.ActiveSelf).Select(t => t.Name));
+        Assert.Equal("typed", nickname.nicknameInputField.Text);
+
+        manager.MenuScreens.AcceptNewNickname("Newname");
+        Assert.False(nickname.GameObject.ActiveSelf);
+        Assert.True(hub.settingsWindow.GameObject.ActiveSelf);
+        Assert.Equal("Newname", hub.resourcesNicknameText!.Text);
     }
 
     private static void Set(MenuSceneFixture menu, Open open)
