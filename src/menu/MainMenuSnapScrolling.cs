@@ -251,7 +251,7 @@ public sealed class MainMenuSnapScrolling : Behaviour
     public void SendAnalyticsData()
     {
         var stage = GrpcDataManager.instance?.tutorialStage ?? GrpcDataManager.TutorialFinished;
-        if (stage < GrpcDataManager.TutorialFinished) return;
+        if (stage < GrpcDataManager.TutorialFinished || !GameServices.Current.HasAnalytics) return;
         GameServices.Current.Analytics.LogEvent(ScreenEvents[selectedPanelID]);
     }
 

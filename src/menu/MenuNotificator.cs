@@ -76,11 +76,7 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens
 
     public void ShowPushUpText(string shownText, PushUpText.PushUpType type)
     {
-        if (!pushUpText.IsAlive()) return;
-        if (!pushUpText!.GameObject.ActiveSelf) pushUpText.GameObject.SetActive(true);
-        pushUpText.SetText(shownText);
-        pushUpText.SetBGColour(type);
-        pushUpText.StartAnimation();
+        if (pushUpText.IsAlive()) pushUpText!.Show(shownText, type);
     }
 
     public void ShowWindowUtilities() => SetMenuInput(false);
@@ -91,7 +87,7 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens
     {
         Play(ShowWindowSound);
         ShowSettingsWindow();
-        GameServices.Current.Analytics.LogEvent("battle_settings");
+        if (GameServices.Current.HasAnalytics) GameServices.Current.Analytics.LogEvent("battle_settings");
     }
 
     public void ShowSettingsWindow() => settingsWindow?.GameObject.SetActive(true);

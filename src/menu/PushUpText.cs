@@ -42,6 +42,15 @@ public sealed class PushUpText : Behaviour
         if (colour is { } c) bgImage!.Color = c;
     }
 
+    /// <summary>Shows a toast: activates it when inactive, then the text, the colour and the slide from its start.</summary>
+    public void Show(string shownText, PushUpType type)
+    {
+        if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+        SetText(shownText);
+        SetBGColour(type);
+        StartAnimation();
+    }
+
     /// <summary>Plays the slide again from its start, even while an older toast is still showing.</summary>
     public void StartAnimation() => GetComponent<Animator>()?.Play(AnimationState, 0, 0f);
 }

@@ -332,11 +332,7 @@ public class DHUDController : Behaviour
 
     public void ShowPushUpText(string shownText, PushUpText.PushUpType type)
     {
-        if (!pushUpText.IsAlive()) return;
-        if (!pushUpText!.GameObject.ActiveSelf) pushUpText.GameObject.SetActive(true);
-        pushUpText.SetText(shownText);
-        pushUpText.SetBGColour(type);
-        pushUpText.StartAnimation();
+        if (pushUpText.IsAlive()) pushUpText!.Show(shownText, type);
     }
 
     // Errors and ping

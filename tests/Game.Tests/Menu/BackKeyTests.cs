@@ -82,6 +82,21 @@ public sealed class BackKeyTests
         Assert.Equal("Newname", hub.resourcesNicknameText!.Text);
     }
 
+    [Fact]
+    public void A_toast_shows_its_text_on_its_colour_and_an_unknown_type_keeps_the_last_colour()
+    {
+        using var menu = new MenuSceneFixture();
+        var toast = menu.Hub.pushUpText!;
+        menu.Hub.ShowPushUpText("No money", Game.Menu.PushUpText.PushUpType.warning);
+        Assert.True(toast.GameObject.ActiveSelf);
+        Assert.Equal(("No money", toast.warningCol), (toast.textPhield!.Text, toast.bgImage!.Color));
+
+        menu.Hub.ShowPushUpText("Seven", (Game.Menu.PushUpText.PushUpType)7);
+        Assert.Equal(("Seven", toast.warningCol), (toast.textPhield.Text, toast.bgImage.Color));
+        menu.Game.Host.RunSeconds(1f);
+        Assert.True(toast.GetComponent<Engine.Ui.CanvasGroup>()!.Alpha > 0.9f);
+    }
+
     private static void Set(MenuSceneFixture menu, Open open)
     {
         var hub = menu.Hub;

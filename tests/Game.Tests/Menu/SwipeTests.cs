@@ -67,6 +67,22 @@ public sealed class SwipeTests
         Assert.Equal([4], arrivals);
     }
 
+    [Theory]
+    [InlineData(100, new[] { "screen_inventory", "screen_shop" })]
+    [InlineData(5, new string[0])]
+    public void Each_arrival_is_a_screen_event_once_the_tutorial_is_finished(int tutorialStage, string[] expected)
+    {
+        using var menu = new MenuSceneFixture();
+        Game.Tests.Backend.StartUpRulesTests.Spawn().tutorialStage = tutorialStage;
+        menu.Game.Platform.Analytics.Records.Clear();
+        // The first frame's arrival at the first tab was before the backend client existed: go back to it.
+        menu.Snap.mainMenuButtons[0].isActive = false;
+        menu.Settle();
+        menu.Snap.SelectPanel(4);
+        menu.Settle();
+        Assert.Equal(expected, menu.Game.Platform.Analytics.Records.Select(r => r.Name));
+    }
+
     [Fact]
     public void Tabs_out_of_view_are_not_drawn_after_an_arrival_and_a_drag_shows_the_neighbours()
     {
