@@ -29,6 +29,9 @@ public sealed class DesktopPlatform : PlatformSet
         _alerts = alerts;
     }
 
+    /// <summary>The settings key where the stand-in of the phone's localisation keeps the chosen language.</summary>
+    public const string LanguageKey = "desktop.language";
+
     public string DataFolder { get; }
 
     public string? StartLink { get; }
@@ -39,7 +42,7 @@ public sealed class DesktopPlatform : PlatformSet
         var settings = new JsonFileSettingsStore(DataFolder);
         var platform = DesktopPlatformSettings.Read(settings);
         services.Settings = settings;
-        services.Localization = LoadLocalization();
+        services.Localization = KeepLanguage(LoadLocalization(), settings);
         services.Alerts = _alerts;
         var share = new ClipboardShare(_setClipboard);
         if (_showToast is not null) share.Toast += _showToast;
@@ -50,5 +53,14 @@ public sealed class DesktopPlatform : PlatformSet
         services.Messenger = new DesktopMessengerPlugin(platform.MessengerInstalled, platform.MessengerToken);
         services.UrlOpener = new XdgUrlOpener(new UrlPolicy());
         services.CameraPermission = new FixedCameraPermission(platform.CameraPermission);
+    }
+
+    // A phone's localisation keeps the player's language across launches; the desktop keeps it in the settings.
+    private static TableLocalization KeepLanguage(TableLocalization localization, JsonFileSettingsStore settings)
+    {
+        var stored = settings.GetString(LanguageKey, "");
+        if (localization.Languages.Contains(stored)) localization.CurrentLanguage = stored;
+        localization.LanguageChanged += () => settings.SetString(LanguageKey, localization.CurrentLanguage);
+        return localization;
     }
 }
