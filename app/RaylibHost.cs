@@ -87,8 +87,9 @@ internal sealed class RaylibHost(AppOptions options)
             world.ScreenWidth = Raylib.GetRenderWidth();
             world.ScreenHeight = Raylib.GetRenderHeight();
             renderer.FrameIndex = ++frame;
-            // The first frame has no measured time yet.
-            runtime.RunFrame(frame == 1 ? 1f / 60f : Raylib.GetFrameTime());
+            // The first frame has no measured time yet. A counted run (--frames) steps a fixed 1/60 s, so its
+            // last picture shows the same moment whatever the machine's load.
+            runtime.RunFrame(frame == 1 || options.Frames is not null ? 1f / 60f : Raylib.GetFrameTime());
             if (renderer.ScreenshotFailed) break;
             if (options.Frames is { } n && frame >= n) break;
         }
