@@ -1,0 +1,38 @@
+using Engine.Core;
+using Game.Battle.Abilities;
+using Game.Battle.Fighter;
+using Game.Battle.Training;
+
+namespace Game.Battle.Hud;
+
+/// <summary>The training battle's HUD: no clock, buttons from the training fighter, a tutorial lock per button.</summary>
+public sealed class DHUDControllerOffline : DHUDController
+{
+    public override void ChangeGuiOnBattleStart()
+    {
+        if (timePanel.IsAlive()) timePanel!.SetActive(false);
+        OpenAllButtons();
+    }
+
+    protected override IReadOnlyDictionary<int, AbilityBase>? LocalAbilities()
+    {
+        var manager = TrainingVersusAIManager.Instance;
+        if (manager is null || !manager.players.TryGetValue(manager.LocalPlayer, out var local)) return null;
+        return local.playerObject?.GetComponent<OfflinePlayer>()?.activeAbilities;
+    }
+
+    /// <summary>Locks or unlocks one button for the tutorial; an id beyond the list is ignored.</summary>
+    public void SetButtonUpdatable(int buttonId, bool isTutorialUnupdatable)
+    {
+        if (buttonId < 0 || buttonId >= abilityButtonsList.Count || abilityButtonsList[buttonId] is not DUseSkillButtonOffline button) return;
+        if (isTutorialUnupdatable) button.SetButtonUnupdatable();
+        else button.SetButtonUpdatable();
+    }
+
+    /// <summary>Straight to the menu, without the fade and without the clean-up.</summary>
+    public void GoToMainMenu() => SceneManager.LoadScene(MainMenuScene);
+
+    public void ShowGameEndUI(string endText)
+    {
+    }
+}
