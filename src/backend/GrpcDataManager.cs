@@ -18,7 +18,7 @@ namespace Game.Backend;
 /// reply applied whole or not at all, then the caller's post-action; a failure goes to its rule and pop-up.
 /// Main thread only; replies are applied one at a time in the order they arrive.
 /// </summary>
-public sealed class GrpcDataManager : Singleton<GrpcDataManager>
+public sealed partial class GrpcDataManager : Singleton<GrpcDataManager>
 {
     /// <summary>The post-action callback every backend operation takes last.</summary>
     public delegate void VoidDelegate();

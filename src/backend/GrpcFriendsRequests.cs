@@ -7,7 +7,7 @@ namespace Game.Backend;
 /// The friends client, on the backend client's object. This holds the start-up load of the friends list and
 /// requests. TODO(issue 24): sorting, the known-id comparison, search, add, delete, presence and the menu loads.
 /// </summary>
-public sealed class GrpcFriendsRequests : Behaviour
+public sealed partial class GrpcFriendsRequests : Behaviour
 {
     public List<Player> friends = new();
 

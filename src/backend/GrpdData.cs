@@ -9,7 +9,7 @@ namespace Game.Backend;
 /// either the old list or the new one; a failed call leaves everything as it was. Every list but
 /// <see cref="planetsInfo"/> stays null until its first reply. Main thread only.
 /// </summary>
-public sealed class GrpdData
+public sealed partial class GrpdData
 {
     public AllItemsListSO allItemsSO = new();
     public AllSkillsListSO allSkillsSO = new();
