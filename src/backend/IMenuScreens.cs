@@ -35,4 +35,7 @@ public interface IMenuScreens
 
     /// <summary>The nickname edit window shows why the backend refused the nickname.</summary>
     void ShowNicknameError(NicknameRefusal refusal);
+
+    /// <summary>A toast over the menu with an already localised text.</summary>
+    void ShowPushUpText(string shownText, Game.Menu.PushUpText.PushUpType type);
 }

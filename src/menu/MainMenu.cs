@@ -47,13 +47,48 @@ public sealed class MainMenu : Singleton<MainMenu>
     protected override void Start()
     {
         var manager = GrpcDataManager.instance;
-        // TODO(issue 24): the friend-match flags, the notification stream, the pending friend requests and the
-        // Online presence are sent here once the friends client has them.
+        if (manager?.grpcFriendsRequests is { } friendsClient && friendsClient.IsAlive()) EnterFriends(manager, friendsClient);
         if (manager is not null && manager.tutorialStage < GrpcDataManager.TutorialFinished) InitializeTutorial(manager.tutorialStage);
         Invoke(DelayedProcessLastBattleReward, 1f);
         var huawei = manager?.HuaweiBuild ?? false;
         platformIndex = huawei ? 2 : 0;
         platformName = huawei ? "Huawei ID" : "Google Play";
+    }
+
+    // The friends part of the entry: no friend match pending, the notification stream, the friend request kept
+    // from a battle or an invite link (else the reload after a battle or the preview), and the Online presence.
+    private static void EnterFriends(GrpcDataManager manager, GrpcFriendsRequests friendsClient)
+    {
+        if (friendsClient.friendMatch is { } match)
+        {
+            match.youAreTrainingInitiator = false;
+            match.outcomeTrainingRequestPlayerID = 0;
+            match.nextMatchIsTraining = false;
+        }
+        friendsClient.StartNotificationStream();
+        if (manager.thereWasButtleInThisLaunch || manager.thereWasArPreviewInThisLaunch)
+        {
+            if (manager.playerIdForFriendRequestAfterBattle != 0) friendsClient.RequestAddFriendAfterBattle(manager.playerIdForFriendRequestAfterBattle);
+            else friendsClient.RequestGetFriendsAndRequestsWithStatuses();
+        }
+        else
+        {
+            friendsClient.RequestAddFriendByPendingLink();
+        }
+        friendsClient.RequestSetOnlineStatus();
+    }
+
+    /// <summary>Losing focus reports the player Offline; regaining it reports again the presence last sent.</summary>
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (GrpcDataManager.instance is not { } manager || manager.grpcFriendsRequests is not { } friendsClient || !friendsClient.IsAlive()) return;
+        if (!hasFocus)
+        {
+            friendsClient.RequestSetOfflineStatus();
+            return;
+        }
+        if (manager.statusBeforeAppUnfocus == Dravodenum.Status.Online) friendsClient.RequestSetOnlineStatus();
+        else if (manager.statusBeforeAppUnfocus == Dravodenum.Status.Busy) friendsClient.RequestSetBusyStatus();
     }
 
     /// <summary>The tutorial's first menu step for a stage; 0 for a stage with none.</summary>

@@ -25,9 +25,10 @@ public class MainMenuPanelBase : Behaviour
     /// <summary>The panel's own vertical scroll view.</summary>
     public ScrollRect? scrollRect;
 
-    /// <summary>The player arrived at this tab. TODO(issue 24): report the Online presence status here.</summary>
+    /// <summary>The player arrived at this tab: reports the Online presence status.</summary>
     public virtual void ActionOnSwipeToPanel()
     {
+        if (Game.Backend.GrpcDataManager.instance?.grpcFriendsRequests is { } friendsClient && friendsClient.IsAlive()) friendsClient.RequestSetOnlineStatus();
     }
 
     public virtual void ActivateEventButton(NewEventMarkerMode mode)

@@ -31,4 +31,6 @@ internal sealed class RecordingScreens : IMenuScreens
     public void AcceptNewNickname(string nickname) => Calls.Add(nameof(AcceptNewNickname) + ":" + nickname);
 
     public void ShowNicknameError(NicknameRefusal refusal) => NicknameErrors.Add(refusal);
+
+    public void ShowPushUpText(string shownText, game::Game.Menu.PushUpText.PushUpType type) => Calls.Add(nameof(ShowPushUpText) + ":" + shownText);
 }
