@@ -1,0 +1,18 @@
+namespace Game.Online.Hosting;
+
+/// <summary>One allocation as the allocate reply gives it; every value is text.</summary>
+public sealed class AllocateSubData
+{
+    public string profileid = string.Empty;
+    public string uuid = string.Empty;
+    public string regions = string.Empty;
+    public string requested = string.Empty;
+    public string created = string.Empty;
+    public string fulfilled = string.Empty;
+    public string serverid = string.Empty;
+    public string fleetid = string.Empty;
+    public string regionid = string.Empty;
+    public string machineid = string.Empty;
+    public string ip = string.Empty;
+    public string game_port = string.Empty;
+}
