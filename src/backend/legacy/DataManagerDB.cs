@@ -243,7 +243,7 @@ public sealed class DataManagerDB : Behaviour
         {
             SetMusic(settings.GetInt(MusicKey, 1));
             SetSounds(settings.GetInt(SoundsKey, 1));
-            SetLocalization(settings.GetInt(LanguageIndexKey, 0));
+            if (languages.Count > 0) SetLocalization(settings.GetInt(LanguageIndexKey, 0));
         }
         else
         {
