@@ -82,6 +82,45 @@ public sealed class LegacyRecordsTests
         Assert.Equal(115f, data.playerInfo.playerHPTotal);
     }
 
+    [Theory]
+    [InlineData("visor", "common", ItemType.visor, 0, RarityType.common, 0, false)]
+    [InlineData("top", "rare", ItemType.top, 1, RarityType.rare, 1, false)]
+    [InlineData("bottom", "epic", ItemType.bottom, 2, RarityType.epic, 2, false)]
+    [InlineData("boots", "common", ItemType.boots, 3, RarityType.common, 0, false)]
+    // A kind or rarity the client does not know is a clear error; the card keeps the first of each.
+    [InlineData("hat", "legendary", ItemType.visor, 0, RarityType.common, 0, true)]
+    public void Item_kinds_and_rarities_are_read_from_their_texts(string type, string rarity, ItemType kind, int kindInt, RarityType rare, int rareInt, bool error)
+    {
+        using var game = new GameHost();
+        if (error)
+        {
+            game.Logs.ExpectError("unknown type \"hat\"");
+            game.Logs.ExpectError("unknown rarity \"legendary\"");
+        }
+        var item = new LegacyMapping([], [], []).Item(new ItemDBRaw { item_id = 5, type = type, rarity = rarity });
+        Assert.Equal((kind, kindInt, rare, rareInt), (item.type, item.typeInt, item.rarity, item.rarityInt));
+        Assert.Equal(error ? 2 : 0, game.Logs.TakeErrors().Count);
+    }
+
+    [Fact]
+    public void A_reply_with_null_lists_maps_to_empty_ones()
+    {
+        using var game = new GameHost();
+        var raw = JsonMapper.FromJson<DataOnClientDBRaw>(
+            "{\"player\":{\"id\":1,\"skill_slots\":null},\"player_items_equipped\":null,\"player_items\":[null],\"player_skills_equipped\":null,"
+            + "\"player_skills\":null,\"player_skills_to_found\":null}", "test", "reply")!;
+        var data = new DataOnClient();
+        var mapping = new LegacyMapping([], [], []);
+
+        LegacyMapping.MapPlayerData(data.playerInfo, raw.player!);
+        mapping.MapItemsData(data, raw);
+        mapping.MapSkillsData(data, raw);
+
+        Assert.Empty(data.playerInfo.skillSlotsInfo);
+        Assert.Empty(data.itemsAllPlayerHas);
+        Assert.Empty(data.skillsAllPlayerHas);
+    }
+
     private sealed class Recorder : ILegacyMenuScreens
     {
         public List<string> Calls { get; } = new();
