@@ -81,7 +81,7 @@ internal sealed class LegacyHttp : IDisposable
         {
             pending.Outcome = LegacyReply.Failed("the request timed out");
         }
-        catch (OperationCanceledException)
+        catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException)
         {
             pending.Outcome = LegacyReply.Failed("the client is gone");
         }

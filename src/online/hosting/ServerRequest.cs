@@ -230,7 +230,7 @@ public sealed class ServerRequest : Behaviour
         {
             reply.NetworkError = "the request timed out";
         }
-        catch (OperationCanceledException)
+        catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException)
         {
             // The component is gone; its routine has stopped.
         }
