@@ -107,9 +107,10 @@ public sealed class Client : PersistentSingleton<Client>
 
     private async Task StartRoutine()
     {
+        var resume = GlobalManager.instance is { isReconnectFromMenu: true };
+        if (!resume) DLobbyManager.Instance?.ShowConnectingModal();
         if (matchmaker is null) return;
-        if (GlobalManager.instance is { isReconnectFromMenu: true }) await matchmaker.GameSceneReconnect(this);
-        // TODO(issue 20): the lobby's connecting view before the search.
+        if (resume) await matchmaker.GameSceneReconnect(this);
         else await matchmaker.AskForMatch(this);
     }
 

@@ -114,8 +114,8 @@ internal sealed class ClientMessageHandlers
 
     public void OnPreBattle(string text)
     {
-        // TODO(issue 20): the lobby's pre-battle panel with the opponent's name and score.
         if (!Messages.Decode(text, Messages.messageWithTime)) return;
+        if (Registry.GetClient(false) is { } opponent) DLobbyManager.Instance?.ShowPreBattlePanel(opponent.nickName, opponent.score);
         foreach (var participant in Registry.Players)
         {
             var component = ComponentOf(participant);

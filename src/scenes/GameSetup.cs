@@ -36,6 +36,7 @@ public static class GameSetup
         (BuffsPreviewScene.SceneName, BuffsPreviewScene.Build),
         (OfflineBattleScene.SceneName, OfflineBattleScene.Build),
         (TrainingPreviewScene.SceneName, TrainingPreviewScene.Build),
+        (ClientScene.SceneName, ClientScene.Build),
     ];
 
     /// <summary>The names of the scenes <see cref="Install"/> registers, in the order a usage text lists them.</summary>

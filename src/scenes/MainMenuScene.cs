@@ -64,6 +64,7 @@ public static class MainMenuScene
         BuildTabBar(menuObject.Transform, snap);
         hub.resourcesNicknameText = ResourcesBar.Build(menuObject.Transform);
         MenuWindows.Build(root, hub);
+        if (hub.warningBeforePlayWindow is { } warning && menu.menuPanelList[MainMenu.BattleTab] is MainMenuBattlePanel battle) warning.startBattle = battle.StartOnlineBattle;
         return snap;
     }
 
@@ -153,10 +154,22 @@ public static class MainMenuScene
 
     private static void BuildBattleTab(Transform parent, MainMenuBattlePanel battle, MenuNotificator hub)
     {
-        var play = MenuWindows.Button(parent, "Main/Battle/Play", battle.StartTrainingBattle, UiTheme.Accent, "Play Button");
-        play.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(560f, 180f));
+        var planet = UiObject.Create("Planet Container", parent).Rect();
+        planet.Place(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(460f, 460f));
+        battle.planetContainer = planet.Transform;
+        battle.planetTemplates.AddRange(BattleTabPlanets.Templates);
+        var name = UiFactory.Label(parent, "", 56f, UiTheme.Text, TextAnchor.MiddleCenter, bold: true, name: "Planet Name");
+        name.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -620f), new Vector2(900f, 90f));
+        battle.planetNameText = name;
+        var play = MenuWindows.Button(parent, "Main/Battle/Play", battle.PushStartButton, UiTheme.Accent, "Play Button");
+        play.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(560f, 180f));
+        var training = MenuWindows.Button(parent, "Main/Battle/Training", battle.StartOfflineBattle, UiTheme.PanelLight, "Training Button");
+        training.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(-150f, -300f), new Vector2(270f, 110f));
+        var arenas = MenuWindows.Button(parent, "Main/Battle/Arenas", battle.ShowArenasPanel, UiTheme.PanelLight, "Arenas Button");
+        arenas.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(150f, -300f), new Vector2(270f, 110f));
         var settings = MenuWindows.Button(parent, "Main/Battle/Settings", hub.PushSettingsButton, UiTheme.PanelLight, "Settings Button");
-        settings.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -220f), new Vector2(560f, 120f));
+        settings.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -440f), new Vector2(560f, 110f));
+        battle.arenasPanel = BattleTabPlanets.ArenasPanel(parent, battle);
     }
 
     private static void BuildTabBar(Transform parent, MainMenuSnapScrolling snap)
