@@ -304,6 +304,23 @@ public static class BattleHud
         manager.scoreText = score;
         manager.scorePanel = score.GameObject;
         hud.scorePanel = score.GameObject;
+        string[] rewards = ["Battle/Hud/Coins", "Battle/Hud/TokensGeneral", "Battle/Hud/TokensWin"];
+        for (var i = 0; i < rewards.Length; i++)
+        {
+            var panel = UiFactory.Panel(loot.Transform, UiTheme.Panel, 18, "Reward " + i);
+            panel.Rect().Place(new Vector2(0.5f, 0f), new Vector2((i - 1) * 300f, 0f), new Vector2(280f, 180f), new Vector2(0.5f, 0f));
+            var caption = UiFactory.Label(panel.Transform, text.GetTerm(rewards[i]), 34f, UiTheme.MutedText, name: "Caption");
+            caption.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(270f, 50f), new Vector2(0.5f, 1f));
+            var count = UiFactory.Label(panel.Transform, "0", 72f, Color.White, bold: true, name: "Count");
+            count.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(270f, 100f), new Vector2(0.5f, 0f));
+            var clapper = panel.GameObject.AddComponent<MyClapper>();
+            clapper.targetText = count;
+            if (i == 0) manager.coinsClapper = clapper;
+            else if (i == 1) manager.tokensAClapper = clapper;
+            else manager.tokensBClapper = clapper;
+            manager.panels.Add(panel.GameObject);
+            panel.GameObject.SetActive(false);
+        }
         var add = UiFactory.Button(end.Transform, text.GetTerm("Battle/Hud/AddFriend"), hud.PushAddFriendButton, UiTheme.Accent, "Add Friend");
         add.Rect().Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(560f, 120f));
         var sent = UiFactory.Button(end.Transform, text.GetTerm("Battle/Hud/FriendRequestSent"), null, UiTheme.PanelLight, "Add Friend Sent");

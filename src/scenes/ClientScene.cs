@@ -12,7 +12,7 @@ using Game.Online;
 namespace Game.Scenes;
 
 /// <summary>
-/// "Client", the online battle scene: leftovers of an earlier battle removed, the AR root with its placement
+/// "Client", the online battle scene: the AR root with its placement
 /// screen, the battle HUD with the countdown, the battle client (tag "Client") with its match controller and
 /// participant template, and the lobby over them. The battle client asks the matchmaker for a match as the
 /// scene starts.
@@ -28,12 +28,13 @@ public static class ClientScene
 
     public static void Build(Scene scene)
     {
-        new GameObject("TempARDestroyer").AddComponent<TempARDestroyer>();
         var text = GameServices.Current.Localization;
         ArDevice.Current.Pose = new DevicePose(new Vector3(0f, HeldPhoneController.StandingHeight, -1.2f), 0f, 30f);
         EngineObject.Instantiate(BattleTuning.HandlerTemplate(offline: false));
 
         var root = EngineObject.Instantiate(ArRootTemplate.Root).GetComponent<ARManager>()!;
+        // The local hands are the AR camera's second child: the first holds the screen effects.
+        new GameObject("ScreenEffects").Transform.SetParent(root.ARCamera!.Transform, worldPositionStays: false);
         var hud = BattleHud.Build(text);
         BuildCountDown(hud, text);
         var lobby = LobbyScreen.Build(text);

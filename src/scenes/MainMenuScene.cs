@@ -43,6 +43,8 @@ public static class MainMenuScene
 
     private static MainMenuSnapScrolling BuildMenu()
     {
+        // Every way out of a battle ends here, so this is where a battle's leftovers are cleared.
+        new GameObject("TempARDestroyer").AddComponent<Game.Online.TempARDestroyer>();
         var canvas = UiFactory.Canvas("Menu Canvas");
         canvas.GameObject.AddComponent<GraphicRaycaster>();
         var root = canvas.Transform;
