@@ -76,9 +76,13 @@ public sealed class MainMenuBattlePanel : MainMenuPanelBase
     /// <summary>Ends the menu's notification stream, reports the player busy, and fades into the battle scene.</summary>
     public void StartOnlineBattle()
     {
-        // TODO(issue 24): end the notification stream and send the Busy presence status through the friends
-        // client once it has those operations.
-        if (GrpcDataManager.instance is { } manager) manager.thereWasButtleInThisLaunch = true;
+        var manager = GrpcDataManager.instance;
+        if (manager?.grpcFriendsRequests is { } friends && friends.IsAlive())
+        {
+            friends.StopNotificationStream();
+            friends.RequestSetBusyStatus();
+        }
+        if (manager is not null) manager.thereWasButtleInThisLaunch = true;
         if (LevelChanger.instance is { } fader) fader.FadeToLevel(BattleSceneName);
         else SceneManager.LoadScene(BattleSceneName);
     }

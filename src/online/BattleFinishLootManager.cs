@@ -98,7 +98,7 @@ public sealed class BattleFinishLootManager : Behaviour
     {
         var friends = GrpcDataManager.instance?.grpcFriendsRequests;
         if (!friends.IsAlive()) return false;
-        return friends!.CheckPlayerInFriends(playerId) || friends.friendRequests.Any(p => p.friendRequestOut && p.ID == playerId);
+        return friends!.CheckPlayerInFriends(playerId) || friends.CheckPlayerInOutcomeRequests(playerId);
     }
 
     private static void SetActive(GameObject? go, bool on)

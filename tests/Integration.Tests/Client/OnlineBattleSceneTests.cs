@@ -1,0 +1,77 @@
+extern alias devservers;
+extern alias game;
+using devservers::DevServers.Battle;
+using Engine.Core;
+using game::Game.Battle.AR;
+using game::Game.Menu;
+using game::Game.Online;
+using Integration.Tests.Battle;
+using Integration.Tests.Support;
+
+namespace Integration.Tests.Client;
+
+/// <summary>The battle scene "Client" as the battle tab opens it, against the battle stand-in over UDP.</summary>
+public sealed class OnlineBattleSceneTests
+{
+    private const string MatchId = "match-scene";
+
+    /// <summary>Frames paced to real time, so the client's clocks (watchdog, countdown) keep step with the server's.</summary>
+    private static bool RunPaced(GameClient client, Func<bool> condition, double seconds = 20)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            client.Game.RunFrame();
+            Thread.Sleep(15);
+        }
+        return condition();
+    }
+
+    [Fact]
+    public async Task The_battle_tab_fades_into_the_lobby_and_the_scene_fights_the_server_opponent_to_the_result()
+    {
+        await using var client = await GameClient.StartAsync();
+        client.PlayAsGuestUntilTheMenu();
+        var me = client.Manager.data.playerInfo.ID;
+        var tab = (MainMenuBattlePanel)MainMenu.Instance!.menuPanelList[MainMenu.BattleTab];
+
+        client.Game.Post(() =>
+        {
+            tab.PushStartButton();
+            // A new guest's skills may not pass the check: play anyway, as the warning offers.
+            if (MenuNotificator.Instance!.warningBeforePlayWindow!.GameObject.ActiveSelf) MenuNotificator.Instance.warningBeforePlayWindow.PushPlayButton();
+        });
+        Assert.True(client.RunUntil(() => SceneManager.ActiveSceneName == "Client"), "the battle scene did not open");
+        client.Game.RunFrames(2);
+        Assert.True(client.Manager.thereWasButtleInThisLaunch);
+
+        var lobby = DLobbyManager.Instance!;
+        Assert.True(lobby.m_SearchingPanel!.ActiveSelf);
+        Assert.Equal(client.Manager.data.playerInfo.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), lobby.myScoreLabel!.Text);
+        Assert.Equal("Searching for an opponent…", lobby.waitingForLabel!.Text);
+
+        using var server = new BattleServer(BattleDuel.Quick(matchDuration: 4) with { HazardInterval = 1000f });
+        server.Start();
+        Assert.True(server.AddMatch(new BattleMatchSetup(MatchId, 1, false, [new BattleSeat(BattleRecords.Player(MatchId, me, 1000, BattleRecords.Projectile(5)), false)])));
+        var battle = game::Game.Online.Client.s_Instance!;
+        client.Game.Post(() => battle.ConnectToGame(new ConnectData("127.0.0.1", server.Port, MatchId, game::Public.Arena.One)));
+
+        Assert.True(RunPaced(client, () => lobby.enemyNameLabel!.Text.Length > 0), "the lobby never showed the opponent");
+        var opponent = battle.clientsHandler.GetClient(false)!;
+        Assert.Equal(opponent.nickName, lobby.enemyNameLabel!.Text);
+        var reticle = EngineObject.FindObjectOfType<ARFocusSquare>(includeInactive: true)!;
+        Assert.True(RunPaced(client, () => reticle.lastPoint is not null), "the floor was not found");
+        client.Game.Post(reticle.Deploy);
+
+        Assert.True(RunPaced(client, () => battle.gameManager!.StateOfTheGame == GameState.game), "the fight did not start");
+        var hud = battle.LocalPlayer!.HUDController!;
+        Assert.Contains("ShowCountDown", hud.Notices);
+        Assert.True(RunPaced(client, () => battle.gameEnded), "no winner came");
+
+        var stored = Assert.Single(server.StoredMatches);
+        var expected = stored.WinnerId == 0 ? "Draw" : stored.WinnerId == me ? "Win" : "Loss";
+        Assert.Contains("ShowBattleResults " + expected, hud.Notices);
+        Assert.True(hud.endGamePanel!.GameObject.ActiveInHierarchy);
+    }
+}
