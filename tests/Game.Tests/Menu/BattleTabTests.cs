@@ -34,6 +34,7 @@ public sealed class BattleTabTests
         { 5, $"{Harmless1} {Harmless2} {Harmless3}", false, true },
         { 5, $"0 {Damage} {Harmless1}", true, false },
         { 2, $"{Damage} {Harmless1} 0", false, false },
+        { 3, $"{Damage} {Harmless1} 0", true, false },
         { 2, "0 0 0", true, true },
         { 5, $"{Damage} {Harmless1} {Harmless2}", false, false },
     };

@@ -98,6 +98,7 @@ public sealed class LobbyTests
         var panel = manager.m_InfoPanel!;
         var order = new List<string>();
 
+        manager.ShowInfoPopup("Earlier", () => order.Add("earlier"));
         manager.ShowInfoPopup("Ready?", () => order.Add("callback " + panel.GameObject.ActiveSelf));
         lobby.Game.RunFrame();
         Assert.Equal("Ready?", panel.m_InfoText!.Text);
@@ -118,18 +119,22 @@ public sealed class LobbyTests
     }
 
     [Theory]
+    [InlineData(null, "Searching for an opponent…")]
     [InlineData(false, "Searching for an opponent…")]
     [InlineData(true, "Waiting for your friend…")]
-    public void The_searching_panel_shows_the_own_score_and_says_whom_it_waits_for(bool friendMatch, string label)
+    public void The_searching_panel_shows_the_own_score_and_says_whom_it_waits_for(bool? friendMatch, string label)
     {
         using var lobby = new Lobby();
         lobby.Game.Runtime.LoadSceneNow(ClientScene.SceneName);
         var backend = GameHost.Spawn("Backend", go => go.AddComponent<GrpcDataManager>()).GetComponent<GrpcDataManager>()!;
         backend.data.playerInfo.Score = 1234;
-        Client.s_Instance!.matchmaker = new FriendMatchLink(friendMatch);
+        Client.s_Instance!.matchmaker = friendMatch is { } friend ? new FriendMatchLink(friend) : null;
 
         var manager = DLobbyManager.Instance!;
+        var other = UiObject.Create("Other Panel", manager.Transform);
+        manager.ShowPanel(other);
         manager.ShowConnectingModal();
+        Assert.False(other.ActiveSelf);
 
         Assert.True(manager.m_SearchingPanel!.ActiveSelf);
         Assert.Equal("1234", manager.myScoreLabel!.Text);
@@ -164,9 +169,11 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public void Back_to_the_menu_removes_the_AR_root_the_battle_client_and_the_abilities_and_loads_the_menu()
+    public void Back_to_the_menu_removes_the_AR_root_the_battle_client_and_the_abilities_then_fades_to_the_menu()
     {
         using var lobby = new Lobby();
+        var fader = GameHost.Spawn("Fader", go => go.AddComponent<LevelChanger>().fadeDuration = 0.3f);
+        EngineObject.DontDestroyOnLoad(fader);
         lobby.Game.Runtime.LoadSceneNow(ClientScene.SceneName);
         lobby.Game.RunFrames(2);
         var client = Client.s_Instance!;
@@ -175,10 +182,12 @@ public sealed class LobbyTests
 
         lobby.PressBack();
 
+        // Gone at once, while the fade still shows the battle scene.
+        Assert.Equal(ClientScene.SceneName, SceneManager.ActiveSceneName);
         Assert.False(client.IsAlive());
         Assert.False(ar.IsAlive());
         Assert.False(handler.IsAlive());
-        lobby.Game.RunFrames(2);
+        lobby.Game.RunSeconds(0.5f);
         Assert.Equal(DLobbyManager.MainMenuScene, SceneManager.ActiveSceneName);
     }
 

@@ -102,8 +102,11 @@ public sealed class LootRevealTests
         Assert.Equal(["0", "1", "2", "3", "4", "5"], seen);
     }
 
-    [Fact]
-    public void The_real_score_change_replaces_the_direction_text_once_the_match_is_stored()
+    [Theory]
+    [InlineData(27, "+27")]
+    [InlineData(-8, "-8")]
+    [InlineData(0, "+")]
+    public void The_real_score_change_replaces_the_direction_text_once_the_match_is_stored(int score, string shown)
     {
         using var game = new GameHost();
         var backend = Backend(game);
@@ -112,10 +115,21 @@ public sealed class LootRevealTests
         loot.UpdateScoreInfo(Dravodenum.MatchPlayerStatus.Win);
         Assert.Equal("+", loot.scoreText!.Text);
 
-        backend.data.lastMatchDetails = new Dravodstruct.MatchDetail { Score = 27 };
+        backend.data.lastMatchDetails = new Dravodstruct.MatchDetail { Score = score };
         game.Post(loot.UpdateAndShowLootInfo);
         game.RunFrames(2);
-        Assert.Equal("+27", loot.scoreText.Text);
+        Assert.Equal(shown, loot.scoreText.Text);
+    }
+
+    [Fact]
+    public void A_training_result_has_no_score_and_no_opponent_to_befriend()
+    {
+        using var game = new GameHost();
+        Backend(game);
+        var loot = Loot();
+        loot.GameObject.SetActive(true);
+        game.RunFrame();
+        Assert.Equal((false, false, false), (loot.scorePanel!.ActiveSelf, loot.addFriendActiveButton!.ActiveSelf, loot.addFriendInactiveButton!.ActiveSelf));
     }
 
     [Theory]
