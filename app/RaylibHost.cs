@@ -26,11 +26,18 @@ internal sealed class RaylibHost(AppOptions options)
         var backendAddress = Game.Backend.BackendEndpoint.LaunchAddress(options.DevServers,
             Environment.GetEnvironmentVariable("BACKEND_HOST"), Environment.GetEnvironmentVariable("BACKEND_PORT"), out var backendError);
         if (backendError is not null) Console.Error.WriteLine($"App: {backendError}; using the configured backend address.");
+        string? matchmakerAddress = null;
+        if (options.DevServers is { } portFile)
+        {
+            matchmakerAddress = Game.Backend.BackendEndpoint.AddressFromPortFile(portFile, "matchmaker", out var matchmakerError);
+            if (matchmakerAddress is null) Console.Error.WriteLine($"App: {matchmakerError}; using the configured matchmaker address.");
+        }
         try
         {
             services = GameSetup.Install(runtime, new DesktopPlatform(dataFolder, options.Link, Raylib.SetClipboardText, dialogs.ShowToast, alerts)
             {
                 BackendAddress = backendAddress,
+                MatchmakerAddress = matchmakerAddress,
             });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)

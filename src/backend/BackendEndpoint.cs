@@ -37,18 +37,18 @@ public sealed record BackendEndpoint(string Host, int Port)
     /// The endpoint from a host text and a port text; null with <paramref name="error"/> set when either is not
     /// a plain host name or address, or a port from 1 to 65535.
     /// </summary>
-    public static BackendEndpoint? TryParse(string? host, string? port, out string error)
+    public static BackendEndpoint? TryParse(string? host, string? port, out string error, string party = "backend")
     {
         error = string.Empty;
         host = host?.Trim();
         if (string.IsNullOrEmpty(host) || Uri.CheckHostName(host.Trim('[', ']')) == UriHostNameType.Unknown)
         {
-            error = "the backend host is not a host name or address";
+            error = $"the {party} host is not a host name or address";
             return null;
         }
         if (!int.TryParse(port?.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var p) || p is < 1 or > 65535)
         {
-            error = "the backend port is not a number from 1 to 65535";
+            error = $"the {party} port is not a number from 1 to 65535";
             return null;
         }
         return new BackendEndpoint(host, p);
@@ -58,17 +58,17 @@ public sealed record BackendEndpoint(string Host, int Port)
     /// The endpoint from an address text: "http://host:port", "https://host:port" or "host:port" (a missing port is the
     /// scheme's own). The scheme given does not decide the transport; <see cref="Address"/> does, by the host.
     /// </summary>
-    public static BackendEndpoint? TryParseAddress(string? address, out string error)
+    public static BackendEndpoint? TryParseAddress(string? address, out string error, string party = "backend")
     {
         address = address?.Trim() ?? string.Empty;
         if (!address.Contains("://", StringComparison.Ordinal)) address = "http://" + address;
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")
             || uri.AbsolutePath != "/" || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.UserInfo))
         {
-            error = "the backend address is not host:port";
+            error = $"the {party} address is not host:port";
             return null;
         }
-        return TryParse(uri.Host, uri.Port.ToString(CultureInfo.InvariantCulture), out error);
+        return TryParse(uri.Host, uri.Port.ToString(CultureInfo.InvariantCulture), out error, party);
     }
 
     /// <summary>
@@ -77,21 +77,32 @@ public sealed record BackendEndpoint(string Host, int Port)
     /// "config/backend.json" of <paramref name="assetsRoot"/>. A bad value is logged and the next default used.
     /// </summary>
     public static BackendEndpoint Read(ISettingsStore settings, string assetsRoot, string? launchAddress = null)
+        => Read(settings, assetsRoot, launchAddress, new Party("backend", HostKey, PortKey, "backend.json", Fallback));
+
+    /// <summary>Names one remote party's settings keys, shipped file under "config/" and built-in address.</summary>
+    public sealed record Party(string Name, string HostKey, string PortKey, string ShippedFile, BackendEndpoint Fallback);
+
+    /// <summary>
+    /// The configured endpoint of <paramref name="party"/>: its host and port settings; by default the address
+    /// the launcher handed over, else its shipped file. A bad value is logged and the next default used.
+    /// </summary>
+    public static BackendEndpoint Read(ISettingsStore settings, string assetsRoot, string? launchAddress, Party party)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var fallback = ReadShipped(assetsRoot);
+        ArgumentNullException.ThrowIfNull(party);
+        var fallback = ReadShipped(assetsRoot, party);
         if (!string.IsNullOrWhiteSpace(launchAddress))
         {
-            var launched = TryParseAddress(launchAddress, out var launchError);
+            var launched = TryParseAddress(launchAddress, out var launchError, party.Name);
             if (launched is not null) fallback = launched;
-            else Log.Error(LogCategory.Backend, $"The backend address handed to the game is ignored: {launchError}.");
+            else Log.Error(LogCategory.Backend, $"The {party.Name} address handed to the game is ignored: {launchError}.");
         }
-        if (!settings.HasKey(HostKey) && !settings.HasKey(PortKey)) return fallback;
-        var host = settings.GetString(HostKey, fallback.Host);
-        var port = settings.GetString(PortKey, fallback.Port.ToString(CultureInfo.InvariantCulture));
-        var endpoint = TryParse(host, port, out var error);
+        if (!settings.HasKey(party.HostKey) && !settings.HasKey(party.PortKey)) return fallback;
+        var host = settings.GetString(party.HostKey, fallback.Host);
+        var port = settings.GetString(party.PortKey, fallback.Port.ToString(CultureInfo.InvariantCulture));
+        var endpoint = TryParse(host, port, out var error, party.Name);
         if (endpoint is not null) return endpoint;
-        Log.Error(LogCategory.Backend, $"Backend address setting ignored: {error}; using {fallback.Host}:{fallback.Port}.");
+        Log.Error(LogCategory.Backend, $"{char.ToUpperInvariant(party.Name[0])}{party.Name[1..]} address setting ignored: {error}; using {fallback.Host}:{fallback.Port}.");
         return fallback;
     }
 
@@ -99,7 +110,13 @@ public sealed record BackendEndpoint(string Host, int Port)
     /// The backend's address in the stand-ins' port file (a JSON object of party name to address); null, with
     /// <paramref name="error"/> set, when the file cannot be read or names no backend.
     /// </summary>
-    public static string? BackendAddressFromPortFile(string path, out string error)
+    public static string? BackendAddressFromPortFile(string path, out string error) => AddressFromPortFile(path, "backend", out error);
+
+    /// <summary>
+    /// The address of one party ("backend", "matchmaker") in the stand-ins' port file; null, with
+    /// <paramref name="error"/> set, when the file cannot be read or does not name that party.
+    /// </summary>
+    public static string? AddressFromPortFile(string path, string party, out string error)
     {
         error = string.Empty;
         string text;
@@ -113,12 +130,18 @@ public sealed record BackendEndpoint(string Host, int Port)
             return null;
         }
         var parties = JsonMapper.FromJson<PortFile>(text, LogCategory.Backend, path);
-        if (string.IsNullOrWhiteSpace(parties?.backend))
+        var address = party switch
         {
-            error = $"{path}: names no backend";
+            "backend" => parties?.backend,
+            "matchmaker" => parties?.matchmaker,
+            _ => throw new ArgumentException($"unknown party {party}", nameof(party)),
+        };
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            error = $"{path}: names no {party}";
             return null;
         }
-        return parties.backend;
+        return address;
     }
 
     /// <summary>
@@ -139,9 +162,9 @@ public sealed record BackendEndpoint(string Host, int Port)
         return envHost.Trim() + ":" + (string.IsNullOrWhiteSpace(envPort) ? "443" : envPort.Trim());
     }
 
-    private static BackendEndpoint ReadShipped(string assetsRoot)
+    private static BackendEndpoint ReadShipped(string assetsRoot, Party party)
     {
-        var path = Path.Combine(assetsRoot, "config", "backend.json");
+        var path = Path.Combine(assetsRoot, "config", party.ShippedFile);
         string? text = null;
         try
         {
@@ -149,15 +172,15 @@ public sealed record BackendEndpoint(string Host, int Port)
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error(LogCategory.Backend, $"{path}: cannot be read ({ex.Message}); using the built-in backend address.");
-            return Fallback;
+            Log.Error(LogCategory.Backend, $"{path}: cannot be read ({ex.Message}); using the built-in {party.Name} address.");
+            return party.Fallback;
         }
         var file = JsonMapper.FromJson<EndpointFile>(text, LogCategory.Backend, path);
-        if (file is null) return Fallback;
-        var endpoint = TryParse(file.host, file.port.ToString(CultureInfo.InvariantCulture), out var error);
+        if (file is null) return party.Fallback;
+        var endpoint = TryParse(file.host, file.port.ToString(CultureInfo.InvariantCulture), out var error, party.Name);
         if (endpoint is not null) return endpoint;
-        Log.Error(LogCategory.Backend, $"{path}: {error}; using the built-in backend address.");
-        return Fallback;
+        Log.Error(LogCategory.Backend, $"{path}: {error}; using the built-in {party.Name} address.");
+        return party.Fallback;
     }
 
     private static string FormatHost(string host) =>
@@ -174,6 +197,7 @@ public sealed record BackendEndpoint(string Host, int Port)
     private sealed class PortFile
     {
         public string? backend;
+        public string? matchmaker;
     }
 #pragma warning restore CS0649
 }

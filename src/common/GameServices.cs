@@ -111,6 +111,9 @@ public sealed class GameServices : IEngineModule
     /// <summary>The backend address the launcher was handed, if any (<see cref="PlatformSet.BackendAddress"/>).</summary>
     public string? BackendAddress { get; set; }
 
+    /// <summary>The matchmaker address the launcher was handed, if any (<see cref="PlatformSet.MatchmakerAddress"/>).</summary>
+    public string? MatchmakerAddress { get; set; }
+
     public void Attach(EngineRuntime runtime) => _runtime = runtime;
 
     /// <summary>
@@ -124,6 +127,7 @@ public sealed class GameServices : IEngineModule
         platform.InstallInto(this, runtime);
         AssetsRoot = platform.AssetsRoot;
         BackendAddress = platform.BackendAddress;
+        MatchmakerAddress = platform.MatchmakerAddress;
     }
 
     private static T Get<T>(T? service, string what) where T : class =>

@@ -19,6 +19,9 @@ public abstract class PlatformSet
     /// </summary>
     public string? BackendAddress { get; init; }
 
+    /// <summary>The matchmaker address the launcher was handed, the default of the matchmaker-address settings; null leaves the shipped one.</summary>
+    public string? MatchmakerAddress { get; init; }
+
     /// <summary>Sets every service of this set on <paramref name="services"/>, attached to <paramref name="runtime"/>.</summary>
     internal abstract void InstallInto(GameServices services, EngineRuntime runtime);
 

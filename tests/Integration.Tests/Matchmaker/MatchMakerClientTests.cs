@@ -1,0 +1,214 @@
+extern alias devservers;
+extern alias game;
+using devservers::Core;
+using Engine.Core;
+using Grpc.Core;
+using MatchStatus = devservers::Public.MatchStatus;
+
+namespace Integration.Tests.Matchmaker;
+
+/// <summary>The game's matchmaker client against the matchmaker stand-in over real gRPC on 127.0.0.1.</summary>
+public sealed class MatchMakerClientTests : IAsyncLifetime
+{
+    private const string FindMatch = "public.MatchMakerdPublicService/FindMatch";
+    private MatchmakerStage _stage = null!;
+
+    public async Task InitializeAsync() => _stage = await MatchmakerStage.StartAsync();
+
+    public async Task DisposeAsync() => await _stage.DisposeAsync();
+
+    // The tests run on one thread from here on: the player's runtime and its frames belong to it, so nothing
+    // is awaited once the player exists.
+    private MatchmakerPlayer Player(Func<int, Task>? before = null)
+    {
+        var (id, token) = Sync(() => _stage.GuestAsync());
+        if (before is not null) Sync(() => before(id));
+        return new MatchmakerPlayer(_stage, id, token);
+    }
+
+    private static T Sync<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
+
+    private static void Sync(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
+
+    /// <summary>A running match of the player against a server-side bot, made at the stand-in directly.</summary>
+    private async Task<string> RunningMatchAsync(int playerId)
+    {
+        _stage.World.Matchmaking.RegisterServer("127.0.0.1", 40999, "prod0.03", 4);
+        _stage.World.Matchmaking.BotAfter = TimeSpan.Zero;
+        var match = await _stage.World.Matchmaking.SeekAsync(playerId, "prod0.03", CancellationToken.None);
+        _stage.World.Matchmaking.BotAfter = null;
+        return match.ID;
+    }
+
+    private void SetStatus(string matchId, MatchStatus status) =>
+        _stage.World.Matchmaking.UpdateMatchStatus(new UpdateMatchRequest { MatchID = matchId, Status = status });
+
+    [Fact]
+    public void A_search_connects_the_battle_client_to_the_server_of_the_first_reply_with_the_players_token()
+    {
+        using var player = Player();
+        _stage.World.Matchmaking.RegisterServer("127.0.0.1", 40999, "prod0.03", 4);
+        _stage.World.Matchmaking.BotAfter = TimeSpan.FromMilliseconds(100);
+
+        player.Await(() => player.MatchMaker.AskForMatch(player.Client));
+
+        var match = _stage.World.Matchmaking.Latest(player.Id);
+        Assert.Equal(MatchStatus.Beginning, match.Status);
+        Assert.Equal(("127.0.0.1", 40999, match.ID), (player.Client.serverIp, player.Client.port, player.Client.matchId));
+        Assert.Equal((game::Public.Arena)(int)match.Arena, player.Client.arena);
+        Assert.True(player.Client.isConnecting);
+    }
+
+    [Theory]
+    [InlineData("deadline")]
+    [InlineData("stream ends without a reply")]
+    [InlineData("error status")]
+    public void A_failed_search_ends_the_battle_with_the_matchmaker_error_and_leaves_the_queue(string failure)
+    {
+        using var player = Player();
+        _stage.World.Matchmaking.RegisterServer("127.0.0.1", 40999, "prod0.03", 4);
+        player.MatchMaker.resetTimeoutInMatchMaker = 1f;
+        switch (failure)
+        {
+            case "deadline":
+                // No opponent and no bot: the deadline bounds the whole wait for the first reply.
+                break;
+            case "stream ends without a reply":
+                _stage.World.Faults.DropStream(FindMatch, afterMessages: 0);
+                break;
+            default:
+                _stage.World.Faults.Fail(FindMatch, StatusCode.Internal, "the matchmaker broke");
+                break;
+        }
+
+        player.Await(() => player.MatchMaker.AskForMatch(player.Client), seconds: 5);
+
+        Assert.False(player.Client.IsAlive());
+        Assert.Equal(player.PopUp("MatchMakerError"), player.Alerts.Current?.Title);
+        Assert.Contains(player.Warnings, w => w.StartsWith("ERROR: ", StringComparison.Ordinal));
+        Assert.True(player.RunUntil(() => _stage.World.Matchmaking.Searching == 0), "the search was not ended at the matchmaker");
+    }
+
+    [Fact]
+    public void Leaving_the_battle_scene_while_searching_cancels_the_search_without_a_pop_up()
+    {
+        using var player = Player();
+        _stage.World.Matchmaking.RegisterServer("127.0.0.1", 40999, "prod0.03", 4);
+        Task? search = null;
+        player.Scene.Game.Post(() => search = player.MatchMaker.AskForMatch(player.Client));
+        Assert.True(player.RunUntil(() => _stage.World.Matchmaking.Searching == 1), "the search did not reach the matchmaker");
+
+        player.Scene.Game.Post(() => player.Client.DestroyClient());
+        Assert.True(player.RunUntil(() => search!.IsCompleted), "the search did not end with the scene");
+
+        Assert.Null(player.Alerts.Current);
+        Assert.True(player.RunUntil(() => _stage.World.Matchmaking.Searching == 0), "the matchmaker still holds the search");
+    }
+
+    [Fact]
+    public void Stopping_the_search_takes_the_player_out_of_the_matchmakers_queue()
+    {
+        Task? seek = null;
+        using var player = Player(id =>
+        {
+            seek = _stage.World.Matchmaking.SeekAsync(id, "prod0.03", CancellationToken.None);
+            return Task.CompletedTask;
+        });
+        Assert.Equal(1, _stage.World.Matchmaking.Searching);
+
+        player.Await(() => player.MatchMaker.StopMatchSearch());
+
+        Assert.Equal(0, _stage.World.Matchmaking.Searching);
+        Assert.True(player.RunUntil(() => seek!.IsCompleted), "the waiting search was not called off: " + seek!.Status);
+    }
+
+    [Theory]
+    [InlineData(null, "MatchIsOverError")]
+    [InlineData(MatchStatus.Beginning, null)]
+    [InlineData(MatchStatus.Err, "InMatchError")]
+    [InlineData(MatchStatus.Finish, "MatchIsOverError")]
+    [InlineData(MatchStatus.Decline, "MatchIsOverError")]
+    public void A_lost_link_redials_a_running_match_and_otherwise_ends_the_battle_by_what_became_of_it(MatchStatus? status, string? popUp)
+    {
+        using var player = Player(async id =>
+        {
+            if (status is not { } s) return;
+            var match = await RunningMatchAsync(id);
+            if (s != MatchStatus.Beginning) SetStatus(match, s);
+        });
+
+        player.Await(() => player.MatchMaker.InGameReconnect(player.Client));
+
+        if (popUp is null)
+        {
+            Assert.True(player.Client.IsAlive());
+            Assert.Contains("MATCH EXISTS RECONNECTING", player.Scene.Game.Logs.Messages(Engine.Core.LogLevel.Debug));
+            Assert.True(player.Client.netEnabled, "the client did not redial");
+        }
+        else
+        {
+            Assert.False(player.Client.IsAlive());
+            Assert.Equal(player.PopUp(popUp), player.Alerts.Current?.Title);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_battle_scenes_check_joins_a_running_match_again_and_ends_the_scene_for_a_finished_one(bool running)
+    {
+        var id = "";
+        using var player = Player(async p =>
+        {
+            id = await RunningMatchAsync(p);
+            if (!running) SetStatus(id, MatchStatus.Finish);
+        });
+
+        player.Await(() => player.MatchMaker.GameSceneReconnect(player.Client));
+
+        if (running)
+        {
+            Assert.Equal((id, 40999), (player.Client.matchId, player.Client.port));
+        }
+        else
+        {
+            Assert.False(player.Client.IsAlive());
+            Assert.Equal(player.PopUp("MatchIsOverError"), player.Alerts.Current?.Title);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_menu_check_marks_a_running_match_for_resuming_and_clears_the_mark_otherwise(bool running)
+    {
+        using var player = Player(async id =>
+        {
+            if (running) await RunningMatchAsync(id);
+        });
+        player.Global.isReconnectFromMenu = !running;
+
+        player.Await(() => player.MatchMaker.MenuReconnect());
+
+        Assert.Equal(running, player.Global.isReconnectFromMenu);
+        Assert.Null(player.Alerts.Current);
+    }
+
+    [Fact]
+    public void A_new_token_reaches_the_matchmaker_calls_through_the_backend_clients_header()
+    {
+        var (otherId, otherToken) = Sync(() => _stage.GuestAsync());
+        Sync(() => RunningMatchAsync(otherId));
+        using var player = Player();
+
+        player.Scene.Game.Post(() =>
+        {
+            game::Game.Backend.GrpcDataManager.instance!.SetPlayerToken(otherToken);
+            game::Game.Backend.GrpcDataManager.instance!.SetRequestMetaData();
+        });
+        player.Scene.Game.RunFrame();
+        player.Await(() => player.MatchMaker.MenuReconnect());
+
+        Assert.True(player.Global.isReconnectFromMenu, "the check did not ask as the other account");
+    }
+}
