@@ -16,7 +16,7 @@ namespace Game.Online;
 /// friend matches with their state. Every call carries the backend client's header and a deadline; a FindMatch
 /// stream is read for its first reply only. Main thread only; nothing is locked.
 /// </summary>
-public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink
+public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink, IFriendMatch
 {
     public const string DefaultRegion = "prod0.03";
 
@@ -90,6 +90,7 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink
         }
         DontDestroyOnLoad(GameObject);
         CreateClient();
+        if (Friends is { } friends) friends.friendMatch = this;
     }
 
     protected override void Start()
@@ -347,7 +348,7 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink
         outcomeTrainingRequestPlayerID = playerId;
         _pendingFriendCall = Logged(SendTraining(playerId, planetID), "friend invitation");
         RequestDeclineAllIncomeTrainings(null);
-        // TODO(issue 20): turn off the friends tab's event markers once the friends tab exists.
+        Friends?.FriendsScreens?.ProcessTurningOffEventMarkers();
     }
 
     /// <summary>Withdraws the own pending invitation; before its match id is known, it is declined on arrival.</summary>
@@ -374,8 +375,8 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink
         {
             friends.RemoveIncomeTrainingOnClient(matchID);
             friends.PostActionUpdateFriendsFullGUI();
+            friends.FriendsScreens?.ProcessTurningOffEventMarkers();
         }
-        // TODO(issue 20): turn off the friends tab's event markers once the friends tab exists.
     }
 
     /// <summary>Declines every incoming invitation but the one with <paramref name="exeptionMatchID"/> (null: all), then empties the list.</summary>
@@ -414,7 +415,7 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink
             if (message.Contains(TimeoutText, StringComparison.Ordinal))
             {
                 MenuNotificator.s_Instance?.ShowPushUpText(GameServices.Current.Localization.GetTerm(TimeoutToastTerm), PushUpText.PushUpType.info);
-                // TODO(issue 20): hide the friends panel's waiting panel once the friends tab exists.
+                Friends?.FriendsScreens?.HideTrainingPanel();
             }
             else
             {
@@ -568,11 +569,41 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink
         return why.Length == 0;
     }
 
-    private void StartOnlineBattle()
+    private static void StartOnlineBattle()
     {
-        // TODO(issue 20): MainMenuBattlePanel.StartOnlineBattle once the battle tab has it.
-        Log.Debug(LogCategory.Online, "A running match was found from the menu");
+        var starter = Friends?.onlineBattleStarter;
+        if (starter is Component c && !c.IsAlive()) starter = null;
+        starter ??= MainMenu.Instance?.menuPanelList.ElementAtOrDefault(MainMenu.BattleTab) as IOnlineBattleStarter;
+        if (starter is null) Log.Warning(LogCategory.Online, "A running match was found, but no battle tab can join it");
+        else starter.StartOnlineBattle();
     }
+
+    // The notification stream's view of the friend-match state.
+    string IFriendMatch.trainingMatchId
+    {
+        get => trainingMatchId ?? string.Empty;
+        set => trainingMatchId = value;
+    }
+
+    bool IFriendMatch.youAreTrainingInitiator
+    {
+        get => youAreTrainingInitiator;
+        set => youAreTrainingInitiator = value;
+    }
+
+    int IFriendMatch.outcomeTrainingRequestPlayerID
+    {
+        get => outcomeTrainingRequestPlayerID;
+        set => outcomeTrainingRequestPlayerID = value;
+    }
+
+    bool IFriendMatch.nextMatchIsTraining
+    {
+        get => nextMatchIsTraining;
+        set => nextMatchIsTraining = value;
+    }
+
+    void IFriendMatch.AcceptTraining(string matchId) => _pendingFriendCall = Logged(AcceptTraining(matchId), "friend match accept");
 
     private static bool IsCallFailure(Exception ex) => ex is RpcException or OperationCanceledException or ObjectDisposedException;
 
