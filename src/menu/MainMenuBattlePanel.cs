@@ -10,7 +10,7 @@ namespace Game.Menu;
 /// The battle tab: the planet the player's score has reached, the check of the equipped skills before a battle,
 /// and the one way into an online battle (<see cref="StartOnlineBattle"/>) that every path takes.
 /// </summary>
-public sealed class MainMenuBattlePanel : MainMenuPanelBase
+public sealed class MainMenuBattlePanel : MainMenuPanelBase, IOnlineBattleStarter
 {
     public const string TrainingSceneName = "OfflineBattleNew";
     public const string BattleSceneName = "Client";

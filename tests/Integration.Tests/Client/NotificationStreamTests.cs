@@ -264,4 +264,21 @@ public sealed class NotificationStreamTests
         Assert.Contains("ShowPushUpText:" + menu.Client.Game.Localization.GetTerm("Main/Friends/Toasts/YourReqIsDeclined"), menu.Screens.Calls);
         Assert.Equal(online + 1, menu.Sent("Send Status for Online"));
     }
+
+    [Fact]
+    public async Task An_acceptance_starts_the_battle_through_the_battle_tab()
+    {
+        var menu = await MenuFriends.InMenuAsync();
+        await using var _ = menu.Client;
+        var invited = menu.NewPlayer();
+        menu.Friends.onlineBattleStarter = null;
+        menu.Match.youAreTrainingInitiator = true;
+        menu.Match.outcomeTrainingRequestPlayerID = invited;
+
+        menu.Push(NotificationCommand.FriendMatchAccept, invited);
+
+        Assert.True(menu.Client.RunUntil(() => menu.Client.Manager.thereWasButtleInThisLaunch), menu.Client.LogText);
+        Assert.False(menu.Friends.notificationStream.IsOpen);
+        Assert.True(menu.Client.RunUntil(() => menu.OpenStreams == 0), menu.Client.LogText);
+    }
 }
