@@ -67,8 +67,17 @@ public static class ClientScene
         return client;
     }
 
-    // The matchmaker client lives from the first menu on; a scene opened on its own has none yet.
-    private static IMatchmakerLink? Matchmaker() => null;
+    // The matchmaker client lives from the first menu on; a scene opened on its own makes one. A search needs
+    // the signed-in player's token, so without one the lobby only waits.
+    private static IMatchmakerLink? Matchmaker()
+    {
+        if (GrpcDataManager.instance is not { data.playerInfo.ID: > 0 })
+        {
+            Log.Info(LogCategory.Online, "No signed-in player: the lobby waits without a search (play from the menu's battle tab)");
+            return null;
+        }
+        return MatchMaker.Instance ?? new GameObject("MatchMaker").AddComponent<MatchMaker>();
+    }
 
     /// <summary>The HUD's countdown panel becomes the four-step countdown over its own text.</summary>
     private static void BuildCountDown(DHUDController hud, Engine.Services.ILocalization text)

@@ -1,6 +1,7 @@
 extern alias devservers;
 extern alias game;
 using devservers::DevServers.Battle;
+using devservers::DevServers.Parties;
 using Engine.Core;
 using game::Game.Battle.AR;
 using game::Game.Menu;
@@ -10,11 +11,9 @@ using Integration.Tests.Support;
 
 namespace Integration.Tests.Client;
 
-/// <summary>The battle scene "Client" as the battle tab opens it, against the battle stand-in over UDP.</summary>
+/// <summary>The battle scene "Client" as the battle tab opens it, against the matchmaker stand-in over gRPC and the battle stand-in over UDP.</summary>
 public sealed class OnlineBattleSceneTests
 {
-    private const string MatchId = "match-scene";
-
     /// <summary>Frames paced to real time, so the client's clocks (watchdog, countdown) keep step with the server's.</summary>
     private static bool RunPaced(GameClient client, Func<bool> condition, double seconds = 20)
     {
@@ -29,9 +28,18 @@ public sealed class OnlineBattleSceneTests
     }
 
     [Fact]
-    public async Task The_battle_tab_fades_into_the_lobby_and_the_scene_fights_the_server_opponent_to_the_result()
+    public async Task The_battle_tab_fades_into_the_lobby_and_the_match_found_is_fought_to_the_result()
     {
-        await using var client = await GameClient.StartAsync();
+        var world = new DevWorld();
+        await using var matchmaker = await RunningParty.StartAsync(DevParties.Matchmaker, world);
+        await using var battleParty = new BattleParty(world) { Options = BattleDuel.Quick(matchDuration: 4) with { HazardInterval = 1000f } };
+        await battleParty.StartAsync(0);
+        // Made last, so it is disposed first, on the thread that runs its frames.
+        await using var client = await GameClient.StartAsync(world);
+        // Nobody else searches: the stand-in's own opponent takes the seat soon.
+        world.Matchmaking.BotAfter = TimeSpan.FromSeconds(1);
+        world.Matchmaking.ServerWait = TimeSpan.FromMilliseconds(300);
+        client.Game.Services.MatchmakerAddress = matchmaker.Party.Address;
         client.PlayAsGuestUntilTheMenu();
         var me = client.Manager.data.playerInfo.ID;
         var tab = (MainMenuBattlePanel)MainMenu.Instance!.menuPanelList[MainMenu.BattleTab];
@@ -50,12 +58,8 @@ public sealed class OnlineBattleSceneTests
         Assert.True(lobby.m_SearchingPanel!.ActiveSelf);
         Assert.Equal(client.Manager.data.playerInfo.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), lobby.myScoreLabel!.Text);
         Assert.Equal("Searching for an opponent…", lobby.waitingForLabel!.Text);
-
-        using var server = new BattleServer(BattleDuel.Quick(matchDuration: 4) with { HazardInterval = 1000f });
-        server.Start();
-        Assert.True(server.AddMatch(new BattleMatchSetup(MatchId, 1, false, [new BattleSeat(BattleRecords.Player(MatchId, me, 1000, BattleRecords.Projectile(5)), false)])));
         var battle = game::Game.Online.Client.s_Instance!;
-        client.Game.Post(() => battle.ConnectToGame(new ConnectData("127.0.0.1", server.Port, MatchId, game::Public.Arena.One)));
+        Assert.NotNull(battle.matchmaker);
 
         Assert.True(RunPaced(client, () => lobby.enemyNameLabel!.Text.Length > 0), "the lobby never showed the opponent");
         var opponent = battle.clientsHandler.GetClient(false)!;
@@ -69,7 +73,8 @@ public sealed class OnlineBattleSceneTests
         Assert.Contains("ShowCountDown", hud.Notices);
         Assert.True(RunPaced(client, () => battle.gameEnded), "no winner came");
 
-        var stored = Assert.Single(server.StoredMatches);
+        var stored = Assert.Single(battleParty.Server.StoredMatches);
+        Assert.Equal(battle.matchId, stored.MatchId);
         var expected = stored.WinnerId == 0 ? "Draw" : stored.WinnerId == me ? "Win" : "Loss";
         Assert.Contains("ShowBattleResults " + expected, hud.Notices);
         Assert.True(hud.endGamePanel!.GameObject.ActiveInHierarchy);

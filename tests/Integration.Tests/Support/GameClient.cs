@@ -42,6 +42,9 @@ internal sealed class GameClient : IAsyncDisposable
 
     public static async Task<GameClient> StartAsync() => new(await RunningParty.StartAsync(DevParties.Backend));
 
+    /// <summary>A client whose backend stand-in shares <paramref name="world"/> with parties the test starts itself.</summary>
+    public static async Task<GameClient> StartAsync(DevWorld world) => new(await RunningParty.StartAsync(DevParties.Backend, world));
+
     public void OpenStartScene() => Game.Runtime.LoadSceneNow(GrpcDataManager.StartSceneName);
 
     public bool InMenu => SceneManager.ActiveSceneName == "DravoMainMenu";
