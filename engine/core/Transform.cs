@@ -269,7 +269,7 @@ public sealed class Transform : Component
         internal ChildEnumerator(List<Transform> children)
         {
             _count = children.Count;
-            _items = _count == 0 ? null : System.Buffers.ArrayPool<Transform>.Shared.Rent(_count);
+            _items = _count == 0 ? null : SnapshotPool<Transform>.Rent(_count);
             if (_items is not null) children.CopyTo(_items);
             _index = -1;
             Current = null!;
@@ -292,8 +292,7 @@ public sealed class Transform : Component
         public void Dispose()
         {
             if (_items is null) return;
-            Array.Clear(_items, 0, _count);
-            System.Buffers.ArrayPool<Transform>.Shared.Return(_items);
+            SnapshotPool<Transform>.Return(_items, _count);
             _items = null;
         }
     }

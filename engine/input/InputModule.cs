@@ -16,7 +16,9 @@ public sealed class InputModule : IEngineModule
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _up = new();
     private readonly List<Touch> _touches = new(1);
-    private readonly SortedDictionary<int, Finger> _fingers = new();
+    // Kept sorted by id, so touches come in finger order; a list, because walking a sorted dictionary
+    // allocates its enumerator's stack every frame.
+    private readonly List<Finger> _fingers = new();
     private readonly Dictionary<Key, KeyFinger> _keyFingers = new();
     private readonly Dictionary<int, Vector2> _now = new();
     private float _time;
@@ -41,7 +43,7 @@ public sealed class InputModule : IEngineModule
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>Finger 0 (the pointer) is down.</summary>
-    public bool PointerHeld => _fingers.TryGetValue(0, out var f) && f.Down;
+    public bool PointerHeld => FindFinger(0) is { Down: true };
 
     public Vector2 ScreenSize { get; private set; } = new(1080f, 1920f);
 
@@ -188,16 +190,17 @@ public sealed class InputModule : IEngineModule
         var sum = Vector2.Zero;
         foreach (var (id, pos) in _now)
         {
-            if (!_fingers.TryGetValue(id, out var f)) _fingers[id] = f = new Finger();
+            var f = FindFinger(id) ?? AddFinger(id);
             if (f.Down) continue;
             f.Down = true;
             f.Began = true;
             f.Last = pos;
             f.Velocity.Reset();
         }
-        foreach (var (id, f) in _fingers)
+        foreach (var f in _fingers)
         {
             if (!f.Down) continue;
+            var id = f.Id;
             var held = _now.TryGetValue(id, out var pos);
             // The pointer lifts where it is now; another finger where it was last seen.
             if (!held) pos = id == 0 ? PointerPosition : f.Last;
@@ -213,8 +216,28 @@ public sealed class InputModule : IEngineModule
         FingerDelta = _touches.Count > 0 ? sum / _touches.Count : Vector2.Zero;
     }
 
-    private sealed class Finger
+    private Finger? FindFinger(int id)
     {
+        foreach (var f in _fingers)
+        {
+            if (f.Id == id) return f;
+        }
+        return null;
+    }
+
+    private Finger AddFinger(int id)
+    {
+        var at = 0;
+        while (at < _fingers.Count && _fingers[at].Id < id) at++;
+        var f = new Finger(id);
+        _fingers.Insert(at, f);
+        return f;
+    }
+
+    private sealed class Finger(int id)
+    {
+        public int Id { get; } = id;
+
         public bool Down { get; set; }
 
         public bool Began { get; set; }

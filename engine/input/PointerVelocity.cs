@@ -9,7 +9,8 @@ namespace Engine.Input;
 /// </summary>
 public sealed class PointerVelocity
 {
-    private readonly Queue<(float Time, Vector2 Position)> _samples = new();
+    // Oldest first; a handful of samples, so a list with removal at the front is cheap and walks without garbage.
+    private readonly List<(float Time, Vector2 Position)> _samples = new();
 
     public PointerVelocity(float window = 0.1f) => Window = window;
 
@@ -21,14 +22,11 @@ public sealed class PointerVelocity
     /// <summary>Records where the finger is at <paramref name="time"/> (seconds, non-decreasing) and returns the velocity now.</summary>
     public Vector2 Add(float time, Vector2 position)
     {
-        _samples.Enqueue((time, position));
+        _samples.Add((time, position));
         // Keep one sample at or before the window's start, so the span covers the whole window.
-        while (_samples.Count > 2)
-        {
-            var second = _samples.ElementAt(1);
-            if (time - second.Time < Window) break;
-            _samples.Dequeue();
-        }
+        var drop = 0;
+        while (_samples.Count - drop > 2 && time - _samples[drop + 1].Time >= Window) drop++;
+        if (drop > 0) _samples.RemoveRange(0, drop);
         return Velocity;
     }
 
@@ -37,8 +35,8 @@ public sealed class PointerVelocity
         get
         {
             if (_samples.Count < 2) return Vector2.Zero;
-            var first = _samples.Peek();
-            var last = _samples.Last();
+            var first = _samples[0];
+            var last = _samples[^1];
             var span = last.Time - first.Time;
             return span > 0f ? (last.Position - first.Position) / span : Vector2.Zero;
         }

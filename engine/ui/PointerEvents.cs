@@ -28,9 +28,11 @@ internal sealed class PointerEvents
         _ui.ScreenSize = input.ScreenSize;
         var pointer = input.PointerPosition;
         var pointerHit = (RaycastResult?)null;
-        // Each finger has its own press, so two controls can be held at once.
-        foreach (var t in input.Touches)
+        // Each finger has its own press, so two controls can be held at once. Indexed: the list is behind an
+        // interface, whose enumerator would be boxed every frame.
+        for (var i = 0; i < input.TouchCount; i++)
         {
+            var t = input.GetTouch(i);
             var hit = _ui.Raycast(t.Position);
             if (t.FingerId == 0)
             {

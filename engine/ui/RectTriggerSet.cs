@@ -38,7 +38,7 @@ internal sealed class RectTriggerSet
         foreach (var pair in _touching) _ended.Add(pair);
         // Handlers may switch triggers off: the pass works on the state taken above.
         var count = _triggers.Count;
-        var snapshot = System.Buffers.ArrayPool<RectTrigger2D>.Shared.Rent(Math.Max(1, count));
+        var snapshot = SnapshotPool<RectTrigger2D>.Rent(Math.Max(1, count));
         _triggers.CopyTo(snapshot);
         try
         {
@@ -59,8 +59,7 @@ internal sealed class RectTriggerSet
         }
         finally
         {
-            Array.Clear(snapshot, 0, count);
-            System.Buffers.ArrayPool<RectTrigger2D>.Shared.Return(snapshot);
+            SnapshotPool<RectTrigger2D>.Return(snapshot, count);
         }
         foreach (var pair in _ended)
         {
