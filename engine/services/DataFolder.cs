@@ -60,6 +60,9 @@ public static class DataFolder
     {
         var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
         if (OperatingSystem.IsWindows()) return new FileStream(path, options);
+        // Opening a FIFO for writing waits for a reader: the caller's thread would hang.
+        if (UnixNative.Available && File.Exists(path) && !UnixNative.Status(path).IsRegular)
+            throw new IOException($"'{path}' is not a regular file");
         options.UnixCreateMode = UserOnlyFile;
         var stream = new FileStream(path, options);
         try

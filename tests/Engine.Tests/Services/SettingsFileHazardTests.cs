@@ -158,6 +158,38 @@ public sealed class SettingsFileHazardTests : IDisposable
         Assert.Equal(2, File.ReadAllLines(analytics.FilePath).Length);
     }
 
+    // Guards against the main thread hanging on a FIFO planted at the analytics file.
+    [Fact]
+    public void A_fifo_at_the_analytics_file_is_refused_with_one_line_instead_of_waiting_for_a_reader()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var host = new HeadlessHost();
+        var analytics = new JsonLinesAnalytics(_folder.Path);
+        Assert.True(Run("mkfifo", analytics.FilePath));
+        using var log = new LogCapture(failOnErrors: false);
+
+        // On the runtime's own thread, as the game writes; a writer stuck waiting for a reader is freed by the
+        // watchdog, so the test fails instead of hanging the test host.
+        using var done = new ManualResetEventSlim();
+        var waited = false;
+        var watchdog = new Thread(() =>
+        {
+            if (done.Wait(TimeSpan.FromSeconds(5))) return;
+            waited = true;
+            // A reader opened without waiting lets the stuck writer's open return; held until the writes end.
+            using var reader = UnixNative.OpenRead(analytics.FilePath);
+            done.Wait(TimeSpan.FromSeconds(10));
+        }) { IsBackground = true };
+        watchdog.Start();
+        analytics.LogEvent("match_started");
+        analytics.LogEvent("match_started");
+        done.Set();
+        watchdog.Join();
+
+        Assert.False(waited, "the write waited for a reader of the FIFO");
+        Assert.Single(log.Entries, e => e.Message.Contains("is not a regular file"));
+    }
+
     [Fact]
     public void A_data_folder_open_to_others_is_narrowed_to_the_user()
     {
@@ -260,13 +292,29 @@ public sealed class SettingsFileHazardTests : IDisposable
         var watchdog = Task.Run(() =>
         {
             if (opened.Wait(TimeSpan.FromSeconds(5))) return false;
-            using (new FileStream(SettingsPath, FileMode.Open, FileAccess.Write)) return true;
+            // Without waiting: a store that never opened the FIFO leaves no reader, and a waiting open would hang.
+            FreeFifoReader(SettingsPath);
+            return true;
         });
         var store = new JsonFileSettingsStore(_folder.Path);
         opened.Set();
         Assert.False(watchdog.Result, "the store waited on the settings path");
         return store;
     }
+
+    // A writer's open of a FIFO that returns at once, freeing a reader that waits for one (none: it fails, harmlessly).
+    private static void FreeFifoReader(string path)
+    {
+        const int writeOnlyNonBlocking = 0x1 | 0x800;
+        var fd = open(path, writeOnlyNonBlocking, 0);
+        if (fd >= 0) close(fd);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int close(int fd);
 
     private static bool Run(string command, params string[] args)
     {
