@@ -111,7 +111,8 @@ public sealed class InputModule : IEngineModule
 
     public bool GetKey(Key key) => _held.Contains(key);
 
-    public bool GetKeyDown(Key key) => _down.Contains(key);
+    /// <summary>The key went down this frame; Escape only while the back key is not used up (<see cref="UseBackKey"/>).</summary>
+    public bool GetKeyDown(Key key) => _down.Contains(key) && !(key == Key.Escape && _backKeyUsed);
 
     public bool GetKeyUp(Key key) => _up.Contains(key);
 
