@@ -31,8 +31,19 @@ public sealed class EnemyOffscreenMarker : Behaviour
         FindEnemy();
     }
 
-    // The centre of the pixels the camera projects into, which follow the window's size.
-    private void UpdateScreenCenter(Camera camera) => screenCenter = new Vector3(camera.PixelWidth / 2, camera.PixelHeight / 2, 0f);
+    // The screen the player sees is the HUD canvas's part of the window (bars cover the rest of a window of
+    // another shape), in the pixels the camera projects into.
+    private Rect VisibleScreen(Camera camera)
+    {
+        var canvas = arrowTransform.IsAlive() ? arrowTransform!.RootCanvas : null;
+        var window = UiSystem.Current.ScreenSize;
+        if (canvas is null || canvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay || window.X <= 0f || window.Y <= 0f)
+            return new Rect(0f, 0f, camera.PixelWidth, camera.PixelHeight);
+        var r = canvas.ScreenRect;
+        var sx = camera.PixelWidth / window.X;
+        var sy = camera.PixelHeight / window.Y;
+        return new Rect(r.X * sx, r.Y * sy, r.Width * sx, r.Height * sy);
+    }
 
     protected override void FixedUpdate()
     {
@@ -45,16 +56,18 @@ public sealed class EnemyOffscreenMarker : Behaviour
         }
         var camera = Camera.Main;
         if (camera is null) return;
-        UpdateScreenCenter(camera);
+        var visible = VisibleScreen(camera);
+        screenCenter = new Vector3((int)visible.Center.X, (int)visible.Center.Y, 0f);
         var p = camera.WorldToScreenPoint(enemyTransform.Position + offset);
         screenTargetPos = p;
         if (p.Z < 0f)
         {
-            // A point behind the camera projects mirrored through the screen centre: mirror it back.
-            screenTargetPos = new Vector3(2f * screenCenter.X - p.X, 2f * screenCenter.Y - p.Y, -p.Z);
+            // A point behind the camera projects mirrored through the projection's centre: mirror it back.
+            var projected = new Vector2(camera.PixelWidth / 2, camera.PixelHeight / 2);
+            screenTargetPos = new Vector3(2f * projected.X - p.X, 2f * projected.Y - p.Y, -p.Z);
             ShowArrow(true);
         }
-        else if (Vector3.Distance(p, screenCenter) < (int)(2f * screenCenter.X) / 2)
+        else if (Vector3.Distance(p, screenCenter) < (int)visible.Width / 2)
         {
             ShowArrow(false);
             return;

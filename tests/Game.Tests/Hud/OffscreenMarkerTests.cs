@@ -29,6 +29,28 @@ public sealed class OffscreenMarkerTests
         if (shown) Assert.Equal(angle, MathF.Abs(angle) == 180f ? MathF.Abs(marker.ArrowAngle) : marker.ArrowAngle, 2f);
     }
 
+    // Fault: on a landscape window the rule used the whole window's width, so a target hidden behind the bars beside
+    // the portrait HUD showed no arrow.
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(2.5f, true)]
+    [InlineData(-2.5f, true)]
+    public void On_a_wide_window_the_screen_is_the_huds_part_of_it(float x, bool shown)
+    {
+        using var f = new HudFixture();
+        f.Input.Script.ScreenSize = new Vector2(1280f, 720f);
+        var render = f.Game.Runtime.Module<RenderWorld>();
+        render.ScreenWidth = 1280;
+        render.ScreenHeight = 720;
+        var marker = Marker(f, new Vector3(x, 0f, 5f));
+        f.Game.RunFrames(2);
+
+        var onScreen = MathF.Abs(Camera.Main!.WorldToScreenPoint(marker.enemyTransform!.Position).X - 640f);
+        Assert.InRange(onScreen, 100f, 600f);
+        Assert.Equal(shown, marker.ArrowShown);
+        if (shown) Assert.Equal(-90f * MathF.Sign(x), marker.ArrowAngle, 2f);
+    }
+
     [Fact]
     public void An_invisible_target_hides_the_arrow()
     {
