@@ -121,18 +121,25 @@ public sealed class ScrollTests : EngineTest
     }
 
     // Fault guarded: a tab strip that snaps in its own code was fought by the view's inertia and spring-back.
+    // The coasting case: a flick made before the driver took over leaves the view moving when it places the content.
     [Theory]
-    [InlineData(false, -200f)]
-    [InlineData(true, 300f)]
-    public void A_view_driven_from_outside_stays_where_its_driver_puts_it(bool pastTheEdge, float placed)
+    [InlineData(true, false, -200f)]
+    [InlineData(true, true, 300f)]
+    [InlineData(false, false, -200f)]
+    public void A_view_driven_from_outside_stays_where_its_driver_puts_it(bool drivenFromTheStart, bool pastTheEdge, float placed)
     {
         var canvas = UiFixture.Canvas();
         var strip = Scroll(canvas.Transform, "Strip", horizontal: true, new Vector2(3240, 1000));
-        strip.DrivenExternally = true;
+        strip.DrivenExternally = drivenFromTheStart;
         Host.RunFrame();
 
         UiFixture.Swipe(Host, new Vector2(800, 500), new Vector2(pastTheEdge ? 900 : 300, 500), steps: 3);
         Assert.True(strip.Content!.AnchoredPosition.X != 0f, "the drag still moves the content");
+        if (!drivenFromTheStart)
+        {
+            Assert.True(strip.Velocity.X < -100f, "the flick left the view coasting");
+            strip.DrivenExternally = true;
+        }
         strip.Content.AnchoredPosition = new Vector2(placed, 0f);
         Host.RunFrames(30);
 
