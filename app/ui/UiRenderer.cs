@@ -18,8 +18,6 @@ internal static class UiRenderer
     private static Font? _regular;
     private static Font? _bold;
     private static readonly HashSet<int> AtlasCodepoints = new();
-    private static uint _batchTexture = uint.MaxValue;
-    private static DrawMode _batchMode;
 
     /// <summary>
     /// Finds the window texture behind an external UI texture (its handle is an Engine.Render texture for
@@ -48,32 +46,71 @@ internal static class UiRenderer
         if (List.Commands.Count == 0) return;
         EnsureFonts();
         EnsureGlyphs();
+        BuildBatches(h);
         DrawBars(ui, w, h);
+        Submit(h);
+    }
 
+    // One run per texture and clip in a row: the draw call of a run covers every command in it.
+    private readonly record struct Run(uint TextureId, Rect? Clip, int Start, int Count);
+
+    private static readonly List<Run> Runs = new();
+    private static GpuUiVertex[] _vertices = new GpuUiVertex[4096];
+    private static int _vertexCount;
+    private static UiVertexBuffer? _buffer;
+
+    /// <summary>Turns the draw list into vertices in raylib's top-left window space, grouped into runs.</summary>
+    private static void BuildBatches(int screenHeight)
+    {
+        Runs.Clear();
+        _vertexCount = 0;
+        foreach (var cmd in List.Commands)
+        {
+            if (cmd.Kind == UiDrawKind.Triangles) AddTriangles(cmd, screenHeight);
+            else AddGlyphs(cmd, screenHeight);
+        }
+    }
+
+    private static void Submit(int screenHeight)
+    {
+        if (_vertexCount == 0) return;
+        // What the immediate-mode batch holds (the bars) is drawn first, under the canvases.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        var buffer = _buffer ??= new UiVertexBuffer();
+        buffer.Upload(_vertices.AsSpan(0, _vertexCount));
+        buffer.Begin();
         Rect? activeClip = null;
-        _batchTexture = uint.MaxValue;
-        foreach (var cmd in List.Commands)
+        try
         {
-            if (cmd.Clip != activeClip)
+            foreach (var run in Runs)
             {
-                // A scissor change flushes the batch: the next run opens a fresh one.
-                _batchTexture = uint.MaxValue;
-                if (activeClip is not null) Raylib.EndScissorMode();
-                activeClip = cmd.Clip;
-                if (cmd.Clip is { } c)
+                if (run.Clip != activeClip)
                 {
-                    Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(h - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                    activeClip = run.Clip;
+                    if (run.Clip is { } c) Scissor(c, screenHeight);
+                    else Rlgl.DisableScissorTest();
                 }
+                buffer.Draw(run.TextureId, run.Start, run.Count);
             }
-            if (cmd.Kind == UiDrawKind.Triangles) DrawTriangles(cmd, h);
-            else DrawGlyphs(cmd, h);
         }
-        if (activeClip is not null) Raylib.EndScissorMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        finally
+        {
+            if (activeClip is not null) Rlgl.DisableScissorTest();
+            buffer.End();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    // Rounded outwards from the top-left as the window's scissor mode rounds, then set directly: that mode
+    // flushes the immediate-mode batch, which unbinds the buffer and shader drawing here.
+    private static void Scissor(Rect c, int screenHeight)
+    {
+        var top = (int)MathF.Floor(screenHeight - c.YMax);
+        var height = (int)MathF.Ceiling(c.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)MathF.Floor(c.X), screenHeight - (top + height), (int)MathF.Ceiling(c.Width), height);
     }
 
     // A window of another shape than the portrait canvas shows bars beside or above and below it.
@@ -99,39 +136,39 @@ internal static class UiRenderer
         if (bottom < h) Raylib.DrawRectangle(0, bottom, w, h - bottom, bar);
     }
 
-    private static void DrawTriangles(UiDrawCommand cmd, int screenHeight)
+    private static void AddTriangles(UiDrawCommand cmd, int screenHeight)
     {
         var source = cmd.Texture ?? UiTexture.White;
         var tex = Resolve(source);
         if (tex is null) return;
         var flip = source.BottomUp;
-        StartBatch(DrawMode.Triangles, tex.Value.Id);
+        Reserve(cmd.Count);
+        var at = _vertexCount;
+        var vertices = List.Vertices;
         for (var i = cmd.Start; i < cmd.Start + cmd.Count; i++)
         {
-            var v = List.Vertices[i];
-            var c = Render.Space.ToRaylib(v.Color);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
-            Rlgl.Vertex2f(v.Position.X, screenHeight - v.Position.Y);
+            var v = vertices[i];
+            _vertices[at++] = new GpuUiVertex
+            {
+                X = v.Position.X,
+                Y = screenHeight - v.Position.Y,
+                U = v.Uv.X,
+                V = flip ? 1f - v.Uv.Y : v.Uv.Y,
+                Color = Render.Space.ToRaylib(v.Color),
+            };
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        AddToRun(tex.Value.Id, cmd.Clip, at - _vertexCount);
+        _vertexCount = at;
     }
 
-    private static unsafe void DrawGlyphs(UiDrawCommand cmd, int screenHeight)
+    private static unsafe void AddGlyphs(UiDrawCommand cmd, int screenHeight)
     {
-        Font? current = null;
+        var glyphs = List.Glyphs;
         for (var i = cmd.Start; i < cmd.Start + cmd.Count; i++)
         {
-            var g = List.Glyphs[i];
+            var g = glyphs[i];
             var font = g.Bold ? _bold!.Value : _regular!.Value;
-            if (current is null || current.Value.Texture.Id != font.Texture.Id)
-            {
-                if (current is not null) Rlgl.End();
-                current = font;
-                StartBatch(DrawMode.Quads, font.Texture.Id);
-            }
-            var index = Raylib.GetGlyphIndex(font, g.Codepoint);
+            var index = GlyphIndex(g.Bold, font, g.Codepoint);
             var info = font.Glyphs[index];
             var rec = font.Recs[index];
             var pad = font.GlyphPadding;
@@ -149,33 +186,53 @@ internal static class UiRenderer
             var bl = g.Origin + g.AxisX * x0 + g.AxisY * (y0 + gh);
             var br = g.Origin + g.AxisX * (x0 + gw) + g.AxisY * (y0 + gh);
             var c = Render.Space.ToRaylib(g.Color);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(u0, v0);
-            Rlgl.Vertex2f(tl.X, screenHeight - tl.Y);
-            Rlgl.TexCoord2f(u0, v1);
-            Rlgl.Vertex2f(bl.X, screenHeight - bl.Y);
-            Rlgl.TexCoord2f(u1, v1);
-            Rlgl.Vertex2f(br.X, screenHeight - br.Y);
-            Rlgl.TexCoord2f(u1, v0);
-            Rlgl.Vertex2f(tr.X, screenHeight - tr.Y);
-        }
-        if (current is not null)
-        {
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            Reserve(6);
+            var at = _vertexCount;
+            // Two triangles per glyph: top-left, bottom-left, bottom-right and top-left, bottom-right, top-right.
+            _vertices[at++] = Vertex(tl, u0, v0, c, screenHeight);
+            _vertices[at++] = Vertex(bl, u0, v1, c, screenHeight);
+            _vertices[at++] = Vertex(br, u1, v1, c, screenHeight);
+            _vertices[at++] = Vertex(tl, u0, v0, c, screenHeight);
+            _vertices[at++] = Vertex(br, u1, v1, c, screenHeight);
+            _vertices[at++] = Vertex(tr, u1, v0, c, screenHeight);
+            AddToRun(font.Texture.Id, cmd.Clip, 6);
+            _vertexCount = at;
         }
     }
 
-    // rlgl opens draw calls with a stale mode or the default texture when mode and texture change in the
-    // middle of a batch; flushing first gives each run a clean draw call. Commands in a row with the same
-    // texture, mode and clip share one draw call.
-    private static void StartBatch(DrawMode mode, uint textureId)
+    private static GpuUiVertex Vertex(Vector2 p, float u, float v, Raylib_cs.Color c, int screenHeight) =>
+        new() { X = p.X, Y = screenHeight - p.Y, U = u, V = v, Color = c };
+
+    // Extends the last run when texture and clip match (the vertices follow on), else opens a new one.
+    private static void AddToRun(uint textureId, Rect? clip, int count)
     {
-        if (_batchTexture != textureId || _batchMode != mode) Rlgl.DrawRenderBatchActive();
-        _batchTexture = textureId;
-        _batchMode = mode;
-        Rlgl.Begin((int)mode);
-        Rlgl.SetTexture(textureId);
+        if (count == 0) return;
+        if (Runs.Count > 0)
+        {
+            var last = Runs[^1];
+            if (last.TextureId == textureId && last.Clip == clip && last.Start + last.Count == _vertexCount)
+            {
+                Runs[^1] = last with { Count = last.Count + count };
+                return;
+            }
+        }
+        Runs.Add(new Run(textureId, clip, _vertexCount, count));
+    }
+
+    private static void Reserve(int more)
+    {
+        if (_vertexCount + more <= _vertices.Length) return;
+        Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, _vertexCount + more));
+    }
+
+    // raylib looks a codepoint up by walking the whole atlas; the index is kept per face until the atlas is rebuilt.
+    private static readonly Dictionary<int, int>[] GlyphIndices = [new(), new()];
+
+    private static int GlyphIndex(bool bold, Font font, int codepoint)
+    {
+        var map = GlyphIndices[bold ? 1 : 0];
+        if (!map.TryGetValue(codepoint, out var index)) map[codepoint] = index = Raylib.GetGlyphIndex(font, codepoint);
+        return index;
     }
 
     private static Texture2D? Resolve(UiTexture t)
@@ -224,6 +281,7 @@ internal static class UiRenderer
         if (!missing) return;
         Unload(_regular);
         Unload(_bold);
+        foreach (var map in GlyphIndices) map.Clear();
         _regular = LoadFont(FontFace.Regular.Path);
         _bold = LoadFont(FontFace.Bold.Path);
     }
