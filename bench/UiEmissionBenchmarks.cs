@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Core;
 using Raylib_cs;
 
 namespace Bench;
@@ -18,7 +17,7 @@ public class UiEmissionBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
+        Engine.Core.Log.ConsoleEnabled = false;
         _host = new HeadlessHost(1f / 60f);
         MenuScreen.Build();
         _host.RunFrames(5);
@@ -41,7 +40,7 @@ public class UiEmissionBenchmarks
     public void EmptyFrame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.EndDrawing();
     }
 
@@ -49,7 +48,7 @@ public class UiEmissionBenchmarks
     public void MenuFrame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
         App.Ui.UiRenderer.Draw();
         Raylib.EndDrawing();
     }

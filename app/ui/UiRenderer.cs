@@ -117,8 +117,11 @@ internal static class UiRenderer
     private static void DrawBars(UiSystem ui, int w, int h)
     {
         Rect? shown = null;
-        foreach (var c in ui.Canvases)
+        var canvases = ui.Canvases;
+        // Indexed: the list is behind an interface, whose enumerator would be boxed every frame.
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var c = canvases[i];
             if (!c.IsAlive() || !c.IsRootCanvas || !c.IsActiveAndEnabled || !c.GameObject.ActiveInHierarchy) continue;
             if (c.RenderMode != CanvasRenderMode.ScreenSpaceOverlay || !c.KeepReferenceAspect) continue;
             shown = c.ScreenRect;
