@@ -79,4 +79,66 @@ public sealed class OnlineBattleSceneTests
         Assert.Contains("ShowBattleResults " + expected, hud.Notices);
         Assert.True(hud.endGamePanel!.GameObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public async Task Two_players_on_one_machine_meet_through_the_matchmaker_and_both_see_the_result_the_server_stored()
+    {
+        var world = new DevWorld();
+        await using var matchmaker = await RunningParty.StartAsync(DevParties.Matchmaker, world);
+        await using var battleParty = new BattleParty(world) { Options = BattleDuel.Quick(matchDuration: 4) with { HazardInterval = 1000f } };
+        await battleParty.StartAsync(0);
+        world.Matchmaking.BotAfter = null;
+        world.Matchmaking.ServerWait = TimeSpan.FromMilliseconds(300);
+        await using var backendA = await RunningParty.StartAsync(DevParties.Backend, world);
+        await using var backendB = await RunningParty.StartAsync(DevParties.Backend, world);
+
+        // Each player's game runs on a thread of its own, as two phones would.
+        var outcomes = new (int Me, string? Result, string Error)[2];
+        var backends = new[] { backendA, backendB };
+        var threads = Enumerable.Range(0, 2).Select(i => new Thread(() => outcomes[i] = Play(backends[i], matchmaker.Party.Address))).ToList();
+        threads.ForEach(t => t.Start());
+        Assert.All(threads, t => Assert.True(t.Join(TimeSpan.FromSeconds(90)), "a player's game did not end"));
+
+        Assert.All(outcomes, o => Assert.True(o.Error.Length == 0, o.Error));
+        var stored = Assert.Single(battleParty.Server.StoredMatches);
+        Assert.Equal(outcomes.Select(o => o.Me).Order(), stored.Players.Select(p => p.PlayerId).Order());
+        foreach (var (me, result, _) in outcomes)
+            Assert.Equal(stored.WinnerId == 0 ? "Draw" : stored.WinnerId == me ? "Win" : "Loss", result);
+    }
+
+    /// <summary>One player from a guest's first launch through the battle tab to the result; any failure comes back as text.</summary>
+    private static (int Me, string? Result, string Error) Play(RunningParty backend, string matchmakerAddress)
+    {
+        var client = GameClient.Of(backend);
+        var me = 0;
+        string? result = null;
+        var error = string.Empty;
+        try
+        {
+            client.Game.Services.MatchmakerAddress = matchmakerAddress;
+            client.PlayAsGuestUntilTheMenu();
+            me = client.Manager.data.playerInfo.ID;
+            var tab = (MainMenuBattlePanel)MainMenu.Instance!.menuPanelList[MainMenu.BattleTab];
+            client.Game.Post(tab.StartOnlineBattle);
+            if (!client.RunUntil(() => SceneManager.ActiveSceneName == "Client")) throw new InvalidOperationException("the battle scene did not open");
+            var battle = game::Game.Online.Client.s_Instance!;
+            if (!RunPaced(client, () => battle.gameEnded, 60)) throw new InvalidOperationException("no result came\n" + client.LogText);
+            var shown = battle.LocalPlayer!.HUDController!.Notices.LastOrDefault(n => n.StartsWith("ShowBattleResults ", StringComparison.Ordinal));
+            result = shown?["ShowBattleResults ".Length..];
+        }
+        catch (Exception ex)
+        {
+            error = ex.ToString();
+        }
+        try
+        {
+            // An unexpected error line of this player's game fails here.
+            client.DisposeGame();
+        }
+        catch (Exception ex)
+        {
+            error += ex.Message;
+        }
+        return (me, result, error);
+    }
 }

@@ -42,6 +42,25 @@ internal sealed class GameClient : IAsyncDisposable
 
     public static async Task<GameClient> StartAsync() => new(await RunningParty.StartAsync(DevParties.Backend));
 
+    /// <summary>
+    /// A client of a backend stand-in the test keeps running itself, made on the calling thread (which then runs
+    /// its frames); <see cref="DisposeGame"/> ends it and leaves the stand-in running.
+    /// </summary>
+    public static GameClient Of(RunningParty backend) => new(backend);
+
+    /// <summary>Ends the game client (on the thread that made it) and removes its files; the stand-in stays.</summary>
+    public void DisposeGame()
+    {
+        try
+        {
+            Game.Dispose();
+        }
+        finally
+        {
+            _folder.Dispose();
+        }
+    }
+
     /// <summary>A client whose backend stand-in shares <paramref name="world"/> with parties the test starts itself.</summary>
     public static async Task<GameClient> StartAsync(DevWorld world) => new(await RunningParty.StartAsync(DevParties.Backend, world));
 
