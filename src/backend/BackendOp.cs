@@ -9,6 +9,9 @@ internal readonly record struct BackendOp(string StartTrace, string FinishTrace,
     /// <summary>A start-up operation: the start deadline, the header, no panel.</summary>
     public static BackendOp StartUp(string start = StartAsync, string finish = FinishAsync) => new(start, finish, false, false, false);
 
+    /// <summary>A menu operation without the no-internet routine (or one that runs the routine itself).</summary>
+    public static BackendOp Menu(string start = StartAsync, string finish = FinishAsync) => new(start, finish, true, false, false);
+
     /// <summary>A menu operation that runs the no-internet routine.</summary>
     public static BackendOp MenuPanel(string start = StartAsync, string finish = FinishAsync) => new(start, finish, true, true, false);
 

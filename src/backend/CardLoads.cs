@@ -1,5 +1,6 @@
 using Dravod;
 using Dravodstruct;
+using Engine.Core;
 
 namespace Game.Backend;
 
@@ -31,7 +32,8 @@ internal sealed class CardLoads(GrpcDataManager manager, Func<BackendFailure, bo
         _ = manager.Call(BackendOp.StartUp(), rpc, reply =>
         {
             var list = reply.Items.ToList();
-            CardRecords.PrepareItems(list, Data);
+            if (manager.LogMode) foreach (var item in list) Log.Debug(LogCategory.Backend, item.ToString());
+            manager.ProcessRawItemList(list);
             store(list);
         }, onFailure, postAction);
 
@@ -40,7 +42,8 @@ internal sealed class CardLoads(GrpcDataManager manager, Func<BackendFailure, bo
         _ = manager.Call(BackendOp.StartUp(), rpc, reply =>
         {
             var list = reply.Skills.ToList();
-            CardRecords.PrepareSkills(list, Data);
+            if (manager.LogMode) foreach (var skill in list) Log.Debug(LogCategory.Backend, skill.ToString());
+            manager.ProcessRawSkillList(list);
             store(list);
         }, onFailure, postAction);
 }

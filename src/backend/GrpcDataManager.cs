@@ -368,13 +368,6 @@ public sealed partial class GrpcDataManager : Singleton<GrpcDataManager>
 
     public void UpdatePlayerCurrentPlanetID() => data.currentPlanetID = GetPlanetID(-1);
 
-    /// <summary>The player's total health: the level's base health. TODO(issue 23): item bonuses.</summary>
-    public void UpdateTotalPlayerHp()
-    {
-        var level = data.playerAlLevelsInfo?.FirstOrDefault(l => l.Level == data.playerInfo.LevelID);
-        data.playerInfo.totalHp = level?.Health ?? 0;
-    }
-
     // Accounts (guest, sign-in, links, nickname).
 
     public void RequestInitPlayer() => Account.InitPlayer();

@@ -221,9 +221,9 @@ internal sealed class StartUpLoad
             var planet = new PlanetInfo { id = arena.ID, scoreReq = arena.Score };
             Log.Info(LogCategory.Backend, $"planet {arena.ID}     skills {arena.Skills.Count}     items {arena.Items.Count}");
             planet.skills = arena.Skills.ToList();
-            CardRecords.PrepareSkills(planet.skills, Data);
+            CardRecords.ProcessRawSkillList(planet.skills, Data, _manager.allProperties);
             planet.items = arena.Items.ToList();
-            CardRecords.PrepareItems(planet.items, Data);
+            CardRecords.ProcessRawItemList(planet.items, Data, _manager.allProperties);
             planet.properties = RewardGroupInfo.FromArena(arena) ?? new RewardGroupInfo();
             planets.Add(planet);
         }

@@ -105,10 +105,8 @@ public sealed class MainMenu : Singleton<MainMenu>
         // The step machine is not built yet: the object shows, and TutorialEntryStep(stage) is where it will start.
     }
 
-    /// <summary>TODO(issue 23): counts the last battle's rewards once the backend client has that count.</summary>
-    public void DelayedProcessLastBattleReward()
-    {
-    }
+    /// <summary>Counts the last battle's saved rewards into the balances (a second after the menu opens).</summary>
+    public void DelayedProcessLastBattleReward() => GrpcDataManager.instance?.ProcessLastBattleReward();
 
     public void SetFrimbleConnectSourceAsSettings() => frimbleConnectSource = FrimbleConnectSource.settings;
 

@@ -196,8 +196,8 @@ internal sealed class ClientMessageHandlers
 
     public void MatchUpdatedInDB()
     {
-        // TODO(issue 20): fetch the stored match's details from the backend for the result screen.
         Log.Debug(LogCategory.Online, "Match " + _client.matchId + " stored");
+        GrpcDataManager.instance?.RequestMatchDetails(_client.matchId, _client.matchmaker?.NextMatchIsTraining ?? false);
     }
 
     /// <summary>The opponent left: its object goes and the HUD says so, once, and never after the result.</summary>

@@ -1,0 +1,152 @@
+using Dravod;
+using Dravodstruct;
+using Engine.Core;
+using Game.Common;
+
+namespace Game.Backend;
+
+// The stored match's result, kept in the settings until the menu has counted it into the balances.
+public sealed partial class GrpcDataManager
+{
+    public const string LastBattleRewardsUnrecievedKey = "lastBattleRewardsUnrecieved";
+    public const string LastBattleCoinsKey = "lastBattleCoins";
+    public const string LastBattleTokenGeneralKey = "lastBattleTokenGeneral";
+    public const string LastBattleTokenWinKey = "lastBattleTokenWin";
+    public const string LastBattleScoreKey = "lastBattleScore";
+    public const string ScoreBeforeBattleKey = "scoreBeforeBattle";
+
+    /// <summary>The battle scene; a match result is taken only while it is active.</summary>
+    public const string BattleSceneName = "Client";
+
+    // The start-up load whose balances the saved reward is not in yet; -1 when none was saved in this run.
+    private int _rewardSavedDuringLoad = -1;
+
+    /// <summary>The battle server stored the match: its result is fetched, except for a friend match, which brings none.</summary>
+    public void RequestMatchDetails(string matchID, bool friendMatch)
+    {
+        if (friendMatch) return;
+        GetMatchDetails(matchID);
+    }
+
+    /// <summary>One attempt at the match result; a failure tries again after 0.5 s for as long as the battle scene is active.</summary>
+    public void GetMatchDetails(string matchID) => _ = GetMatchDetailsAsync(matchID);
+
+    private async Task GetMatchDetailsAsync(string matchID)
+    {
+        var failed = false;
+        await Call(BackendOp.Menu(), (c, o) => c.MatchDetailAsync(new MatchDetailRequest { MatchID = matchID }, o),
+            ApplyMatchDetails, _ =>
+            {
+                failed = true;
+                return false;
+            }, null);
+        if (!failed || !this.IsAlive() || SceneManager.ActiveSceneName != BattleSceneName) return;
+        try
+        {
+            await Delay(0.5f);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        if (SceneManager.ActiveSceneName == BattleSceneName) GetMatchDetails(matchID);
+    }
+
+    private void ApplyMatchDetails(MatchDetail reply)
+    {
+        if (LogMode) Log.Debug(LogCategory.Backend, reply.ToString());
+        if (SceneManager.ActiveSceneName != BattleSceneName) return;
+        var player = data.playerInfo;
+        data.lastMatchDetails = reply;
+        var settings = GameServices.Current.Settings;
+        settings.SetInt(LastBattleRewardsUnrecievedKey, 1);
+        settings.SetInt(LastBattleCoinsKey, reply.Coins);
+        settings.SetInt(LastBattleTokenGeneralKey, reply.TokenGeneral);
+        settings.SetInt(LastBattleTokenWinKey, reply.TokenWin);
+        settings.SetInt(LastBattleScoreKey, reply.Score);
+        settings.SetInt(ScoreBeforeBattleKey, player.Score);
+        settings.Save();
+        _rewardSavedDuringLoad = StartUp.Generation;
+
+        var scoreBefore = player.Score;
+        var planetBefore = data.currentPlanetID;
+        player.Score = Math.Max(0, player.Score + reply.Score);
+        UpdatePlayerCurrentPlanetID();
+        Log.Info(LogCategory.Backend, $"score {scoreBefore} -> {player.Score}, planet {planetBefore} -> {data.currentPlanetID}");
+        // The loot reveal reads lastMatchDetails; the HUD may be gone if the player left meanwhile.
+        Redraw(() => Game.Online.Client.s_Instance?.LocalPlayer?.HUDController?.ShowLootInfo());
+    }
+
+    /// <summary>
+    /// Run by the menu a second after it opens: plays a saved battle reward into the balances once, then shows
+    /// the planet change when the score reached a new planet. When the balances were loaded after the backend
+    /// credited the reward, the saved amounts come off first so that the counters end on the loaded values.
+    /// </summary>
+    public void ProcessLastBattleReward() => _ = ProcessLastBattleRewardAsync();
+
+    private async Task ProcessLastBattleRewardAsync()
+    {
+        var settings = GameServices.Current.Settings;
+        if (settings.GetInt(LastBattleRewardsUnrecievedKey, 0) != 1) return;
+        var coins = settings.GetInt(LastBattleCoinsKey, 0);
+        var general = settings.GetInt(LastBattleTokenGeneralKey, 0);
+        var win = settings.GetInt(LastBattleTokenWinKey, 0);
+        _ = settings.GetInt(LastBattleScoreKey, 0);
+
+        if (BalancesIncludeSavedReward())
+        {
+            data.playerInfo.Coins -= coins;
+            if (data.tokenChests is { Count: > 0 } capsules) capsules[0].Balance -= general;
+            if (data.tokenChests is { Count: > 1 } both) both[1].Balance -= win;
+        }
+        try
+        {
+            if (coins != 0)
+            {
+                ChangeMoneyOnClientWithEffects(coins, null);
+                await Delay(0.1f);
+            }
+            if (general != 0)
+            {
+                ChangeTokenGeneralOnClientWithEffects(general, null);
+                await Delay(0.1f);
+            }
+            if (win != 0)
+            {
+                ChangeTokenWinlOnClientWithEffects(win, null);
+                await Delay(0.1f);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        var planetBefore = GetPlanetID(settings.GetInt(ScoreBeforeBattleKey, 0));
+        var planetAfter = GetPlanetID(data.playerInfo.Score);
+        Log.Info(LogCategory.Backend, "planetIdBefore " + planetBefore + "      planetIdAfter " + planetAfter);
+        settings.SetInt(LastBattleRewardsUnrecievedKey, 0);
+        settings.Save();
+        _rewardSavedDuringLoad = -1;
+        if (planetAfter <= planetBefore) return;
+        try
+        {
+            await Delay(1f);
+            var screens = CardScreens;
+            Redraw(() => screens?.OpenPlanetsBrowser(-1));
+            await Delay(0.5f);
+            screens = CardScreens;
+            Redraw(() => screens?.MovePlanetsBrowserNext());
+            Redraw(() => screens?.InitializePlanet());
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// True when the cached balances came from a load after the reward was saved: a new launch, or a restart of
+    /// the start scene in this one (a battle earlier in the launch does not make the reload's balances older).
+    /// </summary>
+    private bool BalancesIncludeSavedReward() =>
+        !thereWasButtleInThisLaunch || (_rewardSavedDuringLoad >= 0 && StartUp.Generation != _rewardSavedDuringLoad);
+}
