@@ -44,6 +44,9 @@ public sealed class BackendStore
 
     public NotificationHub Notifications { get; } = new();
 
+    /// <summary>What the next chests give, one entry per chest in order, in place of a random draw (tests script it).</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<Dravodreward.RewardItem[]> ScriptedChests { get; } = new();
+
     /// <summary>What GameSettings answers; tests switch maintenance or the minimum generation here.</summary>
     public Dravodstruct.GameSettings GameSettings { get; } = new() { MinGenANDROID = 1, MinGenIOS = 1, MainMenuAvailable = true, BattleMenuAvailable = true };
 

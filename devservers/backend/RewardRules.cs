@@ -131,6 +131,11 @@ internal sealed class RewardRules(BackendStore store)
 
     private IEnumerable<RewardItem> OpenChest(Account a, int kind)
     {
+        if (store.ScriptedChests.TryDequeue(out var script))
+        {
+            foreach (var r in script) yield return Grant(a, r.Type, r.ExternalId, r.Value);
+            yield break;
+        }
         var arena = GameTables.ArenaOf(a.Score);
         var contents = ChestContents.Describe(kind, arena);
         var random = Random.Shared;
