@@ -40,6 +40,8 @@ internal sealed class RecordingCardScreens : ICardScreens
 
     public void ShowExperienceChange(ExperienceChange change) => ExperienceChanges.Add(change);
 
+    public void UpdateDailyMarketSlots() => Calls.Add(nameof(UpdateDailyMarketSlots));
+
     public void ShowCardUpgradeWindow(Skill skill) => Calls.Add($"{nameof(ShowCardUpgradeWindow)}:{skill.GlobalID}");
 
     public void ShowChestOpeningWindow() => Calls.Add(nameof(ShowChestOpeningWindow));

@@ -1,0 +1,107 @@
+extern alias devservers;
+extern alias game;
+using devservers::DevServers.Backend;
+using Engine.Core;
+using game::Game.Backend;
+using Grpc.Core;
+using Integration.Tests.Support;
+using MatchPlayerStatus = devservers::Dravodenum.MatchPlayerStatus;
+
+namespace Integration.Tests.Client;
+
+/// <summary>The stored match's result fetched in the battle scene and counted into the balances by the menu.</summary>
+public sealed class MatchResultTests
+{
+    private const string Service = "dravod.DravodService/";
+    private const string MatchId = "match-1";
+
+    private static void Credit(GameClient client, MatchPlayerStatus status) =>
+        MatchRules.Record(client.Backend.World.Backend, MatchId, 1, [(client.Manager.data.playerInfo.ID, status)]);
+
+    private static void EnterBattleScene(GameClient client)
+    {
+        if (!SceneManager.IsRegistered(GrpcDataManager.BattleSceneName)) SceneManager.Register(GrpcDataManager.BattleSceneName, _ => { });
+        client.Game.Runtime.LoadSceneNow(GrpcDataManager.BattleSceneName);
+    }
+
+    private static int Flag(GameClient client) => client.Settings.GetInt(GrpcDataManager.LastBattleRewardsUnrecievedKey, 0);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_reward_is_counted_once_whether_or_not_the_start_scene_restarted_before_the_menu(bool restart)
+    {
+        var (client, screens) = await MenuSession.InMenu();
+        await using var _ = client;
+        var m = client.Manager;
+        var scoreBefore = m.data.playerInfo.Score;
+        m.thereWasButtleInThisLaunch = true;
+        EnterBattleScene(client);
+        Credit(client, MatchPlayerStatus.Win);
+        var reward = MatchRules.RewardFor(MatchPlayerStatus.Win, 1);
+
+        client.Game.Post(() => m.RequestMatchDetails(MatchId, friendMatch: false));
+        Assert.True(client.RunUntil(() => Flag(client) == 1), client.LogText);
+        Assert.Equal((reward.Coins, reward.TokenGeneral, reward.TokenWin, scoreBefore),
+            (client.Settings.GetInt(GrpcDataManager.LastBattleCoinsKey, 0), client.Settings.GetInt(GrpcDataManager.LastBattleTokenGeneralKey, 0),
+             client.Settings.GetInt(GrpcDataManager.LastBattleTokenWinKey, 0), client.Settings.GetInt(GrpcDataManager.ScoreBeforeBattleKey, -1)));
+        Assert.Equal(scoreBefore + reward.Score, m.data.playerInfo.Score);
+        Assert.Equal(reward.Coins, m.data.lastMatchDetails!.Coins);
+
+        // A connection pop-up's restart reloads balances that already hold the reward.
+        if (restart) client.Reload();
+        else client.Game.Runtime.LoadSceneNow("DravoMainMenu");
+        Assert.True(client.RunUntil(() => Flag(client) == 0), client.LogText);
+        client.RunFor(0.5);
+
+        var p = m.data.playerInfo;
+        Assert.Equal(client.Account(a => (a.Coins, a.TokenGeneral, a.TokenWin)), (p.Coins, m.data.tokenChests![0].Balance, m.data.tokenChests[1].Balance));
+        Assert.Equal([$"StartPickUpMoney:{reward.Coins}", $"StartPickUpTokenGeneral:{reward.TokenGeneral}", $"StartPickUpTokenWin:{reward.TokenWin}"],
+            screens.Calls.Where(c => c.StartsWith("StartPickUp", StringComparison.Ordinal)));
+        // Twenty-five points do not reach the second planet.
+        Assert.DoesNotContain(screens.Calls, c => c.StartsWith("OpenPlanetsBrowser", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public async Task A_friend_match_or_a_reply_after_the_battle_scene_stores_nothing(bool friendMatch, bool stayInBattle)
+    {
+        var (client, _) = await MenuSession.InMenu();
+        await using var __ = client;
+        var m = client.Manager;
+        var score = m.data.playerInfo.Score;
+        EnterBattleScene(client);
+        Credit(client, MatchPlayerStatus.Win);
+        client.Faults.Delay(Service + "MatchDetail", TimeSpan.FromSeconds(0.5));
+
+        client.Game.Post(() => m.RequestMatchDetails(MatchId, friendMatch));
+        if (!stayInBattle) client.Game.Runtime.LoadSceneNow("DravoMainMenu");
+        client.RunFor(1.5);
+
+        Assert.Equal(0, Flag(client));
+        Assert.Null(m.data.lastMatchDetails);
+        Assert.Equal(score, m.data.playerInfo.Score);
+        Assert.Equal(-1, client.Settings.GetInt(GrpcDataManager.ScoreBeforeBattleKey, -1));
+    }
+
+    [Fact]
+    public async Task A_failed_fetch_is_tried_again_in_the_battle_scene_and_a_loss_beyond_the_score_leaves_zero()
+    {
+        var (client, _) = await MenuSession.InMenu();
+        await using var __ = client;
+        client.ChangeAccount(a => a.Score = 10);
+        client.Reload();
+        var m = client.Manager;
+        EnterBattleScene(client);
+        Credit(client, MatchPlayerStatus.Loss);
+        client.Faults.Fail(Service + "MatchDetail", StatusCode.Unavailable, "not yet", times: 2);
+
+        client.Game.Post(() => m.RequestMatchDetails(MatchId, friendMatch: false));
+        Assert.True(client.RunUntil(() => Flag(client) == 1), client.LogText);
+
+        Assert.Equal(0, m.data.playerInfo.Score);
+        Assert.Equal(10, client.Settings.GetInt(GrpcDataManager.ScoreBeforeBattleKey, -1));
+        Assert.Equal(0, client.Alerts.OpenCount);
+    }
+}
