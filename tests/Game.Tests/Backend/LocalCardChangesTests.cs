@@ -77,7 +77,7 @@ public sealed class LocalCardChangesTests
         Assert.Equal(1000f + 100 * (newLevel - 1), m.data.playerInfo.totalHp);
         var levelUps = game.Platform.Analytics.Records.Where(r => r.Name == "player_level_up").ToList();
         Assert.Equal(newLevel != level ? 1 : 0, levelUps.Count);
-        if (levelUps.Count == 1) Assert.Equal(newLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), levelUps[0].Parameters[0].Text);
+        if (levelUps.Count == 1) Assert.Equal(("level_number", newLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)), (levelUps[0].Parameters[0].Name, levelUps[0].Parameters[0].Text));
     }
 
     // A second tap on a card that was already worn used to move a null into the lists.

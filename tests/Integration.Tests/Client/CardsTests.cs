@@ -110,6 +110,7 @@ public sealed class CardsTests
         Assert.Equal(level > 1, d.playerInfo.totalHp > hpBefore);
         Assert.Contains($"ShowCardUpgradeWindow:{shown.GlobalID}", screens.Calls);
         Assert.Equal(level > 1, client.Game.Platform.Analytics.Records.Any(r => r.Name == "player_level_up"));
+        Assert.Equal(level > 1, screens.Calls.Contains("UpdateDailyMarketSlots"));
 
         Assert.True(client.RunUntil(() => client.Game.Platform.Analytics.Records.Any(r => r.Name == "skills_upgrade")), client.LogText);
         var upgraded = d.playerSkillsEquipped!.Single(s => s.GlobalID == shown.GlobalID);

@@ -26,16 +26,18 @@ public sealed class MatchResultTests
 
     private static int Flag(GameClient client) => client.Settings.GetInt(GrpcDataManager.LastBattleRewardsUnrecievedKey, 0);
 
+    // A new launch has had no battle; a restarted start scene comes after one.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public async Task The_reward_is_counted_once_whether_or_not_the_start_scene_restarted_before_the_menu(bool restart)
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public async Task The_reward_is_counted_once_whether_or_not_the_balances_were_loaded_again_before_the_menu(bool battleInThisLaunch, bool restart)
     {
         var (client, screens) = await MenuSession.InMenu();
         await using var _ = client;
         var m = client.Manager;
         var scoreBefore = m.data.playerInfo.Score;
-        m.thereWasButtleInThisLaunch = true;
+        m.thereWasButtleInThisLaunch = battleInThisLaunch;
         EnterBattleScene(client);
         Credit(client, MatchPlayerStatus.Win);
         var reward = MatchRules.RewardFor(MatchPlayerStatus.Win, 1);
