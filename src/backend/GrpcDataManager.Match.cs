@@ -73,8 +73,9 @@ public sealed partial class GrpcDataManager
         player.Score = Math.Max(0, player.Score + reply.Score);
         UpdatePlayerCurrentPlanetID();
         Log.Info(LogCategory.Backend, $"score {scoreBefore} -> {player.Score}, planet {planetBefore} -> {data.currentPlanetID}");
-        // The loot reveal reads lastMatchDetails; the HUD may be gone if the player left meanwhile.
-        Redraw(() => Game.Online.Client.s_Instance?.LocalPlayer?.HUDController?.ShowLootInfo());
+        // The loot reveal reads lastMatchDetails; the local fighter may be gone if the match ended without it.
+        if (Game.Online.Client.s_Instance is { } battle && battle.clientsHandler.ClientExists(battle.LocalClientId))
+            Redraw(() => battle.LocalPlayer?.HUDController?.ShowLootInfo());
     }
 
     /// <summary>

@@ -1,7 +1,6 @@
 extern alias devservers;
 extern alias game;
 using devservers::DevServers.Backend;
-using Engine.Core;
 using game::Game.Backend;
 using Grpc.Core;
 using Integration.Tests.Support;
@@ -18,11 +17,8 @@ public sealed class MatchResultTests
     private static void Credit(GameClient client, MatchPlayerStatus status) =>
         MatchRules.Record(client.Backend.World.Backend, MatchId, 1, [(client.Manager.data.playerInfo.ID, status)]);
 
-    private static void EnterBattleScene(GameClient client)
-    {
-        if (!SceneManager.IsRegistered(GrpcDataManager.BattleSceneName)) SceneManager.Register(GrpcDataManager.BattleSceneName, _ => { });
-        client.Game.Runtime.LoadSceneNow(GrpcDataManager.BattleSceneName);
-    }
+    // The battle scene without a match: only its name matters to the result's fetch.
+    private static void EnterBattleScene(GameClient client) => client.Game.Runtime.LoadSceneNow(GrpcDataManager.BattleSceneName);
 
     private static int Flag(GameClient client) => client.Settings.GetInt(GrpcDataManager.LastBattleRewardsUnrecievedKey, 0);
 
