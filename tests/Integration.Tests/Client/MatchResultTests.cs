@@ -1,6 +1,7 @@
 extern alias devservers;
 extern alias game;
 using devservers::DevServers.Backend;
+using Engine.Core;
 using game::Game.Backend;
 using Grpc.Core;
 using Integration.Tests.Support;
@@ -17,8 +18,13 @@ public sealed class MatchResultTests
     private static void Credit(GameClient client, MatchPlayerStatus status) =>
         MatchRules.Record(client.Backend.World.Backend, MatchId, 1, [(client.Manager.data.playerInfo.ID, status)]);
 
-    // The battle scene without a match: only its name matters to the result's fetch.
-    private static void EnterBattleScene(GameClient client) => client.Game.Runtime.LoadSceneNow(GrpcDataManager.BattleSceneName);
+    // An empty scene under the battle scene's name (this runtime only): the result's fetch looks at the name alone,
+    // and the real scene would start a search this test has no matchmaker for.
+    private static void EnterBattleScene(GameClient client)
+    {
+        SceneManager.Register(GrpcDataManager.BattleSceneName, _ => { });
+        client.Game.Runtime.LoadSceneNow(GrpcDataManager.BattleSceneName);
+    }
 
     private static int Flag(GameClient client) => client.Settings.GetInt(GrpcDataManager.LastBattleRewardsUnrecievedKey, 0);
 
