@@ -98,17 +98,20 @@ public sealed class DNetPlayer : Behaviour
         var shooting = avatar.GetComponent<DPlayerShooting>();
         if (shooting is null)
         {
+            // No shots without it, but the avatar still gets its health and place.
             Log.Error(LogCategory.Online, $"avatar of player {playerId} has no DPlayerShooting");
-            return;
         }
-        if (groundedTransformsHolderTemplate is not null && Instantiate(groundedTransformsHolderTemplate).GetComponent<GroundedTransformsHolder>() is { } holder)
+        else
         {
-            holder.player = avatar.Transform;
-            shooting.groundedTransformsHolder = holder;
+            if (groundedTransformsHolderTemplate is not null && Instantiate(groundedTransformsHolderTemplate).GetComponent<GroundedTransformsHolder>() is { } holder)
+            {
+                holder.player = avatar.Transform;
+                shooting.groundedTransformsHolder = holder;
+            }
+            // The messenger-style avatar variant is never used online.
+            foreach (var ability in activeAbilities.Values) ability.Preload(shooting, isLocalPlayer, false);
+            foreach (var passive in passiveActiveAbilities.Values) passive.Preload(shooting, isLocalPlayer);
         }
-        // The messenger-style avatar variant is never used online.
-        foreach (var ability in activeAbilities.Values) ability.Preload(shooting, isLocalPlayer, false);
-        foreach (var passive in passiveActiveAbilities.Values) passive.Preload(shooting, isLocalPlayer);
         playerHealth = avatar.GetComponent<DPlayerHealth>();
         if (playerHealth is not null)
         {

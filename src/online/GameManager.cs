@@ -1,8 +1,13 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Core;
+using Engine.Services;
 using Engine.Time;
 using Game.Battle.Abilities;
+using Game.Battle.AR;
 using Game.Battle.Arena;
+using Game.Battle.Effects;
+using Game.Common;
 
 namespace Game.Online;
 
@@ -35,6 +40,13 @@ public sealed class GameManager : Behaviour
     public float nextSetTimerTime;
     public float timeWoutMessage;
     public Public.Arena arena;
+    public PlayerDistanceChecker? playerDistanceChecker;
+    public NearCameraEffects? nearCameraEffects;
+
+    /// <summary>The match length the analytics' duration is counted from; the last countdown's, else the usual 90 s.</summary>
+    private int _matchDuration = DefaultMatchDuration;
+
+    private const int DefaultMatchDuration = 90;
 
     public GameState StateOfTheGame
     {
@@ -51,8 +63,10 @@ public sealed class GameManager : Behaviour
         this.messageProcessor = messageProcessor;
         this.localClientId = localClientId;
         this.arena = arena;
+        playerDistanceChecker = GetComponent<PlayerDistanceChecker>();
         InitRules(arena);
-        // TODO(issue 20): the near-camera effects and the distance checker.
+        var camera = ARManager.Instance?.ARCamera;
+        nearCameraEffects = camera.IsAlive() ? camera!.GetComponent<NearCameraEffects>() : null;
     }
 
     /// <summary>The arena's hazard: lightning in arena Three, heat points in arena Two, none elsewhere. Once per match.</summary>
@@ -90,12 +104,13 @@ public sealed class GameManager : Behaviour
         var messages = Messages;
         if (messages is null || !messages.Decode(msg, messages.messageWithTime)) return;
         gameTimer = (int)messages.messageWithTime.matchDuration;
+        _matchDuration = gameTimer;
         StateOfTheGame = GameState.countdown;
     }
 
     public void GameStarted(bool isReal)
     {
-        // TODO(issue 20): the "match_started" analytics event.
+        SendAnalytics("match_started", AnalyticsParameter.Of("opponent", Opponent(isReal)), AnalyticsParameter.Of("skillset", Skillset()));
         GameStarted();
     }
 
@@ -172,8 +187,23 @@ public sealed class GameManager : Behaviour
         Hud?.UpdateTime(0);
     }
 
-    // TODO(issue 20): the "match_finished" analytics event.
-    public void AnalyticsMatchFinished(string outcome, bool isReal) => Log.Debug(LogCategory.Online, "Match finished: " + outcome);
+    public void AnalyticsMatchFinished(string outcome, bool isReal) =>
+        SendAnalytics("match_finished", AnalyticsParameter.Of("opponent", Opponent(isReal)), AnalyticsParameter.Of("skillset", Skillset()),
+            AnalyticsParameter.Of("result", outcome), AnalyticsParameter.Of("duration", GetFinalMatchDurationAsString()));
+
+    /// <summary>Seconds played, as text: the match's length less the time left (not a fixed 90, which is wrong for other lengths).</summary>
+    public string GetFinalMatchDurationAsString() => (_matchDuration - gameTimer).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Forwards to the AR camera's near-camera effects (lightning 0, heat 1).</summary>
+    public void ActivateNearCameraEffect(int effectType)
+    {
+        if (nearCameraEffects.IsAlive()) nearCameraEffects!.ActivateEffect((NearCameraEffects.EffectType)effectType);
+    }
+
+    public void DeactivateNearCameraEffect(int effectType)
+    {
+        if (nearCameraEffects.IsAlive()) nearCameraEffects!.DeactivateEffect((NearCameraEffects.EffectType)effectType);
+    }
 
     protected override void Update()
     {
@@ -196,6 +226,7 @@ public sealed class GameManager : Behaviour
                 client.LocalPlayerDicsconnected();
             }
         }
+        if (clientsHandler is not null && playerDistanceChecker.IsAlive()) playerDistanceChecker!.CheckDistanceBetween(clientsHandler.clientsByPlayerId.Values);
     }
 
     /// <summary>The message goes out before the local charge starts.</summary>
@@ -206,6 +237,26 @@ public sealed class GameManager : Behaviour
     private MessageProcessor? Messages => messageProcessor ?? Battle?.messageProcessor;
 
     private Battle.Hud.DHUDController? Hud => Battle?.LocalPlayer?.HUDController;
+
+    /// <summary>"friend" for a friend match, else "player" against a real opponent, else "bot".</summary>
+    private static string Opponent(bool isReal) =>
+        Battle?.matchmaker is { NextMatchIsTraining: true } ? "friend" : isReal ? "player" : "bot";
+
+    /// <summary>The local participant's active skill ids, then its passive ones, joined by ",".</summary>
+    private string Skillset()
+    {
+        var local = clientsHandler?.GetClient(true) ?? Battle?.clientsHandler.GetClient(true);
+        if (local is null) return string.Empty;
+        var ids = (local.equippedSkills ?? []).Where(k => k is not null).Select(k => k.id)
+            .Concat((local.equippedPasiveSkills ?? []).Where(k => k is not null).Select(k => k.id));
+        return string.Join(",", ids.Select(id => id.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    private static void SendAnalytics(string name, params AnalyticsParameter[] parameters)
+    {
+        var services = GameServices.Current;
+        if (services.HasAnalytics) services.Analytics.LogEvent(name, parameters);
+    }
 
     private void Tick()
     {
