@@ -99,7 +99,7 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
         Assert.True(player.RunUntil(() => _stage.World.Matchmaking.Searching == 1), "the search did not reach the matchmaker");
 
         player.Scene.Game.Post(() => player.Client.DestroyClient());
-        Assert.True(player.RunUntil(() => search!.IsCompleted), "the search did not end with the scene");
+        Assert.True(player.RunUntil(() => search!.IsCompleted, seconds: 2), "the search did not end with the scene");
 
         Assert.Null(player.Alerts.Current);
         Assert.True(player.RunUntil(() => _stage.World.Matchmaking.Searching == 0), "the matchmaker still holds the search");
@@ -210,5 +210,55 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
         player.Await(() => player.MatchMaker.MenuReconnect());
 
         Assert.True(player.Global.isReconnectFromMenu, "the check did not ask as the other account");
+    }
+
+    [Fact]
+    public void The_invitee_entering_the_battle_before_the_acceptance_is_answered_connects_with_the_accepted_match()
+    {
+        var (bob, bobToken) = Sync(() => _stage.GuestAsync());
+        string matchId = "";
+        using var player = Player(async id =>
+        {
+            _stage.MakeFriends(id, bob);
+            _stage.World.Matchmaking.RegisterServer("127.0.0.1", 40999, "prod0.03", 4);
+            var rpc = _stage.Matchmaker.Client("public.MatchMakerdPublicService");
+            rpc.Headers.Add("authorization", bobToken);
+            matchId = (await rpc.Unary<devservers::Public.MatchWithFriendRequest, devservers::Public.Match>("MatchWithFriend",
+                new devservers::Public.MatchWithFriendRequest { FriendID = id, Region = "prod0.03", ArenaID = 3 })).ID;
+        });
+        _stage.World.Faults.Delay("public.MatchMakerdPublicService/AcceptMatch", TimeSpan.FromMilliseconds(400));
+        var mm = player.MatchMaker;
+        // An earlier friend match's record must not be used.
+        mm.trainingMatch = new game::Public.Match { ID = "old", ServerIP = "127.0.0.1", ServerPORT = 1, Status = game::Public.MatchStatus.Beginning };
+
+        player.Await(() =>
+        {
+            mm.trainingMatchId = matchId;
+            mm.nextMatchIsTraining = true;
+            mm.RequestAcceptTraining();
+            return mm.AskForMatch(player.Client);
+        });
+
+        Assert.Equal((matchId, 40999, game::Public.Arena.Three), (player.Client.matchId, player.Client.port, player.Client.arena));
+        Assert.Equal(0, _stage.World.Matchmaking.Searching);
+    }
+
+    [Theory]
+    [InlineData(game::Public.MatchStatus.Err, "127.0.0.1")]
+    [InlineData(game::Public.MatchStatus.Unknown, "127.0.0.1")]
+    [InlineData(game::Public.MatchStatus.Beginning, "")]
+    public void A_friend_match_record_that_is_not_running_or_has_no_server_is_not_connected_to(game::Public.MatchStatus status, string ip)
+    {
+        using var player = Player();
+        var mm = player.MatchMaker;
+        mm.trainingMatchId = "m-f";
+        mm.trainingMatch = new game::Public.Match { ID = "m-f", ServerIP = ip, ServerPORT = 40999, Status = status };
+        mm.nextMatchIsTraining = true;
+
+        player.Await(() => mm.AskForMatch(player.Client));
+
+        Assert.False(player.Client.IsAlive());
+        Assert.False(player.Client.isConnecting);
+        Assert.Equal(player.PopUp("MatchMakerError"), player.Alerts.Current?.Title);
     }
 }
