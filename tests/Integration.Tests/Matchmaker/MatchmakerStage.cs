@@ -115,5 +115,9 @@ internal sealed class MatchmakerPlayer : IDisposable
     /// <summary>Runs frames until <paramref name="condition"/> holds.</summary>
     public bool RunUntil(Func<bool> condition, double seconds = 10) => Scene.RunPaced(condition, seconds);
 
-    public void Dispose() => Scene.Dispose();
+    public void Dispose()
+    {
+        // Another player's runtime may be the thread's current one.
+        using (Scene.Game.Runtime.MakeCurrent()) Scene.Dispose();
+    }
 }
