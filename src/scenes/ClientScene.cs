@@ -57,6 +57,7 @@ public static class ClientScene
         var managerObject = new GameObject("GameManager");
         managerObject.Transform.SetParent(go.Transform, worldPositionStays: false);
         var manager = managerObject.AddComponent<GameManager>();
+        managerObject.AddComponent<PlayerDistanceChecker>();
         manager.playerTemplate = OnlineTemplates.Participant;
         manager.lightningHandlerPrefab = HazardTemplates.LightningHandler;
         manager.heatpointsHandlerPrefab = HazardTemplates.HeatpointsHandler;

@@ -45,6 +45,8 @@ public static class MainMenuScene
     {
         // Every way out of a battle ends here, so this is where a battle's leftovers are cleared.
         new GameObject("TempARDestroyer").AddComponent<Game.Online.TempARDestroyer>();
+        // The first menu's copy stays for the whole run; each later copy only has it check for a running match.
+        new GameObject("MatchMaker").AddComponent<Game.Online.MatchMaker>();
         var canvas = UiFactory.Canvas("Menu Canvas");
         canvas.GameObject.AddComponent<GraphicRaycaster>();
         var root = canvas.Transform;
