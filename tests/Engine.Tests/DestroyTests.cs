@@ -53,6 +53,30 @@ public sealed class DestroyTests : EngineTest
         }
     }
 
+    // Fault guarded: the arrays a walk over the children snapshots into kept the walked children alive after
+    // their destruction, until the next walk of as many children overwrote them.
+    [Fact]
+    public void AWalkOverChildren_KeepsNoDestroyedChildAlive()
+    {
+        var parent = Spawn("p");
+        var child = WalkAndDestroyAChild(parent.Transform);
+        Host.RunFrame();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(child.IsAlive, "the destroyed child is still referenced");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference WalkAndDestroyAChild(Transform parent)
+    {
+        var child = Spawn("c", parent: parent);
+        foreach (var t in parent.Children()) Assert.Same(child.Transform, t);
+        EngineObject.Destroy(child.GameObject);
+        return new WeakReference(child.GameObject);
+    }
+
     [Fact]
     public void DestroyedComponent_IsAbsentAtOnce_ItsObjectStays()
     {

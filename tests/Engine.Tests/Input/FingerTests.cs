@@ -124,4 +124,16 @@ public sealed class FingerTests : EngineTest
 
         Assert.Equal(expected, now.X, 0.5f);
     }
+
+    // Fault guarded: samples with no time between them (a frame of zero delta) gave a velocity of NaN, which a
+    // scroll view's inertia would then carry.
+    [Fact]
+    public void Samples_at_one_time_read_as_still()
+    {
+        var v = new PointerVelocity();
+        v.Add(1f, Vector2.Zero);
+        var now = v.Add(1f, new Vector2(40, 0));
+
+        Assert.Equal(Vector2.Zero, now);
+    }
 }
