@@ -70,4 +70,11 @@ public sealed class FriendsListRulesTests
         var left = Assert.Single(friends.incomeTrainings);
         Assert.Equal(("m2", 9, 3, ""), (left.matchID, left.playerID, left.planetID, left.playerNickname));
     }
+
+    [Theory]
+    [InlineData(0f, 30f)]
+    [InlineData(-1f, 30f)]
+    [InlineData(5f, 1f)]
+    public void Reopening_waits_that_would_spin_or_shrink_are_refused(float first, float max) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new NotificationStream(() => null, _ => { }, CancellationToken.None, first, max));
 }
