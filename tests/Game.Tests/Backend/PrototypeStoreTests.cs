@@ -229,4 +229,12 @@ public sealed class PrototypeStoreTests : IDisposable
         Assert.Equal(copied ? 1 : 0, store.skills[0].level);
         Assert.Equal(copied ? 0 : 1, _game.Logs.Messages(LogLevel.Warning).Count(m => m.Contains("skill cards are not updated", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData(ItemType.visor, 0)]
+    [InlineData(ItemType.boots, 3)]
+    [InlineData((ItemType)4, -1)]
+    [InlineData((ItemType)(-1), -1)]
+    public void An_item_type_beyond_the_four_has_no_number(ItemType type, int number) =>
+        Assert.Equal(number, DataManager.ItemTypeToInt(type));
 }
