@@ -155,6 +155,41 @@ public sealed class OnlineParticipantTests
         Assert.Equal(2f, match.Theirs.GameAvatar.GetComponent<DPlayerAnimation>()!.CamAngleX, 2);
     }
 
+    [Fact]
+    public void An_update_to_where_the_participant_already_is_starts_no_smoothing_and_a_late_one_places_at_once()
+    {
+        using var match = new Match();
+        match.Theirs.CreateGameAvatar();
+        var avatar = match.Theirs.GameAvatar!.Transform;
+
+        match.Theirs.ReceiveMovementMessage(match.Theirs.Transform.Position, Quaternion.Identity, 0.5f);
+        Assert.False(match.Theirs.isLerpingPosition);
+        Assert.False(match.Theirs.isLerpingRotation);
+
+        match.Theirs.ReceiveMovementMessage(new Vector3(3f, 0f, 0f), Quaternion.Identity, 0.2f);
+        match.Game.RunSeconds(0.5f);
+        Assert.Equal(new Vector3(3f, 0f, 0f), avatar.Position);
+    }
+
+    [Fact]
+    public void An_avatar_without_a_shooting_component_still_gets_its_health_and_place()
+    {
+        using var match = new Match();
+        match.Game.Logs.ExpectError("has no DPlayerShooting");
+        match.Theirs.gameAvatarTemplate = new Prefab("Bare avatar", go =>
+        {
+            go.AddComponent<DPlayerData>();
+            go.AddComponent<DPlayerHealth>();
+        });
+
+        match.Theirs.CreateGameAvatar();
+
+        var health = match.Theirs.GameAvatar!.GetComponent<DPlayerHealth>()!;
+        Assert.Same(health, match.Theirs.playerHealth);
+        Assert.Equal((120f, 120f), (health.MaxHealth, health.GetCurrentHealth()));
+        Assert.Equal(Them, match.Theirs.GameAvatar.GetComponent<DPlayerData>()!.ownerId);
+    }
+
     private sealed class Match : IDisposable
     {
         public Match()
