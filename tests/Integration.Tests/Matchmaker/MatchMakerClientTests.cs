@@ -261,4 +261,35 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
         Assert.False(player.Client.isConnecting);
         Assert.Equal(player.PopUp("MatchMakerError"), player.Alerts.Current?.Title);
     }
+
+    [Fact]
+    public void A_later_copy_makes_no_channel_removes_itself_and_has_the_surviving_copy_check_for_a_running_match()
+    {
+        using var player = Player(async id => await RunningMatchAsync(id));
+        var first = player.MatchMaker;
+        game::Game.Online.MatchMaker? second = null;
+
+        player.Scene.Game.Post(() => second = new GameObject("MatchMaker 2").AddComponent<game::Game.Online.MatchMaker>());
+        Assert.True(player.RunUntil(() => player.Global.isReconnectFromMenu), "the surviving copy did not check");
+
+        Assert.Same(first, game::Game.Online.MatchMaker.Instance);
+        Assert.False(second.IsAlive());
+        Assert.Null(second!.client);
+    }
+
+    [Fact]
+    public void Quitting_tells_the_matchmaker_the_search_is_over()
+    {
+        Task? seek = null;
+        using var player = Player(id =>
+        {
+            seek = _stage.World.Matchmaking.SeekAsync(id, "prod0.03", CancellationToken.None);
+            return Task.CompletedTask;
+        });
+        player.Scene.Game.RunFrame();
+
+        player.Scene.Game.Runtime.SendApplicationQuit();
+
+        Assert.True(player.RunUntil(() => _stage.World.Matchmaking.Searching == 0), "the search is still held");
+    }
 }
