@@ -107,11 +107,11 @@ public sealed class MatchControllerTests
         Assert.Equal("3", Event(match, "match_finished")["duration"]);
     }
 
-    private static (OnlineMatch Match, PlayerDistanceChecker Checker) Measured(float frameDelta = 0.1f)
+    private static (OnlineMatch Match, PlayerDistanceChecker Checker) Measured(float frameDelta = 0.25f)
     {
         var match = new OnlineMatch(frameDelta);
         var checker = match.Manager.GameObject.AddComponent<PlayerDistanceChecker>();
-        checker.timeToReset = 0.35f;
+        checker.timeToReset = 0.75f;
         checker.distanceToReset = 1f;
         match.StartFight();
         return (match, checker);
@@ -130,17 +130,39 @@ public sealed class MatchControllerTests
         Place(match, Them, new Vector3(1f, 0f, 0f));
         checker.ResetTimer();
         match.Game.RunFrame();
-        Assert.Equal(0.1f, checker.timeTooClose, 4);
-        match.Game.RunFrames(2);
-        Assert.Equal(0.3f, checker.timeTooClose, 4);
-        // The next step reaches the reset time: the sum starts again from nothing.
+        Assert.Equal(0.25f, checker.timeTooClose);
+        match.Game.RunFrame();
+        Assert.Equal(0.5f, checker.timeTooClose);
+        // The next step reaches the reset time exactly: the sum starts again from nothing.
         match.Game.RunFrame();
         Assert.Equal(0f, checker.timeTooClose);
         match.Game.RunFrame();
-        Assert.Equal(0.1f, checker.timeTooClose, 4);
+        Assert.Equal(0.25f, checker.timeTooClose);
 
         Place(match, Them, new Vector3(1.01f, 0f, 0f));
         match.Game.RunFrame();
+        Assert.Equal(0f, checker.timeTooClose);
+    }
+
+    [Fact]
+    public void A_lost_avatar_is_not_measured_and_its_replacement_is()
+    {
+        var (match, checker) = Measured();
+        using var _ = match;
+        Place(match, Me, Vector3.Zero);
+        Place(match, Them, Vector3.Zero);
+        match.Game.RunFrame();
+        Assert.True(checker.timeTooClose > 0f);
+
+        var them = match.Component(Them)!;
+        EngineObject.Destroy(them.GameAvatar);
+        match.Game.RunFrames(2);
+        Assert.Single(checker.playerTransforms);
+
+        them.CreateGameAvatar();
+        Place(match, Them, new Vector3(4f, 0f, 0f));
+        match.Game.RunFrame();
+        Assert.Equal(2, checker.playerTransforms.Count);
         Assert.Equal(0f, checker.timeTooClose);
     }
 
