@@ -5,8 +5,9 @@ namespace Engine.Render;
 /// <summary>
 /// Texture-to-texture drawing. Blits are recorded in call order and run by the window's renderer after the
 /// cameras that draw into textures and before the window's cameras, so a chain fed by a camera sees this frame's
-/// image. The window draws each blit as a plain copy (a material's passes are not run: see the renderer);
-/// headless runs only record them.
+/// image. The material's texture properties are taken as they are at the call (see
+/// <see cref="RenderWorld.GetBlitTexture"/>); the window runs the passes of the shaders it knows and copies
+/// plainly otherwise; headless runs only record them.
 /// </summary>
 public static class Graphics
 {

@@ -97,6 +97,11 @@ public sealed class Material : EngineObject
 
     public Texture? GetTexture(string name) => _textures.GetValueOrDefault(name);
 
+    internal void CopyTexturesTo(List<KeyValuePair<string, Texture?>> into)
+    {
+        foreach (var kv in _textures) into.Add(kv);
+    }
+
     public void EnableKeyword(string keyword) => _keywords.Add(keyword);
 
     public void DisableKeyword(string keyword) => _keywords.Remove(keyword);

@@ -20,6 +20,11 @@ public sealed class RenderWorld : IEngineModule
     private readonly HashSet<string> _globalKeywords = new(StringComparer.Ordinal);
     private List<BlitCommand> _blits = new();
     private List<BlitCommand> _previousBlits = new();
+    // Each blit's material textures as they were at the call: a chain re-points a texture between passes.
+    private List<KeyValuePair<string, Texture?>> _blitTextures = new();
+    private List<KeyValuePair<string, Texture?>> _previousBlitTextures = new();
+    private List<(int Start, int Count)> _blitTextureRanges = new();
+    private List<(int Start, int Count)> _previousBlitTextureRanges = new();
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -62,9 +67,33 @@ public sealed class RenderWorld : IEngineModule
     {
         (_blits, _previousBlits) = (_previousBlits, _blits);
         _blits.Clear();
+        (_blitTextures, _previousBlitTextures) = (_previousBlitTextures, _blitTextures);
+        _blitTextures.Clear();
+        (_blitTextureRanges, _previousBlitTextureRanges) = (_previousBlitTextureRanges, _blitTextureRanges);
+        _blitTextureRanges.Clear();
     }
 
-    internal void RecordBlit(BlitCommand blit) => _blits.Add(blit);
+    internal void RecordBlit(BlitCommand blit)
+    {
+        var start = _blitTextures.Count;
+        blit.Material?.CopyTexturesTo(_blitTextures);
+        _blitTextureRanges.Add((start, _blitTextures.Count - start));
+        _blits.Add(blit);
+    }
+
+    /// <summary>
+    /// The texture property <paramref name="name"/> of this frame's blit number <paramref name="index"/>'s material as
+    /// it was when that blit was called (null when the material had none then).
+    /// </summary>
+    public Texture? GetBlitTexture(int index, string name)
+    {
+        var (start, count) = _blitTextureRanges[index];
+        for (var i = start; i < start + count; i++)
+        {
+            if (string.Equals(_blitTextures[i].Key, name, StringComparison.Ordinal)) return _blitTextures[i].Value;
+        }
+        return null;
+    }
 
     internal void SetGlobalTexture(string name, Texture? texture) => _globalTextures[name] = texture;
 

@@ -27,6 +27,25 @@ public sealed class GraphicsTests : EngineTest
     }
 
     [Fact]
+    public void A_blit_keeps_the_material_textures_of_its_call_when_a_later_pass_re_points_them()
+    {
+        var world = Runtime.Module<RenderWorld>();
+        var bloom = new Material("Bloom", "Hidden/MyBloom");
+        var (a, b, dst) = (new RenderTexture(8, 8), new RenderTexture(4, 4), new RenderTexture(2, 2));
+        Graphics.Blit(a, dst, bloom, 0);
+        bloom.SetTexture("_BaseTex", a);
+        Graphics.Blit(b, dst, bloom, 5);
+        bloom.SetTexture("_BaseTex", b);
+        Graphics.Blit(a, dst, null, -1);
+        Graphics.Blit(a, dst, bloom, 5);
+
+        Assert.Null(world.GetBlitTexture(0, "_BaseTex"));
+        Assert.Same(a, world.GetBlitTexture(1, "_BaseTex"));
+        Assert.Null(world.GetBlitTexture(2, "_BaseTex"));
+        Assert.Same(b, world.GetBlitTexture(3, "_BaseTex"));
+    }
+
+    [Fact]
     public void Global_shader_state_is_kept_per_runtime()
     {
         var grab = new RenderTexture(8, 8);
