@@ -76,6 +76,7 @@ internal sealed class RaylibHost(AppOptions options)
         runtime.Module<Engine.Audio.AudioModule>().Device = audioDevice is null ? new Engine.Audio.SilentAudioDevice() : audioDevice;
         runtime.AddPhase(FramePhase.Render, renderer.Render);
 
+        App.Render.BlitPasses.RegisterShaders();
         // The command line was checked before the window opened, the scene name included.
         runtime.LoadSceneNow(options.Scene ?? GameSetup.DefaultScene);
 

@@ -1,6 +1,6 @@
 namespace App.Render;
 
-/// <summary>GLSL 330 sources of the lit surface shader and the post-effect pass.</summary>
+/// <summary>GLSL 330 sources of the lit surface shader, the post-effect pass and the bloom blit passes.</summary>
 internal static class Shaders
 {
     public const int MaxLights = 4;
@@ -158,6 +158,107 @@ internal static class Shaders
             float vig = smoothstep(0.35, 0.85, length(fromCenter * vec2(1.0, 1.2))) * vignette;
             c = mix(c, vignetteColor.rgb, clamp(vig, 0.0, 1.0));
             finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The bloom pyramid's passes in one program, picked by <c>pass</c>: 0-1 bright pass (1 with a median against
+    /// flicker), 2-4 downsample (3 weights bright taps down against flicker), 5-6 upsample added to
+    /// <c>baseTex</c> (6 with the wider tent), 7-8 the same with the glow scaled by the intensity, alpha set to its
+    /// strength so an alpha-blended image over the camera's picture adds the glow.
+    /// </summary>
+    public const string BloomFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D baseTex;
+        uniform vec2 texelSize;
+        uniform float threshold;
+        uniform vec4 curve;
+        uniform float prefilterOffs;
+        uniform float sampleScale;
+        uniform float intensity;
+        uniform int pass;
+        out vec4 finalColor;
+        float brightness(vec3 c) { return max(c.r, max(c.g, c.b)); }
+        vec3 median3(vec3 a, vec3 b, vec3 c) { return a + b + c - min(min(a, b), c) - max(max(a, b), c); }
+        vec3 bright(vec3 c)
+        {
+            float br = brightness(c);
+            // Soft knee below the threshold, hard cut above it.
+            float rq = clamp(br - curve.x, 0.0, curve.y);
+            rq = curve.z * rq * rq;
+            return c * max(rq, br - threshold) / max(br, 0.00001);
+        }
+        vec3 tap(vec2 uv) { return texture(texture0, uv).rgb; }
+        vec3 box4(vec2 uv, bool karis)
+        {
+            vec4 d = texelSize.xyxy * vec4(-1.0, -1.0, 1.0, 1.0);
+            vec3 s1 = tap(uv + d.xy);
+            vec3 s2 = tap(uv + d.zy);
+            vec3 s3 = tap(uv + d.xw);
+            vec3 s4 = tap(uv + d.zw);
+            if (!karis) return (s1 + s2 + s3 + s4) * 0.25;
+            float w1 = 1.0 / (brightness(s1) + 1.0);
+            float w2 = 1.0 / (brightness(s2) + 1.0);
+            float w3 = 1.0 / (brightness(s3) + 1.0);
+            float w4 = 1.0 / (brightness(s4) + 1.0);
+            return (s1 * w1 + s2 * w2 + s3 * w3 + s4 * w4) / (w1 + w2 + w3 + w4);
+        }
+        vec3 tent4(vec2 uv)
+        {
+            vec4 d = texelSize.xyxy * vec4(-1.0, -1.0, 1.0, 1.0) * (sampleScale * 0.5);
+            return (tap(uv + d.xy) + tap(uv + d.zy) + tap(uv + d.xw) + tap(uv + d.zw)) * 0.25;
+        }
+        vec3 tent9(vec2 uv)
+        {
+            vec4 d = texelSize.xyxy * vec4(1.0, 1.0, -1.0, 0.0) * sampleScale;
+            vec3 s = tap(uv - d.xy);
+            s += tap(uv - d.wy) * 2.0;
+            s += tap(uv - d.zy);
+            s += tap(uv + d.zw) * 2.0;
+            s += tap(uv) * 4.0;
+            s += tap(uv + d.xw) * 2.0;
+            s += tap(uv + d.zy);
+            s += tap(uv + d.wy) * 2.0;
+            s += tap(uv + d.xy);
+            return s / 16.0;
+        }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 c;
+            if (pass == 0)
+            {
+                c = bright(tap(uv + texelSize * prefilterOffs));
+            }
+            else if (pass == 1)
+            {
+                vec2 o = uv + texelSize * prefilterOffs;
+                vec3 h = (tap(o - vec2(texelSize.x, 0.0)) + tap(o + vec2(texelSize.x, 0.0))) * 0.5;
+                vec3 v = (tap(o - vec2(0.0, texelSize.y)) + tap(o + vec2(0.0, texelSize.y))) * 0.5;
+                c = bright(median3(tap(o), h, v));
+            }
+            else if (pass <= 4)
+            {
+                c = box4(uv, pass == 3);
+            }
+            else
+            {
+                vec3 glow = (pass == 5 || pass == 7) ? tent4(uv) : tent9(uv);
+                if (pass >= 7) glow *= intensity;
+                c = texture(baseTex, uv).rgb + glow;
+            }
+            if (pass >= 7)
+            {
+                float a = clamp(brightness(c), 0.0, 1.0);
+                finalColor = vec4(a > 0.0 ? min(c / a, vec3(1.0)) : vec3(0.0), a);
+            }
+            else
+            {
+                finalColor = vec4(c, 1.0);
+            }
         }
         """;
 }

@@ -27,6 +27,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly LitShader _lit = new();
     private readonly PostProcessor _post = new();
+    private readonly BlitPasses _blitPasses = new();
     private readonly CameraImage _cameraImage = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<DrawItem> _opaque = new();
@@ -85,7 +86,7 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>Blits as plain copies; a material's own passes (a bloom pyramid, say) are not run here.</summary>
+    /// <summary>Blits in call order: through the material's pass where the window has its program, else as plain copies.</summary>
     private void RunBlits(RenderWorld world)
     {
         var blits = world.Blits;
@@ -95,6 +96,12 @@ internal sealed class WorldRenderer : IDisposable
             if (!b.Source.IsAlive() || !b.Destination.IsAlive() || ReferenceEquals(b.Source, b.Destination)) continue;
             var src = _textures.Get(b.Source, _frame);
             var dst = _textures.GetTarget(b.Destination, _frame);
+            if (b.Material is not null)
+            {
+                var baseTex = world.GetBlitTexture(i, "_BaseTex");
+                Texture2D? baseGpu = baseTex.IsAlive() ? _textures.Get(baseTex, _frame) : null;
+                if (_blitPasses.TryRun(b.Material, b.Pass, src, dst, b.Destination.Width, b.Destination.Height, baseGpu)) continue;
+            }
             Raylib.BeginTextureMode(dst);
             // Both are stored bottom row first; 2D drawing puts row 0 at the top, so flip to keep the orientation.
             Raylib.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, b.Destination.Width, b.Destination.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
@@ -291,6 +298,7 @@ internal sealed class WorldRenderer : IDisposable
         _textures.Dispose();
         _lit.Dispose();
         _post.Dispose();
+        _blitPasses.Dispose();
         _cameraImage.Dispose();
     }
 }

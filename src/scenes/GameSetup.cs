@@ -28,6 +28,7 @@ public static class GameSetup
         (AlertPreviewScene.SceneName, AlertPreviewScene.Build),
         (ShotsPreviewScene.SceneName, ShotsPreviewScene.Build),
         (HudPreviewScene.SceneName, HudPreviewScene.Build),
+        (BloomPreviewScene.SceneName, BloomPreviewScene.Build),
         (MainMenuScene.TabPreviewName(0), s => MainMenuScene.BuildAtTab(s, 0)),
         (MainMenuScene.TabPreviewName(1), s => MainMenuScene.BuildAtTab(s, 1)),
         (MainMenuScene.TabPreviewName(2), s => MainMenuScene.BuildAtTab(s, 2)),
