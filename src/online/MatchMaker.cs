@@ -71,6 +71,9 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink, IFriend
     // The friend-match call whose reply the battle scene must wait for before it connects.
     private Task _pendingFriendCall = Task.CompletedTask;
 
+    // The menu check with the end of search it may send: a search waits for it, or that end would cancel the search.
+    private Task _menuCheck = Task.CompletedTask;
+
     /// <summary>The surviving copy, or null.</summary>
     public static MatchMaker? Instance => s_Instance;
 
@@ -155,7 +158,7 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink, IFriend
     public void ReconnectSecondTime()
     {
         if (GlobalManager.instance is { } global) global.isReconnectFromMenu = false;
-        _ = Logged(MenuReconnect(), "menu check");
+        _menuCheck = Logged(MenuReconnect(), "menu check");
     }
 
     // ---- IMatchmakerLink ----
@@ -285,7 +288,7 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink, IFriend
             if (global.IsAlive()) global!.isReconnectFromMenu = false;
             if (!this.IsAlive()) return;
             Log.Warning(LogCategory.Online, "ERROR: " + Message(ex));
-            _ = StopMatchSearch();
+            await StopMatchSearch();
             return;
         }
         if (!this.IsAlive()) return;
@@ -297,7 +300,7 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink, IFriend
             return;
         }
         if (global.IsAlive()) global!.isReconnectFromMenu = false;
-        _ = StopMatchSearch();
+        await StopMatchSearch();
     }
 
     /// <summary>
@@ -523,6 +526,8 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink, IFriend
     {
         ArgumentNullException.ThrowIfNull(battle);
         Log.Debug(LogCategory.Online, "START ASYNC REQUEST");
+        await _menuCheck;
+        if (!battle.IsAlive()) return;
         Match match;
         AsyncServerStreamingCall<Match> call;
         try

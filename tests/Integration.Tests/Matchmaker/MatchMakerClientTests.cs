@@ -292,4 +292,21 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
 
         Assert.True(player.RunUntil(() => _stage.World.Matchmaking.Searching == 0), "the search is still held");
     }
+
+    [Fact]
+    public void A_search_started_during_the_menu_check_waits_for_it_so_the_checks_end_of_search_cannot_cancel_it()
+    {
+        using var player = Player();
+        _stage.World.Matchmaking.RegisterServer("127.0.0.1", 40999, "prod0.03", 4);
+        _stage.World.Matchmaking.BotAfter = TimeSpan.FromSeconds(1);
+        // The check's answer comes late, so a search is under way when the check sends its end of search.
+        _stage.World.Faults.Delay(FindMatch, TimeSpan.FromMilliseconds(400));
+
+        player.Scene.Game.Post(player.MatchMaker.ReconnectSecondTime);
+        player.RunUntil(() => false, 0.15);
+        player.Await(() => player.MatchMaker.AskForMatch(player.Client));
+
+        Assert.Null(player.Alerts.Current);
+        Assert.Equal(_stage.World.Matchmaking.Latest(player.Id).ID, player.Client.matchId);
+    }
 }
