@@ -9,12 +9,14 @@ namespace Game.Menu;
 
 /// <summary>
 /// The settings window: language, music, sounds and notifications, the nickname with its edit window, and the
-/// links to the terms and the privacy policy. Every change is stored and saved at once and takes effect at once.
+/// links to the terms and the privacy policy, and the account links to the platform and the messenger. Every
+/// change is stored and saved at once and takes effect at once.
 /// </summary>
 public sealed class SettingsWindow : Behaviour
 {
     public const string TermsTerm = "Common/Links/TermsOfService";
     public const string PrivacyTerm = "Common/Links/Privacy";
+    public const string AlreadyConnectedTerm = "Main/PopUp/Auth/AlreadyConnected";
 
     public int musicDefault = 1;
     public int soundsDefault = 1;
@@ -143,6 +145,83 @@ public sealed class SettingsWindow : Behaviour
         UpdateNickname();
     }
 
+    /// <summary>Links the account to the platform's game-services account, unless it is linked already.</summary>
+    public void PressGooglePlayOrGameCenterButton()
+    {
+        var hub = MenuNotificator.Instance;
+        if (Store.GetInt(GrpcDataManager.PlatformSignUpKey, 0) != 0)
+            hub?.ShowPushUpText(GameServices.Current.Localization.GetTerm(AlreadyConnectedTerm), PushUpText.PushUpType.success);
+        else if (GrpcDataManager.instance is { } manager)
+        {
+            hub?.ShowWaitingFullscreenPanel();
+            manager.SuggestAuthorization(
+                () => manager.SignUp(MainMenu.Instance?.platformIndex ?? 0),
+                () => MenuNotificator.Instance?.HideWaitingFullscreenPanel());
+        }
+        Play(MenuNotificator.ClickSound);
+    }
+
+    /// <summary>Links the account to the messenger; once linked it asks first whether to link again.</summary>
+    public void PressFrimbleButton()
+    {
+        MainMenu.Instance?.SetFrimbleConnectSourceAsSettings();
+        if (Store.GetInt(GrpcDataManager.FrimbleSignUpKey, 0) != 0)
+        {
+            Play(MenuNotificator.ShowWindowSound);
+            frimbleReconnectSubwindow?.SetActive(true);
+            return;
+        }
+        Play(MenuNotificator.ClickSound);
+        StartFrimbleConnectionProcess();
+    }
+
+    public void PushFrimbleReconnectYesButton()
+    {
+        Play(MenuNotificator.HideWindowSound);
+        frimbleReconnectSubwindow?.SetActive(false);
+        StartFrimbleConnectionProcess();
+    }
+
+    public void PushFrimbleReconnectNoButton()
+    {
+        Play(MenuNotificator.HideWindowSound);
+        frimbleReconnectSubwindow?.SetActive(false);
+    }
+
+    /// <summary>Asks the messenger app for its token; without the app the failure shows at once.</summary>
+    public void StartFrimbleConnectionProcess()
+    {
+        MenuNotificator.Instance?.ShowWaitingFullscreenPanel();
+        if (NativeActions.instance is not { } native)
+        {
+            MenuNotificator.Instance?.HideWaitingFullscreenPanel();
+            MenuNotificator.Instance?.ShowFrimbleConnectFail();
+            return;
+        }
+        if (native.IsFrimbleInstalled()) native.GetFrimbleToken();
+        else native.OnGetFrimbleTokenFailCrossPlatform();
+    }
+
+    public void PushSetDebugGooglePlayToken() => DebugSignUp(0);
+
+    public void PushSetDebugGameCenterToken() => DebugSignUp(1);
+
+    public void PushSetDebugHuaweiIdToken() => DebugSignUp(2);
+
+    public void PushSetDebugFrimbleToken() => DebugSignUp(3);
+
+    public void PressDropdownOption(int index)
+    {
+    }
+
+    public void SetNotifications(bool onlyAppearance)
+    {
+    }
+
+    public void PushResetButton()
+    {
+    }
+
     public void PushTermsOfServicesButton() => OpenLink(TermsTerm);
 
     public void PushPrivacyButton() => OpenLink(PrivacyTerm);
@@ -150,6 +229,8 @@ public sealed class SettingsWindow : Behaviour
     public void NotificationsTurnOn() => FpsPanel?.SetActive(true);
 
     public void NotificationsTurnOff() => FpsPanel?.SetActive(false);
+
+    private static void DebugSignUp(int tokenTypeIndex) => GrpcDataManager.instance?.SignUp(tokenTypeIndex);
 
     private static void OpenLink(string term)
     {

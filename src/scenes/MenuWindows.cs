@@ -27,10 +27,11 @@ internal static class MenuWindows
         hub.exitWarningWindow = BuildExitWarning(parent, hub);
         hub.noInternetPanel = BuildNotice(parent, "No Internet Panel", "Main/NoInternet");
         hub.waitingFullscreenPanel = BuildNotice(parent, "Waiting Panel", "StartScreen/Waiting");
+        MenuAccountWindows.Build(parent, hub);
         hub.pushUpText = BuildToast(parent);
     }
 
-    private static (GameObject Window, RectTransform Box) Window(Transform parent, string name, Vector2 size)
+    public static (GameObject Window, RectTransform Box) Window(Transform parent, string name, Vector2 size)
     {
         var window = UiFactory.Panel(parent, Dim, 0, name);
         window.Rect().Fill();
@@ -41,7 +42,7 @@ internal static class MenuWindows
     }
 
     /// <summary>A text showing <paramref name="term"/>, relabelled when the language changes.</summary>
-    private static Label Text(Transform parent, string term, float size, Vector2 position, Vector2 box, string name, Color? colour = null)
+    public static Label Text(Transform parent, string term, float size, Vector2 position, Vector2 box, string name, Color? colour = null)
     {
         var label = UiFactory.LocalizedLabel(parent, term, size, colour ?? UiTheme.Text, TextAnchor.MiddleCenter, name: name).GetComponent<Label>()!;
         label.Rect().Place(new Vector2(0.5f, 1f), position, box, new Vector2(0.5f, 1f));
@@ -52,11 +53,11 @@ internal static class MenuWindows
     public static Button Button(Transform parent, string term, Action onClick, Color? colour, string name)
     {
         var button = UiFactory.Button(parent, string.Empty, onClick, colour, name);
-        button.GetComponentInChildren<Label>(includeInactive: true)!.GameObject.AddComponent<LocalizedLabel>().Term = term;
+        if (term.Length > 0) button.GetComponentInChildren<Label>(includeInactive: true)!.GameObject.AddComponent<LocalizedLabel>().Term = term;
         return button;
     }
 
-    private static Button Button(Transform parent, string term, Action onClick, Vector2 position, Vector2 size, string name, Color? colour = null)
+    public static Button Button(Transform parent, string term, Action onClick, Vector2 position, Vector2 size, string name, Color? colour = null)
     {
         var button = Button(parent, term, onClick, colour, name);
         button.Rect().Place(new Vector2(0.5f, 1f), position, size, new Vector2(0.5f, 1f));
@@ -65,39 +66,82 @@ internal static class MenuWindows
 
     private static SettingsWindow BuildSettings(Transform parent, MenuNotificator hub, ILocalization text)
     {
-        var (go, box) = Window(parent, "Settings Window", new Vector2(920f, 1380f));
+        var (go, box) = Window(parent, "Settings Window", new Vector2(960f, 1640f));
         var window = go.AddComponent<SettingsWindow>();
         var prefs = GrpcDataManager.instance?.playerPrefsDataManager;
         window.musicDefault = prefs?.musicDefault ?? 1;
         window.soundsDefault = prefs?.soundsDefault ?? 1;
         window.languages = prefs?.languages is { Count: > 0 } list ? list : [.. text.Languages.Select(l => new LanguageOption { languageLocalizationKey = l, languageName = l })];
         var b = box.Transform;
-        Text(b, "Main/Settings/Title", 60f, new Vector2(0f, -40f), new Vector2(800f, 90f), "Title").Bold = true;
+        Text(b, "Main/Settings/Title", 60f, new Vector2(0f, -30f), new Vector2(800f, 90f), "Title").Bold = true;
 
-        Text(b, "Main/Settings/Language", 40f, new Vector2(-200f, -170f), new Vector2(380f, 80f), "Language Caption");
+        Text(b, "Main/Settings/Language", 40f, new Vector2(-200f, -140f), new Vector2(380f, 80f), "Language Caption");
         var dropdown = UiFactory.Dropdown(b, [], "Language");
-        dropdown.Rect().Place(new Vector2(0.5f, 1f), new Vector2(200f, -170f), new Vector2(380f, 90f), new Vector2(0.5f, 1f));
+        dropdown.Rect().Place(new Vector2(0.5f, 1f), new Vector2(200f, -140f), new Vector2(380f, 90f), new Vector2(0.5f, 1f));
         dropdown.OnValueChanged.AddListener(window.ChangeDropdownOption);
         window.languageDropdown = dropdown;
 
-        window.musicButton = Switch(b, "Main/Settings/Music", -300f, window.PressMusicButton, "Music");
-        window.soundsButton = Switch(b, "Main/Settings/Sounds", -430f, window.PressSoundsButton, "Sounds");
-        window.notificationsButton = Switch(b, "Main/Settings/Notifications", -560f, window.PressNotificationsButton, "Notifications");
+        window.musicButton = Switch(b, "Main/Settings/Music", -250f, window.PressMusicButton, "Music");
+        window.soundsButton = Switch(b, "Main/Settings/Sounds", -355f, window.PressSoundsButton, "Sounds");
+        window.notificationsButton = Switch(b, "Main/Settings/Notifications", -460f, window.PressNotificationsButton, "Notifications");
+        window.GPorGCButton = Switch(b, "Main/Settings/PlatformSignIn", -565f, window.PressGooglePlayOrGameCenterButton, "Platform Sign In");
+        window.frimbleButton = Switch(b, "Main/Settings/Messenger", -670f, window.PressFrimbleButton, "Messenger");
 
-        Text(b, "Main/Settings/Nickname", 40f, new Vector2(-200f, -700f), new Vector2(380f, 80f), "Nickname Caption");
+        Text(b, "Main/Settings/Nickname", 40f, new Vector2(-200f, -790f), new Vector2(380f, 80f), "Nickname Caption");
         var nickname = UiFactory.Label(b, string.Empty, 40f, UiTheme.Text, TextAnchor.MiddleCenter, name: "Nickname");
-        nickname.Rect().Place(new Vector2(0.5f, 1f), new Vector2(200f, -700f), new Vector2(380f, 80f), new Vector2(0.5f, 1f));
+        nickname.Rect().Place(new Vector2(0.5f, 1f), new Vector2(200f, -790f), new Vector2(380f, 80f), new Vector2(0.5f, 1f));
         nickname.RichText = false;
+        nickname.Truncate = true;
+        nickname.Wrap = false;
         nickname.Bold = true;
         window.nicknameText = nickname;
-        Button(b, "Main/Settings/EditNickname", window.OpenNicknameEditWindow, new Vector2(0f, -800f), new Vector2(560f, 110f), "Edit Nickname");
+        Button(b, "Main/Settings/EditNickname", window.OpenNicknameEditWindow, new Vector2(0f, -890f), new Vector2(560f, 100f), "Edit Nickname");
 
-        Button(b, "StartScreen/Terms", window.PushTermsOfServicesButton, new Vector2(-210f, -960f), new Vector2(380f, 100f), "Terms", UiTheme.PanelLight);
-        Button(b, "Main/Settings/Privacy", window.PushPrivacyButton, new Vector2(210f, -960f), new Vector2(380f, 100f), "Privacy", UiTheme.PanelLight);
-        Button(b, "Main/Common/Close", window.PushCloseButton, new Vector2(0f, -1220f), new Vector2(460f, 110f), "Close", UiTheme.Accent);
+        Button(b, "StartScreen/Terms", window.PushTermsOfServicesButton, new Vector2(-220f, -1030f), new Vector2(400f, 96f), "Terms", UiTheme.PanelLight);
+        Button(b, "Main/Settings/Privacy", window.PushPrivacyButton, new Vector2(220f, -1030f), new Vector2(400f, 96f), "Privacy", UiTheme.PanelLight);
+        if (DeveloperButtons) BuildDeveloperButtons(b, window);
+        Button(b, "Main/Common/Close", window.PushCloseButton, new Vector2(0f, -1500f), new Vector2(460f, 110f), "Close", UiTheme.Accent);
 
+        window.frimbleReconnectSubwindow = BuildReconnect(parent, window);
         window.nicknameEditWindow = BuildNickname(parent, text);
         return window;
+    }
+
+    /// <summary>
+    /// Whether the settings carry the developer buttons that link the account to the test identities. They link
+    /// the player's account to whatever identity the client holds, so a release build leaves them out.
+    /// </summary>
+#if DEBUG
+    internal static readonly bool DeveloperButtons = true;
+#else
+    internal static readonly bool DeveloperButtons = false;
+#endif
+
+    private static void BuildDeveloperButtons(Transform parent, SettingsWindow window)
+    {
+        Text(parent, "Main/Settings/Developer", 32f, new Vector2(0f, -1140f), new Vector2(800f, 60f), "Developer Caption", UiTheme.MutedText);
+        var actions = new (string Term, Action Press)[]
+        {
+            ("Main/Settings/DevGooglePlay", window.PushSetDebugGooglePlayToken),
+            ("Main/Settings/DevGameCenter", window.PushSetDebugGameCenterToken),
+            ("Main/Settings/DevHuawei", window.PushSetDebugHuaweiIdToken),
+            ("Main/Settings/DevMessenger", window.PushSetDebugFrimbleToken),
+        };
+        for (var i = 0; i < actions.Length; i++)
+        {
+            var x = (i - 1.5f) * 220f;
+            Button(parent, actions[i].Term, actions[i].Press, new Vector2(x, -1215f), new Vector2(200f, 84f), "Developer " + i, UiTheme.PanelLight);
+        }
+    }
+
+    private static GameObject BuildReconnect(Transform parent, SettingsWindow window)
+    {
+        var (go, box) = Window(parent, "Messenger Reconnect", new Vector2(860f, 480f));
+        var b = box.Transform;
+        Text(b, "Main/Settings/ReconnectQuestion", 44f, new Vector2(0f, -60f), new Vector2(780f, 180f), "Question");
+        Button(b, "Main/Exit/Yes", window.PushFrimbleReconnectYesButton, new Vector2(-200f, -300f), new Vector2(320f, 110f), "Yes", UiTheme.Accent);
+        Button(b, "Main/Exit/No", window.PushFrimbleReconnectNoButton, new Vector2(200f, -300f), new Vector2(320f, 110f), "No", UiTheme.PanelLight);
+        return go;
     }
 
     private static SettingsSwitcherButton Switch(Transform parent, string caption, float y, Action onPress, string name)
