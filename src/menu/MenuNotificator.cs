@@ -25,14 +25,23 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens
     }
 
     public PushUpText? pushUpText;
+    public CardInfoWindowSkill? skillCardInfoWindow;
+    public CardInfoWindowItem? itemCardInfoWindow;
     public GameObject? noInternetPanel;
     public SettingsWindow? settingsWindow;
+    public LevelUpWindow? levelUpWindow;
     public WarningBeforePlayWindow? warningBeforePlayWindow;
+    public TopPlayersWindow? topPlayersWindow;
+    public PlayerProfileWindow? playerProfileWindow;
     public GameObject? signUpWarningWindow;
     public GameObject? waitingFullscreenPanel;
     public GameObject? exitWarningWindow;
+    public DeleteFriendWindow? deleteFriendWindow;
     public SignUpConflictManager? signUpConflictWindow;
     public FrimbleMessageWindow? frimbleMessageWindow;
+
+    /// <summary>The shop tab's market info window, closed by the back key after the windows above it.</summary>
+    public MarketInfoWindow? marketInfoWindow;
 
     /// <summary>The resources bar's nickname, redrawn when the backend takes a new one.</summary>
     public Label? resourcesNicknameText;
@@ -50,6 +59,11 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens
         if (IsInstance && GrpcDataManager.instance is { } manager) manager.MenuScreens = this;
     }
 
+    protected override void Start()
+    {
+        if (signUpConflictWindow is not null) signUpConflictWindow.AnotherPlayerPanelPushed += ShowConflictingAccount;
+    }
+
     protected override void Update()
     {
         if (GameInput.BackKeyDown) OnBackKey();
@@ -59,6 +73,16 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens
     public void OnBackKey()
     {
         if (IsOpen(warningBeforePlayWindow)) return;
+        if (IsOpen(skillCardInfoWindow))
+        {
+            skillCardInfoWindow!.OnAndroidBack();
+            return;
+        }
+        if (IsOpen(itemCardInfoWindow))
+        {
+            itemCardInfoWindow!.OnAndroidBack();
+            return;
+        }
         if (settingsWindow?.nicknameEditWindow is { } nickname && IsOpen(nickname))
         {
             nickname.PushCloseButton();
@@ -67,6 +91,22 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens
         if (IsOpen(settingsWindow))
         {
             settingsWindow!.OnAndroidBack();
+            return;
+        }
+        if (IsOpen(playerProfileWindow))
+        {
+            playerProfileWindow!.OnAndroidBack();
+            return;
+        }
+        if (IsOpen(topPlayersWindow))
+        {
+            topPlayersWindow!.OnAndroidBack();
+            return;
+        }
+        // TODO(issue 25): the inventory tab's appearance editor closes here once it is built.
+        if (IsOpen(marketInfoWindow))
+        {
+            marketInfoWindow!.CloseWindow();
             return;
         }
         if (exitWarningWindow is null) return;
@@ -82,6 +122,71 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens
     public void ShowWindowUtilities() => SetMenuInput(false);
 
     public void HideWindowUtilities() => SetMenuInput(true);
+
+    public void OpenItemInfoWindow(Dravodstruct.Item item, bool equipped, CardWindowType justInfo)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (itemCardInfoWindow is not { } window) return;
+        ShowWindowUtilities();
+        window.GameObject.SetActive(true);
+        window.cardGlobalID = item.GlobalID;
+        window.cardPlayerID = item.LocalID;
+        window.canEquip = !equipped;
+        window.canSell = !equipped;
+        window.cardWindowType = justInfo;
+        window.UpdateItemInfoWindow(item);
+    }
+
+    public void OpenSkillInfoWindow(Dravodstruct.Skill skill, bool equipped, CardWindowType justInfo)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        if (skillCardInfoWindow is not { } window) return;
+        ShowWindowUtilities();
+        window.GameObject.SetActive(true);
+        window.cardGlobalID = skill.GlobalID;
+        window.cardPlayerID = skill.GlobalID;
+        window.canEquip = !equipped;
+        window.cardWindowType = justInfo;
+        window.UpdateSkillInfoWindow(skill);
+    }
+
+    public void CloseSkillInfoWindow() => skillCardInfoWindow?.CloseWindow();
+
+    public void ShowLevelUpWindow()
+    {
+        if (levelUpWindow is null) return;
+        levelUpWindow.GameObject.SetActive(true);
+        levelUpWindow.InitializateWindow();
+    }
+
+    /// <summary>The prototype store's form; it opens nothing.</summary>
+    public void ShowLevelUpWindow(bool[] levelUpDetails)
+    {
+    }
+
+    public void ShowProfileWindow(PlayerProfileWindow.ProfileWindowMode windowMode, PlayerProfilePanelInWindow.AvatarMode avatarMode, Dravodstruct.Player player) =>
+        playerProfileWindow?.Initialize(windowMode, avatarMode, player);
+
+    public void PushPlayerProfileButton()
+    {
+        Play(ShowWindowSound);
+        if (GameServices.Current.HasAnalytics) GameServices.Current.Analytics.LogEvent("battle_user_profile");
+        if (GrpcDataManager.instance is { } manager)
+            ShowProfileWindow(PlayerProfileWindow.ProfileWindowMode.singleWindow, PlayerProfilePanelInWindow.AvatarMode.player, manager.data.playerInfo);
+    }
+
+    /// <summary>Opens the list with its waiting layout; a list the client already holds fills it at once.</summary>
+    public void PushTopPlayersButton()
+    {
+        Play(ShowWindowSound);
+        // TODO(issue 23): ask the backend for the list; its reply fills the window.
+        if (topPlayersWindow is not null)
+        {
+            topPlayersWindow.GameObject.SetActive(true);
+            if (GrpcDataManager.instance?.data.top100Players is not null) topPlayersWindow.UpdateWindowData();
+        }
+        if (GameServices.Current.HasAnalytics) GameServices.Current.Analytics.LogEvent("battle_top_players");
+    }
 
     public void PushSettingsButton()
     {
@@ -165,6 +270,12 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens
     }
 
     public void ShowNicknameError(NicknameRefusal refusal) => settingsWindow?.nicknameEditWindow?.ShowError(refusal);
+
+    private void ShowConflictingAccount()
+    {
+        if (GrpcDataManager.instance?.data.anotherPlayerInfo is { } other)
+            ShowProfileWindow(PlayerProfileWindow.ProfileWindowMode.singleWindow, PlayerProfilePanelInWindow.AvatarMode.guest, other);
+    }
 
     private void SetMenuInput(bool on)
     {

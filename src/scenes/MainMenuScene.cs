@@ -173,6 +173,10 @@ public static class MainMenuScene
         arenas.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(150f, -300f), new Vector2(270f, 110f));
         var settings = MenuWindows.Button(parent, "Main/Battle/Settings", hub.PushSettingsButton, UiTheme.PanelLight, "Settings Button");
         settings.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -440f), new Vector2(560f, 110f));
+        var profile = MenuWindows.Button(parent, "Main/Battle/Profile", hub.PushPlayerProfileButton, UiTheme.PanelLight, "Profile Button");
+        profile.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(-150f, -580f), new Vector2(270f, 110f));
+        var top = MenuWindows.Button(parent, "Main/Battle/TopPlayers", hub.PushTopPlayersButton, UiTheme.PanelLight, "Top Players Button");
+        top.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(150f, -580f), new Vector2(270f, 110f));
         battle.arenasPanel = BattleTabPlanets.ArenasPanel(parent, battle);
     }
 

@@ -27,6 +27,8 @@ internal static class MenuWindows
         hub.exitWarningWindow = BuildExitWarning(parent, hub);
         hub.noInternetPanel = BuildNotice(parent, "No Internet Panel", "Main/NoInternet");
         hub.waitingFullscreenPanel = BuildNotice(parent, "Waiting Panel", "StartScreen/Waiting");
+        MenuCardWindows.Build(parent, hub);
+        MenuPlayerWindows.Build(parent, hub);
         MenuAccountWindows.Build(parent, hub);
         hub.pushUpText = BuildToast(parent);
     }
@@ -39,6 +41,45 @@ internal static class MenuWindows
         box.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         window.GameObject.SetActive(false);
         return (window.GameObject, box.Rect());
+    }
+
+    /// <summary>
+    /// A window whose box fades and grows in each time it opens; <paramref name="events"/> are raised at the end of
+    /// the appear clip.
+    /// </summary>
+    public static (GameObject Window, RectTransform Box, Animator Animator) AnimatedWindow(Transform parent, string name, Vector2 size, params (string Name, Action Handler)[] events)
+    {
+        var (go, box) = Window(parent, name, size);
+        box.GameObject.AddComponent<CanvasGroup>();
+        const float length = 0.25f;
+        var clip = new AnimationClip("Appear", length)
+            .AddCanvasGroupAlphaTrack("Box", new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(length, 1f)))
+            .AddScaleTrack("Box", (0f, new Vector3(0.9f, 0.9f, 1f)), (length, Vector3.One));
+        foreach (var e in events) clip.AddEvent(length, e.Name);
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = new AnimatorControllerBuilder(name).OneShot(WindowShowAnimation.ShowTrigger, clip).Build();
+        foreach (var e in events)
+        {
+            var handler = e.Handler;
+            animator.AddEventHandler(e.Name, _ => handler());
+        }
+        go.AddComponent<WindowShowAnimation>().animator = animator;
+        return (go, box, animator);
+    }
+
+    /// <summary>A label for text set by code; <paramref name="plain"/> for text that other players typed.</summary>
+    public static Label Value(Transform parent, Vector2 position, Vector2 box, float size, string name, bool plain = false, Color? colour = null,
+        TextAnchor anchor = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var label = UiFactory.Label(parent, string.Empty, size, colour ?? UiTheme.Text, anchor, bold, name);
+        label.Rect().Place(new Vector2(0.5f, 1f), position, box, new Vector2(0.5f, 1f));
+        if (plain)
+        {
+            label.RichText = false;
+            label.Truncate = true;
+            label.Wrap = false;
+        }
+        return label;
     }
 
     /// <summary>A text showing <paramref name="term"/>, relabelled when the language changes.</summary>

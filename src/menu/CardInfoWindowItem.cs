@@ -1,0 +1,78 @@
+using System.Globalization;
+using Game.Common.Catalogues;
+
+namespace Game.Menu;
+
+/// <summary>The item info window: name, description, rarity, type, picture, the health bonuses, and in full control equip and sell.</summary>
+public sealed class CardInfoWindowItem : CardInfoWindowBase
+{
+    public Dravodstruct.Item? item;
+
+    public override void UpdateItemInfoWindow(Dravodstruct.Item item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        this.item = item;
+        cardRarityInt = (int)item.RarityType - 1;
+        NameUpdate();
+        DescriptionUpdate();
+        RarityUpdate();
+        TypeUpdate();
+        UpgradeCardImage();
+        EquipButtonUpdate();
+        SellButtonUpdate();
+        ProportiesUpdate();
+        buttonsSection?.SetActive(!OnlyInformation);
+        ContentSizeFitterRestart();
+    }
+
+    public override void NameUpdate()
+    {
+        if (nameText is not null) nameText.Text = Term("Item/Name/" + Id);
+    }
+
+    public override void DescriptionUpdate()
+    {
+        if (descriptionText is not null) descriptionText.Text = Term("Item/Description/" + Id);
+    }
+
+    public override void TypeUpdate()
+    {
+        if (slotText is not null && item is not null) slotText.Text = Term("Main/Card/ItemType/" + item.TypeInt.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public override void UpgradeCardImage()
+    {
+        if (image is not null && item is not null) image.Sprite = item.SpriteImage;
+    }
+
+    public override void SellButtonUpdate()
+    {
+        ActionButtonUpdate(sellButton, canSell);
+        if (!OnlyInformation && sellPriceText is not null && item is not null) sellPriceText.Text = item.Price.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public override void ProportiesUpdate() =>
+        FillRows((row, p) => Show(row.propertyNewValue, "+" + Number(p.value) + " %"), item?.proportiesContainer);
+
+    public override void PushEquipButton()
+    {
+        if (!canEquip)
+        {
+            Refuse("Main/PopUp/CantEquipItem");
+            return;
+        }
+        // TODO(issue 23): the equip request comes with the backend's equipment operations.
+    }
+
+    public override void PushSellButton()
+    {
+        if (!canSell)
+        {
+            Refuse("Main/PopUp/CantSell");
+            return;
+        }
+        // TODO(issue 23): the sale request comes with the backend's equipment operations.
+    }
+
+    private string Id => (item?.GlobalID ?? cardGlobalID).ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,93 @@
+using Engine.Core;
+using Game.Backend;
+using Game.Common.Audio;
+
+namespace Game.Menu;
+
+/// <summary>One player's profile: alone, or over the top-players list, where back returns to the list and close closes both.</summary>
+public sealed class PlayerProfileWindow : Behaviour
+{
+    public enum ProfileWindowMode
+    {
+        singleWindow = 0,
+        insertWindow = 1,
+    }
+
+    public ProfileWindowMode profileWindowMode;
+    public PlayerProfilePanelInWindow? playerProfilePanel;
+    public GameObject? backgroundBlack;
+    public GameObject? backgroundTransparent;
+    public GameObject? closeButton;
+    public GameObject? backButton;
+
+    /// <summary>Raised by the close button over the top-players list.</summary>
+    public event Action? closeButtonClick;
+
+    public void Initialize(ProfileWindowMode windowMode, PlayerProfilePanelInWindow.AvatarMode avatarMode, Dravodstruct.Player player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        profileWindowMode = windowMode;
+        GameObject.SetActive(true);
+        var single = windowMode == ProfileWindowMode.singleWindow;
+        backgroundBlack?.SetActive(single);
+        backgroundTransparent?.SetActive(!single);
+        backButton?.SetActive(!single);
+        closeButton?.SetActive(true);
+        if (playerProfilePanel is not { } panel) return;
+        panel.ResetPanelOnClose();
+        if (avatarMode == PlayerProfilePanelInWindow.AvatarMode.guest)
+        {
+            panel.topPanel?.SetBackgroundImageAsGuest();
+            panel.InitializeTopPanelUpdate(player);
+            // TODO(issue 23): the guest's equipped items, skills and stats are asked of the backend; their replies fill the panels.
+        }
+        else
+        {
+            panel.topPanel?.SetBackgroundImageAsPlayer();
+            panel.InitializeTopPanelUpdate(player);
+            panel.UpdateAvatarPanelAsPlayer();
+            panel.UpdateSkillsPanelAsPlayer();
+        }
+        panel.UpdateAddFriendButtonPanel();
+    }
+
+    public void PushCloseButton()
+    {
+        if (profileWindowMode == ProfileWindowMode.singleWindow) Play(MenuNotificator.HideWindowSound);
+        else
+        {
+            var handlers = closeButtonClick;
+            closeButtonClick = null;
+            handlers?.Invoke();
+        }
+        Close();
+    }
+
+    public void PushBackButton()
+    {
+        closeButtonClick = null;
+        Play(MenuNotificator.HideWindowSound);
+        Close();
+    }
+
+    public void OnAndroidBack()
+    {
+        if (profileWindowMode == ProfileWindowMode.singleWindow) PushCloseButton();
+        else PushBackButton();
+    }
+
+    /// <summary>The menu avatar wears the local player's look again.</summary>
+    public void ResetAvatarAppearance()
+    {
+        // TODO(issue 25): re-dress the menu avatar once the avatar keeper is built.
+    }
+
+    private void Close()
+    {
+        playerProfilePanel?.ResetPanelOnClose();
+        GameObject.SetActive(false);
+        ResetAvatarAppearance();
+    }
+
+    private static void Play(string sound) => AudioManager.instance?.PlaySound2D(sound, 1f);
+}
