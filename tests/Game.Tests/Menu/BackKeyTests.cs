@@ -13,6 +13,12 @@ public sealed class BackKeyTests
         Nickname = 2,
         Exit = 4,
         Warning = 8,
+        Skill = 16,
+        Item = 32,
+        Profile = 64,
+        TopPlayers = 128,
+        Market = 256,
+        LevelUp = 512,
     }
 
     public static TheoryData<string, Open, int, Open> Presses => new()
@@ -24,6 +30,14 @@ public sealed class BackKeyTests
         { "during the tutorial the nickname window refuses and nothing else moves", Open.Settings | Open.Nickname, 5, Open.Settings | Open.Nickname },
         { "the pre-battle warning takes the key and does nothing", Open.Warning | Open.Settings, 100, Open.Warning | Open.Settings },
         { "an open exit warning under the settings stays while the settings close", Open.Settings | Open.Exit, 100, Open.Exit },
+        { "the skill window closes before everything else", Open.Skill | Open.Item | Open.Settings | Open.Market, 100, Open.Item | Open.Settings | Open.Market },
+        { "the item window closes before the settings", Open.Item | Open.Settings | Open.Profile, 100, Open.Settings | Open.Profile },
+        { "the settings close before a profile", Open.Settings | Open.Profile, 100, Open.Profile },
+        { "a profile closes before the top players", Open.Profile | Open.TopPlayers | Open.Market, 100, Open.TopPlayers | Open.Market },
+        { "the top players close before the market window", Open.TopPlayers | Open.Market, 100, Open.Market },
+        { "the market window closes before the exit warning is asked", Open.Market, 100, Open.None },
+        { "the pre-battle warning holds even over a card window", Open.Warning | Open.Skill, 100, Open.Warning | Open.Skill },
+        { "a level-up window is not closed by the key, which asks to quit", Open.LevelUp, 100, Open.LevelUp | Open.Exit },
     };
 
     [Theory]
@@ -104,6 +118,12 @@ public sealed class BackKeyTests
         hub.settingsWindow.nicknameEditWindow!.GameObject.SetActive(open.HasFlag(Open.Nickname));
         hub.exitWarningWindow!.SetActive(open.HasFlag(Open.Exit));
         hub.warningBeforePlayWindow!.GameObject.SetActive(open.HasFlag(Open.Warning));
+        hub.skillCardInfoWindow!.GameObject.SetActive(open.HasFlag(Open.Skill));
+        hub.itemCardInfoWindow!.GameObject.SetActive(open.HasFlag(Open.Item));
+        hub.playerProfileWindow!.GameObject.SetActive(open.HasFlag(Open.Profile));
+        hub.topPlayersWindow!.GameObject.SetActive(open.HasFlag(Open.TopPlayers));
+        hub.marketInfoWindow!.GameObject.SetActive(open.HasFlag(Open.Market));
+        hub.levelUpWindow!.GameObject.SetActive(open.HasFlag(Open.LevelUp));
     }
 
     private static Open State(MenuSceneFixture menu)
@@ -114,6 +134,12 @@ public sealed class BackKeyTests
         if (hub.settingsWindow.nicknameEditWindow!.GameObject.ActiveSelf) state |= Open.Nickname;
         if (hub.exitWarningWindow!.ActiveSelf) state |= Open.Exit;
         if (hub.warningBeforePlayWindow!.GameObject.ActiveSelf) state |= Open.Warning;
+        if (hub.skillCardInfoWindow!.GameObject.ActiveSelf) state |= Open.Skill;
+        if (hub.itemCardInfoWindow!.GameObject.ActiveSelf) state |= Open.Item;
+        if (hub.playerProfileWindow!.GameObject.ActiveSelf) state |= Open.Profile;
+        if (hub.topPlayersWindow!.GameObject.ActiveSelf) state |= Open.TopPlayers;
+        if (hub.marketInfoWindow!.GameObject.ActiveSelf) state |= Open.Market;
+        if (hub.levelUpWindow!.GameObject.ActiveSelf) state |= Open.LevelUp;
         return state;
     }
 }
