@@ -66,7 +66,8 @@ public static class MainMenuScene
         var snap = BuildStrip(menuObject.Transform, menu, hub);
         menu.mainMenuSnapScrolling = snap;
         BuildTabBar(menuObject.Transform, snap);
-        hub.resourcesNicknameText = ResourcesBar.Build(menuObject.Transform);
+        menu.resourcesPanel = ResourcesBar.Build(menuObject.Transform);
+        hub.resourcesNicknameText = menu.resourcesPanel.nicknameText;
         MenuWindows.Build(root, hub);
         if (hub.warningBeforePlayWindow is { } warning && menu.menuPanelList[MainMenu.BattleTab] is MainMenuBattlePanel battle) warning.startBattle = battle.StartOnlineBattle;
         return snap;

@@ -1,17 +1,19 @@
-using System.Globalization;
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Ui;
-using Game.Backend;
+using Game.Menu;
 using Color = Engine.Core.Color;
 
 namespace Game.Scenes;
 
-/// <summary>The resources bar at the top of the menu: level, nickname, coins and crystals from the cached player.</summary>
+/// <summary>The resources bar at the top of the menu: level and experience, nickname, score, coins and crystals, each count animated.</summary>
 internal static class ResourcesBar
 {
-    /// <summary>Builds the bar; returns its nickname label.</summary>
-    public static Label Build(Transform parent)
+    private static readonly Color Coins = Color.FromBytes(255, 209, 102);
+    private static readonly Color Crystals = Color.FromBytes(127, 219, 255);
+
+    public static ResourcesPanel Build(Transform parent)
     {
         var bar = UiFactory.Panel(parent, UiTheme.Panel, 0, "Resources Bar");
         var rt = bar.Rect();
@@ -20,28 +22,73 @@ internal static class ResourcesBar
         rt.Pivot = new Vector2(0.5f, 1f);
         rt.SizeDelta = new Vector2(0f, MainMenuScene.ResourcesBarHeight);
         rt.AnchoredPosition = Vector2.Zero;
+        var panel = bar.GameObject.AddComponent<ResourcesPanel>();
 
-        var player = GrpcDataManager.instance?.data.playerInfo;
-        var level = Math.Max(1, player?.LevelID ?? 1);
-
-        var badge = UiFactory.Image(bar.Transform, SpriteGenerator.Circle(128), UiTheme.Accent, "Level");
-        badge.Rect().Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(110f, 110f), new Vector2(0f, 0.5f));
-        UiFactory.Label(badge.Transform, level.ToString(CultureInfo.InvariantCulture), 52f, Color.White, bold: true, name: "Level Text");
-
-        var name = UiFactory.Label(bar.Transform, player?.Nickname ?? string.Empty, 42f, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, name: "Nickname");
+        var level = UiObject.Create("Level Panel", bar.Transform);
+        level.Rect().Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(480f, 130f), new Vector2(0f, 0.5f));
+        var badge = UiFactory.Image(level.Transform, SpriteGenerator.Circle(128), UiTheme.Accent, "Level");
+        badge.Rect().Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(110f, 110f), new Vector2(0f, 0.5f));
+        panel.levelText = UiFactory.Label(badge.Transform, "1", 52f, Color.White, bold: true, name: "Level Text");
+        panel.nicknameText = UiFactory.Label(level.Transform, string.Empty, 40f, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, name: "Nickname");
         // A name typed by a player is shown as it is, never as markup.
-        name.RichText = false;
-        name.Truncate = true;
-        name.Wrap = false;
-        name.Rect().OffsetMin = new Vector2(170f, 0f);
-        name.Rect().OffsetMax = new Vector2(-420f, 0f);
+        panel.nicknameText.RichText = false;
+        panel.nicknameText.Truncate = true;
+        panel.nicknameText.Wrap = false;
+        panel.nicknameText.Rect().Place(new Vector2(0f, 0.5f), new Vector2(130f, 30f), new Vector2(350f, 56f), new Vector2(0f, 0.5f));
+        var track = UiFactory.Panel(level.Transform, UiTheme.Field, name: "Experience Bar");
+        track.Rect().Place(new Vector2(0f, 0.5f), new Vector2(130f, -30f), new Vector2(340f, 44f), new Vector2(0f, 0.5f));
+        var fill = UiFactory.Image(track.Transform, SpriteGenerator.RoundedRect(), UiTheme.Positive, "Fill");
+        fill.Rect().Fill();
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        panel.experienceSlider = fill;
+        panel.experienceSliderLeftOffset = 0.05f;
+        panel.experienceText = UiFactory.Label(track.Transform, string.Empty, 30f, Color.White, bold: true, name: "Experience");
+        panel.expPanelAnimator = Bounce(level);
+        panel.expTextClapper = Clapper(level, panel.experienceText, fill, panel.experienceSliderLeftOffset);
 
-        var coins = UiFactory.Label(bar.Transform, "● " + (player?.Coins ?? 0).ToString(CultureInfo.InvariantCulture), 40f,
-            Color.FromBytes(255, 209, 102), TextAnchor.MiddleRight, bold: true, name: "Coins");
-        coins.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-30f, 30f), new Vector2(380f, 56f), new Vector2(1f, 0.5f));
-        var crystals = UiFactory.Label(bar.Transform, "◆ " + (player?.Crystals ?? 0).ToString(CultureInfo.InvariantCulture), 40f,
-            Color.FromBytes(127, 219, 255), TextAnchor.MiddleRight, bold: true, name: "Crystals");
-        crystals.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-30f, -30f), new Vector2(380f, 56f), new Vector2(1f, 0.5f));
-        return name;
+        panel.scoreText = Counter(bar.Transform, "Score", "★", new Vector2(-330f, 0f), Color.FromBytes(230, 230, 240), out _);
+        panel.coinsText = Counter(bar.Transform, "Coins", "●", new Vector2(-30f, 32f), Coins, out var coins);
+        panel.coinsPanelAnimator = Bounce(coins);
+        panel.coinsTextClapper = Clapper(coins, panel.coinsText, null, 0f);
+        panel.crystalsText = Counter(bar.Transform, "Crystals", "◆", new Vector2(-30f, -32f), Crystals, out var crystals);
+        panel.crystalsPanelAnimator = Bounce(crystals);
+        panel.crystalsTextClapper = Clapper(crystals, panel.crystalsText, null, 0f);
+        return panel;
+    }
+
+    /// <summary>An icon and a number at the bar's right side.</summary>
+    private static Label Counter(Transform parent, string name, string icon, Vector2 position, Color colour, out GameObject go)
+    {
+        go = UiObject.Create(name + " Panel", parent);
+        go.Rect().Place(new Vector2(1f, 0.5f), position, new Vector2(280f, 60f), new Vector2(1f, 0.5f));
+        var label = UiFactory.Label(go.Transform, "0", 40f, colour, TextAnchor.MiddleRight, bold: true, name: name);
+        label.Rect().OffsetMax = new Vector2(-50f, 0f);
+        var mark = UiFactory.Label(go.Transform, icon, 40f, colour, TextAnchor.MiddleRight, bold: true, name: name + " Icon");
+        mark.Rect().OffsetMin = new Vector2(230f, 0f);
+        return label;
+    }
+
+    private static Animator Bounce(GameObject panel)
+    {
+        const float length = 0.3f;
+        var clip = new AnimationClip("Bounce", length)
+            .AddScaleTrack("", (0f, Vector3.One), (0.12f, new Vector3(1.15f, 1.15f, 1f)), (length, Vector3.One));
+        var animator = panel.AddComponent<Animator>();
+        animator.Controller = new AnimatorControllerBuilder(panel.Name).OneShot(ResourcesPanel.BounceTrigger, clip).Build();
+        return animator;
+    }
+
+    private static MyClapper Clapper(GameObject host, Label label, Image? bar, float leftOffset)
+    {
+        var clapper = host.AddComponent<MyClapper>();
+        clapper.targetText = label;
+        clapper.timeTotal = 600f;
+        clapper.clicksMax = 30;
+        clapper.slider = bar;
+        clapper.sliderLeftOffset = leftOffset;
+        clapper.changePitch = true;
+        clapper.pitchRange = 0.4f;
+        return clapper;
     }
 }
