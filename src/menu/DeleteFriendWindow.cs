@@ -25,7 +25,7 @@ public sealed class DeleteFriendWindow : Behaviour
 
     public void PushDeleteButton()
     {
-        // TODO(issue 24): the friends client's delete request with playerID.
+        Game.Backend.GrpcDataManager.instance?.grpcFriendsRequests?.RequestDeleteFriend(playerID);
         AudioManager.instance?.PlaySound2D(MenuNotificator.HideWindowSound, 1f);
         CloseWindow();
     }

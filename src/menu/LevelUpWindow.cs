@@ -29,7 +29,7 @@ public sealed class LevelUpWindow : Behaviour
         if (levelText is not null) levelText.Text = level.ToString(CultureInfo.InvariantCulture);
         buttonClose?.SetActive(false);
         ProportiesUpdate();
-        // TODO(issue 24): report the player busy while the window is open.
+        manager?.grpcFriendsRequests?.RequestSetBusyStatus();
     }
 
     public void ProportiesUpdate()
@@ -67,7 +67,8 @@ public sealed class LevelUpWindow : Behaviour
         AudioManager.instance?.PlaySound2D(MenuNotificator.ClickSound, 1f);
         GameObject.SetActive(false);
         buttonClose?.SetActive(false);
-        // TODO(issue 25): the tutorial hears of the closed window once its step machine is built; issue 24 reports the player online again.
+        // TODO(issue 25): the tutorial hears of the closed window once its step machine is built.
+        GrpcDataManager.instance?.grpcFriendsRequests?.RequestSetOnlineStatus();
     }
 
     public void Skip()

@@ -109,7 +109,7 @@ public sealed class PlayerProfilePanelInWindow : Behaviour
         }
         addFriendPanel?.SetActive(true);
         var friends = manager.grpcFriendsRequests;
-        var known = friends is not null && (friends.CheckPlayerInFriends(playerRef.ID) || friends.friendRequests.Any(r => r.ID == playerRef.ID));
+        var known = friends is not null && (friends.CheckPlayerInFriends(playerRef.ID) || friends.CheckPlayerInOutcomeRequests(playerRef.ID));
         addFriendActiveButton?.SetActive(!known);
         addFriendInactiveButton?.SetActive(known);
     }
@@ -118,10 +118,22 @@ public sealed class PlayerProfilePanelInWindow : Behaviour
     {
         GameServices.Current.Analytics.LogEvent("add_friend_button", Engine.Services.AnalyticsParameter.Of("screen", "profile"));
         AudioManager.instance?.PlaySound2D(MenuNotificator.ClickSound, 1f);
-        // TODO(issue 24): the friend request goes through the friends client's add-friend operation.
+        addFriendActiveButton?.SetActive(false);
+        addFriendInactiveButton?.SetActive(true);
+        AddFriend();
     }
 
-    public void PushAddFriendInactiveButton() => AudioManager.instance?.PlaySound2D(MenuNotificator.ClickSound, 1f);
+    /// <summary>The friends client answers a friend or a sent request with its own toast.</summary>
+    public void PushAddFriendInactiveButton()
+    {
+        AudioManager.instance?.PlaySound2D(MenuNotificator.ClickSound, 1f);
+        AddFriend();
+    }
+
+    private void AddFriend()
+    {
+        if (playerRef is not null) GrpcDataManager.instance?.grpcFriendsRequests?.RequestAddFriendUniversal(playerRef);
+    }
 
     public void ResetPanelOnClose()
     {
