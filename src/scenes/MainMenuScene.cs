@@ -62,6 +62,9 @@ public static class MainMenuScene
         menu.mainMenuCanvas = canvas;
         menu.coinsColour = Color.FromBytes(255, 209, 102);
         menu.crystalsColour = Color.FromBytes(127, 219, 255);
+        menu.rarityFramesColours.AddRange(MenuCardWindows.RarityColours);
+        menu.rarityTextOnLightColours.AddRange(MenuCardWindows.RarityColours);
+        menu.rarityTextOnDarkColours.AddRange(MenuCardWindows.RarityColours);
 
         var snap = BuildStrip(menuObject.Transform, menu, hub);
         menu.mainMenuSnapScrolling = snap;

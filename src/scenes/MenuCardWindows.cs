@@ -207,7 +207,8 @@ internal static class MenuCardWindows
         flash.Rect().Fill();
         flash.RaycastTarget = false;
         window.flashEmptySpace = flash.GameObject;
-        window.layoutToReset = extras;
+        // The name is shown for every kind of offer, so switching it off and on never shows a hidden part.
+        window.layoutToReset = window.nameText.GameObject;
         return window;
     }
 

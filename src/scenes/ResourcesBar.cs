@@ -41,6 +41,7 @@ internal static class ResourcesBar
         fill.Rect().Fill();
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
         panel.experienceSlider = fill;
         panel.experienceSliderLeftOffset = 0.05f;
         panel.experienceText = UiFactory.Label(track.Transform, string.Empty, 30f, Color.White, bold: true, name: "Experience");
