@@ -233,7 +233,7 @@ public sealed class CardWindowTests
 
         window.ShowChestInfo(RewardType.ChestMarketItem, 90, CurrencyType.Crystal, 2);
 
-        Assert.Equal("Equipment chest\nPlanet Cindra", window.nameText!.Text);
+        Assert.Equal("Equipment chest\nPlanet Ember Rock", window.nameText!.Text);
         Assert.True(window.chestItemContainer!.ActiveSelf);
         Assert.False(window.cardImageContainer!.ActiveSelf);
         Assert.Equal(("300", "2", "Equipment"), (window.chestCoinsContentPanel!.amountText!.Text, window.chestMainContentPanel!.amountText!.Text, window.chestMainContentPanel.mainText!.Text));
