@@ -9,6 +9,8 @@ using Game.Battle.Abilities.Tuning;
 using Game.Battle.Buffs;
 using Game.Battle.Fighter;
 using Game.Battle.Hud;
+using Game.Battle.Hud.BattleText;
+using Engine.Ui;
 using Game.Battle.Training;
 
 namespace Game.Scenes;
@@ -136,8 +138,40 @@ public static class FighterTemplates
         var ui = bar.AddComponent<DPlayerUI>();
         ui.healthBar = bar.AddComponent<BattleHpBar>();
         ui.fill = fill.Transform;
+        FloatingNumbers(bar);
         return ui;
     }
+
+    // The damage and heal numbers pop up over the bar, on a small canvas in the scene. The bar turns its front to
+    // the camera, so the canvas is turned about to read the right way round.
+    private static void FloatingNumbers(GameObject bar)
+    {
+        var numbers = UiObject.Create("Battle Text");
+        numbers.Transform.SetParent(bar.Transform, worldPositionStays: false);
+        numbers.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        numbers.Rect().SizeDelta = new Vector2(300f, 200f);
+        numbers.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
+        numbers.Transform.LocalRotation = EngineMath.Euler(0f, 180f, 0f);
+        numbers.Transform.LocalScale = new Vector3(0.002f, 0.002f, 0.002f);
+        var handler = bar.AddComponent<BattleTextHandler>();
+        handler.spawnPrefab = FloatingNumber;
+        handler.targetCanvas = numbers.Transform;
+        handler.amountToPool = 4;
+        handler.lifeTime = 1;
+        handler.lowerBound = new Vector3(-70f, -30f, 0f);
+        handler.upperBound = new Vector3(70f, 40f, 0f);
+        handler.damageColor = new Color(1f, 0.25f, 0.2f);
+        handler.healColor = new Color(0.3f, 1f, 0.4f);
+    }
+
+    /// <summary>One floating number: the number component with its text on the first child.</summary>
+    public static readonly Prefab FloatingNumber = new("Battle Number", go =>
+    {
+        go.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 110f));
+        go.AddComponent<BattleTextPE>();
+        var label = UiFactory.Label(go.Transform, "", 96f, Color.White, bold: true);
+        label.RaycastTarget = false;
+    });
 
     private static Transform Marker(GameObject fighter, string name, PrimitiveType shape, Vector3 scale)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Ar;
 using Engine.Core;
 using Engine.Ui;
@@ -61,52 +62,33 @@ public static class OfflineBattleScene
         go.SetActive(true);
     }
 
-    private static DHUDController BuildBattleScreen()
+    /// <summary>
+    /// The battle HUD in its training form, as the first child of its own root so the preload animation's end
+    /// finds it. The preload banner plays each time the in-battle panel appears.
+    /// </summary>
+    internal static DHUDControllerOffline BuildBattleScreen()
     {
-        var canvas = UiFactory.Canvas("Training HUD", sortingOrder: 2);
-        var view = canvas.GameObject.AddComponent<TrainingHudView>();
-        var hud = canvas.GameObject.AddComponent<DHUDController>();
+        var text = GameServices.Current.Localization;
+        var root = new GameObject("Training Canvas");
+        var hud = BattleHud.Build<DHUDControllerOffline, DUseSkillButtonOffline>(text);
+        hud.Transform.SetParent(root.Transform, worldPositionStays: false);
 
-        view.playerHealth = Bar(canvas.Transform, new Vector2(0f, 1f), new Vector2(30f, -30f), Color.FromBytes(110, 220, 130), TextAnchor.MiddleLeft, "PlayerHealth");
-        view.botHealth = Bar(canvas.Transform, new Vector2(1f, 1f), new Vector2(-30f, -30f), Color.FromBytes(255, 120, 100), TextAnchor.MiddleRight, "BotHealth");
+        var banner = UiFactory.Label(hud.gameHUD!.Transform, text.GetTerm("Battle/Hud/Fight"), 130f, new Color(1f, 0.85f, 0.3f), bold: true, name: "Preload");
+        banner.RaycastTarget = false;
+        banner.Rect().Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 200f));
+        banner.GameObject.AddComponent<AnimationEnded>();
+        var controller = new AnimatorController("Preload");
+        var clip = new AnimationClip("Preload", PreloadSeconds)
+            .AddFloatTrack<Label>("", new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.2f, 1f), new Keyframe(PreloadSeconds - 0.3f, 1f), new Keyframe(PreloadSeconds, 0f)), static (l, a) => l.Color = l.Color.WithAlpha(a))
+            .AddEvent(PreloadSeconds, nameof(AnimationEnded.OnAnimationEnd));
+        var play = controller.BaseLayer.AddState("Preload", clip);
+        controller.BaseLayer.DefaultState = play;
+        play.AddTransition(controller.BaseLayer.AddState("Done", 1f, loop: true), hasExitTime: true);
+        banner.GameObject.AddComponent<Animator>().Controller = controller;
 
-        var crosshair = UiFactory.Panel(canvas.Transform, new Color(1f, 1f, 1f, 0.85f), radius: 12, name: "Crosshair");
-        crosshair.RaycastTarget = false;
-        crosshair.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(24f, 24f));
-
-        var strip = UiObject.Create("SkillButtons", canvas.Transform);
-        strip.Rect().Fill();
-        view.buttons = strip;
-        string[] captions = { "1 Shot", "2 Shield", "3 Heal" };
-        for (var i = 0; i < captions.Length; i++)
-        {
-            var bg = UiFactory.Panel(strip.Transform, Color.FromBytes(60, 110, 220), name: "SkillButton" + i);
-            bg.Rect().Place(new Vector2(0.5f, 0f), new Vector2((i - 1) * 330f, 60f), new Vector2(300f, 170f), new Vector2(0.5f, 0f));
-            var button = bg.GameObject.AddComponent<TrainingSkillButton>();
-            button.buttonId = i;
-            button.TargetGraphic = bg;
-            UiFactory.Label(bg.Transform, captions[i], 46f, Color.White, TextAnchor.MiddleCenter, bold: true).RaycastTarget = false;
-        }
-
-        var result = UiFactory.Panel(canvas.Transform, new Color(0f, 0f, 0f, 0.7f), name: "Results");
-        result.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(800f, 260f));
-        view.resultText = UiFactory.Label(result.Transform, string.Empty, 96f, Color.White, TextAnchor.MiddleCenter, bold: true, name: "ResultText");
-        view.resultPanel = result.GameObject;
-        result.GameObject.SetActive(false);
-
-        canvas.GameObject.SetActive(false);
+        hud.GameObject.SetActive(false);
         return hud;
     }
 
-    private static Label Bar(Transform parent, Vector2 anchor, Vector2 position, Color color, TextAnchor alignment, string name)
-    {
-        var backing = UiFactory.Panel(parent, new Color(0f, 0f, 0f, 0.55f), name: name);
-        backing.RaycastTarget = false;
-        backing.Rect().Place(anchor, position, new Vector2(480f, 100f));
-        var label = UiFactory.Label(backing.Transform, string.Empty, 46f, color, alignment, bold: true);
-        label.RaycastTarget = false;
-        label.Rect().OffsetMin = new Vector2(20f, 0f);
-        label.Rect().OffsetMax = new Vector2(-20f, 0f);
-        return label;
-    }
+    public const float PreloadSeconds = 1.2f;
 }

@@ -5,14 +5,44 @@ using Game.Battle.Training;
 
 namespace Game.Battle.Hud;
 
-/// <summary>The training battle's HUD: no clock, buttons from the training fighter, a tutorial lock per button.</summary>
+/// <summary>
+/// The training battle's HUD: no clock, buttons from the training fighter, a tutorial lock per button. At each
+/// battle start it hides a results screen left from the last battle, shows the in-battle panel and ends the
+/// preload; the preload animation ends it once more when it finishes.
+/// </summary>
 public sealed class DHUDControllerOffline : DHUDController
 {
+    protected override void OnEnable() => TrainingVersusAIManager.PreGameStarted += OnPreGameStarted;
+
+    protected override void OnDisable() => TrainingVersusAIManager.PreGameStarted -= OnPreGameStarted;
+
+    protected override void OnDestroy() => TrainingVersusAIManager.PreGameStarted -= OnPreGameStarted;
+
     public override void ChangeGuiOnBattleStart()
     {
         if (timePanel.IsAlive()) timePanel!.SetActive(false);
         OpenAllButtons();
     }
+
+    public void OnPreGameStarted()
+    {
+        if (TrainingVersusAIManager.Instance?.gameWasPlayed == true) HideEndGameUI();
+        ChangeTo(gameHUD);
+        StartPreload();
+    }
+
+    public void HideEndGameUI()
+    {
+        if (endGamePanel.IsAlive()) endGamePanel!.GameObject.SetActive(false);
+    }
+
+    public void StartPreload() => TrainingVersusAIManager.Instance?.PreloadingEnded();
+
+    /// <summary>The end of the preload animation.</summary>
+    public void PreloadingEnded() => TrainingVersusAIManager.Instance?.PreloadingEnded();
+
+    /// <summary>Another battle on the same fighters.</summary>
+    public void RestartGame() => TrainingVersusAIManager.Instance?.OnPreGameStarted();
 
     protected override IReadOnlyDictionary<int, AbilityBase>? LocalAbilities()
     {

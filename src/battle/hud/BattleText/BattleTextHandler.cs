@@ -21,7 +21,26 @@ public sealed class BattleTextHandler : Behaviour
     public Color healColor = Color.Green;
     public List<BattleTextPE> pool = new();
 
-    protected override void Start() => PopulatePool();
+    private Game.Battle.Fighter.DPlayerUI? _ui;
+
+    protected override void Start()
+    {
+        _ui = GetComponent<Game.Battle.Fighter.DPlayerUI>();
+        if (_ui is not null)
+        {
+            _ui.tookDamage += ShowDamage;
+            _ui.healed += ShowHeal;
+        }
+        PopulatePool();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_ui is null) return;
+        _ui.tookDamage -= ShowDamage;
+        _ui.healed -= ShowHeal;
+        _ui = null;
+    }
 
     public void PopulatePool()
     {
