@@ -65,8 +65,6 @@ public static class BattleHud
         arrow.RaycastTarget = false;
         arrow.GameObject.SetActive(false);
         marker.arrowTransform = arrow.Rect();
-        // Towards the chest, not the feet.
-        marker.offset = new Vector3(0f, 1.1f, 0f);
 
         var countDown = UiFactory.Label(root, text.GetTerm("Battle/Hud/GetReady"), 72f, Color.White, bold: true, name: "Count Down Panel");
         countDown.GameObject.SetActive(false);

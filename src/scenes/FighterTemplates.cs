@@ -133,7 +133,8 @@ public static class FighterTemplates
         var back = Primitives.Create(PrimitiveType.Cube, "Back", new Color(0.1f, 0.1f, 0.1f, 0.8f), withCollider: false, parent: bar.Transform);
         back.Transform.LocalScale = new Vector3(0.6f, 0.08f, 0.01f);
         var fill = Primitives.Create(PrimitiveType.Cube, "Fill", fillColor, withCollider: false, parent: bar.Transform);
-        fill.Transform.LocalPosition = new Vector3(0f, 0f, -0.006f);
+        // The bar turns its front (+z) to the camera: the fill sits on that side of the back.
+        fill.Transform.LocalPosition = new Vector3(0f, 0f, 0.006f);
         fill.Transform.LocalScale = new Vector3(0.58f, 0.06f, 0.01f);
         var ui = bar.AddComponent<DPlayerUI>();
         ui.healthBar = bar.AddComponent<BattleHpBar>();

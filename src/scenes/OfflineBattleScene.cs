@@ -86,6 +86,11 @@ public static class OfflineBattleScene
         play.AddTransition(controller.BaseLayer.AddState("Done", 1f, loop: true), hasExitTime: true);
         banner.GameObject.AddComponent<Animator>().Controller = controller;
 
+        // The in-battle panel is on when the HUD appears, so its health bar has started (and reset itself) before
+        // the battle set-up gives it the fighter's maximum and, in the second tutorial battle, half health.
+        hud.gameHUD.GameObject.SetActive(true);
+        // The arrow looks for the bot's chest, not its feet.
+        hud.GetComponentInChildren<EnemyOffscreenMarker>(includeInactive: true)!.offset = new Vector3(0f, 1.1f, 0f);
         hud.GameObject.SetActive(false);
         return hud;
     }

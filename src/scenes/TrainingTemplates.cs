@@ -67,7 +67,9 @@ public static class TrainingTemplates
         go.Transform.LocalRotation = EngineMath.Euler(0f, 180f, 0f);
         go.GetComponent<AIEntity>()!.botDifficultySO = Difficulty;
         go.AddComponent<EnemyMovementLocal>();
-        go.GetComponent<Health>()!.MaxHealth = BotHealth;
+        var health = go.GetComponent<OfflineHealth>()!;
+        health.MaxHealth = BotHealth;
+        health.hpBar!.STUBmaxHP = BotHealth;
         var rb = go.GetComponent<Rigidbody>()!;
         rb.IsKinematic = false;
         rb.UseGravity = false;

@@ -58,7 +58,8 @@ public sealed class DPlayerUI : Behaviour
         var share = healthBar.maxHP > 0f ? Math.Clamp(healthBar.currentHP / healthBar.maxHP, 0f, 1f) : 0f;
         var scale = fill.LocalScale;
         fill.LocalScale = new System.Numerics.Vector3(_fillWidth * share, scale.Y, scale.Z);
-        fill.LocalPosition = new System.Numerics.Vector3(-_fillWidth * (1f - share) / 2f, fill.LocalPosition.Y, fill.LocalPosition.Z);
+        // Facing the camera, the bar's +x is the viewer's left: the fill keeps to that end as it shrinks.
+        fill.LocalPosition = new System.Numerics.Vector3(_fillWidth * (1f - share) / 2f, fill.LocalPosition.Y, fill.LocalPosition.Z);
     }
 
     public void SubscribeTookDamage(TookDamageAction handler) => tookDamage += handler;

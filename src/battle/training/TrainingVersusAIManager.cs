@@ -138,6 +138,11 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
             Log.Warning(LogCategory.Battle, "The player's record has no health; the training fighter gets 1000");
             maxHealth = 1000f;
         }
+        if (inGameCanvas?.HPBar is { } bar)
+        {
+            bar.STUBmaxHP = maxHealth;
+            bar.InitializeHpBar();
+        }
         record.playerStats = new PlayerStats(maxHealth, 1f, 1f);
         var health = hands.GetComponent<Health>() ?? hands.AddComponent<OfflineHealth>();
         health.MaxHealth = maxHealth;
@@ -185,8 +190,15 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
         var brain = bot.GetComponent<AIEntity>();
         if (stage?.Stage == 10) brain?.SetFightDistance(2.5f, 3.5f);
         var health = bot.GetComponent<Health>() ?? bot.AddComponent<OfflineHealth>();
-        if (stage is { } s) health.MaxHealth = s.BotHealth;
-        record.playerStats = new PlayerStats(health.MaxHealth, 1f, 1f);
+        var bar = (health as OfflineHealth)?.HPBar;
+        if (stage is { } s)
+        {
+            health.MaxHealth = s.BotHealth;
+            if (bar is not null) bar.STUBmaxHP = s.BotHealth;
+        }
+        record.playerStats = new PlayerStats(bar?.STUBmaxHP ?? health.MaxHealth, 1f, 1f);
+        bar?.InitializeHpBar();
+        bar?.ResetHealthBar();
         health.SetDefaults();
         if (handler is not null && holder is not null)
         {

@@ -16,6 +16,9 @@ public sealed class TrainingBattleTests
         Assert.Equal(TrainingVersusAIManager.LocalFighterId, scene.Manager!.Winner);
         Assert.Equal([1], ended);
         Assert.True(scene.Health(scene.Hands) > 0f);
+        var hud = scene.Manager.inGameCanvas!;
+        Assert.True(hud.winObjects[0].ActiveInHierarchy);
+        Assert.Equal(scene.Health(scene.Hands), hud.healthBar!.currentHP);
         scene.Game.RunSeconds(6f);
         Assert.Empty(TrainingScene.PooledStillOut());
         Assert.False(scene.Bot.GetComponent<AIEntity>()!.isActive);
@@ -30,6 +33,10 @@ public sealed class TrainingBattleTests
 
         Assert.Equal(2, scene.Manager!.Winner);
         Assert.Equal(0f, scene.Health(scene.Hands));
+        var hud = scene.Manager.inGameCanvas!;
+        Assert.True(hud.looseObjects[0].ActiveInHierarchy);
+        Assert.Equal(0f, hud.healthBar!.currentHP);
+        Assert.True(hud.crackObjects.All(c => c.ActiveSelf));
         // The bot fought on the arena and never fell off it.
         Assert.InRange(scene.Bot.Transform.Position.Y, -0.05f, 0.05f);
         scene.Game.RunSeconds(6f);

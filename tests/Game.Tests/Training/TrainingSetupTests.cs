@@ -37,6 +37,10 @@ public sealed class TrainingSetupTests
         Assert.Equal(botHealth, scene.Health(scene.Bot));
         var hands = scene.Hands.GetComponent<Health>()!;
         Assert.Equal(hands.MaxHealth * playerShare, hands.GetCurrentHealth());
+        var hudBar = manager.inGameCanvas!.healthBar!;
+        Assert.Equal((hands.MaxHealth, hands.GetCurrentHealth()), (hudBar.maxHP, hudBar.currentHP));
+        var botBar = scene.Bot.GetComponent<OfflineHealth>()!.HPBar!;
+        Assert.Equal((botHealth, botHealth), (botBar.maxHP, botBar.currentHP));
         Assert.Equal((1, 2), (scene.Hands.GetComponent<OfflinePlayer>()!.playerId, bot.playerId));
     }
 
