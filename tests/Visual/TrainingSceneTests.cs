@@ -14,14 +14,16 @@ public sealed class TrainingSceneTests
     }
 
     [Fact]
-    public void TheBattleShowsTheBotTheShotsTheHealthAndTheSkillButtons()
+    public void TheBattleShowsTheBotTheShotsTheHealthBarsAndTheSkillButtons()
     {
         var img = AppProcess.Screenshot("TrainingPreview", 150);
         Assert.True(img.Count(100, 250, 440, 800, IsBotRed) > 8_000, "no bot ahead");
         Assert.True(img.Count(0, 200, 540, 840, IsShotGlow) > 500, "no shot in flight");
-        Assert.True(img.Count(20, 840, 520, 930, IsButtonBlue) > 20_000, "no skill buttons");
-        Assert.True(img.Count(20, 20, 250, 60, IsHealthGreen) > 100, "no player health");
-        Assert.True(img.Count(290, 20, 520, 60, IsBotRed) > 100, "no bot health");
+        Assert.True(img.Count(50, 790, 160, 900, IsOrange) > 4_000, "no skill button 1");
+        Assert.True(img.Count(215, 790, 325, 900, IsButtonBlue) > 4_000, "no skill button 2");
+        Assert.True(img.Count(380, 790, 490, 900, IsButtonGreen) > 4_000, "no skill button 3");
+        Assert.True(img.Count(45, 40, 495, 64, IsHealthRed) > 5_000, "no player health bar at the top");
+        Assert.True(img.Count(160, 150, 380, 190, IsBarOrange) > 1_000, "no health bar over the bot");
     }
 
     private static bool IsWood((byte R, byte G, byte B) p) => p.R > 90 && p.R > p.G + 20 && p.G > p.B + 10;
@@ -36,7 +38,13 @@ public sealed class TrainingSceneTests
 
     private static bool IsShotGlow((byte R, byte G, byte B) p) => p.R > 200 && p.G > 150 && p.B < 140;
 
-    private static bool IsButtonBlue((byte R, byte G, byte B) p) => p.R < 90 && p.G is > 90 and < 140 && p.B > 190;
+    private static bool IsButtonBlue((byte R, byte G, byte B) p) => p.R < 110 && p.G is > 120 and < 190 && p.B > 210;
 
-    private static bool IsHealthGreen((byte R, byte G, byte B) p) => p.G > 180 && p.G > p.R + 60 && p.G > p.B + 40;
+    private static bool IsButtonGreen((byte R, byte G, byte B) p) => p.G > 180 && p.G > p.R + 60 && p.G > p.B + 80;
+
+    private static bool IsOrange((byte R, byte G, byte B) p) => p.R > 210 && p.G is > 70 and < 130 && p.B < 90;
+
+    private static bool IsHealthRed((byte R, byte G, byte B) p) => p.R > 200 && p.G < 70 && p.B < 80;
+
+    private static bool IsBarOrange((byte R, byte G, byte B) p) => p.R > 210 && p.G is > 130 and < 200 && p.B < 80;
 }
