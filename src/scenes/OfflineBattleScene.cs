@@ -25,6 +25,7 @@ public static class OfflineBattleScene
 
     public static void Build(Scene scene)
     {
+        TrainingTemplates.CheckBotSkills(BattleTuning.Abilities, TrainingTemplates.BotSkillLists());
         // Standing at the back of the room, looking down at the floor ahead.
         ArDevice.Current.Pose = new DevicePose(new Vector3(0f, HeldPhoneController.StandingHeight, -1.2f), 0f, 30f);
         EnsureBackend();

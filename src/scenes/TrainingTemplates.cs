@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Render;
 using Game.Battle.Abilities.Bullets;
+using Game.Battle.Abilities.Tuning;
 using Game.Battle.Hud;
 using Game.Battle.Fighter;
 using Game.Battle.Training;
@@ -27,6 +28,30 @@ public static class TrainingTemplates
         minDistance = 2.4f,
         maxDistance = 3.8f,
     };
+
+    /// <summary>
+    /// Refuses bot skill lists that name a skill the ability library has no record of, naming the battle, the button
+    /// and the skill, so a wrong list stops the scene's load instead of leaving the bot a button short mid-battle.
+    /// </summary>
+    public static void CheckBotSkills(AbilityLibrarySO library, IEnumerable<(string Battle, int[] Skills)> lists)
+    {
+        foreach (var (battle, skills) in lists)
+        {
+            for (var button = 0; button < skills.Length; button++)
+            {
+                var id = skills[button];
+                if (id != 0 && library.Find(id) is null)
+                    throw new InvalidDataException($"The training bot of {battle} names skill {id} on button {button}, which has no record in {AbilityTuning.AbilitiesFile}");
+            }
+        }
+    }
+
+    /// <summary>The bot's skill lists: the template's and each tutorial battle's.</summary>
+    public static IEnumerable<(string Battle, int[] Skills)> BotSkillLists()
+    {
+        yield return ("the training battle", BotSkills);
+        foreach (var rules in TrainingStageRules.All) yield return ($"the tutorial battle of stage {rules.Stage}", rules.BotSkills);
+    }
 
     /// <summary>The training battle: the manager with its templates and the bot's skill list.</summary>
     public static Prefab Battle(DHUDController? hud) => new("TrainingBattle", go =>

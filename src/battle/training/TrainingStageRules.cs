@@ -10,6 +10,9 @@ public sealed record TrainingStageRules(int Stage, int[] BotSkills, TutorialDama
         new(10, [4, 3, 11], TutorialDamageReceivedModifiers.half, TutorialDamageReceivedModifiers.normal, 1000f),
     ];
 
+    /// <summary>Every scripted battle's rules, by stage.</summary>
+    public static IReadOnlyList<TrainingStageRules> All => Stages;
+
     /// <summary>The rules of a tutorial stage, or null for a stage with no scripted battle (the template's values hold).</summary>
     public static TrainingStageRules? For(int stage) => Array.Find(Stages, s => s.Stage == stage);
 }

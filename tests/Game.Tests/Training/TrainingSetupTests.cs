@@ -128,4 +128,22 @@ public sealed class TrainingSetupTests
         Assert.True(System.Numerics.Vector3.Dot(flatForward, flatToBot) > 0.99f, $"bot off the line of sight: {flatToBot} vs {flatForward}");
         Assert.InRange(System.Numerics.Vector3.Distance(scene.Bot.Transform.Position, scene.Hands.Transform.Position), 3.15f, 3.25f);
     }
+
+    [Fact]
+    public void Every_bot_list_the_game_ships_names_only_skills_the_library_has()
+    {
+        using var game = new GameHost();
+        TrainingTemplates.CheckBotSkills(BattleTuning.Abilities, TrainingTemplates.BotSkillLists());
+        Assert.All(TrainingTemplates.BotSkillLists().SelectMany(l => l.Skills).Where(id => id != 0), id => Assert.NotNull(BattleTuning.Abilities.Find(id)));
+    }
+
+    [Fact]
+    public void A_bot_list_naming_a_skill_without_a_record_is_refused_with_the_battle_button_and_skill()
+    {
+        using var game = new GameHost();
+        var error = Assert.Throws<InvalidDataException>(() =>
+            TrainingTemplates.CheckBotSkills(BattleTuning.Abilities, [("the training battle", [1, 3, 7]), ("the tutorial battle of stage 6", [7, 13, 0])]));
+
+        Assert.Equal("The training bot of the tutorial battle of stage 6 names skill 13 on button 1, which has no record in battle/abilities.json", error.Message);
+    }
 }
