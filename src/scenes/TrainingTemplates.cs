@@ -14,8 +14,8 @@ namespace Game.Scenes;
 /// <summary>The training battle's templates: the battle itself, the first-person hands, the bot and the arena floor.</summary>
 public static class TrainingTemplates
 {
-    /// <summary>The bot's skills by button outside the tutorial's battles: two shots and a heal.</summary>
-    public static readonly int[] BotSkills = { 1, 3, 7 };
+    /// <summary>The bot's skills by button outside the tutorial's battles: two shots and a shield that breaks under damage.</summary>
+    public static readonly int[] BotSkills = { 1, 3, 17 };
 
     public const float BotHealth = 400f;
 
@@ -82,7 +82,7 @@ public static class TrainingTemplates
         dodge.AddComponent<DodgeChecker>();
     });
 
-    /// <summary>The bot fighter: brain, movement, and a gravity-free body that slides on the arena.</summary>
+    /// <summary>The bot fighter: brain, movement, a sight zone, and a body that stands and slides on the arena and hops aside to dodge.</summary>
     public static readonly Prefab Bot = new("TrainingBot", go =>
     {
         FighterTemplates.BuildBotAvatar(go);
@@ -97,9 +97,17 @@ public static class TrainingTemplates
         health.hpBar!.STUBmaxHP = BotHealth;
         var rb = go.GetComponent<Rigidbody>()!;
         rb.IsKinematic = false;
-        rb.UseGravity = false;
+        rb.UseGravity = true;
         rb.FreezeRotation = true;
         rb.Drag = 2f;
+        // The zone in which the bot sees shots coming; untagged and a trigger, so shots fly through it.
+        var sight = new GameObject("SightZone");
+        sight.Transform.SetParent(go.Transform, worldPositionStays: false);
+        var zone = sight.AddComponent<SphereCollider>();
+        zone.Center = new Vector3(0f, 1f, 0f);
+        zone.Radius = 2.2f;
+        zone.IsTrigger = true;
+        sight.AddComponent<AISightZone>();
         // Solid feet the arena floor holds up; untagged, so shots pass them by.
         var feet = new GameObject("Feet");
         feet.Transform.SetParent(go.Transform, worldPositionStays: false);

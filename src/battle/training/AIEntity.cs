@@ -221,6 +221,39 @@ public sealed class AIEntity : Behaviour
 
     public void SwitchDirection() => OnDirectionChanged();
 
+    /// <summary>
+    /// A shot is coming: at most once per dodge cooldown the bot raises a ready shield or, with none, jumps aside.
+    /// When no jump follows it goes straight back to moving, as nothing else would end the dodge.
+    /// </summary>
+    public void DodgeBulllet()
+    {
+        if (timeSinceLastDodge < dodgeCooldown) return;
+        timeSinceLastDodge = 0f;
+        currentPhase = Phase.dodging;
+        if (defending && !ShieldMove() && DodgeStarted is not null)
+        {
+            OnDodgeStarted();
+            return;
+        }
+        currentPhase = Phase.moving;
+    }
+
+    /// <summary>Raises the first shield off cooldown, letting go of a charge in hand first; false with no shield ready.</summary>
+    public bool ShieldMove()
+    {
+        var shield = shields.FirstOrDefault(a => !a.OnCooldown);
+        if (shield is null) return false;
+        if (shotIsCharging && currentAbil is not null)
+        {
+            TrainingVersusAIManager.Instance?.UseAbility(BotId, currentAbil.buttonId);
+            Shoot();
+        }
+        currentAbil = shield;
+        StartAbility();
+        StartCharge();
+        return true;
+    }
+
     public void StopChanneling()
     {
         StopChannelingCount++;

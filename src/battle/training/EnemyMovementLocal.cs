@@ -39,6 +39,9 @@ public sealed class EnemyMovementLocal : Behaviour
     public bool botCanMoveBackForward = true;
     public DPlayerShooting? abilitySpawnPoints;
 
+    /// <summary>Seconds from a dodge's take-off until the bot moves again.</summary>
+    public float dodgeDuration = 0.45f;
+
     /// <summary>Takes its parts and the brain's tuning and listens to the brain; run by the brain's enable step.</summary>
     public void Preload()
     {
@@ -166,6 +169,8 @@ public sealed class EnemyMovementLocal : Behaviour
         var side = RandomSideStep();
         isJumpingDodge = true;
         rb?.AddForce(Transform.Right * side * jumpForce + Transform.Up * jumpForce, ForceMode.Impulse);
+        // The hop is over once gravity has brought the bot back down.
+        Invoke(StopDodge, dodgeDuration);
     }
 
     public void StopDodge()

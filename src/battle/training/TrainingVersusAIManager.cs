@@ -211,6 +211,8 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
             }
         }
         fighter.Init(botId, isFrimble: true);
+        var sight = bot.GetComponentInChildren<AISightZone>();
+        if (sight is not null) sight.botId = botId;
     }
 
     private void GiveGroundedHolder(GameObject fighter)
