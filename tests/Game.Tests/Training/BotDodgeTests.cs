@@ -19,6 +19,8 @@ public sealed class BotDodgeTests
         brain.defending = defending;
         if (!shieldReady) brain.shields.Clear();
         brain.timeSinceLastDodge = sinceLastDodge;
+        // It has shot before: with no shield ready it must hop, not shoot again.
+        brain.currentAbil = brain.hardHitters[0];
         var hops = 0;
         brain.DodgeStarted += () => hops++;
         var startY = scene.Bot.Transform.Position.Y;
@@ -43,7 +45,7 @@ public sealed class BotDodgeTests
     }
 
     [Fact]
-    public void The_players_shot_at_the_bot_makes_it_raise_its_shield_and_its_own_shots_never_do()
+    public void The_players_shot_at_the_bot_makes_it_raise_its_shield_and_its_own_shots_going_out_do_not()
     {
         using var scene = new TrainingScene(frameDelta: 1f / 60f);
         scene.Place();
