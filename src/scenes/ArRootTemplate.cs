@@ -40,6 +40,8 @@ public static class ArRootTemplate
         square.searchMode = search;
         square.readyMode = ready;
         ready.SetActive(false);
+        ScanBar(canvas.Transform);
+        go.AddComponent<ARDetectStateDisplay>().planeManager = origin.GetComponent<ArPlaneManager>();
         var deploy = UiFactory.Button(canvas.Transform, "Deploy", square.Deploy, Color.FromBytes(40, 160, 90), name: "Deploy");
         deploy.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(480f, 140f), new Vector2(0.5f, 0f));
         square.deployButton = deploy;
@@ -52,6 +54,26 @@ public static class ArRootTemplate
         manager.ARCamera = origin.Camera.GameObject;
         foreach (var child in go.Transform.Children().ToList()) child.GameObject.SetActive(false);
     });
+
+    /// <summary>Square metres of detected surface the scan bar stands for when full, and its two grades.</summary>
+    public const float FullScan = 2f;
+
+    // Under the hint: fills as surfaces are found, red, then amber once a spot is playable, green once it is roomy.
+    private static void ScanBar(Transform parent)
+    {
+        var slider = UiFactory.Slider(parent, 0f, "Scan");
+        slider.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -310f), new Vector2(700f, 50f), new Vector2(0.5f, 1f));
+        slider.MaxValue = FullScan;
+        slider.Value = 0f;
+        slider.Interactable = false;
+        if (slider.HandleRect is { } handle) handle.GameObject.SetActive(false);
+        var bar = slider.GameObject.AddComponent<ArCanvasScanSlider>();
+        bar.scanSlider = slider;
+        bar.playableGrade = 0.5f;
+        bar.optimalGrade = 1.5f;
+        bar.sliderColors.AddRange([Color.FromBytes(230, 80, 60), Color.FromBytes(240, 190, 60), Color.FromBytes(90, 210, 110)]);
+        if (slider.FillRect?.GameObject.GetComponent<Image>() is { } fill) fill.Color = bar.sliderColors[0];
+    }
 
     private static GameObject Hint(Transform parent, string text, Color color, string name)
     {
