@@ -12,10 +12,17 @@ public sealed class SoloTrainingManager : Singleton<SoloTrainingManager>
     public Prefab? trainingsObjectPrefab;
     public ARManager? aRRoot;
     public TrainingVersusAIManager? activeTraining;
+    public SoloTrainingCanvasManager? uIController;
 
     public static SoloTrainingManager? Instance => s_Instance;
 
     public ARManager? ARRoot => aRRoot;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        uIController = GetComponentInChildren<SoloTrainingCanvasManager>(includeInactive: true);
+    }
 
     /// <summary>Creates the training battle at its template's position (the arguments do not move it).</summary>
     public void StartTrain(Vector3 position, Quaternion rotation)
