@@ -14,6 +14,7 @@ public sealed class ArDevice : IEngineModule
 {
     private readonly List<ArSessionOrigin> _sessions = new();
     private readonly HashSet<ArSessionOrigin> _reportedFailures = new();
+    private readonly List<ArSessionOrigin> _stepping = new();
     private Vector2 _lookDelta;
 
     public VirtualRoom Room { get; set; } = VirtualRoom.CreateDefault();
@@ -65,7 +66,10 @@ public sealed class ArDevice : IEngineModule
         }
         if (look != Vector2.Zero || move != Vector3.Zero) Pose = Controller.Apply(Pose, Room, look, move, dt);
 
-        foreach (var session in _sessions.ToArray())
+        // A snapshot, as a session may end inside its step; the buffer is kept so a frame allocates nothing.
+        _stepping.Clear();
+        _stepping.AddRange(_sessions);
+        foreach (var session in _stepping)
         {
             if (!session.IsAlive()) continue;
             try

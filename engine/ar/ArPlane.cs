@@ -26,7 +26,7 @@ public sealed class ArPlane : Behaviour
 {
     private static readonly Color VisualColor = new(1f, 1f, 1f, 0.25f);
 
-    private List<Vector2> _boundary = new();
+    private readonly List<Vector2> _boundary = new();
     private MeshRenderer? _renderer;
     private BoxCollider? _collider;
 
@@ -71,7 +71,8 @@ public sealed class ArPlane : Behaviour
         var centre = new Vector3(centre2.X, localHeight, centre2.Y);
         Transform.LocalRotation = localRotation;
         Transform.LocalPosition = Vector3.Transform(centre, localRotation);
-        _boundary = parentPoints.Select(p => p - centre2).ToList();
+        _boundary.Clear();
+        foreach (var p in parentPoints) _boundary.Add(p - centre2);
         Extents = (max - min) / 2f;
         if (_collider is not null)
         {
@@ -85,15 +86,13 @@ public sealed class ArPlane : Behaviour
     {
         var b = new MeshBuilder();
         var first = -1;
-        var indices = new List<int>();
         foreach (var p in polygon)
         {
             var i = b.Add(new Vector3(p.X, 0.002f, p.Y), Vector3.UnitY, p);
             if (first < 0) first = i;
-            indices.Add(i);
         }
         // The hull runs counter-clockwise in (x, z); that order faces down in 3-D, so each fan triangle is reversed to face up.
-        for (var k = 1; k + 1 < indices.Count; k++) b.Triangle(indices[0], indices[k + 1], indices[k]);
+        for (var k = 1; k + 1 < polygon.Count; k++) b.Triangle(first, first + k + 1, first + k);
         return b.Build("ARPlane");
     }
 }

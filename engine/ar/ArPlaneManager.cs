@@ -112,6 +112,8 @@ public sealed class ArPlaneManager : Behaviour
         Raise();
     }
 
+    private readonly List<Vector2> _points = new();
+
     private SurfaceTracker TrackerOf(RoomSurface s)
     {
         if (!_trackers.TryGetValue(s, out var t)) _trackers[s] = t = new SurfaceTracker(s, _nextId++);
@@ -147,7 +149,8 @@ public sealed class ArPlaneManager : Behaviour
         var roomCentre = new Vector3(0f, t.Surface.Height, 0f);
         var heightAndOffset = toSession.TransformPoint(roomCentre);
         var offset = new Vector2(heightAndOffset.X, heightAndOffset.Z);
-        var points = new List<Vector2>(hull.Count);
+        var points = _points;
+        points.Clear();
         foreach (var p in hull) points.Add(Rotate2(toSession, p) + offset);
         t.Plane!.SetBoundary(points, heightAndOffset.Y, Quaternion.Identity);
         t.Grew = false;

@@ -7,15 +7,36 @@ internal static class ConvexHull
 {
     public static List<Vector2> Of(IEnumerable<Vector2> input)
     {
-        var pts = input.Distinct().OrderBy(p => p.X).ThenBy(p => p.Y).ToList();
-        if (pts.Count < 3) return pts;
-        var hull = new List<Vector2>(pts.Count * 2);
+        var hull = new List<Vector2>();
+        Of(new List<Vector2>(input), hull);
+        return hull;
+    }
+
+    /// <summary>
+    /// The hull of <paramref name="pts"/> into <paramref name="hull"/>; <paramref name="pts"/> is sorted and its repeats
+    /// dropped in place. Both lists are the caller's to reuse: a surface's hull is refreshed while it grows.
+    /// </summary>
+    public static void Of(List<Vector2> pts, List<Vector2> hull)
+    {
+        hull.Clear();
+        pts.Sort(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+        var kept = 0;
+        for (var i = 0; i < pts.Count; i++)
+        {
+            if (kept > 0 && pts[kept - 1] == pts[i]) continue;
+            pts[kept++] = pts[i];
+        }
+        pts.RemoveRange(kept, pts.Count - kept);
+        if (pts.Count < 3)
+        {
+            hull.AddRange(pts);
+            return;
+        }
         foreach (var p in pts) AddPoint(hull, p, 0);
         // The upper chain may pop back to, but not past, the lower chain's last point.
         var lowerEnd = hull.Count - 1;
         for (var i = pts.Count - 2; i >= 0; i--) AddPoint(hull, pts[i], lowerEnd);
         hull.RemoveAt(hull.Count - 1);
-        return hull;
     }
 
     public static float Area(IReadOnlyList<Vector2> poly)

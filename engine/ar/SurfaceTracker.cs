@@ -57,10 +57,14 @@ internal sealed class SurfaceTracker
         SeenMax = s.Max;
     }
 
-    /// <summary>The seen region's hull in room xz: the cells' corners, clipped to the real surface.</summary>
+    private readonly List<Vector2> _corners = new();
+    private readonly List<Vector2> _hull = new();
+
+    /// <summary>The seen region's hull in room xz: the cells' corners, clipped to the real surface. The list is reused by the next call.</summary>
     public List<Vector2> Hull()
     {
-        var corners = new List<Vector2>(_cells.Count * 4);
+        var corners = _corners;
+        corners.Clear();
         foreach (var (cx, cz) in _cells)
         {
             for (var dx = 0; dx <= 1; dx++)
@@ -70,6 +74,7 @@ internal sealed class SurfaceTracker
                 corners.Add(Vector2.Clamp(p, Surface.Min, Surface.Max));
             }
         }
-        return ConvexHull.Of(corners);
+        ConvexHull.Of(corners, _hull);
+        return _hull;
     }
 }

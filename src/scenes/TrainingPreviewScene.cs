@@ -28,10 +28,11 @@ internal sealed class TrainingPreviewPilot : Behaviour
 
     protected override void Update()
     {
-        var reticle = FindObjectOfType<ARFocusSquare>();
         var manager = TrainingVersusAIManager.Instance;
         if (manager is null)
         {
+            // Looked up only until the battle is on: a scene-wide search every frame would cost the battle frame.
+            var reticle = FindObjectOfType<ARFocusSquare>();
             if (reticle?.lastPoint is null) return;
             reticle.Deploy();
             // This scene is not the training scene by name, so the set-up is started here.
