@@ -41,6 +41,7 @@ internal sealed class WindowRenderer(string? screenshotPath, int? lastFrame, Ui.
             World.Draw();
             Ui.UiRenderer.Draw();
             dialogs.Draw();
+            SweepAfterSceneChange();
             if (screenshotPath is not null && lastFrame == FrameIndex) SaveScreenshot(screenshotPath);
         }
         finally
@@ -48,6 +49,29 @@ internal sealed class WindowRenderer(string? screenshotPath, int? lastFrame, Ui.
             // A failing draw is reported by the frame loop; the window's frame still has to end.
             Raylib.EndDrawing();
         }
+    }
+
+    private Engine.Core.Scene? _scene;
+    private int _framesSinceSceneChange = -1;
+
+    // GPU copies live as long as something draws them; once a new scene has drawn twice, what the old scene alone
+    // used is freed, so scene changes do not pile up copies.
+    private void SweepAfterSceneChange()
+    {
+        if (!Engine.Core.EngineRuntime.HasCurrent || _world is null) return;
+        var scene = Engine.Core.SceneManager.GetActiveScene();
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _scene = scene;
+            _framesSinceSceneChange = 0;
+            return;
+        }
+        if (_framesSinceSceneChange < 0 || ++_framesSinceSceneChange < 2) return;
+        _framesSinceSceneChange = -1;
+        _world.SweepUnused();
+        Ui.UiRenderer.Sweep(idleFrames: 0);
+        Engine.Core.Log.Debug(Engine.Core.LogCategory.Engine, FormattableString.Invariant(
+            $"Renderer after loading '{scene.Name}': {_world.TextureCount} textures, {_world.TargetCount} render targets, {_world.MeshCount} meshes, {Ui.UiRenderer.UploadedCount} interface textures"));
     }
 
     /// <summary>Saves the picture as PNG at <paramref name="path"/> (a full path, checked at start-up); a failure says why.</summary>

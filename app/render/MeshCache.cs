@@ -109,12 +109,15 @@ internal sealed class MeshCache : IDisposable
     }
 
     /// <summary>Frees copies whose mesh or renderer is gone or that went unused.</summary>
-    public void Sweep(int frame)
+    public int Count => _entries.Count;
+
+    /// <summary>Frees copies whose mesh is gone or that no draw used in the last <paramref name="idleFrames"/> frames.</summary>
+    public void Sweep(int frame, int idleFrames = IdleFrames)
     {
         _stale.Clear();
         foreach (var (key, e) in _entries)
         {
-            var gone = !e.Source.IsAlive() || (key is EngineObject o && !o.IsAlive()) || frame - e.LastUsed > IdleFrames;
+            var gone = !e.Source.IsAlive() || (key is EngineObject o && !o.IsAlive()) || frame - e.LastUsed > idleFrames;
             if (gone) _stale.Add(key);
         }
         foreach (var key in _stale)

@@ -104,11 +104,16 @@ internal sealed class TextureCache : IDisposable
         return gpu;
     }
 
-    public void Sweep(int frame)
+    public int TextureCount => _textures.Count;
+
+    public int TargetCount => _targets.Count;
+
+    /// <summary>Frees copies whose engine texture is gone or that no draw used in the last <paramref name="idleFrames"/> frames.</summary>
+    public void Sweep(int frame, int idleFrames = IdleFrames)
     {
         foreach (var (t, e) in _textures)
         {
-            if (!t.IsAlive() || frame - e.LastUsed > IdleFrames) _staleTextures.Add(t);
+            if (!t.IsAlive() || frame - e.LastUsed > idleFrames) _staleTextures.Add(t);
         }
         foreach (var t in _staleTextures)
         {
@@ -117,7 +122,7 @@ internal sealed class TextureCache : IDisposable
         _staleTextures.Clear();
         foreach (var (rt, e) in _targets)
         {
-            if (!rt.IsAlive() || !rt.IsCreated || frame - e.LastUsed > IdleFrames) _staleTargets.Add(rt);
+            if (!rt.IsAlive() || !rt.IsCreated || frame - e.LastUsed > idleFrames) _staleTargets.Add(rt);
         }
         foreach (var rt in _staleTargets)
         {

@@ -86,6 +86,19 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
+    public int MeshCount => _meshes.Count;
+
+    public int TextureCount => _textures.TextureCount;
+
+    public int TargetCount => _textures.TargetCount;
+
+    /// <summary>Frees every copy the last frame did not draw: after a scene change, those of the scene that went.</summary>
+    public void SweepUnused()
+    {
+        _meshes.Sweep(_frame, idleFrames: 0);
+        _textures.Sweep(_frame, idleFrames: 0);
+    }
+
     /// <summary>Blits in call order: through the material's pass where the window has its program, else as plain copies.</summary>
     private void RunBlits(RenderWorld world)
     {

@@ -14,7 +14,10 @@ internal static class UiRenderer
     private const int AtlasSize = 64;
 
     private static readonly UiDrawList List = new();
-    private static readonly Dictionary<UiTexture, (Texture2D Texture, int Version)> Uploaded = new();
+    private const int IdleFrames = 600;
+    private static readonly Dictionary<UiTexture, (Texture2D Texture, int Version, int LastUsed)> Uploaded = new();
+    private static readonly List<UiTexture> Stale = new();
+    private static int _frame;
     private static Font? _regular;
     private static Font? _bold;
     private static readonly HashSet<int> AtlasCodepoints = new();
@@ -35,9 +38,28 @@ internal static class UiRenderer
         public Func<object, Texture2D?>? Resolve;
     }
 
+    /// <summary>Interface textures with a GPU copy.</summary>
+    public static int UploadedCount => Uploaded.Count;
+
+    /// <summary>Frees the copies no draw used in the last <paramref name="idleFrames"/> frames (0: this frame).</summary>
+    public static void Sweep(int idleFrames = IdleFrames)
+    {
+        foreach (var (t, e) in Uploaded)
+        {
+            if (_frame - e.LastUsed > idleFrames) Stale.Add(t);
+        }
+        foreach (var t in Stale)
+        {
+            if (Uploaded.Remove(t, out var e)) Raylib.UnloadTexture(e.Texture);
+        }
+        Stale.Clear();
+    }
+
     public static void Draw()
     {
         if (!EngineRuntime.HasCurrent) return;
+        _frame++;
+        if (_frame % 60 == 0) Sweep();
         var ui = EngineRuntime.Current.Module<UiSystem>();
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
@@ -243,15 +265,12 @@ internal static class UiRenderer
         if (t.External is { } handle) return ExternalTextureResolver?.Invoke(handle);
         if (Uploaded.TryGetValue(t, out var up))
         {
-            if (up.Version != t.Version)
-            {
-                Raylib.UpdateTexture(up.Texture, t.Pixels.AsSpan());
-                Uploaded[t] = (up.Texture, t.Version);
-            }
+            if (up.Version != t.Version) Raylib.UpdateTexture(up.Texture, t.Pixels.AsSpan());
+            Uploaded[t] = (up.Texture, t.Version, _frame);
             return up.Texture;
         }
         var tex = Render.TextureCache.LoadRgba(t.Pixels, t.Width, t.Height, t.Smooth, t.Wrap == Engine.Ui.TextureWrap.Repeat);
-        Uploaded[t] = (tex, t.Version);
+        Uploaded[t] = (tex, t.Version, _frame);
         return tex;
     }
 

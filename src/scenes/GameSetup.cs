@@ -41,6 +41,7 @@ public static class GameSetup
         (OfflineBattleScene.SceneName, OfflineBattleScene.Build),
         (TrainingPreviewScene.SceneName, TrainingPreviewScene.Build),
         (ClientScene.SceneName, ClientScene.Build),
+        (TrainingReloadsScene.SceneName, TrainingReloadsScene.Build),
     ];
 
     /// <summary>The names of the scenes <see cref="Install"/> registers, in the order a usage text lists them.</summary>
