@@ -33,7 +33,7 @@ internal static class AppProcess
         }
     }
 
-    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    internal static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>
     /// Runs <paramref name="scene"/> (the first scene when null) for <paramref name="frames"/> frames and loads the
