@@ -16,6 +16,8 @@ internal static class TrainingReloadsScene
 
     public static void Build(Scene scene)
     {
+        TrainingPreviewScene.Build(scene);
+        if (EngineObject.FindObjectOfType<TrainingReloader>() is not null) return;
         var driver = new GameObject("Training Reloads");
         EngineObject.DontDestroyOnLoad(driver);
         driver.AddComponent<TrainingReloader>();
@@ -24,8 +26,9 @@ internal static class TrainingReloadsScene
 
 internal sealed class TrainingReloader : Behaviour
 {
-    private int _loads;
-    private float _next;
+    // The scene that made this driver is the first load.
+    private int _loads = 1;
+    private float _next = TrainingReloadsScene.SecondsPerLoad;
 
     protected override void Update()
     {
@@ -33,6 +36,6 @@ internal sealed class TrainingReloader : Behaviour
         _next = GameTime.Time + TrainingReloadsScene.SecondsPerLoad;
         _loads++;
         FindObjectOfType<DHUDController>()?.ResetGameScene();
-        SceneManager.LoadScene(TrainingPreviewScene.SceneName);
+        SceneManager.LoadScene(TrainingReloadsScene.SceneName);
     }
 }

@@ -36,7 +36,7 @@ public sealed class TrainingSceneTests
             // Ten loads two seconds apart, each deployed and fighting before the next.
             var (code, stdout, stderr) = AppProcess.Run(["--scene", "TrainingReloads", "--frames", "1260", "--data-dir", data], timeoutSeconds: 240);
             Assert.True(code == 0, $"exit {code}: {stderr}");
-            var held = stdout.Split('\n').Where(l => l.Contains("Renderer after loading 'TrainingPreview'")).Select(l => l[(l.IndexOf(':', l.IndexOf("'TrainingPreview'")) + 1)..].Trim()).ToList();
+            var held = stdout.Split('\n').Where(l => l.Contains("Renderer after loading 'TrainingReloads'")).Select(l => l[(l.IndexOf(':', l.IndexOf("'TrainingReloads'")) + 1)..].Trim()).ToList();
 
             Assert.Equal(10, held.Count);
             Assert.All(held, h => Assert.Equal(held[0], h));
