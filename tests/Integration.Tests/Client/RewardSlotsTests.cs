@@ -53,7 +53,8 @@ public sealed class RewardSlotsTests
         // The granted copy of the worn item is sold back at the backend by its own id; the balances then agree.
         var duplicateId = granted[1].LocalId;
         Assert.True(client.RunUntil(() => client.Account(a => a.Items.All(i => i.LocalId != duplicateId))));
-        client.RunFor(0.3);
+        // The sale's reply may still be on its way under load: wait for the balances to agree, then compare.
+        client.RunUntil(() => client.Account(a => a.Coins) == d.playerInfo.Coins, seconds: 5);
         Assert.Equal(client.Account(a => a.Coins), d.playerInfo.Coins);
         Assert.Equal(client.Account(a => a.Items.Select(i => i.GlobalId).Order().ToList()),
             d.playerItemsEquipped!.Concat(d.playerItemsInventory!).Select(i => i.GlobalID).Order());
