@@ -62,7 +62,9 @@ public sealed class OtherPlayersTests
             m.RequestGuestEquippedSkills(other.Id);
             m.RequestTempPlayerStats(other.Id);
         });
-        Assert.True(client.RunUntil(() => screens.Calls.Contains("UpdateAvatarPanelOnResponce")), client.LogText);
+        // Three replies, in any order: wait for all of them.
+        Assert.True(client.RunUntil(() => screens.Calls.Contains("UpdateAvatarPanelOnResponce")
+            && m.data.anotherPlayerSkillsEquipped is { Count: > 0 } && m.data.tempPlayerStats != null), client.LogText);
 
         var guest = m.data.anotherPlayerInfo;
         Assert.NotNull(guest);
