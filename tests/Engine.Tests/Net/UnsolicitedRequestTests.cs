@@ -52,7 +52,7 @@ public sealed class UnsolicitedRequestTests : IDisposable
         var after = GC.GetTotalMemory(forceFullCollection: true);
 
         // 1 MB is far above the measuring noise and far below the 8 MB a refusing peer per sender keeps.
-        var replyBytes = _sockets.Sum(s => s.Available);
+        var replyBytes = _sockets.Sum(s => RepliesFrom(s, target));
         Assert.True(replyBytes == 0 && after - before < 1024 * 1024, $"{replyBytes} bytes of replies; the flood kept {after - before} bytes");
         Assert.Equal(TransportEventType.Nothing, _transport.Receive(_buffer, _buffer.Length).Type);
     }
@@ -78,6 +78,21 @@ public sealed class UnsolicitedRequestTests : IDisposable
             _transport.Receive(_buffer, _buffer.Length);
             Thread.Sleep(1);
         }
+    }
+
+    // Only what the transport sent counts: a sender's port may have belonged a moment ago to another process's
+    // socket, whose peers can still be sending to it.
+    private static int RepliesFrom(Socket socket, IPEndPoint transport)
+    {
+        var bytes = 0;
+        var data = new byte[2048];
+        while (socket.Available > 0)
+        {
+            EndPoint from = new IPEndPoint(IPAddress.Any, 0);
+            var n = socket.ReceiveFrom(data, ref from);
+            if (((IPEndPoint)from).Port == transport.Port) bytes += n;
+        }
+        return bytes;
     }
 
     private Socket Sender()
