@@ -1,4 +1,8 @@
 using System.Globalization;
+using System.Numerics;
+using Engine.Core;
+using Engine.Ui;
+using Game.Backend;
 using Game.Common.Catalogues;
 
 namespace Game.Menu;
@@ -6,6 +10,8 @@ namespace Game.Menu;
 /// <summary>The item info window: name, description, rarity, type, picture, the health bonuses, and in full control equip and sell.</summary>
 public sealed class CardInfoWindowItem : CardInfoWindowBase
 {
+    public const string EquipSound = "Main.EquipItem";
+
     public Dravodstruct.Item? item;
 
     public override void UpdateItemInfoWindow(Dravodstruct.Item item)
@@ -61,7 +67,9 @@ public sealed class CardInfoWindowItem : CardInfoWindowBase
             Refuse("Main/PopUp/CantEquipItem");
             return;
         }
-        // TODO(issue 23): the equip request comes with the backend's equipment operations.
+        Play(EquipSound);
+        GrpcDataManager.instance?.RequestEquipItem(cardPlayerID);
+        CloseWindow();
     }
 
     public override void PushSellButton()
@@ -71,7 +79,22 @@ public sealed class CardInfoWindowItem : CardInfoWindowBase
             Refuse("Main/PopUp/CantSell");
             return;
         }
-        // TODO(issue 23): the sale request comes with the backend's equipment operations.
+        GrpcDataManager.instance?.RequestSellItem(cardPlayerID, ScreenRectOf(sellButton));
+        CloseWindow();
+    }
+
+    /// <summary>Where the sold item's coins start flying: the button's window pixels, or the bar's default start when it is not on a screen canvas.</summary>
+    private static Rect? ScreenRectOf(Component? button)
+    {
+        if (button?.GetComponent<RectTransform>() is not { } rt || rt.RootCanvas is not { } canvas) return null;
+        var r = rt.Rect;
+        var m = rt.LocalToCanvas;
+        var a = canvas.CanvasToScreen(Vector2.Transform(new Vector2(r.X, r.Y), m));
+        var b = canvas.CanvasToScreen(Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m));
+        if (a is not { } p || b is not { } q) return null;
+        var min = Vector2.Min(p, q);
+        var size = Vector2.Abs(q - p);
+        return new Rect(min.X, min.Y, size.X, size.Y);
     }
 
     private string Id => (item?.GlobalID ?? cardGlobalID).ToString(CultureInfo.InvariantCulture);

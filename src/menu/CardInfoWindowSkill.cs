@@ -173,7 +173,9 @@ public sealed class CardInfoWindowSkill : CardInfoWindowBase
             Refuse("Main/PopUp/NoMoney");
             return;
         }
-        // TODO(issue 23): the upgrade request and its window come with the backend's upgrade operation.
+        Play(MenuNotificator.ClickSound);
+        if (skill is not null) GrpcDataManager.instance?.RequestUpgradeSkill(skill);
+        CloseWindow();
     }
 
     private string Id => (skill?.GlobalID ?? cardGlobalID).ToString(CultureInfo.InvariantCulture);

@@ -14,6 +14,8 @@ namespace Game.Menu;
 /// </summary>
 public sealed class MarketInfoWindow : Behaviour
 {
+    public const string PurchaseSound = "Main.SellItem";
+
     public GameObject? layoutToReset;
     public GameObject? flashEmptySpace;
     public Sprite? currencyCoinsSprite;
@@ -144,7 +146,20 @@ public sealed class MarketInfoWindow : Behaviour
             MenuNotificator.Instance?.ShowPushUpText(Term("Main/PopUp/NoMoney"), PushUpText.PushUpType.warning);
             return;
         }
-        // TODO(issue 25): the purchase goes through the market slot and the backend's slot opening (issue 23) once both are built.
+        AudioManager.instance?.PlaySound2D(PurchaseSound, 1f);
+        // TODO(issue 25): the tapped market slot shows the purchase once the market slots are built.
+        CloseWindow();
+        if (GrpcDataManager.instance is not { } manager) return;
+        // Read before opening: the opening may replace the slot's record.
+        var slots = manager.SlotsOfKind(groupKeyName);
+        var slot = slots is not null && rewardSlotID >= 0 && rewardSlotID < slots.Count ? slots[rewardSlotID] : null;
+        manager.RequestOpenSlot(rewardSlotID, groupKeyName, coinGuiSource);
+        if (slot is null || !GameServices.Current.HasAnalytics) return;
+        GameServices.Current.Analytics.LogEvent("shop_item_purchased",
+            Engine.Services.AnalyticsParameter.Of("category", groupKeyName),
+            Engine.Services.AnalyticsParameter.Of("position", rewardSlotID + 1),
+            Engine.Services.AnalyticsParameter.Of("item_type", slot.RewardType.ToString()),
+            Engine.Services.AnalyticsParameter.Of("item_id", slot.ExternalId));
     }
 
     public void PushClose()

@@ -12,7 +12,7 @@ namespace Game.Menu;
 /// topmost window in a fixed order, and with none open it toggles the exit warning. The backend client reaches
 /// the menu's windows through it while it lives.
 /// </summary>
-public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens
+public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, ICardScreens
 {
     public const string ShowWindowSound = "Main.ShowInfoWindow";
     public const string HideWindowSound = "Main.HideInfoWindow";
@@ -56,7 +56,11 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens
     protected override void Awake()
     {
         base.Awake();
-        if (IsInstance && GrpcDataManager.instance is { } manager) manager.MenuScreens = this;
+        if (IsInstance && GrpcDataManager.instance is { } manager)
+        {
+            manager.MenuScreens = this;
+            manager.CardScreens = this;
+        }
     }
 
     protected override void Start()
@@ -179,7 +183,7 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens
     public void PushTopPlayersButton()
     {
         Play(ShowWindowSound);
-        // TODO(issue 23): ask the backend for the list; its reply fills the window.
+        GrpcDataManager.instance?.RequestTopPlayers();
         if (topPlayersWindow is not null)
         {
             topPlayersWindow.GameObject.SetActive(true);
@@ -187,6 +191,27 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens
         }
         if (GameServices.Current.HasAnalytics) GameServices.Current.Analytics.LogEvent("battle_top_players");
     }
+
+    // The backend's redraws that a built window or panel can serve; the rest keep their empty defaults.
+
+    public void UpdateTopPlayersWindow()
+    {
+        if (topPlayersWindow is { } window && window.GameObject.ActiveSelf) window.UpdateWindowData();
+    }
+
+    public void UpdateAvatarPanelOnResponce() => playerProfileWindow?.playerProfilePanel?.UpdateAvatarPanelOnResponce();
+
+    public void UpdateSkillsPanelOnResponce() => playerProfileWindow?.playerProfilePanel?.UpdateSkillsPanelOnResponce();
+
+    public void UpdateStatsPanelOnResponce() => playerProfileWindow?.playerProfilePanel?.UpdateStatsPanelOnResponce();
+
+    public void SetMoney() => MainMenu.Instance?.resourcesPanel?.SetMoney();
+
+    public void SetCrystals() => MainMenu.Instance?.resourcesPanel?.SetCrystals();
+
+    public void ClapMoneyWithDelay(float delaySeconds) => MainMenu.Instance?.resourcesPanel?.ClapMoneyWithDelay(delaySeconds);
+
+    public void ClapCrystalsWithDelay(float delaySeconds) => MainMenu.Instance?.resourcesPanel?.ClapCrystalsWithDelay(delaySeconds);
 
     public void PushSettingsButton()
     {

@@ -33,22 +33,31 @@ public sealed class PlayerProfileWindow : Behaviour
         backgroundTransparent?.SetActive(!single);
         backButton?.SetActive(!single);
         closeButton?.SetActive(true);
-        if (playerProfilePanel is not { } panel) return;
-        panel.ResetPanelOnClose();
-        if (avatarMode == PlayerProfilePanelInWindow.AvatarMode.guest)
+        var guest = avatarMode == PlayerProfilePanelInWindow.AvatarMode.guest;
+        var panel = playerProfilePanel;
+        if (panel is not null)
         {
-            panel.topPanel?.SetBackgroundImageAsGuest();
+            panel.ResetPanelOnClose();
+            if (guest) panel.topPanel?.SetBackgroundImageAsGuest();
+            else panel.topPanel?.SetBackgroundImageAsPlayer();
             panel.InitializeTopPanelUpdate(player);
-            // TODO(issue 23): the guest's equipped items, skills and stats are asked of the backend; their replies fill the panels.
+            if (!guest)
+            {
+                panel.UpdateAvatarPanelAsPlayer();
+                panel.UpdateSkillsPanelAsPlayer();
+            }
         }
-        else
+        // The guest's gear and skills, and anyone's stats, come from the backend; the replies fill the panels.
+        if (GrpcDataManager.instance is { } manager)
         {
-            panel.topPanel?.SetBackgroundImageAsPlayer();
-            panel.InitializeTopPanelUpdate(player);
-            panel.UpdateAvatarPanelAsPlayer();
-            panel.UpdateSkillsPanelAsPlayer();
+            if (guest)
+            {
+                manager.RequestGuestEquippedItems(player.ID);
+                manager.RequestGuestEquippedSkills(player.ID);
+            }
+            manager.RequestTempPlayerStats(player.ID);
         }
-        panel.UpdateAddFriendButtonPanel();
+        panel?.UpdateAddFriendButtonPanel();
     }
 
     public void PushCloseButton()
