@@ -13,6 +13,11 @@ internal static class MenuSession
         client.PlayAsGuestUntilTheMenu();
         var screens = new RecordingCardScreens();
         client.Manager.CardScreens = screens;
+        // A menu loaded again hands the redraws to its hub; the recorder takes them back before the menu starts.
+        Engine.Core.SceneManager.SceneLoaded += (_, _) =>
+        {
+            if (game::Game.Backend.GrpcDataManager.instance is { } manager) manager.CardScreens = screens;
+        };
         return (client, screens);
     }
 
