@@ -20,6 +20,7 @@ public static class ArRootTemplate
         go.Tag = ARManager.RootTag;
         var origin = ArRig.CreateOrigin(go.Transform);
         origin.Camera!.BackgroundColor = Color.FromBytes(12, 12, 14);
+        origin.GameObject.AddComponent<ARPlanePicker>();
 
         var reticleRoot = new GameObject("Reticle");
         reticleRoot.Transform.SetParent(go.Transform, worldPositionStays: false);

@@ -42,6 +42,7 @@ public static class GameSetup
         (TrainingPreviewScene.SceneName, TrainingPreviewScene.Build),
         (ClientScene.SceneName, ClientScene.Build),
         (TrainingReloadsScene.SceneName, TrainingReloadsScene.Build),
+        (CharacterPreviewScene.SceneName, CharacterPreviewScene.Build),
     ];
 
     /// <summary>The names of the scenes <see cref="Install"/> registers, in the order a usage text lists them.</summary>

@@ -5,6 +5,7 @@ using Engine.Render;
 using Engine.Time;
 using Engine.Ui;
 using Game.Backend;
+using Game.Battle.AR.Preview;
 
 namespace Game.Battle.AR;
 
@@ -102,6 +103,7 @@ public sealed class ARFocusSquare : Behaviour
         if (stage < GrpcDataManager.TutorialFinished && SceneManager.ActiveSceneName == AREstablisher.TrainingSceneName)
             AREstablisher.Instance?.tutorialMessage?.OnArDeploy();
         EngineRuntime.Current.Local<PickSlot>().Picked?.Invoke(pose.Position, pose.Rotation);
+        if (SceneManager.ActiveSceneName == CharacterArPreview.SceneName) CharacterArPreview.Instance?.OnPlanePicked(pose.Position, pose.Rotation);
         guiCanvas?.SetActive(false);
     }
 
