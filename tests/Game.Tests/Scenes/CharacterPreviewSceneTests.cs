@@ -71,13 +71,14 @@ public sealed class CharacterPreviewSceneTests
     }
 
     [Fact]
-    public void A_touch_on_the_floor_places_once_and_a_later_deploy_does_not_move_the_origin_again()
+    public void A_touch_on_the_floor_aside_places_once_and_a_later_deploy_does_not_move_the_origin_again()
     {
         using var game = Open();
         FindFloor(game);
         var fingers = game.Runtime.Module<InputModule>().Script;
         var world = game.Runtime.Module<RenderWorld>();
-        var centre = new Vector2(world.ScreenWidth / 2, world.ScreenHeight / 2);
+        // Off to the side, so the avatar must turn to face the camera.
+        var centre = new Vector2(world.ScreenWidth * 0.75f, world.ScreenHeight * 0.6f);
         var hits = new List<ArRaycastHit>();
         Assert.True(Preview.aRRoot!.aRSessionOrigin!.GetComponent<ArRaycastManager>()!.Raycast(centre, hits));
         var before = hits[0].Pose.Position - ArCamera.Position;
@@ -102,6 +103,7 @@ public sealed class CharacterPreviewSceneTests
         var first = Preview;
 
         var second = GameHost.Spawn("Second", go => go.AddComponent<CharacterArPreview>().aRRootPrefab = ArRootTemplate.Root);
+        Assert.Single(EngineObject.FindObjectsOfType<ARFocusSquare>(), s => s.GameObject.ActiveInHierarchy);
         game.RunFrame();
 
         Assert.False(second.IsAlive());

@@ -34,9 +34,7 @@ public sealed class CharacterArPreview : Singleton<CharacterArPreview>
     protected override void Awake()
     {
         base.Awake();
-        // A duplicate is on its way out: a second AR root of its own would only fight the live one.
-        if (!IsInstance) return;
-        ARPlanePicker.OnPlanePicked += OnPlanePicked;
+        if (IsInstance) ARPlanePicker.OnPlanePicked += OnPlanePicked;
         EnableAR();
     }
 
