@@ -28,6 +28,7 @@ public sealed class ArPlane : Behaviour
 
     private readonly List<Vector2> _boundary = new();
     private MeshRenderer? _renderer;
+    private Mesh? _mesh;
     private BoxCollider? _collider;
 
     public long TrackableId { get; internal set; }
@@ -58,7 +59,7 @@ public sealed class ArPlane : Behaviour
     }
 
     /// <summary>Sets the boundary from points in the parent's x/z at <paramref name="localHeight"/>; recentres the object.</summary>
-    internal void SetBoundary(IReadOnlyList<Vector2> parentPoints, float localHeight, Quaternion localRotation)
+    internal void SetBoundary(List<Vector2> parentPoints, float localHeight, Quaternion localRotation)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -79,20 +80,44 @@ public sealed class ArPlane : Behaviour
             _collider.Center = Vector3.Zero;
             _collider.Size = new Vector3(Extents.X * 2f, 0.01f, Extents.Y * 2f);
         }
-        if (_renderer is not null) _renderer.Mesh = BuildMesh(_boundary);
+        if (_renderer is not null) UpdateMesh(_boundary);
     }
 
-    private static Mesh BuildMesh(IReadOnlyList<Vector2> polygon)
+    /// <summary>
+    /// Refills the plane's one mesh in place: a growing plane is refreshed several times a second, and a new mesh
+    /// each time would be garbage. The arrays grow in powers of two; spare vertices repeat the first and spare
+    /// triangles are empty, so they neither draw nor widen the bounds.
+    /// </summary>
+    private void UpdateMesh(List<Vector2> polygon)
     {
-        var b = new MeshBuilder();
-        var first = -1;
-        foreach (var p in polygon)
+        var mesh = _mesh ??= new Mesh("ARPlane");
+        var count = polygon.Count;
+        var vertices = mesh.Vertices;
+        if (vertices.Length < count)
         {
-            var i = b.Add(new Vector3(p.X, 0.002f, p.Y), Vector3.UnitY, p);
-            if (first < 0) first = i;
+            var capacity = Math.Max(8, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)count));
+            vertices = new Vector3[capacity];
+            mesh.Uv = new Vector2[capacity];
+            mesh.Normals = Enumerable.Repeat(Vector3.UnitY, capacity).ToArray();
+            mesh.Triangles = new int[(capacity - 2) * 3];
+            mesh.Vertices = vertices;
+        }
+        var uv = mesh.Uv;
+        var triangles = mesh.Triangles;
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var p = polygon[i < count ? i : 0];
+            vertices[i] = new Vector3(p.X, 0.002f, p.Y);
+            uv[i] = p;
         }
         // The hull runs counter-clockwise in (x, z); that order faces down in 3-D, so each fan triangle is reversed to face up.
-        for (var k = 1; k + 1 < polygon.Count; k++) b.Triangle(first, first + k + 1, first + k);
-        return b.Build("ARPlane");
+        Array.Clear(triangles);
+        for (var k = 1; k + 1 < count; k++)
+        {
+            triangles[(k - 1) * 3 + 1] = k + 1;
+            triangles[(k - 1) * 3 + 2] = k;
+        }
+        mesh.MarkChanged();
+        _renderer!.Mesh = mesh;
     }
 }

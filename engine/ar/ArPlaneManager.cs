@@ -167,6 +167,14 @@ public sealed class ArPlaneManager : Behaviour
     private void Raise()
     {
         if (_added.Count == 0 && _updated.Count == 0 && _removed.Count == 0) return;
+        // Listeners may keep the lists, so they get copies; with none listening a refresh allocates nothing.
+        if (PlanesChanged is null)
+        {
+            _added.Clear();
+            _updated.Clear();
+            _removed.Clear();
+            return;
+        }
         var args = new ArPlanesChangedEventArgs(_added.ToArray(), _updated.ToArray(), _removed.ToArray());
         _added.Clear();
         _updated.Clear();

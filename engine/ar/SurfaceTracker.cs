@@ -7,7 +7,9 @@ internal sealed class SurfaceTracker
 {
     public const float CellSize = 0.05f;
 
-    private readonly HashSet<(int, int)> _cells = new();
+    // Per 5 cm row (z cell), the lowest and highest x cell seen: the hull of the seen cells is the hull of
+    // those rows' outer corners, so a refresh costs the rows, not the cells.
+    private readonly Dictionary<int, (int Min, int Max)> _rows = new();
 
     public SurfaceTracker(RoomSurface surface, long id)
     {
@@ -34,15 +36,23 @@ internal sealed class SurfaceTracker
 
     public Vector2 SeenMax { get; private set; } = new(float.MinValue);
 
-    public int CellCount => _cells.Count;
-
     public void Observe(Vector2 xz)
     {
-        var cell = ((int)MathF.Floor(xz.X / CellSize), (int)MathF.Floor(xz.Y / CellSize));
-        if (!_cells.Add(cell)) return;
-        Grew = true;
         SeenMin = Vector2.Min(SeenMin, xz);
         SeenMax = Vector2.Max(SeenMax, xz);
+        var cx = (int)MathF.Floor(xz.X / CellSize);
+        var cz = (int)MathF.Floor(xz.Y / CellSize);
+        if (_rows.TryGetValue(cz, out var row))
+        {
+            // A cell inside its row's extent leaves the hull as it is.
+            if (cx >= row.Min && cx <= row.Max) return;
+            _rows[cz] = (Math.Min(row.Min, cx), Math.Max(row.Max, cx));
+        }
+        else
+        {
+            _rows.Add(cz, (cx, cx));
+        }
+        Grew = true;
     }
 
     /// <summary>Marks the whole surface as seen (the pre-scanned mode).</summary>
@@ -65,12 +75,14 @@ internal sealed class SurfaceTracker
     {
         var corners = _corners;
         corners.Clear();
-        foreach (var (cx, cz) in _cells)
+        foreach (var (cz, row) in _rows)
         {
-            for (var dx = 0; dx <= 1; dx++)
+            // The row's cells fill the rectangle between its outer cells' corners.
+            for (var side = 0; side <= 1; side++)
             for (var dz = 0; dz <= 1; dz++)
             {
-                var p = new Vector2((cx + dx) * CellSize, (cz + dz) * CellSize);
+                var cx = side == 0 ? row.Min : row.Max + 1;
+                var p = new Vector2(cx * CellSize, (cz + dz) * CellSize);
                 corners.Add(Vector2.Clamp(p, Surface.Min, Surface.Max));
             }
         }

@@ -27,9 +27,11 @@ public sealed class ARDetectStateDisplay : Behaviour
     {
         if (planeManager is null) return;
         var grade = 0f;
-        foreach (var plane in planeManager.Planes)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var planes = planeManager.Planes;
+        for (var i = 0; i < planes.Count; i++)
         {
-            if (plane.IsAlive()) grade += Area(plane.Boundary);
+            if (planes[i].IsAlive()) grade += Area(planes[i].Boundary);
         }
         if (grade == currentScanGrade) return;
         currentScanGrade = grade;
