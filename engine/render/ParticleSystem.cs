@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Engine.Core;
 
@@ -213,9 +214,8 @@ public sealed class ParticleSystem : Behaviour
 
     private void EmitOne()
     {
-        if (MaxParticles <= 0) return;
-        if (_particles.Length != MaxParticles) Array.Resize(ref _particles, MaxParticles);
-        if (_count >= _particles.Length) return;
+        if (_count >= MaxParticles) return;
+        if (_count == _particles.Length) Grow();
         Vector3 pos, dir;
         if (Shape == ParticleShape.Sphere)
         {
@@ -251,6 +251,25 @@ public sealed class ParticleSystem : Behaviour
             Size = size,
         };
     }
+
+    // Buffers come from the shared pool and go back when the system is switched off, so short-lived effects
+    // (an impact's burst, a pooled bullet's trail) reuse storage instead of making a new array each time. They
+    // grow by doubling up to what the system has really emitted, not to MaxParticles at once.
+    private void Grow()
+    {
+        var bigger = ArrayPool<Particle>.Shared.Rent(Math.Clamp(_count * 2, MinimumBuffer, Math.Max(MaxParticles, MinimumBuffer)));
+        _particles.AsSpan(0, _count).CopyTo(bigger);
+        ReleaseBuffer();
+        _particles = bigger;
+    }
+
+    private void ReleaseBuffer()
+    {
+        if (_particles.Length > 0) ArrayPool<Particle>.Shared.Return(_particles);
+        _particles = [];
+    }
+
+    private const int MinimumBuffer = 16;
 
     private Vector3 RandomUnit()
     {
@@ -314,5 +333,6 @@ public sealed class ParticleSystem : Behaviour
         IsPlaying = false;
         IsPaused = false;
         _count = 0;
+        ReleaseBuffer();
     }
 }

@@ -155,4 +155,50 @@ public sealed class ParticleTests : EngineTest
         ps.GameObject.SetActive(true);
         Assert.True(ps.IsPlaying);
     }
+
+    [Theory]
+    [InlineData(10, 10)]
+    [InlineData(300, 300)]
+    [InlineData(1500, 1000)]
+    public void A_burst_keeps_every_particle_up_to_the_maximum_whatever_its_size(int burst, int kept)
+    {
+        var ps = Emitter(configure: p =>
+        {
+            p.RateOverTime = 0f;
+            p.StartLifetime = 10f;
+            p.Bursts.Add(new ParticleBurst(0f, burst));
+        });
+        Host.RunFrames(2);
+        Assert.Equal(kept, ps.ParticleCount);
+        Assert.All(ps.Particles.ToArray(), p => Assert.True(p.Age > 0f && p.Age < 1f));
+    }
+
+    // An impact's sparks are a new object at every hit: their storage must come back when they go, not be
+    // made again (or made at the full maximum) for each one.
+    [Fact]
+    public void Short_lived_bursts_reuse_their_particle_storage()
+    {
+        long OneEffect()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var ps = Emitter(configure: p =>
+            {
+                p.RateOverTime = 0f;
+                p.Looping = false;
+                p.StartLifetime = 0.2f;
+                p.Bursts.Add(new ParticleBurst(0f, 400));
+            });
+            Host.RunFrames(2);
+            Assert.Equal(400, ps.ParticleCount);
+            EngineObject.Destroy(ps.GameObject);
+            Host.RunFrames(1);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        OneEffect();
+
+        var later = Enumerable.Range(0, 10).Select(_ => OneEffect()).ToList();
+
+        // 400 particles take 400 * 72 bytes; an effect's own objects take far less.
+        Assert.All(later, bytes => Assert.True(bytes < 400 * 72 / 4, $"{bytes} B for one effect"));
+    }
 }
