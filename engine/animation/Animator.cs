@@ -22,7 +22,7 @@ public sealed class Animator : Behaviour
     /// <summary>Normalised time by which summed frame times may fall short of an exit time or an event.</summary>
     private const float TimeTolerance = 1e-5f;
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+    private static readonly Dictionary<(Type, string), EventReceiver?> MethodCache = new();
 
     private readonly Dictionary<int, ParamValue> _params = new();
     private readonly Dictionary<string, List<Action<AnimationEvent>>> _handlers = new(StringComparer.Ordinal);
@@ -291,37 +291,62 @@ public sealed class Animator : Behaviour
         }
     }
 
+    // Events fire at clip times all through a battle (bar blinks, ends of one-shot clips): the receivers are
+    // walked in pooled snapshots and their methods looked up once per type, so a firing allocates nothing
+    // unless the receiver takes a number or a text.
     private void Fire(AnimationEvent e)
     {
         if (_handlers.TryGetValue(e.FunctionName, out var list) && list.Count > 0)
         {
-            foreach (var h in list.ToArray()) Guard(e, () => h(e));
+            var count = list.Count;
+            var handlers = SnapshotPool<Action<AnimationEvent>>.Rent(count);
+            list.CopyTo(handlers);
+            try
+            {
+                for (var i = 0; i < count; i++) Guard(e, handlers[i], null, null);
+            }
+            finally
+            {
+                SnapshotPool<Action<AnimationEvent>>.Return(handlers, count);
+            }
             return;
         }
         var found = false;
-        foreach (var b in GameObject.GetComponents<Behaviour>())
+        var components = GameObject.Components;
+        var n = components.Count;
+        var receivers = SnapshotPool<Component>.Rent(n);
+        for (var i = 0; i < n; i++) receivers[i] = components[i];
+        try
         {
-            var m = FindMethod(b.GetType(), e.FunctionName);
-            if (m is null || !b.IsActiveAndEnabled) continue;
-            found = true;
-            var ps = m.GetParameters();
-            object?[]? args = ps.Length == 0 ? null : [ps[0].ParameterType switch
+            for (var i = 0; i < n; i++)
             {
-                var t when t == typeof(float) => e.FloatParameter,
-                var t when t == typeof(int) => e.IntParameter,
-                var t when t == typeof(string) => e.StringParameter,
-                _ => e,
-            }];
-            Guard(e, () => m.Invoke(b, args));
+                if (receivers[i] is not Behaviour b || b.IsDestroyed) continue;
+                var receiver = FindMethod(b.GetType(), e.FunctionName);
+                if (receiver is null || !b.IsActiveAndEnabled) continue;
+                found = true;
+                Guard(e, null, receiver, b);
+            }
+        }
+        finally
+        {
+            SnapshotPool<Component>.Return(receivers, n);
         }
         if (!found) Log.Warning(LogCategory.Engine, $"Animation event '{e.FunctionName}' on '{GameObject.Name}' has no receiver");
     }
 
-    private void Guard(AnimationEvent e, Action call)
+    private void Guard(AnimationEvent e, Action<AnimationEvent>? handler, EventReceiver? receiver, Behaviour? target)
     {
         try
         {
-            call();
+            if (handler is not null) handler(e);
+            else receiver!.Method.Invoke(target, receiver.Argument switch
+            {
+                null => null,
+                var t when t == typeof(float) => [e.FloatParameter],
+                var t when t == typeof(int) => [e.IntParameter],
+                var t when t == typeof(string) => [e.StringParameter],
+                _ => [e],
+            });
         }
         catch (Exception ex)
         {
@@ -330,18 +355,22 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    /// <summary>A method an event calls by name, and the type of its one argument (null: none).</summary>
+    private sealed record EventReceiver(MethodInfo Method, Type? Argument);
+
+    private static EventReceiver? FindMethod(Type type, string name)
     {
         lock (MethodCache)
         {
             if (MethodCache.TryGetValue((type, name), out var cached)) return cached;
-            MethodInfo? found = null;
+            EventReceiver? found = null;
             foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
             {
                 if (m.Name != name || m.IsGenericMethodDefinition) continue;
                 var ps = m.GetParameters();
-                if (ps.Length == 0) { found = m; break; }
-                if (ps.Length == 1 && (ps[0].ParameterType == typeof(AnimationEvent) || ps[0].ParameterType == typeof(float) || ps[0].ParameterType == typeof(int) || ps[0].ParameterType == typeof(string))) found ??= m;
+                if (ps.Length == 0) { found = new EventReceiver(m, null); break; }
+                if (ps.Length == 1 && (ps[0].ParameterType == typeof(AnimationEvent) || ps[0].ParameterType == typeof(float) || ps[0].ParameterType == typeof(int) || ps[0].ParameterType == typeof(string)))
+                    found ??= new EventReceiver(m, ps[0].ParameterType);
             }
             MethodCache[(type, name)] = found;
             return found;

@@ -37,8 +37,8 @@ public static class Layers
 
     public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] : string.Empty;
 
-    /// <summary>A bit mask of the named layers; unknown names are left out.</summary>
-    public static int GetMask(params string[] names)
+    /// <summary>A bit mask of the named layers; unknown names are left out. (A span: shots ask for it in flight.)</summary>
+    public static int GetMask(params ReadOnlySpan<string> names)
     {
         var mask = 0;
         foreach (var n in names)

@@ -100,19 +100,22 @@ internal sealed class LifecycleRunner
     private void ActivateTree(GameObject go, bool onlyPending)
     {
         if (go.IsDestroyed || !go.ActiveSelf) return;
-        var comps = go.Components.ToArray();
-        foreach (var c in comps)
+        using (var comps = new Snapshot<Component>(go.Components))
         {
-            if (c is not Behaviour b || b.IsDestroyed) continue;
-            if (onlyPending && !b.PendingAwake && b.Awoken) continue;
-            b.PendingAwake = false;
-            if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-            AwakeAndEnable(b);
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
+                if (onlyPending && !b.PendingAwake && b.Awoken) continue;
+                b.PendingAwake = false;
+                if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+                AwakeAndEnable(b);
+            }
         }
-        foreach (var child in go.Transform.ChildList.ToArray())
+        using var children = new Snapshot<Transform>(go.Transform.ChildList);
+        for (var i = 0; i < children.Count; i++)
         {
             if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-            ActivateTree(child.Owner, onlyPending);
+            ActivateTree(children[i].Owner, onlyPending);
         }
     }
 
@@ -128,17 +131,21 @@ internal sealed class LifecycleRunner
 
     private void DeactivateTree(GameObject go)
     {
-        foreach (var c in go.Components.ToArray())
+        using (var comps = new Snapshot<Component>(go.Components))
         {
-            if (c is not Behaviour b) continue;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Behaviour b) continue;
 
-            // Disabled behaviours may hold routines too; deactivation ends them all.
-            _runtime.Coroutines.StopAll(b);
-            if (b.IsOn) Disable(b);
+                // Disabled behaviours may hold routines too; deactivation ends them all.
+                _runtime.Coroutines.StopAll(b);
+                if (b.IsOn) Disable(b);
+            }
         }
-        foreach (var child in go.Transform.ChildList.ToArray())
+        using var children = new Snapshot<Transform>(go.Transform.ChildList);
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.Owner.ActiveSelf) DeactivateTree(child.Owner);
+            if (children[i].Owner.ActiveSelf) DeactivateTree(children[i].Owner);
         }
     }
 
@@ -354,5 +361,29 @@ internal sealed class LifecycleRunner
     internal readonly struct ConstructionScope(LifecycleRunner owner) : IDisposable
     {
         public void Dispose() => owner.EndConstruction();
+    }
+
+    // A copy of a list that the steps it calls may change, in pooled storage: pooled objects are switched on
+    // and off every shot, and a new array per switch would be garbage each time.
+    private readonly struct Snapshot<T> : IDisposable where T : class
+    {
+        private readonly T[]? _items;
+
+        public Snapshot(IReadOnlyList<T> list)
+        {
+            Count = list.Count;
+            if (Count == 0) return;
+            _items = SnapshotPool<T>.Rent(Count);
+            for (var i = 0; i < Count; i++) _items[i] = list[i];
+        }
+
+        public int Count { get; }
+
+        public T this[int index] => _items![index];
+
+        public void Dispose()
+        {
+            if (_items is not null) SnapshotPool<T>.Return(_items, Count);
+        }
     }
 }
