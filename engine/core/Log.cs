@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Core;
 
 public enum LogLevel
@@ -50,6 +52,12 @@ public static class Log
         if (LogMode) Write(LogLevel.Debug, category, message);
     }
 
+    /// <summary>A debug line built only while <see cref="LogMode"/> is on: with it off, the hot paths that log pay nothing.</summary>
+    public static void Debug(string category, ref DebugLine message)
+    {
+        if (message.Enabled) Write(LogLevel.Debug, category, message.ToStringAndClear());
+    }
+
     public static void Info(string category, string message) => Write(LogLevel.Info, category, message);
 
     public static void Warning(string category, string message) => Write(LogLevel.Warning, category, message);
@@ -57,4 +65,36 @@ public static class Log
     public static void Error(string category, string message) => Write(LogLevel.Error, category, message);
 
     public static void Write(LogLevel level, string category, string message) => Settings.Write(level, category, message);
+}
+
+/// <summary>The text of a debug line, formatted (culture-free) only when debug lines are written.</summary>
+[InterpolatedStringHandler]
+public ref struct DebugLine
+{
+    private DefaultInterpolatedStringHandler _text;
+
+    public DebugLine(int literalLength, int formattedCount, out bool enabled)
+    {
+        Enabled = enabled = Log.LogMode;
+        _text = enabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount, System.Globalization.CultureInfo.InvariantCulture) : default;
+    }
+
+    /// <summary>Whether the text is being built (debug lines are on).</summary>
+    public bool Enabled { get; }
+
+    public void AppendLiteral(string value) => _text.AppendLiteral(value);
+
+    public void AppendFormatted<T>(T value) => _text.AppendFormatted(value);
+
+    public void AppendFormatted<T>(T value, string? format) => _text.AppendFormatted(value, format);
+
+    public void AppendFormatted<T>(T value, int alignment) => _text.AppendFormatted(value, alignment);
+
+    public void AppendFormatted<T>(T value, int alignment, string? format) => _text.AppendFormatted(value, alignment, format);
+
+    public void AppendFormatted(ReadOnlySpan<char> value) => _text.AppendFormatted(value);
+
+    public void AppendFormatted(string? value) => _text.AppendFormatted(value);
+
+    public string ToStringAndClear() => _text.ToStringAndClear();
 }

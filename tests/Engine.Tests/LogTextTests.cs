@@ -29,3 +29,33 @@ public sealed class LogTextTests
         Assert.Equal(new string('a', LogText.MaxShown - 1) + "… (" + text.Length + " characters)", cut);
     }
 }
+
+public sealed class DebugLineTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_debug_line_is_built_culture_free_and_only_while_debug_lines_are_on(bool on)
+    {
+        using var host = new HeadlessHost();
+        var heard = new List<string>();
+        Log.ConsoleEnabled = false;
+        Log.AddSink(e => heard.Add(e.Message));
+        Log.LogMode = on;
+        var evaluated = 0;
+        float Amount() { evaluated++; return 1.5f; }
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            Log.Debug(LogCategory.Engine, $"healed for {Amount()}");
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+
+        Assert.Equal(on ? 1 : 0, evaluated);
+        Assert.Equal(on ? ["healed for 1.5"] : [], heard);
+    }
+}

@@ -35,7 +35,7 @@ public sealed class DPlayerAnimation : Behaviour
     /// <summary>The last value of the integer "abilityIndex".</summary>
     public int AbilityIndex { get; private set; }
 
-    /// <summary>Trigger names in the order they were fired.</summary>
+    /// <summary>Trigger names in the order they were fired, kept while debug lines are on.</summary>
     public IReadOnlyList<string> FiredTriggers => _firedTriggers;
 
     public static int StringToHash(string name)
@@ -79,9 +79,12 @@ public sealed class DPlayerAnimation : Behaviour
 
     public void SetAnimatorTrigger(int animId)
     {
-        string? name;
-        lock (Names) Names.TryGetValue(animId, out name);
-        _firedTriggers.Add(name ?? animId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (Log.LogMode)
+        {
+            string? name;
+            lock (Names) Names.TryGetValue(animId, out name);
+            _firedTriggers.Add(name ?? animId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         animator?.SetTrigger(animId);
     }
 }

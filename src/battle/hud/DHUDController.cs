@@ -14,8 +14,8 @@ namespace Game.Battle.Hud;
 /// <summary>
 /// The local fighter's battle overlay. It decides nothing about the fight: health, clock, button states,
 /// results and errors are pushed into it. It coordinates the ability buttons: while one is held or
-/// channels, the others are locked. <see cref="Notices"/> keeps the calls it was given, in order, so the
-/// battle flow can be followed in a log or a test.
+/// channels, the others are locked. <see cref="Notices"/> keeps the calls it was given, in order, while debug lines
+/// are on, so the battle flow can be followed in a log or a test.
 /// </summary>
 public class DHUDController : Behaviour
 {
@@ -395,14 +395,47 @@ public class DHUDController : Behaviour
         if (GlobalManager.instance is { } global) global.switchedScene = false;
     }
 
-    protected IEnumerable<DUseSkillButton> Buttons() => abilityButtonsList.Where(b => b.IsAlive()).ToList();
+    // Walked by index: buttons are looked up at every press and release, and a filtered copy would be garbage each time.
+    protected LiveButtons Buttons() => new(abilityButtonsList);
+
+    /// <summary>The live buttons of a list, in order.</summary>
+    protected readonly struct LiveButtons(List<DUseSkillButton> list)
+    {
+        public Enumerator GetEnumerator() => new(list);
+
+        public struct Enumerator(List<DUseSkillButton> list)
+        {
+            private int _index = -1;
+
+            public DUseSkillButton Current { get; private set; } = null!;
+
+            public bool MoveNext()
+            {
+                while (++_index < list.Count)
+                {
+                    var b = list[_index];
+                    if (!b.IsAlive()) continue;
+                    Current = b;
+                    return true;
+                }
+                return false;
+            }
+        }
+    }
 
     protected void OpenAllButtons()
     {
         foreach (var b in Buttons()) b.InteractableSwitch(true);
     }
 
-    private DUseSkillButton? First(int buttonId) => abilityButtonsList.FirstOrDefault(b => b.IsAlive() && b.buttonId == buttonId);
+    private DUseSkillButton? First(int buttonId)
+    {
+        foreach (var b in Buttons())
+        {
+            if (b.buttonId == buttonId) return b;
+        }
+        return null;
+    }
 
     private void ShowResultRow(string sound, bool win, bool draw, bool loss)
     {
@@ -425,8 +458,9 @@ public class DHUDController : Behaviour
         if (onScreenEffectsAnimator.IsAlive()) onScreenEffectsAnimator!.SetTrigger(trigger);
     }
 
-    private void Note(FormattableString text)
+    // A trace, kept only while debug lines are on: a shot would otherwise format and keep a line every time.
+    private void Note(ref DebugLine text)
     {
-        if (_quiet == 0) _notices.Add(FormattableString.Invariant(text));
+        if (_quiet == 0 && text.Enabled) _notices.Add(text.ToStringAndClear());
     }
 }
