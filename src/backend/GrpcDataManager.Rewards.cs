@@ -37,8 +37,8 @@ public sealed partial class GrpcDataManager
             var slots = reply.Slots.ToList();
             if (LogMode)
             {
-                Log.Debug(LogCategory.Backend, "REWARD " + groupId + " GROUP CONSISTS:");
-                foreach (var s in slots) Log.Debug(LogCategory.Backend, s.ToString());
+                Log.Debug(LogCategory.Backend, $"REWARD {groupId} GROUP CONSISTS:");
+                foreach (var s in slots) Log.Debug(LogCategory.Backend, $"{s}");
             }
             StoreSlotsOfGroup(groupId, slots);
         }, LoadFailure, postAction);
@@ -149,9 +149,9 @@ public sealed partial class GrpcDataManager
             if (!LogMode) return;
             foreach (var item in data.tempChestSlots)
             {
-                Log.Debug(LogCategory.Backend, "Type = " + item.Type);
-                Log.Debug(LogCategory.Backend, "Amount = " + item.Value);
-                Log.Debug(LogCategory.Backend, "ID = " + item.ExternalId);
+                Log.Debug(LogCategory.Backend, $"Type = {item.Type}");
+                Log.Debug(LogCategory.Backend, $"Amount = {item.Value}");
+                Log.Debug(LogCategory.Backend, $"ID = {item.ExternalId}");
             }
         }, ConnectionLost, postAction);
 

@@ -47,7 +47,7 @@ public sealed partial class GrpcFriendsRequests
             friendsSearchResult = reply.Players.ToList();
             if (!manager.LogMode) return;
             Log.Debug(LogCategory.Backend, "SEARCH RESULT: ________________");
-            foreach (var p in friendsSearchResult) Log.Debug(LogCategory.Backend, p.Nickname + " " + p.Score);
+            foreach (var p in friendsSearchResult) Log.Debug(LogCategory.Backend, $"{p.Nickname} {p.Score}");
         }, ConnectionLost, postAction);
     }
 

@@ -322,8 +322,8 @@ public sealed class Client : PersistentSingleton<Client>
     {
         connectionId = hostId < 0 ? 0 : Transport.Connect(hostId, serverIp, port, out error);
         if (hostId < 0) error = TransportError.NoResources;
-        Log.Debug(LogCategory.Online, "Connecting to " + serverIp + ":" + port);
-        Log.Debug(LogCategory.Online, "Connect result: " + error);
+        Log.Debug(LogCategory.Online, $"Connecting to {serverIp}:{port}");
+        Log.Debug(LogCategory.Online, $"Connect result: {error}");
     }
 
     private static async Task Logged(Task routine, string what)

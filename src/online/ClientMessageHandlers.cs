@@ -183,7 +183,7 @@ internal sealed class ClientMessageHandlers
         if (Manager is { } manager) manager.StateOfTheGame = GameState.postGame;
         if (!Messages.Decode(text, Messages.gameEndedMessage)) return;
         var m = Messages.gameEndedMessage;
-        Log.Debug(LogCategory.Online, "Сервер говорит, что выиграл " + m.winnerId);
+        Log.Debug(LogCategory.Online, $"Сервер говорит, что выиграл {m.winnerId}");
         var (status, outcome) = m.winnerId == 0 ? (Dravodenum.MatchPlayerStatus.Draw, "draw")
             : m.winnerId == Me ? (Dravodenum.MatchPlayerStatus.Win, "victory")
             : (Dravodenum.MatchPlayerStatus.Loss, "defeat");
@@ -196,7 +196,7 @@ internal sealed class ClientMessageHandlers
 
     public void MatchUpdatedInDB()
     {
-        Log.Debug(LogCategory.Online, "Match " + _client.matchId + " stored");
+        Log.Debug(LogCategory.Online, $"Match {_client.matchId} stored");
         GrpcDataManager.instance?.RequestMatchDetails(_client.matchId, _client.matchmaker?.NextMatchIsTraining ?? false);
     }
 
@@ -242,7 +242,7 @@ internal sealed class ClientMessageHandlers
             if (entry?.playerData is not { } record) continue;
             var participant = Upsert(record);
             SpawnWhenMissing(participant);
-            Log.Debug(LogCategory.Online, "Participants: " + Registry.ClientsByPlayerId.Count);
+            Log.Debug(LogCategory.Online, $"Participants: {Registry.ClientsByPlayerId.Count}");
             if (ComponentOf(participant) is { } component)
             {
                 if (component.IsLocalPlayer) component.SetupLocalPlayer(data.matchTimer);

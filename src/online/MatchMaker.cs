@@ -209,7 +209,7 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink, IFriend
             battle.StopOnlineGame();
             return;
         }
-        Log.Debug(LogCategory.Online, "Match status: " + match.Status);
+        Log.Debug(LogCategory.Online, $"Match status: {match.Status}");
         if (!battle.IsAlive())
         {
             call.Dispose();
@@ -244,7 +244,7 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink, IFriend
             battle.StopOnlineGame();
             return;
         }
-        Log.Debug(LogCategory.Online, "Match status: " + match.Status);
+        Log.Debug(LogCategory.Online, $"Match status: {match.Status}");
         if (!battle.IsAlive()) return;
         switch (match.Status)
         {
@@ -292,7 +292,7 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink, IFriend
             return;
         }
         if (!this.IsAlive()) return;
-        Log.Debug(LogCategory.Online, "Match status: " + match.Status);
+        Log.Debug(LogCategory.Online, $"Match status: {match.Status}");
         if (match.Status == MatchStatus.Beginning)
         {
             if (global.IsAlive()) global!.isReconnectFromMenu = true;

@@ -171,7 +171,7 @@ public sealed class AbilitiesHandler : PersistentSingleton<AbilitiesHandler>
     public void OverloadAbilities(int playerId, int[]? overloadedButtons, float additionalCooldown)
     {
         var buttons = overloadedButtons ?? Array.Empty<int>();
-        Log.Debug(LogCategory.Battle, "OVERLOADING for playerId " + playerId + " Array = " + string.Join(", ", buttons));
+        Log.Debug(LogCategory.Battle, $"OVERLOADING for playerId {playerId} Array = {string.Join(", ", buttons)}");
         var client = Client.s_Instance;
         if (client is not null && playerId == client.LocalClientId) client.LocalPlayer?.HUDController?.ShowLightningEffect();
         foreach (var button in buttons) Route(playerId, button)?.Overload(additionalCooldown);

@@ -235,7 +235,7 @@ public class AbilityBase : Behaviour
         if (!Bound()) return;
         if (onCooldown)
         {
-            Log.Debug(LogCategory.Battle, "Player " + playerId + " pressed spell that is on cooldown");
+            Log.Debug(LogCategory.Battle, $"Player {playerId} pressed spell that is on cooldown");
             return;
         }
         Press();
@@ -297,7 +297,10 @@ public class AbilityBase : Behaviour
     public virtual void PopulatePools()
     {
         PopulatePool();
-        foreach (var (hand, template, parent) in ChargeEffects()) PopulateChargePool(Pools.Charges(hand), template, parent);
+        foreach (var hand in AllHands)
+        {
+            if (ChargeEffect(hand, out var template, out var parent)) PopulateChargePool(Pools.Charges(hand), template, parent);
+        }
         if (hasAdditionalEffect) PopulateAdditionalPool();
     }
 
@@ -538,12 +541,16 @@ public class AbilityBase : Behaviour
     private static readonly ChargeHand[] AllHands = { ChargeHand.Main, ChargeHand.Left, ChargeHand.Right };
 
     // The charge effects the record turns on, in the order they are filled and taken.
-    private IEnumerable<(ChargeHand Hand, Prefab? Template, Transform? Parent)> ChargeEffects()
+    // A test per hand rather than an iterator: it runs at every press, and an iterator is an object each time.
+    private bool ChargeEffect(ChargeHand hand, out Prefab? template, out Transform? parent)
     {
-        if (!hasChargeEffect) yield break;
-        if (chargeTransformIndex >= 0) yield return (ChargeHand.Main, chargePrefab, chargeTransform);
-        if (hasLeftHandCharge) yield return (ChargeHand.Left, leftHandChargePrefab, leftHandChargeTransform);
-        if (hasRightHandCharge) yield return (ChargeHand.Right, rightHandChargePrefab, rightHandChargeTransform);
+        (var on, template, parent) = hand switch
+        {
+            ChargeHand.Main => (chargeTransformIndex >= 0, chargePrefab, chargeTransform),
+            ChargeHand.Left => (hasLeftHandCharge, leftHandChargePrefab, leftHandChargeTransform),
+            _ => (hasRightHandCharge, rightHandChargePrefab, rightHandChargeTransform),
+        };
+        return hasChargeEffect && on;
     }
 
     private static GameObject Take(PoolElement element)
@@ -564,7 +571,7 @@ public class AbilityBase : Behaviour
         if (channelingElement is not null)
         {
             // A second cast would take over the channel bookkeeping while the first element still runs.
-            Log.Debug(LogCategory.Battle, "Player " + playerId + " pressed spell that is channeling");
+            Log.Debug(LogCategory.Battle, $"Player {playerId} pressed spell that is channeling");
             return;
         }
         if (minChargeTime == 0f)
@@ -587,7 +594,10 @@ public class AbilityBase : Behaviour
     {
         SetAnimatorTrigger(id, DPlayerAnimation.anim_startCharge);
         if (isRaycastCharge) Binding.ActivateRaycaster(groundMarkerType);
-        foreach (var (hand, template, parent) in ChargeEffects()) Pools.SetLiveCharge(hand, GetFromChargePool(Pools.Charges(hand), template, parent));
+        foreach (var hand in AllHands)
+        {
+            if (ChargeEffect(hand, out var template, out var parent)) Pools.SetLiveCharge(hand, GetFromChargePool(Pools.Charges(hand), template, parent));
+        }
     }
 
     // Release steps after `pressed` is cleared: too short stops, a raycast aim casts only on a ground hit.

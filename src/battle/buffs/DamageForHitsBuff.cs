@@ -24,7 +24,7 @@ public sealed class DamageForHitsBuff : Buff, IDamageBonusForHit
 
     public bool ProcessDamageBoost(ref float amount)
     {
-        Log.Debug(LogCategory.Battle, "Processing damage boost, hitslefet = " + hitsLeft);
+        Log.Debug(LogCategory.Battle, $"Processing damage boost, hitslefet = {hitsLeft}");
         amount *= DamageMultiplier;
         hitsLeft -= 1;
         if (hitsLeft <= 0)

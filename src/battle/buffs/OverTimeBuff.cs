@@ -47,7 +47,7 @@ public class OverTimeBuff : Buff
 
     public override void RemoveVisuals()
     {
-        Log.Debug(LogCategory.Battle, "REMOVING VISUALS1111111111111111111111111111111111111" + effectType);
+        Log.Debug(LogCategory.Battle, $"REMOVING VISUALS1111111111111111111111111111111111111{effectType}");
         BuffVisuals.Show(target, effectType, offline, on: false);
     }
 

@@ -91,7 +91,7 @@ public sealed class OfflinePlayer : Behaviour
     /// <summary>A heal; a negative result after the buffs is damage of its size, past the shields.</summary>
     public void TakeHeal(float amount)
     {
-        Log.Debug(LogCategory.Battle, "Player healed for " + Number(amount));
+        Log.Debug(LogCategory.Battle, $"Player healed for {Number(amount)}");
         amount = Buffs?.ProcessHeal(amount, this) ?? amount;
         if (amount >= 0f) Heal(amount);
         else TakeDamage(-amount);
@@ -118,7 +118,7 @@ public sealed class OfflinePlayer : Behaviour
     {
         var health = Health;
         if (health is null) return;
-        Log.Debug(LogCategory.Battle, line + Number(amount));
+        Log.Debug(LogCategory.Battle, $"{line}{Number(amount)}");
         health.Heal(amount);
         var left = shown ?? health.currentHealth;
         if (!_isLocalPlayer) AvatarUI?.Heal(amount, left);

@@ -138,7 +138,7 @@ public class DUseSkillButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     public virtual void Overload(float additionalCooldown)
     {
-        Log.Debug(LogCategory.Battle, "_button overload " + buttonId);
+        Log.Debug(LogCategory.Battle, $"_button overload {buttonId}");
         // An overload ends a hold: the ability has stopped its charge, so the finger's release must not cast.
         if (buttonPressed) ShootButtonUp(true);
         if (effectsAnimator.IsAlive()) effectsAnimator!.SetTrigger(ShowLightningTrigger);

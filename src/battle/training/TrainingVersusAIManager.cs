@@ -371,8 +371,8 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
 
     private void Test()
     {
-        Log.Debug(LogCategory.Battle, "PLAYER HP = " + (HandsAvatar?.GetComponent<Health>()?.GetCurrentHealth() ?? 0f));
-        Log.Debug(LogCategory.Battle, "ENEMY HP = " + (SpawnedEnemy?.GetComponent<Health>()?.GetCurrentHealth() ?? 0f));
+        Log.Debug(LogCategory.Battle, $"PLAYER HP = {(HandsAvatar?.GetComponent<Health>()?.GetCurrentHealth() ?? 0f)}");
+        Log.Debug(LogCategory.Battle, $"ENEMY HP = {(SpawnedEnemy?.GetComponent<Health>()?.GetCurrentHealth() ?? 0f)}");
     }
 
     private sealed class EventSlot

@@ -63,7 +63,7 @@ public sealed class ServerRequest : Behaviour
         if (!list.success) yield break;
         var server = GetUnreservedServer(list, Settings!.MachineId);
         if (server is null) yield break;
-        Log.Debug(LogCategory.Online, "Server " + server.serverid);
+        Log.Debug(LogCategory.Online, $"Server {server.serverid}");
         ConnectBattleClient(server.ip, server.game_port, "list");
     }
 
@@ -80,7 +80,7 @@ public sealed class ServerRequest : Behaviour
         if (!Succeeded(reply, "allocate")) yield break;
         var data = Parse<AllocateData>(reply, "allocate");
         if (data is null) yield break;
-        Log.Debug(LogCategory.Online, "Allocate success: " + data.success);
+        Log.Debug(LogCategory.Online, $"Allocate success: {data.success}");
         if (data.success) StartCoroutine(Allocation());
     }
 
@@ -92,12 +92,12 @@ public sealed class ServerRequest : Behaviour
         if (!Succeeded(reply, "allocations")) yield break;
         var data = Parse<AllocationsData>(reply, "allocations");
         if (data is null) yield break;
-        Log.Debug(LogCategory.Online, "Allocations success: " + data.success);
+        Log.Debug(LogCategory.Online, $"Allocations success: {data.success}");
         if (!data.success) yield break;
         Log.Debug(LogCategory.Online, reply.Body);
         if (data.allocations.Count == 0) yield break;
         var first = data.allocations[0];
-        Log.Debug(LogCategory.Online, "Allocation ip " + first.ip);
+        Log.Debug(LogCategory.Online, $"Allocation ip {first.ip}");
         // An allocation not fulfilled yet has no address to dial.
         if (first.ip.Length == 0)
         {
@@ -143,7 +143,7 @@ public sealed class ServerRequest : Behaviour
     public static string GetMyHash256(string text)
     {
         var hash = SigV4Signer.Sha256Hex(text);
-        Log.Debug(LogCategory.Online, text + "\n" + hash);
+        Log.Debug(LogCategory.Online, $"{text}\n{hash}");
         return hash;
     }
 
@@ -164,7 +164,7 @@ public sealed class ServerRequest : Behaviour
         foreach (var server in list.servers)
         {
             if (server is null) continue;
-            Log.Debug(LogCategory.Online, "allocated_uuid: " + server.allocated_uuid);
+            Log.Debug(LogCategory.Online, $"allocated_uuid: {server.allocated_uuid}");
             if (!int.TryParse(server.machineid, NumberStyles.Integer, CultureInfo.InvariantCulture, out var machine))
             {
                 Log.Error(LogCategory.Online, $"The hosting list names machine \"{server.machineid}\", not a whole number; not connecting.");

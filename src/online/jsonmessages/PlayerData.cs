@@ -44,7 +44,7 @@ public class PlayerData : JsonMessage
         receiver.playerStats = new PlayerStats(stats.maxHealth, stats.itemBonusDamageMultiplier, stats.itemBonusCastSpeedMutiplier);
         receiver.equippedSkills = equippedSkills;
         receiver.equippedPasiveSkills = equippedPasiveSkills;
-        Log.Debug(LogCategory.Online, stats.ToString());
+        Log.Debug(LogCategory.Online, $"{stats}");
     }
 
     /// <summary>

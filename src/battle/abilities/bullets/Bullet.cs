@@ -44,7 +44,7 @@ public class Bullet : Identity, ITriggerHandler
         var data = target.GetComponent<DPlayerData>();
         // A bullet never hits its own fighter or that fighter's shield.
         if (data is null || BelongsTo(data.GetOwnerId())) return;
-        Log.Debug(LogCategory.Battle, other.GameObject.Tag + " " + message);
+        Log.Debug(LogCategory.Battle, $"{other.GameObject.Tag} {message}");
         OnCollisionBehaviour(other, Transform.Position, -Transform.Forward, data.isLocalPlayer, playerTakesDamage, target.GetComponent<Health>());
     }
 

@@ -34,7 +34,7 @@ public sealed class BulletDOTEffect : Bullet, IDOTApplier, IModifierAppliable
         BuffTicksAmount = ticksAmount;
         BuffDuration = duration;
         effectType = GetComponent<VisualEffectType>()?.effectType ?? default;
-        Log.Debug(LogCategory.Battle, "_____________________________ " + effectType);
+        Log.Debug(LogCategory.Battle, $"_____________________________ {effectType}");
     }
 
     public override void LogicalPart(Collider other, Vector3 pos, Vector3 normal, bool playerTakesDamage, Health? playerHealth)

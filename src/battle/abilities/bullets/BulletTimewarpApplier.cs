@@ -48,7 +48,7 @@ public sealed class BulletTimewarpApplier : Bullet, IDamager, ITimewarpApplier, 
 
     public override void LogicalPart(Collider other, Vector3 pos, Vector3 normal, bool playerTakesDamage, Health? playerHealth)
     {
-        Log.Debug(LogCategory.Battle, playerTakesDamage.ToString());
+        Log.Debug(LogCategory.Battle, $"{playerTakesDamage}");
         if (playerTakesDamage && playerHealth is not null)
         {
             DoDamage(playerHealth, true);

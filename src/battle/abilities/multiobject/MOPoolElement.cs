@@ -39,7 +39,7 @@ public class MOPoolElement : Behaviour
     {
         Log.Debug(LogCategory.Battle, "POOLING THIS");
         timeAlive = 0f;
-        Log.Debug(LogCategory.Battle, "shouldBePooled " + shouldBePooled);
+        Log.Debug(LogCategory.Battle, $"shouldBePooled {shouldBePooled}");
         if (!shouldBePooled) return;
         Log.Debug(LogCategory.Battle, "POOLING THIS222222222222222222");
         shouldBePooled = false;

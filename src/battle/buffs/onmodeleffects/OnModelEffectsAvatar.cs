@@ -38,7 +38,7 @@ public sealed class OnModelEffectsAvatar : OnModelEffectsBase
         bottom = ChildRenderer(shownBottom, 0);
         bottomSkin = shownBottom is not null && shownBottom.Transform.ChildCount > 1 ? ChildRenderer(shownBottom, 1) : null;
         boots = ChildRenderer(Shown(Dravodenum.ItemType.Boots), 0);
-        Log.Debug(LogCategory.Battle, "Top renderer: " + (top?.GameObject.Name ?? "none"));
+        Log.Debug(LogCategory.Battle, $"Top renderer: {(top?.GameObject.Name ?? "none")}");
         referencesSet = true;
     }
 
