@@ -53,26 +53,41 @@ public class TrainingBattleBenchmark
         return host;
     }
 
-    /// <summary>Times each frame of a minute of battle; prints the median, the 99th percentile and bytes allocated per frame.</summary>
+    /// <summary>
+    /// Times each frame of a minute of battle, with the debug trace off and then on; prints the median, the 99th
+    /// percentile, the bytes allocated per frame and how many frames allocated at all.
+    /// </summary>
     public static void MeasureMinute()
+    {
+        foreach (var trace in new[] { false, true })
+        {
+            Log.LogMode = trace;
+            MeasureMinute(trace ? "debug trace on" : "debug trace off");
+        }
+    }
+
+    private static void MeasureMinute(string label)
     {
         using var host = StartBattle();
         const int frames = 3600;
         var times = new double[frames];
+        var allocating = 0;
         // A warm-up second, then the minute.
         host.RunFrames(60);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var watch = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
+            var frameStart = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             host.RunFrame();
             times[i] = watch.Elapsed.TotalMilliseconds;
+            if (GC.GetAllocatedBytesForCurrentThread() != frameStart) allocating++;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         if (TrainingVersusAIManager.Instance?.Winner is { } winner) Console.WriteLine($"warning: the battle ended (winner {winner}) during the measurement");
         Array.Sort(times);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"training battle, {frames} frames of 1/60 s: median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, max {times[^1]:0.000} ms, {allocated / (double)frames:0.0} bytes allocated per frame"));
+        Console.WriteLine(string.Create(inv, $"training battle ({label}), {frames} frames of 1/60 s: median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, max {times[^1]:0.000} ms, {allocated / (double)frames:0.0} bytes allocated per frame, {allocating} frames allocated"));
     }
 }
