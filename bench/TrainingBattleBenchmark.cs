@@ -54,26 +54,26 @@ public class TrainingBattleBenchmark
     }
 
     /// <summary>
-    /// Times each frame of a minute of battle, with the debug trace off and then on; prints the median, the 99th
-    /// percentile, the bytes allocated per frame and how many frames allocated at all.
+    /// Times each frame of a minute of battle: first the process's first minute (code still being compiled, the
+    /// floor still being found), then a minute after a minute of battle with the debug trace off and with it on.
+    /// Prints the median, the 99th percentile, the bytes allocated per frame and how many frames allocated at all.
     /// </summary>
     public static void MeasureMinute()
     {
-        foreach (var trace in new[] { false, true })
-        {
-            Log.LogMode = trace;
-            MeasureMinute(trace ? "debug trace on" : "debug trace off");
-        }
+        Log.LogMode = false;
+        MeasureMinute("first minute, debug trace off", warmUpFrames: 60);
+        MeasureMinute("second minute, debug trace off", warmUpFrames: 3600);
+        Log.LogMode = true;
+        MeasureMinute("second minute, debug trace on", warmUpFrames: 3600);
     }
 
-    private static void MeasureMinute(string label)
+    private static void MeasureMinute(string label, int warmUpFrames)
     {
         using var host = StartBattle();
         const int frames = 3600;
         var times = new double[frames];
         var allocating = 0;
-        // A warm-up second, then the minute.
-        host.RunFrames(60);
+        host.RunFrames(warmUpFrames);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var watch = new Stopwatch();
         for (var i = 0; i < frames; i++)
