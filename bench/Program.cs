@@ -11,6 +11,11 @@ public static class Program
             TrainingBattleBenchmark.MeasureMinute();
             return;
         }
+        if (args is ["--window-frame"])
+        {
+            WindowFrameBenchmark.Measure();
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

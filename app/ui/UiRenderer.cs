@@ -93,6 +93,14 @@ internal static class UiRenderer
         }
     }
 
+    /// <summary>The last frame's vertices and draw runs (texture, first vertex, count), for the window benchmark.</summary>
+    internal static ReadOnlySpan<GpuUiVertex> LastVertices => _vertices.AsSpan(0, _vertexCount);
+
+    internal static void CopyLastRuns(List<(uint TextureId, int Start, int Count)> into)
+    {
+        foreach (var r in Runs) into.Add((r.TextureId, r.Start, r.Count));
+    }
+
     private static void Submit(int screenHeight)
     {
         if (_vertexCount == 0) return;

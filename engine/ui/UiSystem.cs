@@ -45,9 +45,19 @@ public sealed class UiSystem : IEngineModule
         {
             if (WorldToScreen is not null) return WorldToScreen;
             var cam = Engine.Render.Camera.Main;
-            return cam.IsAlive() ? cam!.WorldToScreenPoint : null;
+            if (!cam.IsAlive()) return null;
+            // Kept per camera: a method group makes a new delegate each time, and this is read every frame.
+            if (!ReferenceEquals(_projectorCamera, cam))
+            {
+                _projectorCamera = cam;
+                _cameraProjector = cam!.WorldToScreenPoint;
+            }
+            return _cameraProjector;
         }
     }
+
+    private Engine.Render.Camera? _projectorCamera;
+    private Func<Vector3, Vector3>? _cameraProjector;
 
     /// <summary>The lookup <see cref="LocalizedLabel"/>s read when they name none; set by the start-up composition.</summary>
     public Engine.Services.ILocalization? Localization { get; set; }

@@ -117,6 +117,37 @@ public sealed class WidgetTests : EngineTest
     }
 
     [Fact]
+    public void World_space_canvas_through_the_main_camera_draws_without_garbage_and_follows_a_new_main_camera()
+    {
+        static Engine.Render.Camera MainCamera(float x)
+        {
+            var go = new GameObject("Cam") { Tag = Engine.Render.Camera.MainCameraTag };
+            go.Transform.Position = new Vector3(x, 0f, 0f);
+            return go.AddComponent<Engine.Render.Camera>();
+        }
+        var first = MainCamera(0f);
+        var go = UiObject.Create("Health Bar");
+        go.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        go.Rect().SizeDelta = new Vector2(100, 20);
+        go.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
+        go.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        UiObject.Create<Image>("Fill", go.Transform).Rect().Fill();
+        var list = new UiDrawList();
+        UiSystem.Current.BuildDrawList(list);
+        var centre = list.Vertices.Average(v => v.Position.X);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) UiSystem.Current.BuildDrawList(list);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // A camera further right sees the bar further left.
+        EngineObject.DestroyImmediate(first.GameObject);
+        MainCamera(1f);
+        UiSystem.Current.BuildDrawList(list);
+        Assert.True(list.Vertices.Average(v => v.Position.X) < centre - 10f);
+    }
+
+    [Fact]
     public void Sprite_swap_shows_the_pressed_sprite_while_held_and_restores_after()
     {
         var canvas = UiFixture.Canvas();
