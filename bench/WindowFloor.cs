@@ -106,7 +106,7 @@ internal sealed class FrameCapture
                 SkinnedMeshRenderer sr => sr.SharedMesh,
                 _ => null,
             };
-            if (mesh is null || !mesh.IsAlive() || mesh.VertexCount == 0) continue;
+            if (mesh is null || !mesh.IsAlive() || mesh.VertexCount == 0 || mesh.VertexCount > ushort.MaxValue) continue;
             var inRoom = InRoom(r.Transform);
             var model = App.Render.Space.ModelMatrix(r.Transform.LocalToWorldMatrix);
             var distance = Vector3.DistanceSquared(r.Transform.Position, eye);
