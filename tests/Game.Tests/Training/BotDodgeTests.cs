@@ -69,4 +69,25 @@ public sealed class BotDodgeTests
         Assert.True(afterOwnShots);
         Assert.Contains(brain.currentAbil!, brain.shields);
     }
+
+    [Theory]
+    [InlineData("DamageArea.avatar", 1, true)]
+    [InlineData("LingeringArea.avatar", 1, true)]
+    [InlineData("HealArea.avatar", 1, false)]
+    [InlineData("DamageArea.avatar", 2, false)]
+    public void An_area_that_would_hurt_the_bot_appearing_around_it_makes_it_dodge(string template, int owner, bool dodges)
+    {
+        using var scene = new TrainingScene(frameDelta: 1f / 60f);
+        scene.Place();
+        var brain = scene.Bot.GetComponent<AIEntity>()!;
+        brain.attacking = false;
+        scene.Game.RunSeconds(1f);
+        brain.timeSinceLastDodge = 100f;
+
+        var area = Engine.Core.EngineObject.Instantiate(Game.Scenes.AbilityTemplates.Find(template)!, scene.Bot.Transform.Position, System.Numerics.Quaternion.Identity);
+        area.GetComponent<Game.Battle.Buffs.Areas.AOE>()!.SetOwnerId(owner);
+        scene.Game.RunFrames(5);
+
+        Assert.Equal(dodges, brain.timeSinceLastDodge < 1f);
+    }
 }

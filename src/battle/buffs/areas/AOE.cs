@@ -47,6 +47,9 @@ public class AOE : Identity, ITriggerHandler
     /// <summary>Whether a fighter's collider counts for this area: another owner's, for a harmful area.</summary>
     protected virtual bool OwnerCounts(Identity identity) => !identity.BelongsTo(ownerId);
 
+    /// <summary>Whether standing in this area would act on <paramref name="fighter"/> (harm another, or heal the owner).</summary>
+    public bool ActsOn(Identity fighter) => OwnerCounts(fighter);
+
     /// <summary>
     /// Takes in the fighters already standing in the area: the trigger raises enter only at the next physics step,
     /// and the first tick runs at once.
