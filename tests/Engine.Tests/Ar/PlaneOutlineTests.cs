@@ -71,8 +71,23 @@ public sealed class PlaneOutlineTests
             versions.Add(mesh.Version);
             Assert.Same(mesh, renderer.Mesh);
             Assert.Equal(OutlineArea(floor.Boundary), UpFacingArea(mesh), 4);
+            AssertRecentred(floor);
         }
         Assert.True(versions.Count > 5, $"refreshed {versions.Count} times");
+    }
+
+    // The outline is the latest hull only, around the plane's own position, and the collider spans it.
+    private static void AssertRecentred(ArPlane plane)
+    {
+        var b = plane.Boundary;
+        // A convex polygon: every point is a corner of the points' hull, none repeated or left over from before.
+        Assert.Equal(b.Count, ConvexHull.Of(b).Count);
+        var min = new Vector2(b.Min(p => p.X), b.Min(p => p.Y));
+        var max = new Vector2(b.Max(p => p.X), b.Max(p => p.Y));
+        Assert.True(Vector2.Distance(Vector2.Zero, (min + max) / 2f) < 1e-4f, $"outline centred at {(min + max) / 2f}");
+        Assert.True(Vector2.Distance((max - min) / 2f, plane.Extents) < 1e-4f, $"extents {plane.Extents} for an outline of {max - min}");
+        var size = plane.GetComponent<Engine.Physics.BoxCollider>()!.Size;
+        Assert.True(Vector2.Distance(max - min, new Vector2(size.X, size.Z)) < 1e-4f, $"collider {size} for an outline of {max - min}");
     }
 
     private static float OutlineArea(IReadOnlyList<Vector2> b)
