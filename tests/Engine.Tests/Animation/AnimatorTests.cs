@@ -295,4 +295,43 @@ public sealed class AnimatorTests : EngineTest
     {
         public float Value { get; set; }
     }
+
+    /// <summary>Receivers of each argument kind an event can hand over by name; one of them always fails.</summary>
+    private sealed class TypedReceiver : Behaviour
+    {
+        public void Counted(int n) => Trace.Add($"Counted({n})");
+
+        public void Said(string text) => Trace.Add($"Said({text})");
+
+        public void Saw(AnimationEvent e) => Trace.Add($"Saw({e.FunctionName} at {e.Time})");
+
+        public void Broke() => throw new InvalidOperationException("receiver broke");
+    }
+
+    private sealed class SecondReceiver : Behaviour
+    {
+        public void Broke() => Trace.Add("Broke heard by the second receiver");
+    }
+
+    [Fact]
+    public void Events_hand_each_receiver_its_own_kind_of_argument_and_a_failing_receiver_stops_no_other()
+    {
+        var clip = new AnimationClip("Talk", 0.5f)
+            .AddEvent(0.1f, "Counted", intParameter: 7)
+            .AddEvent(0.2f, "Said", stringParameter: "hello")
+            .AddEvent(0.3f, "Saw")
+            .AddEvent(0.4f, "Broke");
+        var c = new AnimatorController("Talker");
+        c.BaseLayer.AddState("Talk", clip);
+        var go = new GameObject("Talker");
+        go.AddComponent<TypedReceiver>();
+        go.AddComponent<SecondReceiver>();
+        go.AddComponent<Animator>().Controller = c;
+        Logs.ExpectError("receiver broke");
+
+        Host.RunSeconds(0.46f);
+
+        Assert.Equal(["Counted(7)", "Said(hello)", "Saw(Saw at 0.3)", "Broke heard by the second receiver"], Trace.Entries);
+        Assert.Contains(Logs.TakeErrors(), m => m.Contains("receiver broke") && m.Contains("animation event 'Broke'"));
+    }
 }
