@@ -1,11 +1,11 @@
 namespace Engine.Core;
 
 /// <summary>
-/// Arrays for the snapshots frame loops walk (children, triggers), kept per thread. The shared array pool
+/// Arrays for the snapshots frame loops walk (children, triggers) and for particle storage, kept per thread. The shared array pool
 /// hands its spare arrays between threads, so with two runtimes in one process a steady frame would still
 /// allocate now and then; a runtime's frames all run on its own thread, which this pool alone serves.
 /// </summary>
-internal static class SnapshotPool<T> where T : class
+internal static class SnapshotPool<T>
 {
     private const int SmallestLength = 16;
 

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Engine.Core;
 
@@ -252,12 +251,13 @@ public sealed class ParticleSystem : Behaviour
         };
     }
 
-    // Buffers come from the shared pool and go back when the system is switched off, so short-lived effects
-    // (an impact's burst, a pooled bullet's trail) reuse storage instead of making a new array each time. They
-    // grow by doubling up to what the system has really emitted, not to MaxParticles at once.
+    // Buffers come from the runtime thread's pool and go back when the system is switched off, so short-lived
+    // effects (an impact's burst, a pooled bullet's trail) reuse storage instead of making a new array each time.
+    // (The shared array pool would hand them to other threads and trim them.) They grow by doubling up to what
+    // the system has really emitted, not to MaxParticles at once.
     private void Grow()
     {
-        var bigger = ArrayPool<Particle>.Shared.Rent(Math.Clamp(_count * 2, MinimumBuffer, Math.Max(MaxParticles, MinimumBuffer)));
+        var bigger = SnapshotPool<Particle>.Rent(Math.Clamp(_count * 2, MinimumBuffer, Math.Max(MaxParticles, MinimumBuffer)));
         _particles.AsSpan(0, _count).CopyTo(bigger);
         ReleaseBuffer();
         _particles = bigger;
@@ -265,7 +265,8 @@ public sealed class ParticleSystem : Behaviour
 
     private void ReleaseBuffer()
     {
-        if (_particles.Length > 0) ArrayPool<Particle>.Shared.Return(_particles);
+        // Particles hold no references, so nothing needs clearing.
+        if (_particles.Length > 0) SnapshotPool<Particle>.Return(_particles, 0);
         _particles = [];
     }
 
