@@ -19,6 +19,9 @@ public static class TrainingTemplates
 
     public const float BotHealth = 400f;
 
+    /// <summary>The arena floor's radius in metres.</summary>
+    public const float ArenaRadius = 3f;
+
     public static BotDifficultySO Difficulty => new()
     {
         attackSpeed = 1.2f,
@@ -91,7 +94,8 @@ public static class TrainingTemplates
         go.Transform.LocalPosition = new Vector3(0f, 0f, 2.5f);
         go.Transform.LocalRotation = EngineMath.Euler(0f, 180f, 0f);
         go.GetComponent<AIEntity>()!.botDifficultySO = Difficulty;
-        go.AddComponent<EnemyMovementLocal>();
+        // The feet stay a little inside the floor's rim.
+        go.AddComponent<EnemyMovementLocal>().arenaRadius = ArenaRadius - 0.3f;
         var health = go.GetComponent<OfflineHealth>()!;
         health.MaxHealth = BotHealth;
         health.hpBar!.STUBmaxHP = BotHealth;
@@ -120,11 +124,11 @@ public static class TrainingTemplates
     public static readonly Prefab Floor = new("ArenaFloor", go =>
     {
         var disc = Primitives.Create(PrimitiveType.Cylinder, "Floor", new Color(0.25f, 0.6f, 0.95f, 0.55f), withCollider: false, parent: go.Transform);
-        disc.Transform.LocalScale = new Vector3(6f, 0.01f, 6f);
+        disc.Transform.LocalScale = new Vector3(2f * ArenaRadius, 0.01f, 2f * ArenaRadius);
         disc.Transform.LocalPosition = new Vector3(0f, 0.005f, 0f);
         // A slab the bot's feet rest on.
         var slab = go.AddComponent<BoxCollider>();
-        slab.Size = new Vector3(6f, 0.2f, 6f);
+        slab.Size = new Vector3(2f * ArenaRadius, 0.2f, 2f * ArenaRadius);
         slab.Center = new Vector3(0f, -0.1f, 0f);
     });
 }

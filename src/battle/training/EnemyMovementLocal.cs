@@ -42,6 +42,12 @@ public sealed class EnemyMovementLocal : Behaviour
     /// <summary>Seconds from a dodge's take-off until the bot moves again.</summary>
     public float dodgeDuration = 0.45f;
 
+    /// <summary>The arena floor's centre; with it set, the bot's feet never leave the floor's radius.</summary>
+    public Transform? arena;
+
+    /// <summary>How far from the arena's centre the bot may stand, its feet included.</summary>
+    public float arenaRadius = float.PositiveInfinity;
+
     /// <summary>Takes its parts and the brain's tuning and listens to the brain; run by the brain's enable step.</summary>
     public void Preload()
     {
@@ -83,6 +89,8 @@ public sealed class EnemyMovementLocal : Behaviour
 
     protected override void FixedUpdate()
     {
+        // Following the player or hopping aside would otherwise carry it over the floor's edge, out of the battle.
+        KeepOnArena();
         if (currentPhase != Phase.moving) return;
         // The hands are spawned after the bot's brain is enabled, so the watched fighter is looked up until found.
         if (!playerToWatch.IsAlive()) playerToWatch = TrainingVersusAIManager.Instance?.HandsAvatar?.Transform;
@@ -112,6 +120,22 @@ public sealed class EnemyMovementLocal : Behaviour
         rb.AddForce(force, ForceMode.Force);
         var v = rb.Velocity;
         if (v.Length() > MaxSpeed) rb.Velocity = Vector3.Normalize(v) * MaxSpeed;
+    }
+
+    private void KeepOnArena()
+    {
+        if (!arena.IsAlive()) return;
+        var centre = arena!.Position;
+        var offset = Transform.Position - centre;
+        var flat = new Vector3(offset.X, 0f, offset.Z);
+        var d = flat.Length();
+        if (d <= arenaRadius) return;
+        var outward = flat / d;
+        Transform.Position = new Vector3(centre.X, Transform.Position.Y, centre.Z) + outward * arenaRadius;
+        if (rb is null) return;
+        var v = rb.Velocity;
+        var away = Vector3.Dot(v, outward);
+        if (away > 0f) rb.Velocity = v - outward * away;
     }
 
     public void OnDirectionChanged()

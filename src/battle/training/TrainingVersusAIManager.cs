@@ -103,8 +103,9 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
         if (handler is null) Log.Error(LogCategory.Battle, $"Training battle '{GameObject.Name}' has no ability handler; the fighters have no abilities");
 
         SpawnHands(handler, stage);
-        if (floorPrefab is not null) Instantiate(floorPrefab, Transform);
+        var floor = floorPrefab is not null ? Instantiate(floorPrefab, Transform) : null;
         SpawnBot(handler, stage, holder);
+        if (floor is not null && SpawnedEnemy?.GetComponent<EnemyMovementLocal>() is { } movement) movement.arena = floor.Transform;
 
         if (stage is { } s)
         {
