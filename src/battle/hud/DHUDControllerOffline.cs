@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Input;
 using Game.Battle.Abilities;
 using Game.Battle.Fighter;
 using Game.Battle.Training;
@@ -61,6 +62,14 @@ public sealed class DHUDControllerOffline : DHUDController
 
     /// <summary>Straight to the menu, without the fade and without the clean-up.</summary>
     public void GoToMainMenu() => SceneManager.LoadScene(MainMenuScene);
+
+    // The back key is the way out of a training battle: this HUD is up only once the arena is placed.
+    protected override void Update()
+    {
+        if (!GameInput.BackKeyDown) return;
+        InputModule.Current.UseBackKey();
+        GoToMainMenu();
+    }
 
     public void ShowGameEndUI(string endText)
     {

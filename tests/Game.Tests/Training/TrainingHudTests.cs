@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Input;
 using Engine.Ui;
 using Game.Battle.Fighter;
 using Game.Battle.Hud;
@@ -12,6 +13,27 @@ namespace Game.Tests.Training;
 public sealed class TrainingHudTests
 {
     private static DHUDControllerOffline Hud(TrainingScene scene) => (DHUDControllerOffline)scene.Manager!.inGameCanvas!;
+
+    [Fact]
+    public void The_back_key_leaves_a_placed_battle_for_the_menu_and_the_next_training_places_and_fights_again()
+    {
+        using var scene = new TrainingScene();
+        scene.Place();
+        var input = InputModule.Current.Script;
+        input.HoldKey(Key.Escape);
+        scene.Game.RunFrames(2);
+        input.ReleaseKey(Key.Escape);
+        scene.Game.RunFrames(2);
+
+        Assert.Equal(DHUDController.MainMenuScene, SceneManager.ActiveSceneName);
+        SceneManager.LoadScene(OfflineBattleScene.SceneName);
+        scene.Game.RunFrames(2);
+        scene.Place();
+        scene.Game.RunSeconds(2f);
+        Assert.Single(EngineObject.FindObjectsOfType<Game.Battle.AR.ARManager>());
+        Assert.True(scene.Bot.GetComponent<AIEntity>()!.isActive);
+        Assert.NotNull(scene.Manager!.HandsAvatar);
+    }
 
     [Fact]
     public void The_battle_starts_at_deploy_and_the_preload_animation_starts_it_again_when_it_ends()
