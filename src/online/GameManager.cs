@@ -106,6 +106,15 @@ public sealed class GameManager : Behaviour
         gameTimer = (int)messages.messageWithTime.matchDuration;
         _matchDuration = gameTimer;
         StateOfTheGame = GameState.countdown;
+        PlaceArenaForPlayer();
+    }
+
+    // The server starts the fight whether or not the player has pressed Deploy: the arena is then placed for them,
+    // so the placement screen goes and the reset finds the arena on the floor.
+    private static void PlaceArenaForPlayer()
+    {
+        if (AREstablisher.Instance is not { Placed: false }) return;
+        ARManager.Instance?.focusSquare?.GetComponent<ARFocusSquare>()?.DeployForPlayer();
     }
 
     public void GameStarted(bool isReal)
@@ -138,6 +147,7 @@ public sealed class GameManager : Behaviour
     {
         var messages = Messages;
         if (messages is null || !messages.Decode(msg, messages.playerTransforms)) return;
+        PlaceArenaForPlayer();
         foreach (var pose in messages.playerTransforms.playerTransforms)
         {
             if (pose is not null) Participant(pose.playerId)?.ResetPosition(pose.Position, pose.rotateAround);

@@ -107,6 +107,20 @@ public sealed class ARFocusSquare : Behaviour
         guiCanvas?.SetActive(false);
     }
 
+    /// <summary>
+    /// Deploys for a player whose fight starts before they pressed Deploy: at the reticle's surface, or with none
+    /// found yet, on the floor preview's height under the phone.
+    /// </summary>
+    public void DeployForPlayer()
+    {
+        if (lastPoint is null)
+        {
+            var camera = ARManager.Instance?.ARCamera?.Transform.Position ?? Vector3.Zero;
+            lastPoint = new Pose(new Vector3(camera.X, floorPreview?.Position.Y ?? baseFloorHeight, camera.Z), Quaternion.Identity);
+        }
+        Deploy();
+    }
+
     /// <summary>The placement screen's Back button.</summary>
     public void GoBackToMenu()
     {

@@ -49,7 +49,12 @@ public sealed class ARManager : Singleton<ARManager>
             RotateSessionForClient();
             firstResetDone = true;
         }
-        if (aRSessionOrigin is { } origin) origin.MakeContentAppearAt(origin.Transform, player.Position + position);
+        // The phone is brought over the spot the battle gives this fighter, level with the arena the placement put
+        // on the floor; moving the origin by the avatar's position plus the spot doubled both, which set the arena
+        // under the floor and the opponent at arm's length.
+        if (aRSessionOrigin is not { } origin) return;
+        var at = ARCamera.IsAlive() ? ARCamera!.Transform.Position : player.Position;
+        origin.Transform.Position += new Vector3(position.X - at.X, 0f, position.Z - at.Z);
     }
 
     public void RotateSessionForClient()

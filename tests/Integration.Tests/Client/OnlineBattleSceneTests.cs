@@ -80,6 +80,41 @@ public sealed class OnlineBattleSceneTests
         Assert.True(hud.endGamePanel!.GameObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Once_the_fight_starts_the_placement_screen_is_gone_the_arena_is_on_the_floor_and_the_opponent_at_fighting_distance(bool deploys)
+    {
+        var world = new DevWorld();
+        await using var matchmaker = await RunningParty.StartAsync(DevParties.Matchmaker, world);
+        await using var battleParty = new BattleParty(world) { Options = BattleDuel.Quick(matchDuration: 30) with { HazardInterval = 1000f } };
+        await battleParty.StartAsync(0);
+        await using var client = await GameClient.StartAsync(world);
+        world.Matchmaking.BotAfter = TimeSpan.FromSeconds(1);
+        world.Matchmaking.ServerWait = TimeSpan.FromMilliseconds(300);
+        client.Game.Services.MatchmakerAddress = matchmaker.Party.Address;
+        client.PlayAsGuestUntilTheMenu();
+        var tab = (MainMenuBattlePanel)MainMenu.Instance!.menuPanelList[MainMenu.BattleTab];
+        client.Game.Post(tab.StartOnlineBattle);
+        Assert.True(client.RunUntil(() => SceneManager.ActiveSceneName == "Client"), "the battle scene did not open");
+        var battle = game::Game.Online.Client.s_Instance!;
+        var reticle = EngineObject.FindObjectOfType<ARFocusSquare>(includeInactive: true)!;
+        Assert.True(RunPaced(client, () => reticle.lastPoint is not null), "the floor was not found");
+        // How high the phone is held over the room's floor, before any placement moves the scene.
+        var phoneHeight = ARManager.Instance!.ARCamera!.Transform.Position.Y - reticle.lastPoint!.Value.Position.Y;
+        if (deploys) client.Game.Post(reticle.Deploy);
+
+        Assert.True(RunPaced(client, () => battle.gameManager!.StateOfTheGame == GameState.game), "the fight did not start");
+        client.Game.RunFrames(3);
+        Assert.False(reticle.guiCanvas!.ActiveInHierarchy, "the placement screen stayed");
+        Assert.False(reticle.GameObject.ActiveInHierarchy, "the reticle stayed");
+        var camera = ARManager.Instance!.ARCamera!.Transform.Position;
+        var opponent = battle.clientsHandler.GetClient(false)!.playerObject!.GetComponent<DNetPlayer>()!.GameAvatar!.Transform.Position;
+        var flat = new System.Numerics.Vector2(opponent.X - camera.X, opponent.Z - camera.Z).Length();
+        Assert.True(flat is > 1.5f and < 5f, $"the opponent stands {flat} m away");
+        Assert.InRange(camera.Y - opponent.Y, phoneHeight - 0.1f, phoneHeight + 0.1f);
+    }
+
     [Fact]
     public async Task Two_players_on_one_machine_meet_through_the_matchmaker_and_both_see_the_result_the_server_stored()
     {
