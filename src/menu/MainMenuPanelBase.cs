@@ -80,6 +80,6 @@ public class MainMenuPanelBase : Behaviour
 
     public void DeactivateActiveCard()
     {
-        // The card widgets come with the cards tab; until then no card has open buttons.
+        if (MainMenu.Instance?.cardWithOpenButtons is { } card && card.IsAlive()) card.DeactivateCardCompletely();
     }
 }

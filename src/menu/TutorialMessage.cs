@@ -24,6 +24,9 @@ public sealed class TutorialMessage : Behaviour
     /// <summary>The step before the last change.</summary>
     public int previousStepIndex;
 
+    /// <summary>The card the player tapped last while a tutorial step pointed at cards.</summary>
+    public CardBase? lastClickedCardInTutorial;
+
     /// <summary>Raised when a step is run; the step screens hook in here.</summary>
     public event Action<int>? StepInitialized;
 
