@@ -65,6 +65,13 @@ public sealed class Client : PersistentSingleton<Client>
     public int timesToReconnect = 5;
     public int timesReconnected;
 
+    /// <summary>
+    /// A link loss is being recovered: set at the loss, cleared once the server has taken the player back (resume
+    /// data, or the lobby's start again). Attempts are counted across the whole recovery, so a server that asks
+    /// for the player and then refuses it uses them up as one that never answers does.
+    /// </summary>
+    public bool resuming;
+
     /// <summary>Scene data: seconds between a reconnect and its check.</summary>
     public float reconnectCheckDelay = 1f;
 
@@ -165,26 +172,14 @@ public sealed class Client : PersistentSingleton<Client>
     }
 
     /// <summary>
-    /// One reconnect check. The link counts as back only once the server asked for the player again; a dial
-    /// still under way is checked again later, a failed one is retried through the matchmaker. Every check
-    /// without the server's question counts, and past <see cref="timesToReconnect"/> the HUD shows that the
-    /// reconnect gave up.
+    /// One reconnect check. The link counts as back only once the server took the player back; a dial still
+    /// under way (or one answered but not yet resumed) is checked again later, a failed one is retried through
+    /// the matchmaker. Every check before that counts, and past <see cref="timesToReconnect"/> the reconnect gives up.
     /// </summary>
     public async Task CheckForReconnect()
     {
-        if (!disconnected)
-        {
-            timesReconnected = 0;
-            return;
-        }
-        timesReconnected++;
-        if (timesReconnected > timesToReconnect)
-        {
-            Log.Warning(LogCategory.Online, $"Reconnect gave up after {timesToReconnect} retries");
-            if (netEnabled) Disconnect();
-            LocalPlayer?.HUDController?.ShowErrorPanel(1);
-            return;
-        }
+        if (!resuming) return;
+        if (!CountAttempt()) return;
         if (connectionId != 0)
         {
             Invoke(nameof(CheckForReconnect), () => _ = Logged(CheckForReconnect(), "reconnect check"), reconnectCheckDelay);
@@ -250,9 +245,61 @@ public sealed class Client : PersistentSingleton<Client>
         if (gameEnded || disconnected) return;
         disconnected = true;
         receievingMessages = false;
-        timesReconnected = 0;
+        // A loss before the server took the player back is one more failed attempt of the same recovery.
+        if (resuming && !CountAttempt()) return;
+        if (!resuming)
+        {
+            resuming = true;
+            timesReconnected = 0;
+        }
         Log.Debug(LogCategory.Online, "Disconnected, going to reconnect");
         await AskMatchmakerToReconnect();
+    }
+
+    /// <summary>The server took the player back: the recovery is over and its attempts are forgotten.</summary>
+    internal void Resumed()
+    {
+        resuming = false;
+        timesReconnected = 0;
+        CancelInvoke(nameof(CheckForReconnect));
+    }
+
+    /// <summary>
+    /// Closes the link because of what the server sent (resume data that cannot be read, a flood) and recovers
+    /// from it as from a dropped link.
+    /// </summary>
+    internal void DropLink(string why)
+    {
+        Log.Warning(LogCategory.Online, $"Battle link closed: {why}");
+        // As the silence watchdog does: the redial then starts from a fresh socket, not one still closing this link.
+        if (netEnabled) Disconnect();
+        LocalPlayerDicsconnected();
+    }
+
+    // Counts one failed attempt; false once they ran out and the recovery gave up.
+    private bool CountAttempt()
+    {
+        timesReconnected++;
+        if (timesReconnected <= timesToReconnect) return true;
+        GiveUp();
+        return false;
+    }
+
+    private void GiveUp()
+    {
+        Log.Warning(LogCategory.Online, $"Reconnect gave up after {timesToReconnect} retries");
+        resuming = false;
+        CancelInvoke(nameof(CheckForReconnect));
+        // Before the battle view exists (the first dial, the lobby) there is no error panel to show: leave with the connection error.
+        if (LocalPlayer?.HUDController is { } hud)
+        {
+            if (netEnabled) Disconnect();
+            hud.ShowErrorPanel(1);
+        }
+        else
+        {
+            StopMM();
+        }
     }
 
     private Task AskMatchmakerToReconnect()

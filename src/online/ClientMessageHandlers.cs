@@ -76,7 +76,6 @@ internal sealed class ClientMessageHandlers
     public void OnAskPlayerData()
     {
         _client.disconnected = false;
-        _client.timesReconnected = 0;
         if (_client.firstTimeConnected)
         {
             _client.firstTimeConnected = false;
@@ -115,6 +114,8 @@ internal sealed class ClientMessageHandlers
     public void OnPreBattle(string text)
     {
         if (!Messages.Decode(text, Messages.messageWithTime)) return;
+        // A link lost in the lobby is taken back with the lobby's start again.
+        _client.Resumed();
         if (Registry.GetClient(false) is { } opponent) DLobbyManager.Instance?.ShowPreBattlePanel(opponent.nickName, opponent.score);
         foreach (var participant in Registry.Players)
         {
@@ -221,7 +222,11 @@ internal sealed class ClientMessageHandlers
 
     public void OnReconnectDataSmall(string text)
     {
-        if (!Messages.Decode(text, Messages.reconnectDataSmall)) return;
+        if (!Messages.Decode(text, Messages.reconnectDataSmall))
+        {
+            ResumeUnreadable();
+            return;
+        }
         var data = Messages.reconnectDataSmall;
         Manager?.SetGameTimer(data.matchTimer);
         foreach (var entry in data.players)
@@ -229,13 +234,18 @@ internal sealed class ClientMessageHandlers
             if (entry is not null) Restore(entry.playerId, entry.playerTransform, entry.playerHealth, entry.isCasting, entry.buttonId, entry.chargingTime);
         }
         if (Manager is not { StateOfTheGame: GameState.game }) OnStartGame();
+        _client.Resumed();
         Messages.ReconnectedMessage(_client.ReliableChannel, _client.matchId, Me);
     }
 
     /// <summary>Full resume data: known participants are updated, new ones registered and given an avatar, then restored as for the short form.</summary>
     public void OnReconnectDataBig(string text)
     {
-        if (!Messages.Decode(text, Messages.reconnectDataBig)) return;
+        if (!Messages.Decode(text, Messages.reconnectDataBig))
+        {
+            ResumeUnreadable();
+            return;
+        }
         var data = Messages.reconnectDataBig;
         foreach (var entry in data.players)
         {
@@ -252,8 +262,13 @@ internal sealed class ClientMessageHandlers
         }
         OnStartGame();
         Manager?.SetGameTimer(data.matchTimer);
+        _client.Resumed();
         Messages.ReconnectedMessage(_client.ReliableChannel, _client.matchId, Me);
     }
+
+    // Without the resume data the match cannot go on here: recover as from a dropped link, which retries and
+    // in the end gives up with the error panel.
+    private void ResumeUnreadable() => _client.DropLink("the resume data could not be read");
 
     // A record for a known id updates it: registering an id twice would give one player two fighters.
     private Player Upsert(PlayerData record)

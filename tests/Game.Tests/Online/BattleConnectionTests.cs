@@ -196,6 +196,72 @@ public sealed class BattleConnectionTests
         Assert.Equal(notices, match.Hud.Notices.Count);
     }
 
+    private static void Fight(OnlineMatch match, RawBattlePeer peer)
+    {
+        peer.Send(Type("ASKPLAYERDATA"));
+        peer.Send(Cnn(Me, "Me"));
+        peer.Send(Cnn(Them, "Them"));
+        peer.Send("{\"messageType\":\"PREBATTLE\",\"matchDuration\":90}");
+        peer.Send("{\"messageType\":\"COUNTDOWN\",\"matchDuration\":90}");
+        peer.Send("{\"messageType\":\"STARTGAME\",\"isReal\":true}");
+        Assert.True(match.RunPaced(peer, () => match.Manager.StateOfTheGame == GameState.game));
+    }
+
+    [Theory]
+    [InlineData("unreadable")]
+    [InlineData("mistyped")]
+    public void Resume_data_that_cannot_be_read_is_handled_as_a_lost_link_until_the_attempts_run_out(string answer)
+    {
+        var (match, peer) = Connected();
+        using var _ = match;
+        using var __ = peer;
+        match.Client.reconnectCheckDelay = 1f;
+        // Room for a slow first redial on a loaded machine; the unreadable answers use up the rest.
+        match.Client.timesToReconnect = 12;
+        Fight(match, peer);
+
+        // Every new link is asked for the player; every resume request gets the scripted answer.
+        var asked = 1;
+        var answered = 0;
+        void Script()
+        {
+            peer.Poll();
+            if (peer.Peer is not null && peer.Connections > asked)
+            {
+                asked = peer.Connections;
+                peer.Send(Type("ASKPLAYERDATA"));
+            }
+            if (peer.Of("RECONNECT").Count <= answered) return;
+            answered++;
+            if (answer == "unreadable") peer.Send("{\"messageType\":\"RECONNECTDATASMALL\",\"matchTimer\":NaN,\"players\":[]}");
+            else peer.Send("{\"messageType\":\"RECONNECTDATABIG\",\"matchTimer\":5,\"players\":[{\"playerId\":\"eight\"}]}");
+        }
+        peer.DropClient();
+
+        var panel = match.RunPaced(Script, () => match.Hud.Notices.Contains("ShowErrorPanel 1"), 40);
+        var errors = match.Game.Logs.TakeErrors();
+        Assert.True(panel, $"no error panel after {peer.Connections} links");
+        Assert.InRange(answered, 3, match.Client.timesToReconnect + 1);
+        Assert.False(match.Client.netEnabled);
+        var links = peer.Connections;
+        match.RunPaced(Script, () => false, 2);
+        Assert.Equal(links, peer.Connections);
+        Assert.All(errors, e => Assert.Contains("Battle message: JSON text does not", e, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_first_dial_that_is_never_answered_leaves_the_lobby_with_the_connection_error()
+    {
+        using var match = new OnlineMatch(frameDelta: 0.05f);
+        int silentPort;
+        using (var gone = new RawBattlePeer()) silentPort = gone.Port;
+        match.Client.ConnectToGame(new ConnectData("127.0.0.1", silentPort, MatchId, Public.Arena.One));
+
+        Assert.True(match.RunPaced(() => { }, () => !match.Client.IsAlive(), 30), "the client kept waiting");
+        Assert.Equal("No match found", match.Game.Platform.Alerts.Current!.Title);
+        Assert.False(match.Game.Runtime.Module<DatagramTransport>().IsStarted);
+    }
+
     [Fact]
     public void No_match_for_this_client_ends_the_battle_with_the_crashed_pop_up()
     {

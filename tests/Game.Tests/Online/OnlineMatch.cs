@@ -57,5 +57,8 @@ internal sealed class OnlineMatch : IDisposable
     /// <summary>Paced frames (see <see cref="OnlineBattleScene.RunPaced"/>), polling the peer before each check.</summary>
     public bool RunPaced(RawBattlePeer peer, Func<bool> condition, double timeoutSeconds = 15) => _scene.RunPaced(condition, timeoutSeconds, peer.Poll);
 
+    /// <summary>Paced frames, paced to the game clock, with <paramref name="poll"/> (a peer's script) run before each check.</summary>
+    public bool RunPaced(Action poll, Func<bool> condition, double timeoutSeconds = 15) => _scene.RunPaced(condition, timeoutSeconds, poll, pauseMs: 50);
+
     public void Dispose() => _scene.Dispose();
 }

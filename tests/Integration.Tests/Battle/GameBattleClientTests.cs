@@ -80,4 +80,19 @@ public sealed class GameBattleClientTests
         Assert.True(fight.Run(() => fight.Client.gameEnded, 30), "no winner after the resume");
         Assert.Single(fight.Server.StoredMatches);
     }
+
+    [Fact]
+    public void A_server_that_refuses_every_resume_is_redialled_a_bounded_number_of_times_then_the_error_panel_shows()
+    {
+        using var fight = new Fight(matchDuration: 60);
+        Assert.True(fight.Run(() => fight.Scene.Manager.StateOfTheGame == GameState.game), "the fight did not start");
+
+        fight.Server.Faults.RefuseReconnects = true;
+        fight.Server.Faults.DropLink(Me);
+        Assert.True(fight.Run(() => fight.Scene.Hud.Notices.Contains("ShowErrorPanel 1")), "the reconnect never gave up");
+
+        var redials = fight.Scene.Game.Logs.Entries.Count(e => e.Message.StartsWith("Connecting to ", StringComparison.Ordinal)) - 1;
+        Assert.InRange(redials, 1, fight.Client.timesToReconnect + 1);
+        Assert.False(fight.Client.netEnabled);
+    }
 }
