@@ -36,6 +36,12 @@ internal sealed class ClientMessageHandlers
     {
         var type = Messages.ReadMessageType(text);
         if (type is null) return;
+        // The result is final: only its storage notice and ping answers are still taken.
+        if (_client.gameEnded && type is not (MATCHUPDATEDINDB_MESSAGE or PONG_MESSAGE))
+        {
+            Log.Debug(LogCategory.Online, $"{type} after the result; ignored");
+            return;
+        }
         switch (type)
         {
             case ASKPLAYERDATA_MESSAGE: LogText(text); OnAskPlayerData(); break;
@@ -175,7 +181,8 @@ internal sealed class ClientMessageHandlers
         var participant = Registry.GetClient(m.playerId);
         if (participant is null) return;
         (participant.playerStats ??= new Game.Battle.Fighter.PlayerStats()).timeWarpMultiplier = m.timewarpMultiplier;
-        if (m.playerId == Me) Hud?.ChangeVertigoEffect();
+        // On exactly while time runs at another pace: a renewed warp or a resumed client's 1 must not flip it.
+        if (m.playerId == Me) Hud?.SetVertigoEffect(m.timewarpMultiplier != 1f);
     }
 
     public void GameOver(string text)
@@ -302,7 +309,7 @@ internal sealed class ClientMessageHandlers
             if (component.activeAbilities.TryGetValue(buttonId, out var ability)) ability.SyncCast(chargingTime);
             else Log.Warning(LogCategory.Online, $"Resume names button {buttonId} of player {playerId}, which has no ability there");
         }
-        component.TakeHit(0f, health);
+        component.TakeHit(0f, Bounded(participant!, health));
     }
 
     private void Ability(string text, Action<AbilitiesHandler, AbilityMessage> act)
@@ -315,8 +322,25 @@ internal sealed class ClientMessageHandlers
     private void HpChange(string text, Action<DNetPlayer, HpChangeMessage> act)
     {
         if (!Messages.Decode(text, Messages.hpChangeMessage)) return;
-        var participant = Registry.GetClient(Messages.hpChangeMessage.playerId);
-        if (participant is not null && ComponentOf(participant) is { } component) act(component, Messages.hpChangeMessage);
+        var m = Messages.hpChangeMessage;
+        var participant = Registry.GetClient(m.playerId);
+        if (participant is null || ComponentOf(participant) is not { } component) return;
+        if (!float.IsFinite(m.amount) || !float.IsFinite(m.healthLeft))
+        {
+            Log.Warning(LogCategory.Online, $"Health change of player {m.playerId} is not a number; ignored");
+            return;
+        }
+        // A hit never heals and a heal never hurts; what is left stays between 0 and the maximum.
+        m.amount = Math.Max(0f, m.amount);
+        m.healthLeft = Bounded(participant, m.healthLeft);
+        act(component, m);
+    }
+
+    private static float Bounded(Player participant, float health)
+    {
+        if (!float.IsFinite(health) || health < 0f) return 0f;
+        var max = participant.playerStats?.maxHealth ?? 0f;
+        return max > 0f && health > max ? max : health;
     }
 
     private static DNetPlayer? ComponentOf(Player participant)

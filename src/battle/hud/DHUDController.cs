@@ -207,6 +207,12 @@ public class DHUDController : Behaviour
 
     public void FinishVertigoEffect() => Effect("FinishVertigo");
 
+    /// <summary>Shows or hides the vertigo effect; asking for the state it is already in changes nothing.</summary>
+    public void SetVertigoEffect(bool on)
+    {
+        if (on != vertigoEffectIsShowing) ChangeVertigoEffect();
+    }
+
     public void ChangeVertigoEffect()
     {
         Note($"ChangeVertigoEffect");

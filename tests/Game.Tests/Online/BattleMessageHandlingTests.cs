@@ -98,19 +98,60 @@ public sealed class BattleMessageHandlingTests
     }
 
     [Fact]
-    public void The_time_warp_of_the_local_player_toggles_the_vertigo_effect_and_reaches_its_stats()
+    public void The_vertigo_effect_is_on_exactly_while_the_local_time_warp_is_not_one_and_the_warp_reaches_the_stats()
     {
         using var match = new OnlineMatch();
         match.StartFight();
+        string Warp(int id, string value) => "{\"messageType\":\"TIMEWARPMULTIPLIER\",\"playerId\":" + id + ",\"timewarpMultiplier\":" + value + "}";
 
-        match.Handle("{\"messageType\":\"TIMEWARPMULTIPLIER\",\"playerId\":7,\"timewarpMultiplier\":0.5}",
-            "{\"messageType\":\"TIMEWARPMULTIPLIER\",\"playerId\":8,\"timewarpMultiplier\":0.5}",
-            "{\"messageType\":\"TIMEWARPMULTIPLIER\",\"playerId\":7,\"timewarpMultiplier\":1}");
+        // A resumed client hears 1 first; a renewed warp repeats its value.
+        var shown = new List<bool>();
+        foreach (var text in new[] { Warp(Me, "1"), Warp(Me, "0.5"), Warp(Me, "0.5"), Warp(Them, "1"), Warp(Me, "1"), Warp(Me, "1") })
+        {
+            match.Handle(text);
+            shown.Add(match.Hud.vertigoEffectIsShowing);
+        }
 
+        Assert.Equal(new[] { false, true, true, true, false, false }, shown);
         Assert.Equal(2, match.Hud.Notices.Count(n => n == "ChangeVertigoEffect"));
-        Assert.Equal(0.5f, match.Client.clientsHandler.ClientsByPlayerId[Them].playerStats!.timeWarpMultiplier);
+        Assert.Equal(1f, match.Client.clientsHandler.ClientsByPlayerId[Them].playerStats!.timeWarpMultiplier);
         Assert.Equal(1f, match.Client.clientsHandler.ClientsByPlayerId[Me].playerStats!.timeWarpMultiplier);
         Assert.Equal(100f, match.Client.clientsHandler.ClientsByPlayerId[Me].playerStats!.maxHealth);
+    }
+
+    [Theory]
+    [InlineData("PLAYERHIT", -5, 105, 100, 100)]
+    [InlineData("PLAYERHIT", 30, -20, 0, 70)]
+    [InlineData("PLAYERHEALED", 10, 250, 100, 100)]
+    [InlineData("PLAYERHEALED", -40, 60, 60, 100)]
+    public void Health_from_the_server_stays_between_zero_and_the_maximum(string type, float amount, float healthLeft, float shown, float tally)
+    {
+        using var match = new OnlineMatch();
+        match.StartFight();
+        match.Handle("{\"messageType\":\"" + type + "\",\"playerId\":8,\"amount\":" + amount + ",\"healthLeft\":" + healthLeft + "}");
+
+        var them = match.Component(Them)!;
+        Assert.Equal(shown, them.avatarUI!.HealthLeft);
+        Assert.Equal(tally, them.playerHealth!.currentHealth);
+    }
+
+    [Fact]
+    public void Nothing_after_the_result_changes_the_match()
+    {
+        using var match = new OnlineMatch();
+        match.StartFight();
+        match.Handle("{\"messageType\":\"WINNERIS\",\"winnerId\":7,\"isReal\":true}");
+        var notices = match.Hud.Notices.Count;
+
+        match.Handle("{\"messageType\":\"COUNTDOWN\",\"matchDuration\":90}", "{\"messageType\":\"STARTGAME\",\"isReal\":true}",
+            "{\"messageType\":\"PLAYERHIT\",\"playerId\":8,\"amount\":30,\"healthLeft\":70}",
+            "{\"messageType\":\"WINNERIS\",\"winnerId\":8,\"isReal\":true}", Type("NOMATCH"));
+
+        Assert.Equal(GameState.postGame, match.Manager.StateOfTheGame);
+        Assert.Equal(100f, match.Component(Them)!.avatarUI!.HealthLeft);
+        Assert.Equal(notices, match.Hud.Notices.Count);
+        Assert.True(match.Client.IsAlive());
+        Assert.Equal(0, match.Game.Platform.Alerts.OpenCount);
     }
 
     [Fact]
