@@ -80,6 +80,25 @@ public sealed class TrainingHudTests
     }
 
     [Fact]
+    public void With_the_phone_turned_away_from_the_bot_an_arrow_points_to_it()
+    {
+        using var scene = new TrainingScene();
+        scene.Place();
+        var marker = EngineObject.FindObjectOfType<EnemyOffscreenMarker>()!;
+        scene.AimAtBot();
+        scene.Game.RunFrames(3);
+        var facing = marker.ArrowShown;
+
+        var device = Engine.Ar.ArDevice.Current;
+        device.Pose = device.Pose with { Yaw = device.Pose.Yaw + 180f };
+        scene.Game.RunFrames(3);
+
+        Assert.False(facing);
+        Assert.True(marker.ArrowShown);
+        Assert.Same(scene.Bot.Transform, marker.enemyTransform);
+    }
+
+    [Fact]
     public void Hits_on_the_bot_pop_red_numbers_over_it_and_its_heals_green_ones()
     {
         using var scene = new TrainingScene();
