@@ -51,6 +51,13 @@ public sealed class DPlayerUI : Behaviour
         healed?.Invoke(amount);
     }
 
+    /// <summary>The bar back at its maximum without a blink or a floating number.</summary>
+    public void ShowFullHealth()
+    {
+        healthBar?.InitializeHpBar();
+        healthBar?.ResetHealthBar();
+    }
+
     private void ShowFill()
     {
         if (fill is null || healthBar is null) return;

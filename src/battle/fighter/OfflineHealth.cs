@@ -6,7 +6,8 @@ namespace Game.Battle.Fighter;
 
 /// <summary>
 /// The training fighter's health: the first time it reaches 0 the fighter leaves the battle (the bot's brain is
-/// told, colliders and gravity go off) and the training manager hears of it; later hits change nothing more.
+/// told, colliders and gravity go off) and the training manager hears of it; later hits and heals change nothing
+/// more until a new battle sets it back to full health.
 /// </summary>
 public sealed class OfflineHealth : Health
 {
@@ -18,10 +19,16 @@ public sealed class OfflineHealth : Health
     {
         playerAlive = true;
         currentHealth = maxHealth;
-        var fighter = GetComponent<OfflinePlayer>();
-        if (fighter is not null) fighter.Heal(0f, currentHealth);
-        else OnHealthChanged(currentHealth);
+        OnHealthChanged(currentHealth);
+        // A new battle's full bar, not a heal: no "+0" over the fighter.
+        GetComponent<OfflinePlayer>()?.ShowFullHealth();
         ToggleColliders(true);
+    }
+
+    /// <summary>A fallen fighter stays at 0: the result shows no living loser.</summary>
+    public override void Heal(float amount)
+    {
+        if (playerAlive) base.Heal(amount);
     }
 
     protected override void OnPlayerDied()

@@ -114,10 +114,18 @@ public sealed class OfflinePlayer : Behaviour
     /// <summary>A heal whose display shows <paramref name="healthRemaining"/> instead of the health.</summary>
     public void Heal(float amount, float healthRemaining) => Heal(amount, healthRemaining, "Player healed 2 for ");
 
+    /// <summary>A new battle's display: the bar full again (the HUD's cracks gone), with no heal shown.</summary>
+    public void ShowFullHealth()
+    {
+        if (!_isLocalPlayer) AvatarUI?.ShowFullHealth();
+        else HUDController?.ShowFullHealth();
+    }
+
     private void Heal(float amount, float? shown, string line)
     {
         var health = Health;
-        if (health is null) return;
+        // A fallen fighter's bar stays empty and shows no heal.
+        if (health is null or OfflineHealth { playerAlive: false }) return;
         Log.Debug(LogCategory.Battle, $"{line}{Number(amount)}");
         health.Heal(amount);
         var left = shown ?? health.currentHealth;

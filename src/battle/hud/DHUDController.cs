@@ -170,6 +170,17 @@ public class DHUDController : Behaviour
         healthBar?.Heal(currentHealth);
     }
 
+    /// <summary>The health bar back at its maximum and the cracks gone, without the heal effect: a new battle.</summary>
+    public void ShowFullHealth()
+    {
+        healthBar?.InitializeHpBar();
+        healthBar?.ResetHealthBar();
+        foreach (var crack in crackObjects)
+        {
+            if (crack.IsAlive()) crack.SetActive(false);
+        }
+    }
+
     public void SetPlayerHealth(float maxHealth)
     {
         if (healthBar.IsAlive()) healthBar!.STUBmaxHP = maxHealth;

@@ -39,6 +39,7 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
     public TutorialDamageReceivedModifiers botDamageReceivedModifier;
 
     private int _decidedWinner = -1;
+    private int _battlesStarted;
 
     public static TrainingVersusAIManager? Instance => s_Instance;
 
@@ -147,13 +148,8 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
         record.playerStats = new PlayerStats(maxHealth, 1f, 1f);
         var health = hands.GetComponent<Health>() ?? hands.AddComponent<OfflineHealth>();
         health.MaxHealth = maxHealth;
-        health.SetDefaults();
-        if (stage?.Stage == 6)
-        {
-            health.currentHealth = maxHealth * 0.5f;
-            inGameCanvas?.UpdateHealthOnHit(maxHealth * 0.5f, maxHealth);
-            Invoke(TurnOffPlayerPassiveSkills, 0.5f);
-        }
+        RefillHands(health, stage);
+        if (stage?.Stage == 6) Invoke(TurnOffPlayerPassiveSkills, 0.5f);
         if (backend?.data.playerSkillsEquipped is { } equipped) record.GetEquippedSkillsProperties(equipped);
         if (handler is not null)
         {
@@ -166,6 +162,15 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
         if (hands.GetComponent<PassiveConditionsChecker>() is { } checker) checker.isActive = true;
         var dodge = hands.GetComponentInChildren<DodgeChecker>();
         if (dodge is not null) dodge.playerId = LocalFighterId;
+    }
+
+    // The hands as a battle starts them: full health, or half in the tutorial's stage 6.
+    private void RefillHands(Health health, TrainingStageRules? stage)
+    {
+        health.SetDefaults();
+        if (stage?.Stage != 6) return;
+        health.currentHealth = health.MaxHealth * 0.5f;
+        inGameCanvas?.UpdateHealthOnHit(health.MaxHealth * 0.5f, health.MaxHealth);
     }
 
     private void SpawnBot(AbilitiesHandler? handler, TrainingStageRules? stage, TempAbilityHolder? holder)
@@ -229,6 +234,7 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
     /// <summary>Starts (or restarts) a battle on the fighters already spawned.</summary>
     public void OnPreGameStarted()
     {
+        var restart = _battlesStarted++ > 0;
         Events.PreGameStarted?.Invoke();
         if (inGameCanvas.IsAlive() && inGameCanvas!.GameObject.ActiveInHierarchy) isPreloading = true;
         OnGameStarted();
@@ -236,7 +242,10 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
         var botHealth = SpawnedEnemy?.GetComponent<Health>();
         botHealth?.SetDefaults();
         playersHealthList.Clear();
-        if (HandsAvatar?.GetComponent<Health>() is { } mine) playersHealthList.Add(mine);
+        var mine = HandsAvatar?.GetComponent<Health>();
+        // A restarted battle looks like a new one: a fallen player is back on its feet too.
+        if (restart && mine is not null) RefillHands(mine, TrainingStageRules.For(tutorialIndex));
+        if (mine is not null) playersHealthList.Add(mine);
         if (botHealth is not null) playersHealthList.Add(botHealth);
     }
 
