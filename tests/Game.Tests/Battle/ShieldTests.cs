@@ -1,4 +1,6 @@
 using Engine.Core;
+using Game.Battle.Abilities;
+using Game.Battle.Abilities.MultiObjects;
 using Game.Battle.Abilities.Kinds;
 using Game.Battle.Buffs;
 using Game.Battle.Buffs.Shields;
@@ -42,6 +44,46 @@ public sealed class ShieldTests
         Assert.False(reflector.pool[0].ShouldBePooled);
         Assert.Equal(500f - 2 * 30f, duel.BotHealth.GetCurrentHealth());
     }
+
+    // The sub-objects of both multi-shots, fired by the bot into the local fighter's reflector, come back as the
+    // local fighter's with 1.5 times their damage. Their own life and their multi-object's restart there: both
+    // would end before they got back.
+    [Theory]
+    [InlineData("static", 0.7f)]
+    [InlineData("sequential", 1.6f)]
+    public void A_reflector_sends_a_multi_shots_sub_objects_back_at_the_shooter(string kind, float castLife)
+    {
+        using var duel = Facing();
+        var shield = Raise(duel, "Reflector", hits: 10).pool[0].GetComponent<BreaksOnHitShield>()!;
+        var volley = MultiShot(duel, kind, castLife);
+
+        Duel.Cast(volley);
+        duel.Game.RunSeconds(4f);
+
+        Assert.InRange(shield.hitsTaken, 1, 3);
+        Assert.Equal((100f, 500f - shield.hitsTaken * 1.5f * 20f), (duel.LocalHealth.GetCurrentHealth(), duel.BotHealth.GetCurrentHealth()));
+        // Only the plain damage shots say so.
+        Assert.Equal(kind == "static", duel.Game.Logs.Entries.Any(e => e.Message == "SHOT REFLECTED"));
+        Assert.False(volley.pool[0].ShouldBePooled);
+        Assert.All(volley.pool[0].GetComponent<MultiObject>()!.pool, sub => Assert.False(sub.ShouldBePooled));
+    }
+
+    private static AbilityBase MultiShot(Duel duel, string kind, float castLife) => kind == "static"
+        ? duel.Ability<MOStaticDamagerAbility>("MultiObject.hands", a =>
+        {
+            a.subObjectLifetime = 0.6f;
+            a.speedOfSubObjects = 10f;
+            a.InitDamagerSetter(20f, 20f);
+        }, playerId: BattleFixture.BotId, lifeTime: castLife)
+        : duel.Ability<MOStaticDamagerSequentialDOTApplierStackableRenewableAbility>("SequentialMultiObject.hands", a =>
+        {
+            a.castType = Game.Battle.Abilities.Tuning.CastType.channeling;
+            a.subObjectLifetime = 0.7f;
+            a.speedOfSubObjects = 10f;
+            a.InitDamagerSetter(20f, 20f);
+            a.InitDOTSetter(0f, 1, 1f, AbilityTemplates.Find("DOTDeBuffStackableRenewable"));
+            a.InitStackable(5);
+        }, playerId: BattleFixture.BotId, lifeTime: castLife);
 
     [Fact]
     public void A_shield_armed_again_counts_its_hits_from_nothing()

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Physics;
 using Game.Battle.Abilities.Bullets;
 using Game.Battle.Abilities.Contracts;
+using Game.Battle.Abilities.MultiObjects;
 using Game.Battle.Abilities.Pooling;
 using Game.Battle.Abilities.Tuning;
 using Game.Battle.Fighter;
@@ -24,7 +25,9 @@ public sealed class Reflector : BreaksOnHitShield
         var aim = shooting is not null && shooting.transformsList.Count > 0 ? shooting.transformsList[0].Forward : -bullet.Transform.Forward;
         bullet.LaunchInDirection(aim);
         other.GameObject.GetComponent<IModifierAppliable>()?.ApplyModifier(ReflectMultiplier, OperationType.multiply);
-        other.GameObject.GetComponent<PoolElement>()?.RenewLifetime();
-        if (bullet is DamageBullet) Log.Debug(LogCategory.Battle, "SHOT REFLECTED");
+        // A multi-shot's sub-object lives by its own element, and its multi-object's life restarts with it.
+        if (other.GameObject.GetComponent<MOPoolElement>() is { } sub) sub.RenewLifetime();
+        else other.GameObject.GetComponent<PoolElement>()?.RenewLifetime();
+        if (bullet is DamageBullet or MODamageBullet) Log.Debug(LogCategory.Battle, "SHOT REFLECTED");
     }
 }
