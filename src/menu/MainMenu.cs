@@ -44,6 +44,7 @@ public sealed class MainMenu : Singleton<MainMenu>
 
     /// <summary>The card whose action buttons opened last (kept after they close).</summary>
     public CardBase? cardWithOpenButtons;
+    public MainMenuMarketPanel? marketPanel;
     public Canvas? mainMenuCanvas;
     public FrimbleConnectSource frimbleConnectSource;
 

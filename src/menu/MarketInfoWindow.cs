@@ -54,6 +54,11 @@ public sealed class MarketInfoWindow : Behaviour
     public string groupKeyName = string.Empty;
     public Rect coinGuiSource;
     public bool anoughMoney;
+    public MarketSlot? marketSlot;
+
+    // The price shown, checked again against the balances when the buy button is pressed.
+    private int _price;
+    private CurrencyType _currency;
 
     private static string Term(string path) => GameServices.Current.Localization.GetTerm(path);
 
@@ -113,8 +118,13 @@ public sealed class MarketInfoWindow : Behaviour
         Finish(price, currencyType);
     }
 
+    /// <summary>
+    /// The price and whether the player can pay it now. A currency the market does not sell for is never
+    /// affordable, so an earlier offer's answer is not kept for it.
+    /// </summary>
     public void UpdateBuyButtonAppearance(int price, CurrencyType currencyType)
     {
+        (_price, _currency) = (price, currencyType);
         var coins = GrpcDataManager.instance?.data.playerInfo.Coins ?? 0;
         var crystals = GrpcDataManager.instance?.data.playerInfo.Crystals ?? 0;
         switch (currencyType)
@@ -132,6 +142,9 @@ public sealed class MarketInfoWindow : Behaviour
                 ShowPrice(currencyCrystalsSprite, price);
                 anoughMoney = crystals >= price;
                 break;
+            default:
+                anoughMoney = false;
+                break;
         }
         if (priceText is not null) priceText.Color = anoughMoney ? canBuyColour : canNotBuyColour;
         if (anoughMoney) buyButton?.MakeAppearanceActive();
@@ -140,6 +153,8 @@ public sealed class MarketInfoWindow : Behaviour
 
     public void PushBuy()
     {
+        // The balances may have changed since the window opened (a counter, another purchase).
+        UpdateBuyButtonAppearance(_price, _currency);
         if (!anoughMoney)
         {
             AudioManager.instance?.PlaySound2D(CardInfoWindowBase.ErrorSound, 1f);
@@ -147,7 +162,7 @@ public sealed class MarketInfoWindow : Behaviour
             return;
         }
         AudioManager.instance?.PlaySound2D(PurchaseSound, 1f);
-        // TODO(issue 25): the tapped market slot shows the purchase once the market slots are built.
+        UpdateMarletSlot();
         CloseWindow();
         if (GrpcDataManager.instance is not { } manager) return;
         // Read before opening: the opening may replace the slot's record.
@@ -177,11 +192,19 @@ public sealed class MarketInfoWindow : Behaviour
 
     public void OnAndroidBack() => CloseWindow();
 
-    public void SetSlotInfo(int rewardSlotID, string groupKeyName, Rect coinGuiSource)
+    /// <summary>The purchase's context: the backend slot, where granted coins fly from, and the market slot that shows the purchase.</summary>
+    public void SetSlotInfo(int rewardSlotID, string groupKeyName, Rect coinGuiSource, MarketSlot? marketSlot)
     {
         this.rewardSlotID = rewardSlotID;
         this.groupKeyName = groupKeyName ?? string.Empty;
         this.coinGuiSource = coinGuiSource;
+        this.marketSlot = marketSlot;
+    }
+
+    /// <summary>The tapped slot shows the purchase; a slot gone with its tab is left alone.</summary>
+    public void UpdateMarletSlot()
+    {
+        if (marketSlot.IsAlive()) marketSlot!.UpdateOnPurchase();
     }
 
     public async void ContentSizeFitterRestart()

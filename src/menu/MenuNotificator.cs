@@ -286,7 +286,13 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
 
     public void UpdatePlatformSignUpButtonAppearance() => settingsWindow?.UpdatePlatformSignUpButtonAppearance();
 
-    public void UpdateFrimbleSignUpButtonAppearance() => settingsWindow?.UpdateFrimbleSignUpButtonAppearance();
+    public void UpdateFrimbleSignUpButtonAppearance()
+    {
+        settingsWindow?.UpdateFrimbleSignUpButtonAppearance();
+        MainMenu.Instance?.marketPanel?.UpdateFrimbleConnectButtonAppearance();
+    }
+
+    public void UpdateDailyMarketSlots() => MainMenu.Instance?.marketPanel?.UpdateDailyMarketSlots();
 
     public void AcceptNewNickname(string nickname)
     {

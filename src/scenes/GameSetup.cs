@@ -37,6 +37,7 @@ public static class GameSetup
         (MenuWindowPreviews.SkillInfo, s => MenuWindowPreviews.Build(s, MenuWindowPreviews.SkillInfo)),
         (MenuWindowPreviews.MarketInfo, s => MenuWindowPreviews.Build(s, MenuWindowPreviews.MarketInfo)),
         (MenuWindowPreviews.DeleteFriend, s => MenuWindowPreviews.Build(s, MenuWindowPreviews.DeleteFriend)),
+        (ShopPreviews.Market, ShopPreviews.BuildMarket),
         (BuffsPreviewScene.SceneName, BuffsPreviewScene.Build),
         (OfflineBattleScene.SceneName, OfflineBattleScene.Build),
         (TrainingPreviewScene.SceneName, TrainingPreviewScene.Build),

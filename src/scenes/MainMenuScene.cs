@@ -72,6 +72,11 @@ public static class MainMenuScene
         menu.resourcesPanel = ResourcesBar.Build(menuObject.Transform);
         hub.resourcesNicknameText = menu.resourcesPanel.nicknameText;
         MenuWindows.Build(root, hub);
+        if (menu.menuPanelList[MainMenu.ShopTab] is MainMenuMarketPanel market)
+        {
+            menu.marketPanel = market;
+            market.marketInfoWindow = hub.marketInfoWindow;
+        }
         if (hub.warningBeforePlayWindow is { } warning && menu.menuPanelList[MainMenu.BattleTab] is MainMenuBattlePanel battle) warning.startBattle = battle.StartOnlineBattle;
         return snap;
     }
@@ -132,7 +137,12 @@ public static class MainMenuScene
         rt.Pivot = new Vector2(0f, 0.5f);
         rt.SizeDelta = new Vector2(TabWidth, 0f);
         go.AddComponent<Canvas>();
-        MainMenuPanelBase panel = index == MainMenu.BattleTab ? go.AddComponent<MainMenuBattlePanel>() : go.AddComponent<MainMenuPanelBase>();
+        MainMenuPanelBase panel = index switch
+        {
+            MainMenu.BattleTab => go.AddComponent<MainMenuBattlePanel>(),
+            MainMenu.ShopTab => go.AddComponent<MainMenuMarketPanel>(),
+            _ => go.AddComponent<MainMenuPanelBase>(),
+        };
 
         var frame = UiFactory.Panel(go.Transform, TabColours[index], name: "Frame");
         frame.Rect().Fill(24f);
@@ -152,6 +162,7 @@ public static class MainMenuScene
         frame.RaycastTarget = true;
 
         if (panel is MainMenuBattlePanel battle) BuildBattleTab(content.Transform, battle, hub);
+        else if (panel is MainMenuMarketPanel market) MarketTab.Build(market, content);
         else
         {
             var soon = UiFactory.LocalizedLabel(content.Transform, "Main/Tabs/Soon", 44f, UiTheme.MutedText, name: "Soon");

@@ -173,7 +173,7 @@ public sealed class MenuWindowActionsTests
         client.Game.Post(() =>
         {
             window.GameObject.SetActive(true);
-            window.SetSlotInfo(0, game::Game.Backend.GrpcDataManager.MarketCoinsKind, default);
+            window.SetSlotInfo(0, game::Game.Backend.GrpcDataManager.MarketCoinsKind, default, null);
             window.ShowCoinsCrystalsInfo(pack.RewardType, null, pack.Value, pack.CurrencyNeed, pack.CurrencyType, "pack");
             window.PushBuy();
         });

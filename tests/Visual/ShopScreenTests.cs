@@ -1,0 +1,48 @@
+namespace Visual;
+
+/// <summary>The market tab, the chest window and the planets browser on the shop fixture player.</summary>
+public sealed class ShopScreenTests
+{
+    [Fact]
+    public void TheMarketShowsItsCountdownALockedOfferASoldOutGiftAndANewSkillCard()
+    {
+        // Past the slots' first relayout (a second after they are drawn).
+        var img = AppProcess.Screenshot("MenuMarket", 150);
+        Assert.Equal((540, 960), (img.Width, img.Height));
+
+        // The countdown in white on its dark band, right-aligned under the title.
+        Assert.True(img.Count(400, 178, 510, 205, IsWhite) > 150, "no countdown");
+        // The second daily offer is locked: a near-black card with the grey-blue padlock and its level below.
+        Assert.True(img.Count(200, 275, 340, 480, IsNearBlack) > 12_000, "the level-5 offer is not locked");
+        Assert.True(img.Count(240, 320, 300, 380, IsPadlock) > 1_500, "no padlock");
+        Assert.True(img.Count(225, 398, 315, 422, IsWhite) > 100, "no level text under the padlock");
+        // The free gift already taken: the grey sold-out band where its price would be.
+        Assert.True(img.Count(375, 452, 505, 480, IsSoldOutGrey) > 2_000, "no sold-out band");
+        // The new skill: its card picture on the epic background, the card count on a dark bar below it.
+        Assert.True(img.Count(70, 310, 130, 380, IsCardGreen) > 2_000, "no skill card");
+        Assert.True(img.Count(30, 265, 175, 485, IsEpicPurple) > 5_000, "no epic background");
+        Assert.True(img.Count(80, 390, 120, 408, IsWhite) > 40, "no card count");
+        // Three chests in their own colours.
+        Assert.True(img.Count(50, 595, 150, 690, IsChestBrown) > 2_000, "no weekday chest");
+        Assert.True(img.Count(220, 595, 320, 690, IsChestRed) > 2_000, "no holiday chest");
+        Assert.True(img.Count(390, 595, 490, 690, IsChestBlue) > 2_000, "no item chest");
+    }
+
+    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
+
+    private static bool IsNearBlack((byte R, byte G, byte B) p) => p.R < 40 && p.G < 40 && p.B < 55;
+
+    private static bool IsPadlock((byte R, byte G, byte B) p) => p.R is > 140 and < 200 && p.G is > 150 and < 210 && p.B > 190;
+
+    private static bool IsSoldOutGrey((byte R, byte G, byte B) p) => p.R is > 100 and < 140 && p.G is > 104 and < 144 && p.B is > 116 and < 156;
+
+    private static bool IsCardGreen((byte R, byte G, byte B) p) => p.G > 170 && p.R < 150 && p.B < 150;
+
+    private static bool IsEpicPurple((byte R, byte G, byte B) p) => p.R > 90 && p.B > 140 && p.G < 90;
+
+    private static bool IsChestBrown((byte R, byte G, byte B) p) => p.R is > 140 and < 200 && p.G is > 90 and < 140 && p.B < 90;
+
+    private static bool IsChestRed((byte R, byte G, byte B) p) => p.R > 180 && p.G < 110 && p.B < 120;
+
+    private static bool IsChestBlue((byte R, byte G, byte B) p) => p.B > 180 && p.R < 120 && p.G is > 90 and < 160;
+}
