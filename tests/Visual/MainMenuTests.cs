@@ -17,9 +17,9 @@ public sealed class MainMenuTests
         var img = AppProcess.Screenshot("MenuTab" + tab, 60);
         Assert.Equal((540, 960), (img.Width, img.Height));
 
-        // The tab's own frame fills the middle: the strip has settled on it.
-        var frame = img.Count(30, 120, 510, 420, p => Near(p, Frames[tab]));
-        Assert.True(frame > 100_000, $"tab {tab}: only {frame} pixels of its frame in the middle");
+        // The tab's own frame fills the band around its title, above whatever the tab holds: the strip has settled on it.
+        var frame = img.Count(30, 90, 510, 168, p => Near(p, Frames[tab]));
+        Assert.True(frame > 25_000, $"tab {tab}: only {frame} pixels of its frame around the title");
 
         // The bars: the resources bar at the top and the tab bar at the bottom are not the tab's frame.
         Assert.True(img.Count(0, 0, 540, 60, p => Near(p, Frames[tab])) < 500, $"tab {tab}: no resources bar at the top");
