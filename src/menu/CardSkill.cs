@@ -111,10 +111,7 @@ public sealed class CardSkill : CardBase
         SetActive(cardAmountSliderUpAnimation, enoughCardsForUpgrade && enoughMoneyForUpgrade);
     }
 
-    public void InitiateMarketSlotsUpdate()
-    {
-        // TODO(issue 35): the market tab redraws a slot offering this skill (OnUpdateAnySkillCard) once it is built.
-    }
+    public void InitiateMarketSlotsUpdate() => MainMenu.Instance?.marketPanel?.OnUpdateAnySkillCard(cardGlobalID);
 
     /// <summary>Rebuilds the price panel's layout around a new price: off and on again, 10 ms apart.</summary>
     public async void ResetUpgradePriceLayout()

@@ -54,10 +54,7 @@ public sealed class MarketSlot : Behaviour
     public int slotPlanetID;
     public RewardGroupSlot? referenceSlot;
     public Dravodstruct.Skill? skillRef;
-
-    // TODO(issue 32): the skill offer shows the card widget's market views once it is built; until then its picture and card count.
-    public Image? skillImage;
-    public Label? skillCardsText;
+    public CardSkill? card;
 
     private Action? _skillLayout;
 
@@ -258,9 +255,9 @@ public sealed class MarketSlot : Behaviour
 
     private void ShowSkillCard(Dravodstruct.Skill skill, bool isNew)
     {
-        if (skillImage is not null) skillImage.Sprite = skill.SpriteImage;
-        var need = skill.NextLevel?.CardsAmount ?? 2;
-        if (skillCardsText is not null) skillCardsText.Text = isNew ? "0/2" : Number(skill.CardsAmount) + "/" + Number(need);
+        if (card is null) return;
+        if (isNew) card.InitializeSkillInMarketNew(skill);
+        else card.InitializeSkillInMarketNotNew(skill);
     }
 
     private void SetLayoutForChest(string term, GameObject? view, int background)

@@ -115,12 +115,14 @@ internal static class MarketTab
         slot.coinsAndCrystalsImage.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
 
         slot.skillPanel = UiObject.Create("Skill", t);
-        slot.skillPanel.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(170f, 206f), new Vector2(0.5f, 1f));
-        slot.skillImage = UiFactory.Image(slot.skillPanel.Transform, null, Color.White, "Card");
-        slot.skillImage.Rect().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(132f, 176f), new Vector2(0.5f, 1f));
-        var bar = UiFactory.Panel(slot.skillPanel.Transform, Color.FromBytes(20, 24, 40, 230), 14, "Cards Bar");
-        bar.Rect().Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(150f, 46f), new Vector2(0.5f, 0f));
-        slot.skillCardsText = UiFactory.Label(bar.Transform, string.Empty, 32f, UiTheme.Text, bold: true, name: "Cards");
+        slot.skillPanel.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(182f, 251f), new Vector2(0.5f, 1f));
+        var card = EngineObject.Instantiate(CardTemplates.SkillCard, slot.skillPanel.Transform);
+        var cardRect = card.Rect();
+        cardRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, CardTemplates.SkillCardSize);
+        cardRect.LocalScale = new Vector3(0.76f, 0.76f, 1f);
+        // The slot takes the taps: the card only shows the offer.
+        foreach (var graphic in card.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.RaycastTarget = false;
+        slot.card = card.GetComponent<CardSkill>();
 
         // A slot shows no content until it is drawn from the backend's offer.
         slot.coinsAndCrystalsPanel.SetActive(false);
@@ -134,8 +136,8 @@ internal static class MarketTab
         badge.Rect().Place(new Vector2(0.5f, 1f), new Vector2(96f, -98f), new Vector2(110f, 48f), new Vector2(0.5f, 1f));
         badge.RaycastTarget = false;
         slot.amountText = UiFactory.Label(badge.Transform, string.Empty, 32f, UiTheme.Text, bold: true, name: "Amount");
-        slot.rarityText = UiFactory.LocalizedLabel(t, string.Empty, 30f, UiTheme.MutedText, bold: true, name: "Rarity");
-        slot.rarityText.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -318f), new Vector2(300f, 40f), new Vector2(0.5f, 1f));
+        slot.rarityText = UiFactory.LocalizedLabel(t, string.Empty, 28f, UiTheme.MutedText, bold: true, name: "Rarity");
+        slot.rarityText.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -342f), new Vector2(300f, 36f), new Vector2(0.5f, 1f));
         slot.rarityTextPanel = slot.rarityText.GameObject;
         slot.rarityTextPanel.SetActive(false);
         slot.arenaText = UiFactory.Label(t, string.Empty, 26f, UiTheme.MutedText, name: "Planet");

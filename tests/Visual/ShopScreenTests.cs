@@ -19,9 +19,9 @@ public sealed class ShopScreenTests
         // The free gift already taken: the grey sold-out band where its price would be.
         Assert.True(img.Count(375, 452, 505, 480, IsSoldOutGrey) > 2_000, "no sold-out band");
         // The new skill: its card picture on the epic background, the card count on a dark bar below it.
-        Assert.True(img.Count(70, 310, 130, 380, IsCardGreen) > 2_000, "no skill card");
+        Assert.True(img.Count(70, 320, 130, 390, IsCardGreen) > 2_000, "no skill card");
         Assert.True(img.Count(30, 265, 175, 485, IsEpicPurple) > 5_000, "no epic background");
-        Assert.True(img.Count(80, 390, 120, 408, IsWhite) > 40, "no card count");
+        Assert.True(img.Count(86, 412, 116, 424, IsLight) > 10, "no card count");
         // Three chests in their own colours.
         Assert.True(img.Count(50, 595, 150, 690, IsChestBrown) > 2_000, "no weekday chest");
         Assert.True(img.Count(220, 595, 320, 690, IsChestRed) > 2_000, "no holiday chest");
@@ -29,6 +29,8 @@ public sealed class ShopScreenTests
     }
 
     private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
+
+    private static bool IsLight((byte R, byte G, byte B) p) => p.R > 170 && p.G > 170 && p.B > 170;
 
     private static bool IsNearBlack((byte R, byte G, byte B) p) => p.R < 40 && p.G < 40 && p.B < 55;
 

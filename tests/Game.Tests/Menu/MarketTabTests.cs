@@ -110,7 +110,7 @@ public sealed class MarketTabTests
         using var market = new Market();
         var skill = market.Daily(0);
         Assert.True(skill.skillPanel!.ActiveSelf);
-        Assert.Equal("0/2", skill.skillCardsText!.Text);
+        Assert.Equal("0/2", skill.card!.cardAmountText!.Text);
         Assert.Same(market.Data.playerSkillsSearch![0], skill.skillRef);
         Assert.Equal(("60", true, false), (skill.priceText!.Text, skill.priceTextPanel!.ActiveSelf, skill.soldOutPanel!.ActiveSelf));
         Assert.Same(skill.currencyCoins, skill.currencyImage!.Sprite);
@@ -136,7 +136,7 @@ public sealed class MarketTabTests
         var slot = market.Daily(1);
         Assert.Equal((true, false), (slot.openLayoutPanel!.ActiveSelf, slot.closeLayoutPanel!.ActiveSelf));
         Assert.Same(market.Data.playerSkillsLibrary![0], slot.skillRef);
-        Assert.Equal("4/5", slot.skillCardsText!.Text);
+        Assert.Equal("4/5", slot.card!.cardAmountText!.Text);
         Assert.Same(slot.currencyCrystals, slot.currencyImage!.Sprite);
     }
 
@@ -182,7 +182,7 @@ public sealed class MarketTabTests
         // The granted cards show half a second later: the skill is found now.
         market.Game.RunSeconds(0.6f);
         Assert.Same(market.Data.playerSkillsLibrary![^1], skill.skillRef);
-        Assert.Equal("3/2", skill.skillCardsText!.Text);
+        Assert.Equal("3/2", skill.card!.cardAmountText!.Text);
 
         var pack = market.Slot(GrpcDataManager.MarketCoinsKind, 0);
         pack.PushSlot();
