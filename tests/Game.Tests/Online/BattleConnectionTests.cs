@@ -10,7 +10,7 @@ namespace Game.Tests.Online;
 /// <summary>The battle client over real UDP on 127.0.0.1 against a scripted far end.</summary>
 public sealed class BattleConnectionTests
 {
-    private static (OnlineMatch Match, RawBattlePeer Peer) Connected(int lossPercent = 0)
+    internal static (OnlineMatch Match, RawBattlePeer Peer) Connected(int lossPercent = 0)
     {
         var match = new OnlineMatch(frameDelta: 0.05f);
         if (lossPercent > 0) match.Game.Runtime.Module<DatagramTransport>().Faults = new FaultSimulation(lossPercent, 5);

@@ -365,13 +365,15 @@ public sealed class BattleMessageHandlingTests
     }
 
     [Theory]
-    [InlineData(false, "Match error")]
-    [InlineData(true, "Match cancelled")]
-    public void A_cancelled_match_shows_the_pop_up_of_its_kind(bool friendMatch, string title)
+    [InlineData("NOMATCH", false, "Match error")]
+    [InlineData("NOMATCH", true, "Match cancelled")]
+    [InlineData("FRIENDLYMATCHCANCELLED", false, "Match error")]
+    [InlineData("FRIENDLYMATCHCANCELLED", true, "Match cancelled")]
+    public void A_cancelled_match_shows_the_pop_up_of_its_kind(string message, bool friendMatch, string title)
     {
         using var match = new OnlineMatch();
         match.Client.matchmaker = new CountingMatchmaker { NextMatchIsTraining = friendMatch };
-        match.Handle(Type("FRIENDLYMATCHCANCELLED"), Type("NOMATCH"));
+        match.Handle(Type(message));
         Assert.Equal(1, match.Game.Platform.Alerts.OpenCount);
         Assert.Equal(title, match.Game.Platform.Alerts.Current!.Title);
     }

@@ -67,5 +67,12 @@ internal sealed class RawBattlePeer : IDisposable
         Peer = null;
     }
 
+    /// <summary>Closes the client's link with a goodbye, so its transport reports the loss at once.</summary>
+    public void CloseClient()
+    {
+        if (Peer is { } p) _manager.DisconnectPeer(p);
+        Peer = null;
+    }
+
     public void Dispose() => _manager.Stop();
 }
