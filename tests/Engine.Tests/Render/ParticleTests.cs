@@ -5,6 +5,7 @@ using Engine.Tests.Support;
 
 namespace Engine.Tests.Render;
 
+[Collection(AllocationMeasurements.Name)]
 public sealed class ParticleTests : EngineTest
 {
     private static ParticleSystem Emitter(uint seed = 42, Action<ParticleSystem>? configure = null)

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Ui;
 
+[Collection(AllocationMeasurements.Name)]
 public sealed class SteadyFrameAllocationTests
 {
     // Guards against garbage on a menu at rest: a sorted dictionary or an interface list walked each frame,

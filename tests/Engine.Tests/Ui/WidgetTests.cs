@@ -6,6 +6,7 @@ using Engine.Ui;
 
 namespace Engine.Tests.Ui;
 
+[Collection(AllocationMeasurements.Name)]
 public sealed class WidgetTests : EngineTest
 {
     private static T At<T>(T c, float x, float y) where T : Component

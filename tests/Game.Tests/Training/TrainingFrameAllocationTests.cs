@@ -4,6 +4,7 @@ using Engine.Core;
 
 namespace Game.Tests.Training;
 
+[Collection(AllocationMeasurements.Name)]
 public sealed class TrainingFrameAllocationTests
 {
     // Garbage that a battle frame must not make: iterators and closures per press, snapshot copies per pooled
