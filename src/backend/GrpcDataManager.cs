@@ -17,6 +17,14 @@ namespace Game.Backend;
 /// and the tutorial stage, and runs every backend operation by one pattern: a deadline, the header, the
 /// reply applied whole or not at all, then the caller's post-action; a failure goes to its rule and pop-up.
 /// Main thread only; replies are applied one at a time in the order they arrive.
+/// <para>
+/// Its operations are split by area: this file holds the channel, the header, the token and tutorial stage and the shared
+/// request pattern (start-up loading is <see cref="StartUpLoad"/>); <c>GrpcDataManager.Cards.cs</c> the item and skill lists, equipping, selling and upgrades;
+/// <c>GrpcDataManager.Balances.cs</c> coins, crystals, tokens and experience on the client;
+/// <c>GrpcDataManager.Rewards.cs</c> reward groups, the market, slots and opening chests;
+/// <c>GrpcDataManager.Match.cs</c> the stored match and the last battle's reward;
+/// <c>GrpcDataManager.Players.cs</c> the top players and the guest profile.
+/// </para>
 /// </summary>
 public sealed partial class GrpcDataManager : Singleton<GrpcDataManager>
 {
