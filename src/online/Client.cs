@@ -112,6 +112,13 @@ public sealed class Client : PersistentSingleton<Client>
 
     protected override void Start() => _ = Logged(StartRoutine(), "start");
 
+    // However the battle ends (an exit, a scene unloaded another way, the runtime disposed), its sockets and threads go with it.
+    protected override void OnDestroy()
+    {
+        if (netEnabled) Disconnect();
+        base.OnDestroy();
+    }
+
     private async Task StartRoutine()
     {
         var resume = GlobalManager.instance is { isReconnectFromMenu: true };
