@@ -8,6 +8,7 @@ public sealed class ConnectionConfig
 
     private readonly List<ChannelQos> _channels = new();
     private int _connectTimeoutMs = 5000;
+    private int _maxMessageSize;
 
     /// <summary>
     /// Milliseconds a connect keeps asking before it ends in a failed disconnect (the request is resent ten times
@@ -17,6 +18,16 @@ public sealed class ConnectionConfig
     {
         get => _connectTimeoutMs;
         set => _connectTimeoutMs = value >= 100 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a connect timeout is at least 100 ms");
+    }
+
+    /// <summary>
+    /// The largest message taken in, in bytes (0: no limit). A longer one is refused before it is copied out of the
+    /// library, and one far longer before it is even reassembled; a receive reports it as too long.
+    /// </summary>
+    public int MaxMessageSize
+    {
+        get => _maxMessageSize;
+        set => _maxMessageSize = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a message size limit is not negative");
     }
 
     public IReadOnlyList<ChannelQos> Channels => _channels;

@@ -112,9 +112,13 @@ public sealed class DatagramTransport : IEngineModule
         if (!_queue.TryDequeue(out var e)) return TransportEvent.Nothing;
 
         var limit = Math.Min(bufferSize, buffer.Length);
-        var size = e.Data?.Length ?? 0;
+        var size = e.Data?.Length ?? e.RefusedSize;
         var error = TransportError.Ok;
-        if (e.Data is not null)
+        if (e.RefusedSize > 0)
+        {
+            error = TransportError.MessageToLong;
+        }
+        else if (e.Data is not null)
         {
             if (size > limit) error = TransportError.MessageToLong;
             else e.Data.CopyTo(buffer, 0);
@@ -160,6 +164,9 @@ public sealed class DatagramTransport : IEngineModule
         _queue.Clear();
         IsStarted = false;
     }
+
+    /// <summary>Events taken from the sockets and not yet handed out by <see cref="Receive"/>.</summary>
+    public int WaitingEvents => _queue.Count;
 
     internal void Enqueue(PendingEvent e) => _queue.Enqueue(e);
 

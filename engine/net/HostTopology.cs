@@ -11,7 +11,11 @@ public sealed class HostTopology
         Channels = config.Channels.ToArray();
         MaxConnections = maxConnections;
         ConnectTimeoutMs = config.ConnectTimeoutMs;
+        MaxMessageSize = config.MaxMessageSize;
     }
+
+    /// <summary>See <see cref="ConnectionConfig.MaxMessageSize"/>.</summary>
+    public int MaxMessageSize { get; }
 
     /// <summary>See <see cref="ConnectionConfig.ConnectTimeoutMs"/>.</summary>
     public int ConnectTimeoutMs { get; }

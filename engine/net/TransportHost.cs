@@ -11,6 +11,9 @@ internal sealed class TransportHost
     // LiteNetLib allows at most 64 channel numbers per delivery method.
     internal const int MaxChannels = 64;
 
+    // The payload of one fragment at the smallest MTU the library uses.
+    private const int SmallestFragment = 400;
+
     private readonly DatagramTransport _owner;
     private readonly HostTopology _topology;
     private readonly NetManager _manager;
@@ -20,6 +23,19 @@ internal sealed class TransportHost
     private readonly int _firstUnreliable;
     private int _nextConnectionId = 1;
     private bool _stopped;
+
+    // The library writes a console line per bad packet from its socket thread (a refused fragment among them), so a
+    // flood from a peer would become a flood of lines; what matters reaches the caller as events instead.
+    static TransportHost() => NetDebug.Logger = QuietLibraryLog.Instance;
+
+    private sealed class QuietLibraryLog : INetLogger
+    {
+        public static readonly QuietLibraryLog Instance = new();
+
+        public void WriteNet(NetLogLevel level, string str, params object[] args)
+        {
+        }
+    }
 
     public TransportHost(DatagramTransport owner, int hostId, HostTopology topology, FaultSimulation faults)
     {
@@ -42,6 +58,8 @@ internal sealed class TransportHost
             MaxConnectAttempts = ConnectionConfig.ConnectAttempts,
             ReconnectDelay = topology.ConnectTimeoutMs / ConnectionConfig.ConnectAttempts,
         };
+        // A message far over the limit is not even reassembled: counted in the smallest fragments the library sends.
+        if (topology.MaxMessageSize > 0) _manager.MaxFragmentsCount = (ushort)Math.Min(ushort.MaxValue, topology.MaxMessageSize / SmallestFragment + 2);
     }
 
     public int HostId { get; }
@@ -196,8 +214,11 @@ internal sealed class TransportHost
         {
             // Unreliable packets carry no channel number in LiteNetLib; they belong to the first unreliable channel.
             var channelId = method == DeliveryMethod.Unreliable ? _firstUnreliable : channel;
-            if (_ids.TryGetValue(peer, out var id) && channelId >= 0)
-                _owner.Enqueue(new PendingEvent(TransportEventType.Data, HostId, id, channelId, reader.GetRemainingBytes(), TransportDisconnectReason.None));
+            if (!_ids.TryGetValue(peer, out var id) || channelId < 0) return;
+            var size = reader.AvailableBytes;
+            _owner.Enqueue(_topology.MaxMessageSize > 0 && size > _topology.MaxMessageSize
+                ? new PendingEvent(TransportEventType.Data, HostId, id, channelId, null, TransportDisconnectReason.None, TransportError.MessageToLong, size)
+                : new PendingEvent(TransportEventType.Data, HostId, id, channelId, reader.GetRemainingBytes(), TransportDisconnectReason.None));
         }
         finally
         {

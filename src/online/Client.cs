@@ -20,8 +20,9 @@ public sealed class Client : PersistentSingleton<Client>
     public const string ClientTag = "Client";
 
     /// <summary>
-    /// The largest message taken in. The transport reassembles any size, and a full resume record of two
-    /// players already passes 10,000 bytes, so the limit only guards against an absurd datagram.
+    /// The largest message taken in; the transport refuses a longer one before copying it, and one far longer before
+    /// reassembling it. A full resume record of two players already passes 10,000 bytes, so the limit only guards
+    /// against an absurd message.
     /// </summary>
     public const int ReceiveBufferSize = 64 * 1024;
 
@@ -29,6 +30,12 @@ public sealed class Client : PersistentSingleton<Client>
     public const int DevServerPort = 5701;
 
     public const string DataTooBigLine = "------------------DATA TOO BIG-----------------";
+
+    /// <summary>
+    /// Messages are handled one a frame, so a backlog past this many (several seconds of play) is a flood: the link is
+    /// closed and recovered as a lost one rather than played out for minutes.
+    /// </summary>
+    public const int MaxWaitingMessages = 256;
 
     public string matchId = string.Empty;
     public string serverIp = string.Empty;
@@ -198,9 +205,15 @@ public sealed class Client : PersistentSingleton<Client>
     protected override void Update()
     {
         if (!isConnected && !isConnecting && !netEnabled) return;
-        var e = Transport.Receive(_receiveBuffer, _receiveBuffer.Length);
+        var transport = Transport;
+        var e = transport.Receive(_receiveBuffer, _receiveBuffer.Length);
         // Events of a connection already given up (a redial replaced it) are stale.
         if (e.Type == TransportEventType.Nothing || e.ConnectionId != connectionId) return;
+        if (transport.WaitingEvents > MaxWaitingMessages)
+        {
+            DropLink($"more than {MaxWaitingMessages} messages waiting");
+            return;
+        }
         switch (e.Type)
         {
             case TransportEventType.Disconnect:
@@ -366,7 +379,7 @@ public sealed class Client : PersistentSingleton<Client>
         var transport = Transport;
         transport.Init();
         netEnabled = true;
-        var config = new ConnectionConfig { ConnectTimeoutMs = connectTimeoutMs };
+        var config = new ConnectionConfig { ConnectTimeoutMs = connectTimeoutMs, MaxMessageSize = ReceiveBufferSize };
         reliableChannel = config.AddChannel(ChannelQos.ReliableFragmentedSequenced);
         unreliableChannel = config.AddChannel(ChannelQos.Unreliable);
         hostId = transport.AddHost(new HostTopology(config, MAX_CONNECTION), 0);

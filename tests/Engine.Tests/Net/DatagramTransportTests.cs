@@ -19,9 +19,9 @@ public sealed class DatagramTransportTests : IDisposable
         _host.Dispose();
     }
 
-    private (int Host, byte Reliable, byte Unreliable) Open(int connectTimeoutMs = 5000)
+    private (int Host, byte Reliable, byte Unreliable) Open(int connectTimeoutMs = 5000, int maxMessageSize = 0)
     {
-        var config = new ConnectionConfig { ConnectTimeoutMs = connectTimeoutMs };
+        var config = new ConnectionConfig { ConnectTimeoutMs = connectTimeoutMs, MaxMessageSize = maxMessageSize };
         var reliable = config.AddChannel(ChannelQos.ReliableFragmentedSequenced);
         var unreliable = config.AddChannel(ChannelQos.Unreliable);
         _transport.Init();
@@ -142,6 +142,30 @@ public sealed class DatagramTransportTests : IDisposable
         Assert.Equal(TransportEventType.Data, tooBig.Type);
         Assert.Equal(12_000, tooBig.ReceivedSize);
         Assert.Equal(new byte[] { 1, 2, 3 }, _data[0]);
+    }
+
+    [Fact]
+    public void A_message_over_the_hosts_limit_is_refused_whatever_the_buffer_and_one_far_over_it_never_arrives()
+    {
+        using var peer = new LoopbackPeer();
+        var (host, reliable, _) = Open(maxMessageSize: 20_000);
+        ConnectTo(peer, host);
+        var roomy = new byte[100_000];
+
+        peer.Peers[0].Send(new byte[25_000], reliable, DeliveryMethod.ReliableOrdered);
+        peer.Peers[0].Send(new byte[2_000_000], reliable, DeliveryMethod.ReliableOrdered);
+        peer.Peers[0].Send(new byte[] { 1, 2, 3 }, reliable, DeliveryMethod.ReliableOrdered);
+        var data = new List<TransportEvent>();
+        Assert.True(_host.RunUntilReal(() =>
+        {
+            peer.Poll();
+            var e = _transport.Receive(roomy, roomy.Length);
+            if (e.Type == TransportEventType.Data) data.Add(e);
+            return data.Any(d => d.ReceivedSize == 3);
+        }, Timeout));
+
+        Assert.Equal(new[] { (25_000, TransportError.MessageToLong), (3, TransportError.Ok) }, data.Select(d => (d.ReceivedSize, d.Error)));
+        Assert.Equal(0, _transport.WaitingEvents);
     }
 
     [Fact]

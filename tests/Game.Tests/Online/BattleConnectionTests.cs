@@ -250,6 +250,22 @@ public sealed class BattleConnectionTests
     }
 
     [Fact]
+    public void A_flood_of_messages_closes_the_link_with_one_line_and_the_client_redials()
+    {
+        var (match, peer) = Connected();
+        using var _ = match;
+        using var __ = peer;
+        peer.Send(Type("ASKPLAYERDATA"));
+        Assert.True(match.RunPaced(peer, () => match.Client.isConnected));
+
+        for (var i = 0; i < Client.MaxWaitingMessages * 3; i++) peer.Send(Type("PONG"));
+        Assert.True(match.RunPaced(peer, () => peer.Connections == 2, 10), "the flood was played out");
+
+        Assert.Single(match.Game.Logs.Messages(LogLevel.Warning), w => w.StartsWith("Battle link closed: more than", StringComparison.Ordinal));
+        Assert.True(match.Client.resuming);
+    }
+
+    [Fact]
     public void A_first_dial_that_is_never_answered_leaves_the_lobby_with_the_connection_error()
     {
         using var match = new OnlineMatch(frameDelta: 0.05f);
