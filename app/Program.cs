@@ -22,11 +22,9 @@ public static class Program
             Console.Error.WriteLine($"{command}: cannot start: {error}");
             return exitCode;
         }
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine($"{command}: no display found (DISPLAY is not set); run it on a desktop or under xvfb-run.");
+            Console.Error.WriteLine($"{command}: {noDisplay}; run it on a desktop or under xvfb-run.");
             return 3;
         }
         return new RaylibHost(options).Run();

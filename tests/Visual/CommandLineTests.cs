@@ -51,6 +51,22 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, "no display found (DISPLAY is not set)")]
+    [InlineData(":4711", "the display ':4711' cannot be opened")]
+    public void Without_a_display_that_answers_the_game_exits_3_before_the_window(string? display, string reason)
+    {
+        var (code, _, stderr) = AppProcess.Run(["--frames", "1"], psi =>
+        {
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display is null) psi.Environment.Remove("DISPLAY");
+            else psi.Environment["DISPLAY"] = display;
+            psi.WorkingDirectory = _dir;
+        });
+        Assert.Equal(3, code);
+        Assert.Contains(reason, stderr);
+    }
+
+    [Theory]
     [InlineData("--screenshot", "shot.jpg", "does not end in .png", "shot.jpg", 2)]
     [InlineData("--screenshot", "missing/shot.png", "does not exist", "missing", 2)]
     [InlineData("--data-dir", "a-file", "is a file, not a folder", "a-file", 5)]
