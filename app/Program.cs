@@ -2,7 +2,7 @@ namespace App;
 
 public static class Program
 {
-    /// <summary>Exit codes: 0 done, 2 bad arguments or screenshot path, 3 no display or window, 4 screenshot not written, 5 data folder unusable.</summary>
+    /// <summary>Exit codes: 0 done, 2 bad arguments or screenshot path, 3 no display or window, 4 screenshot not written, 5 data folder unusable, 6 first scene not loaded.</summary>
     public static int Main(string[] args)
     {
         var command = CommandName();

@@ -78,7 +78,15 @@ internal sealed class RaylibHost(AppOptions options)
 
         App.Render.BlitPasses.RegisterShaders();
         // The command line was checked before the window opened, the scene name included.
-        runtime.LoadSceneNow(options.Scene ?? GameSetup.DefaultScene);
+        var first = runtime.LoadSceneNow(options.Scene ?? GameSetup.DefaultScene);
+        if (first.BuildFailure is { } broken)
+        {
+            // A half-built first scene is a dark window for good; a damaged installed file is the usual cause, and its message names it.
+            Console.Error.WriteLine($"App: the scene '{first.Name}' could not be loaded: {broken.Message}");
+            Shutdown(renderer, audioDevice, silent);
+            runtime.Dispose();
+            return 6;
+        }
 
         var world = runtime.Module<Engine.Render.RenderWorld>();
         var frame = 0;

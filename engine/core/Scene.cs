@@ -11,6 +11,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>What stopped the scene's builder part-way (it is logged too); null when it was built whole.</summary>
+    public Exception? BuildFailure { get; internal set; }
+
     public int RootCount => _roots.Count;
 
     internal List<GameObject> Roots => _roots;

@@ -120,6 +120,7 @@ internal sealed class SceneRegistry
             }
             catch (Exception ex)
             {
+                scene.BuildFailure = ex;
                 Log.Error(LogCategory.Engine, $"Building scene '{name}' failed: {ex}");
             }
             finally

@@ -32,6 +32,21 @@ public sealed class BrokenInstallTests : IDisposable
         Assert.True(img.DistinctColours(0, 0, img.Width, img.Height) >= 8, "the picture is blank");
     }
 
+    [Theory]
+    [InlineData("sounds/interface.json", "{ broken")]
+    [InlineData("catalogues/items.json", "[")]
+    public void A_damaged_file_of_the_first_scene_ends_the_game_with_exit_6_and_a_line_naming_it(string file, string content)
+    {
+        File.WriteAllText(Path.Combine(_copy, "assets", file), content);
+
+        var (code, _, stderr) = AppProcess.Run(["--frames", "5", "--data-dir", Path.Combine(_copy, "data")], appDll: Path.Combine(_copy, "App.dll"));
+
+        Assert.Equal(6, code);
+        var last = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+        Assert.StartsWith("App: the scene 'StartScene' could not be loaded: ", last);
+        Assert.Contains(Path.Combine(_copy, "assets", file), last);
+    }
+
     private static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);
