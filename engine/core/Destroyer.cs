@@ -7,7 +7,11 @@ namespace Engine.Core;
 internal sealed class Destroyer
 {
     private readonly EngineRuntime _runtime;
-    private readonly List<EngineObject> _pending = new();
+    private List<EngineObject> _pending = new();
+    private List<EngineObject> _batch = new();
+    // Trees being finished; an object's destroyed step can finish another one at once, so each depth has its own.
+    private readonly List<List<GameObject>> _trees = new();
+    private int _treeDepth;
     private readonly List<(EngineObject Obj, double Due)> _delayed = new();
 
     public Destroyer(EngineRuntime runtime) => _runtime = runtime;
@@ -53,9 +57,10 @@ internal sealed class Destroyer
     private static void MarkTree(GameObject go, LifecycleRunner lifecycle)
     {
         go.IsDestroyed = true;
-        foreach (var c in go.Components)
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
-            if (c is Behaviour b) lifecycle.RemoveFromSteps(b);
+            if (comps[i] is Behaviour b) lifecycle.RemoveFromSteps(b);
         }
         foreach (var child in go.Transform.ChildList) MarkTree(child.Owner, lifecycle);
     }
@@ -88,9 +93,10 @@ internal sealed class Destroyer
                     + $"more objects); {_pending.Count} finish at the end of the next frame");
                 return;
             }
-            var batch = _pending.ToArray();
-            _pending.Clear();
-            foreach (var obj in batch) Finish(obj);
+            // Steps run here may destroy more: they go to the other list, finished in the next round.
+            (_batch, _pending) = (_pending, _batch);
+            for (var i = 0; i < _batch.Count; i++) Finish(_batch[i]);
+            _batch.Clear();
         }
     }
 
@@ -110,37 +116,72 @@ internal sealed class Destroyer
     private void FinishObject(GameObject go)
     {
         if (go.Removed) return;
-        var tree = new List<GameObject>();
-        Collect(go, tree);
-        foreach (var g in tree)
+        if (_treeDepth == _trees.Count) _trees.Add(new List<GameObject>());
+        var tree = _trees[_treeDepth++];
+        try
         {
-            foreach (var c in g.Components.ToArray())
+            Collect(go, tree);
+            foreach (var g in tree) ForEachComponent(g, Step.Disable);
+            foreach (var g in tree) ForEachComponent(g, Step.Destroyed);
+            go.Transform.DetachForRemoval();
+            foreach (var g in tree)
             {
-                if (c is Behaviour b && b.IsOn)
+                g.Removed = true;
+                ForEachComponent(g, Step.Removal);
+            }
+        }
+        finally
+        {
+            tree.Clear();
+            _treeDepth--;
+        }
+    }
+
+    private enum Step
+    {
+        Disable,
+        Destroyed,
+        Removal,
+    }
+
+    // Over a snapshot of the object's components: the steps may add or remove components.
+    private void ForEachComponent(GameObject g, Step step)
+    {
+        var comps = g.Components;
+        var n = comps.Count;
+        if (n == 0) return;
+        var snapshot = SnapshotPool<Component>.Rent(n);
+        try
+        {
+            for (var i = 0; i < n; i++) snapshot[i] = comps[i];
+            for (var i = 0; i < n; i++) Run(snapshot[i], step);
+        }
+        finally
+        {
+            SnapshotPool<Component>.Return(snapshot, n);
+        }
+    }
+
+    private void Run(Component c, Step step)
+    {
+        switch (step)
+        {
+            case Step.Disable:
+                if (c is Behaviour { IsOn: true } on)
                 {
-                    _runtime.Coroutines.StopAll(b);
-                    _runtime.Lifecycle.Disable(b);
+                    _runtime.Coroutines.StopAll(on);
+                    _runtime.Lifecycle.Disable(on);
                 }
-            }
-        }
-        foreach (var g in tree)
-        {
-            foreach (var c in g.Components.ToArray())
-            {
+                break;
+            case Step.Destroyed:
                 c.IsDestroyed = true;
-                if (c is Behaviour b && b.Awoken) _runtime.Call(b, LifecycleStep.OnDestroy);
-            }
-        }
-        go.Transform.DetachForRemoval();
-        foreach (var g in tree)
-        {
-            g.Removed = true;
-            foreach (var c in g.Components.ToArray())
-            {
+                if (c is Behaviour { Awoken: true } awoken) _runtime.Call(awoken, LifecycleStep.OnDestroy);
+                break;
+            default:
                 if (c is Behaviour b) _runtime.Coroutines.StopAll(b);
                 c.OnRemoved();
                 _runtime.Failures.Forget(c);
-            }
+                break;
         }
     }
 

@@ -142,6 +142,32 @@ public sealed class DestroyTests : EngineTest
             Trace.Entries);
     }
 
+    // Fault guarded: a component destroyed again before the end of its frame ran its disabled and destroyed
+    // steps once per call.
+    [Theory]
+    [InlineData("component twice")]
+    [InlineData("component, then at once")]
+    [InlineData("component later, then now")]
+    [InlineData("component, then its object")]
+    [InlineData("object, then the component")]
+    public void A_component_destroyed_again_runs_its_destroyed_step_once(string how)
+    {
+        var r = Spawn("a");
+        Host.RunFrames(2);
+        Trace.Clear();
+        switch (how)
+        {
+            case "component twice": EngineObject.Destroy(r); EngineObject.Destroy(r); break;
+            case "component, then at once": EngineObject.Destroy(r); EngineObject.DestroyImmediate(r); break;
+            case "component later, then now": EngineObject.Destroy(r, 0.05f); EngineObject.Destroy(r); break;
+            case "component, then its object": EngineObject.Destroy(r); EngineObject.Destroy(r.GameObject); break;
+            default: EngineObject.Destroy(r.GameObject); EngineObject.Destroy(r); break;
+        }
+        Host.RunFrames(10);
+
+        Assert.Equal(["a.OnDisable", "a.OnDestroy"], Trace.Entries.Where(e => !e.EndsWith("Update", StringComparison.Ordinal)));
+    }
+
     // Fault guarded: the due time was compared without tolerance, so 0.1 s over 0.02 s frames took an extra frame.
     [Theory]
     [InlineData(0f, 1)]
