@@ -256,6 +256,7 @@ public sealed class MarketTabTests
     }
 }
 
+[Collection(AllocationMeasurements.Name)]
 public sealed class MarketFrameAllocationTests
 {
     // Garbage a resting market must not make: the countdown's text rebuilt on a tick that finds the same minute,
