@@ -47,6 +47,9 @@ public sealed class BackendStore
     /// <summary>What the next chests give, one entry per chest in order, in place of a random draw (tests script it).</summary>
     public System.Collections.Concurrent.ConcurrentQueue<Dravodreward.RewardItem[]> ScriptedChests { get; } = new();
 
+    /// <summary>Tokens a battle capsule costs (general, win); tests raise them to fill a capsule several times over.</summary>
+    public (int General, int Win) CapsuleNeeds { get; set; } = (10, 5);
+
     /// <summary>What GameSettings answers; tests switch maintenance or the minimum generation here.</summary>
     public Dravodstruct.GameSettings GameSettings { get; } = new() { MinGenANDROID = 1, MinGenIOS = 1, MainMenuAvailable = true, BattleMenuAvailable = true };
 

@@ -67,9 +67,9 @@ internal sealed class RewardRules(BackendStore store)
         switch (group)
         {
             case TokenChests:
-                var general = Lot(1, RewardType.ChestMarketWeekday, 1, CurrencyType.TokenGeneral, 10);
+                var general = Lot(1, RewardType.ChestMarketWeekday, 1, CurrencyType.TokenGeneral, store.CapsuleNeeds.General);
                 general.Balance = a.TokenGeneral;
-                var win = Lot(2, RewardType.ChestMarketHoliday, 1, CurrencyType.TokenWin, 5);
+                var win = Lot(2, RewardType.ChestMarketHoliday, 1, CurrencyType.TokenWin, store.CapsuleNeeds.Win);
                 win.Balance = a.TokenWin;
                 return [general, win];
             case FrimbleBonus:

@@ -27,6 +27,8 @@ public sealed class MainMenuBattlePanel : MainMenuPanelBase, IOnlineBattleStarte
     }
 
     public GameObject? arenasPanel;
+    public RewardSlot? tokenChestGeneral;
+    public RewardSlot? tokenChestWin;
 
     /// <summary>One planet model per planet number; index = number − 1.</summary>
     public List<Prefab> planetTemplates = new();

@@ -40,6 +40,9 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
     public SignUpConflictManager? signUpConflictWindow;
     public FrimbleMessageWindow? frimbleMessageWindow;
 
+    /// <summary>The chest window: opened by a chest's purchase or a capsule, before the backend says what it held.</summary>
+    public ChestOpeningManager? chestOpeningWindow;
+
     /// <summary>The shop tab's market info window, closed by the back key after the windows above it.</summary>
     public MarketInfoWindow? marketInfoWindow;
 
@@ -293,6 +296,23 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
     }
 
     public void UpdateDailyMarketSlots() => MainMenu.Instance?.marketPanel?.UpdateDailyMarketSlots();
+
+    /// <summary>Opens the chest window, which waits for the chest's contents; the player is busy while it is up.</summary>
+    public void ShowChestOpeningWindow()
+    {
+        if (chestOpeningWindow is null) return;
+        chestOpeningWindow.GameObject.SetActive(true);
+        if (GrpcDataManager.instance?.grpcFriendsRequests is { } friends && friends.IsAlive()) friends.RequestSetBusyStatus();
+    }
+
+    public void StartShowSlotsInChestOpeningWindow(int chestKind) => chestOpeningWindow?.StartShowChestSlots(chestKind);
+
+    public void AddTokensWithDelay(int capsule, float delaySeconds, int delta)
+    {
+        if (MainMenu.Instance?.battlePanel is not { } battle) return;
+        var slot = capsule == 0 ? battle.tokenChestGeneral : battle.tokenChestWin;
+        if (slot.IsAlive()) slot!.AddTokensWithDelay(delaySeconds, delta);
+    }
 
     public void AcceptNewNickname(string nickname)
     {

@@ -38,6 +38,8 @@ public static class GameSetup
         (MenuWindowPreviews.MarketInfo, s => MenuWindowPreviews.Build(s, MenuWindowPreviews.MarketInfo)),
         (MenuWindowPreviews.DeleteFriend, s => MenuWindowPreviews.Build(s, MenuWindowPreviews.DeleteFriend)),
         (ShopPreviews.Market, ShopPreviews.BuildMarket),
+        (ShopPreviews.Capsules, ShopPreviews.BuildCapsules),
+        (ShopPreviews.ChestOpening, ShopPreviews.BuildChestOpening),
         (BuffsPreviewScene.SceneName, BuffsPreviewScene.Build),
         (OfflineBattleScene.SceneName, OfflineBattleScene.Build),
         (TrainingPreviewScene.SceneName, TrainingPreviewScene.Build),

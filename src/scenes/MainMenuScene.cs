@@ -72,6 +72,7 @@ public static class MainMenuScene
         menu.resourcesPanel = ResourcesBar.Build(menuObject.Transform);
         hub.resourcesNicknameText = menu.resourcesPanel.nicknameText;
         MenuWindows.Build(root, hub);
+        menu.battlePanel = menu.menuPanelList[MainMenu.BattleTab] as MainMenuBattlePanel;
         if (menu.menuPanelList[MainMenu.ShopTab] is MainMenuMarketPanel market)
         {
             menu.marketPanel = market;
@@ -193,6 +194,7 @@ public static class MainMenuScene
         var top = MenuWindows.Button(parent, "Main/Battle/TopPlayers", hub.PushTopPlayersButton, UiTheme.PanelLight, "Top Players Button");
         top.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(150f, -580f), new Vector2(270f, 110f));
         battle.arenasPanel = BattleTabPlanets.ArenasPanel(parent, battle);
+        BattleTabCapsules.Build(parent, battle);
     }
 
     private static void BuildTabBar(Transform parent, MainMenuSnapScrolling snap)

@@ -30,6 +30,7 @@ internal static class MenuWindows
         MenuCardWindows.Build(parent, hub);
         MenuPlayerWindows.Build(parent, hub);
         MenuAccountWindows.Build(parent, hub);
+        hub.chestOpeningWindow = ChestWindow.Build(parent);
         hub.pushUpText = BuildToast(parent);
     }
 

@@ -16,6 +16,8 @@ namespace Game.Scenes;
 public static class ShopPreviews
 {
     public const string Market = "MenuMarket";
+    public const string Capsules = "MenuCapsules";
+    public const string ChestOpening = "MenuChestOpening";
 
     /// <summary>The local time the market preview's countdown reads.</summary>
     public static readonly DateTime MarketClockTime = new(2026, 5, 14, 14, 25, 0);
@@ -28,6 +30,41 @@ public static class ShopPreviews
         var market = EngineObject.FindObjectOfType<MainMenuMarketPanel>(includeInactive: true)
             ?? throw new InvalidOperationException("The menu has no market tab.");
         market.clock = new ManualWallClock(MarketClockTime);
+    }
+
+    /// <summary>The battle tab of the fixture player: a simple capsule with two ready (250 of 100 tokens), an advanced one at 30 of 50.</summary>
+    public static void BuildCapsules(Scene scene)
+    {
+        FixtureBackend();
+        MainMenuScene.BuildAtTab(scene, MainMenu.BattleTab);
+    }
+
+    /// <summary>The chest window over the battle tab, its second reward of three (a new epic skill) shown after one tap.</summary>
+    public static void BuildChestOpening(Scene scene)
+    {
+        var manager = FixtureBackend();
+        MainMenuScene.BuildAtTab(scene, MainMenu.BattleTab);
+        manager.data.tempChestSlots =
+        [
+            new RewardItem { Type = RewardType.Coins, Value = 60 },
+            new RewardItem { Type = RewardType.Skill, ExternalId = 9, Value = 2 },
+            new RewardItem { Type = RewardType.Crystals, Value = 5 },
+        ];
+        new GameObject("Chest Preview").AddComponent<ChestPreview>();
+    }
+
+    // Opens the chest once the menu runs and taps past the first reward, as a player would.
+    private sealed class ChestPreview : Behaviour
+    {
+        protected override void Start()
+        {
+            var hub = MenuNotificator.Instance ?? throw new InvalidOperationException("The menu has no window hub.");
+            hub.ShowChestOpeningWindow();
+            hub.StartShowSlotsInChestOpeningWindow((int)RewardType.ChestMarketHoliday);
+            Invoke(nameof(Tap), Tap, 1.3f);
+        }
+
+        private void Tap() => MenuNotificator.Instance?.chestOpeningWindow?.PushNextSlotButton();
     }
 
     /// <summary>

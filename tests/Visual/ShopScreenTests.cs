@@ -28,6 +28,31 @@ public sealed class ShopScreenTests
         Assert.True(img.Count(390, 595, 490, 690, IsChestBlue) > 2_000, "no item chest");
     }
 
+    [Fact]
+    public void TheChestWindowMidRevealShowsTheSecondRewardOverItsOpenChest()
+    {
+        // Shown after one tap: the new epic skill, rising from the holiday chest, one reward left.
+        var img = AppProcess.Screenshot("MenuChestOpening", 170);
+
+        Assert.True(img.Count(178, 216, 362, 226, IsEpicFrame) > 700, "no epic frame around the reward");
+        Assert.True(img.Count(200, 245, 340, 435, IsCardBlue) > 15_000, "no skill card picture");
+        Assert.True(img.Count(190, 140, 350, 170, IsWhite) > 600, "no reward name");
+        Assert.True(img.Count(240, 478, 300, 505, IsWhite) > 150, "no amount");
+        Assert.True(img.Count(170, 525, 250, 550, IsBarBlue) > 1_000, "no card count bar");
+        Assert.True(img.Count(165, 600, 375, 780, IsChestRed) > 15_000, "no holiday chest");
+        Assert.True(img.Count(415, 118, 435, 142, IsOrangeDigit) > 40, "no rewards-left count");
+        // The menu is gone behind the reveal: no orange play button shows through.
+        Assert.True(img.Count(130, 485, 410, 575, IsOrangeDigit) < 50, "the menu shows through");
+    }
+
+    private static bool IsEpicFrame((byte R, byte G, byte B) p) => p.R > 170 && p.G < 140 && p.B > 220;
+
+    private static bool IsCardBlue((byte R, byte G, byte B) p) => p.B > 180 && p.G > 150 && p.R < 140;
+
+    private static bool IsBarBlue((byte R, byte G, byte B) p) => p.B > 220 && p.R < 120 && p.G is > 120 and < 180;
+
+    private static bool IsOrangeDigit((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 120 and < 190 && p.B < 80;
+
     private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
 
     private static bool IsLight((byte R, byte G, byte B) p) => p.R > 170 && p.G > 170 && p.B > 170;
