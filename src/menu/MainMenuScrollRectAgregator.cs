@@ -69,9 +69,13 @@ public sealed class MainMenuScrollRectAgregator : Behaviour
 
     public void ProcessBeginDragUtilities(int panelIndex)
     {
-        // Open card buttons close on a drag; the friends row and the slot choice come with their tabs.
+        // Open card buttons close on a drag, and so does the friends tab's open row; the slot choice comes with its tab.
         if (panelIndex >= 0 && panelIndex < (mainMenuSnapScrolling?.menuPanels.Count ?? 0))
-            mainMenuSnapScrolling!.menuPanels[panelIndex].DeactivateActiveCard();
+        {
+            var panel = mainMenuSnapScrolling!.menuPanels[panelIndex];
+            panel.DeactivateActiveCard();
+            if (panel is MainMenuFriendsPanel friends) friends.CloseActivePlayerPanel();
+        }
     }
 
     public void ProcessDragUtilities()

@@ -37,6 +37,7 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
     public GameObject? waitingFullscreenPanel;
     public GameObject? exitWarningWindow;
     public DeleteFriendWindow? deleteFriendWindow;
+    public PlanetChoosingWindow? planetChoosingWindow;
     public SignUpConflictManager? signUpConflictWindow;
     public FrimbleMessageWindow? frimbleMessageWindow;
 

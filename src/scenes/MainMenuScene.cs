@@ -69,6 +69,7 @@ public static class MainMenuScene
         var snap = BuildStrip(menuObject.Transform, menu, hub);
         menu.mainMenuSnapScrolling = snap;
         BuildTabBar(menuObject.Transform, snap);
+        menu.menuPanelList[MainMenu.FriendsTab].eventButton = FriendsTab.Marker(snap.mainMenuButtons[MainMenu.FriendsTab].Transform, new Vector2(-30f, -12f), UiTheme.Negative);
         menu.resourcesPanel = ResourcesBar.Build(menuObject.Transform);
         hub.resourcesNicknameText = menu.resourcesPanel.nicknameText;
         MenuWindows.Build(root, hub);
@@ -142,6 +143,7 @@ public static class MainMenuScene
         {
             MainMenu.BattleTab => go.AddComponent<MainMenuBattlePanel>(),
             MainMenu.ShopTab => go.AddComponent<MainMenuMarketPanel>(),
+            MainMenu.FriendsTab => go.AddComponent<MainMenuFriendsPanel>(),
             _ => go.AddComponent<MainMenuPanelBase>(),
         };
 
@@ -164,6 +166,7 @@ public static class MainMenuScene
 
         if (panel is MainMenuBattlePanel battle) BuildBattleTab(content.Transform, battle, hub);
         else if (panel is MainMenuMarketPanel market) MarketTab.Build(market, content);
+        else if (panel is MainMenuFriendsPanel friends) FriendsTab.Build(content.Transform, friends, hub);
         else
         {
             var soon = UiFactory.LocalizedLabel(content.Transform, "Main/Tabs/Soon", 44f, UiTheme.MutedText, name: "Soon");
