@@ -5,7 +5,7 @@ public sealed class UrlPolicy
 {
     private readonly HashSet<string> _schemes;
 
-    /// <param name="gameScheme">The game's own link scheme (without "://"), allowed beside https.</param>
+    /// <param name="gameScheme">An app's own link scheme (without "://"), allowed beside https.</param>
     public UrlPolicy(string? gameScheme = null)
     {
         _schemes = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { Uri.UriSchemeHttps };

@@ -51,7 +51,7 @@ public sealed class DesktopPlatform : PlatformSet
         services.DeepLinks = new DeepLinks(StartLink);
         services.SignIn = new DesktopPlatformSignIn(DataFolder, platform.SignInFails, runtime);
         services.Messenger = new DesktopMessengerPlugin(platform.MessengerInstalled, platform.MessengerToken);
-        services.UrlOpener = new XdgUrlOpener(new UrlPolicy());
+        services.UrlOpener = new XdgUrlOpener(new UrlPolicy(MessengerScheme));
         services.CameraPermission = new FixedCameraPermission(platform.CameraPermission);
     }
 

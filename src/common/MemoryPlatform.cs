@@ -22,7 +22,7 @@ public sealed class MemoryPlatform : PlatformSet
 
     public MemoryAnalytics Analytics { get; } = new();
 
-    public RecordingUrlOpener UrlOpener { get; } = new();
+    public RecordingUrlOpener UrlOpener { get; } = new(new UrlPolicy(MessengerScheme));
 
     /// <summary>The link the client is opened with, if any.</summary>
     public string? StartLink { get; init; }

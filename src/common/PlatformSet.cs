@@ -10,6 +10,9 @@ namespace Game.Common;
 /// </summary>
 public abstract class PlatformSet
 {
+    /// <summary>The messenger app's address scheme: its chat addresses are opened beside web ones.</summary>
+    public const string MessengerScheme = "frimble";
+
     /// <summary>The folder of the authored data; next to the executable unless set.</summary>
     public string AssetsRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
 

@@ -115,7 +115,7 @@ public sealed class FriendsPanelsManager : Behaviour
     public void ShowMessageFrimbleFriendsUpdate(int amount)
     {
         var count = amount <= 0 ? " 0" : " +" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        MenuNotificator.Instance?.ShowPushUpText(FriendsUi.Term(NewFrimbleFriendsTerm) + count, PushUpText.PushUpType.info);
+        FriendsUi.ShowToast(FriendsUi.Term(NewFrimbleFriendsTerm) + count);
     }
 
     public void UpdateSearchPanel() => friendsSearchPanel?.UpdatePanelData();

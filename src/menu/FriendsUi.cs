@@ -41,7 +41,14 @@ internal static class FriendsUi
     public static string PlanetName(int planetId) =>
         Term(PlanetTerm) + " " + Term(MainMenuBattlePanel.PlanetNameTerm + planetId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    public static void Toast(string term) => MenuNotificator.Instance?.ShowPushUpText(Term(term), PushUpText.PushUpType.info);
+    /// <summary>An info toast, through the backend client's view of the menu as the friends client's own toasts go.</summary>
+    public static void Toast(string term) => ShowToast(Term(term));
+
+    public static void ShowToast(string text)
+    {
+        IMenuScreens? screens = GrpcDataManager.instance?.MenuScreens ?? MenuNotificator.Instance;
+        screens?.ShowPushUpText(text, PushUpText.PushUpType.info);
+    }
 
     /// <summary>Accepts the friend match in <see cref="Online.MatchMaker.trainingMatchId"/> (declining the other invitations) and starts it.</summary>
     public static void AcceptFriendMatch(Online.MatchMaker matchMaker)

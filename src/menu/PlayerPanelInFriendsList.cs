@@ -17,7 +17,7 @@ public sealed class PlayerPanelInFriendsList : ExpandablePlayerPanelBase
     public const float InvitationHeight = 223f;
     public const float FriendHeight = 109f;
     public const float InviteButtonHeight = 200f;
-    public const string ChatAddress = "frimble://open_chat/";
+    public const string ChatAddress = PlatformSet.MessengerScheme + "://open_chat/";
 
     public enum Type
     {
