@@ -18,11 +18,7 @@ public sealed class MainMenuFriendsPanel : MainMenuPanelBase, IFriendsScreens
 
     protected override void Awake() => TakeFriendsClient();
 
-    protected override void Start()
-    {
-        TakeFriendsClient();
-        UpdateEventMarkersOnStart();
-    }
+    protected override void Start() => UpdateEventMarkersOnStart();
 
     /// <summary>The friends client's redraws and markers come to this tab from now on.</summary>
     public void TakeFriendsClient()

@@ -18,7 +18,9 @@ public sealed class MainMenuTests
         Assert.Equal((540, 960), (img.Width, img.Height));
 
         // The tab's own frame fills the band around its title, above whatever the tab holds: the strip has settled on it.
-        var frame = img.Count(30, 90, 510, 168, p => Near(p, Frames[tab]));
+        // The friends tab has its list buttons there instead, so its band lies below them, in the empty friends list.
+        var top = tab == 3 ? 300 : 90;
+        var frame = img.Count(30, top, 510, top + 78, p => Near(p, Frames[tab]));
         Assert.True(frame > 25_000, $"tab {tab}: only {frame} pixels of its frame around the title");
 
         // The bars: the resources bar at the top and the tab bar at the bottom are not the tab's frame.

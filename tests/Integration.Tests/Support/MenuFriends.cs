@@ -19,6 +19,11 @@ internal sealed class MenuFriends
     {
         Client = client;
         Friends.FriendsScreens = Tab;
+        // A menu loaded again hands the redraws to its friends tab; the recorder takes them back before the menu starts.
+        Engine.Core.SceneManager.SceneLoaded += (_, _) =>
+        {
+            if (GrpcDataManager.instance?.grpcFriendsRequests is { } friends) friends.FriendsScreens = Tab;
+        };
         Friends.friendMatch = Match;
         Friends.onlineBattleStarter = Match;
         Client.Manager.MenuScreens = Screens;
