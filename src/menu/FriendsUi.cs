@@ -63,6 +63,15 @@ internal static class FriendsUi
         starter?.StartOnlineBattle();
     }
 
+    /// <summary>A row's profile button: its sound, the event <paramref name="eventName"/> with "action" = "profile", and the profile.</summary>
+    public static void OpenProfile(Dravodstruct.Player? player, string eventName)
+    {
+        if (player is null) return;
+        Play(MenuNotificator.ShowWindowSound);
+        Action(eventName, "profile");
+        ShowGuestProfile(player);
+    }
+
     /// <summary>Opens another player's profile over the menu, as a guest.</summary>
     public static void ShowGuestProfile(Dravodstruct.Player player)
     {

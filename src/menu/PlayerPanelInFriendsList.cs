@@ -119,13 +119,7 @@ public sealed class PlayerPanelInFriendsList : ExpandablePlayerPanelBase
 
     public IncomeTraining? Invitation => _invitation;
 
-    public void PushProfileButton()
-    {
-        if (_friend is null) return;
-        FriendsUi.Play(MenuNotificator.ShowWindowSound);
-        FriendsUi.Action("friends_interaction", "profile");
-        FriendsUi.ShowGuestProfile(_friend);
-    }
+    public void PushProfileButton() => FriendsUi.OpenProfile(_friend, "friends_interaction");
 
     public void PushTrainButton()
     {

@@ -32,13 +32,7 @@ public sealed class PlayerPanelInRequestsList : Behaviour, IRecyclingCell
     }
 
     /// <summary>A tap on the row: the player's profile.</summary>
-    public void PushPanel()
-    {
-        if (_player is null) return;
-        FriendsUi.Play(MenuNotificator.ShowWindowSound);
-        FriendsUi.Action("friends_request_action", "profile");
-        FriendsUi.ShowGuestProfile(_player);
-    }
+    public void PushPanel() => FriendsUi.OpenProfile(_player, "friends_request_action");
 
     /// <summary>Refuses a request received or withdraws one sent.</summary>
     public void PushCancelButton()

@@ -32,13 +32,7 @@ public sealed class PlayerPanelInSearchList : ExpandablePlayerPanelBase
         SetRowHeight(RowHeight, expandable: true);
     }
 
-    public void PushProfileButton()
-    {
-        if (_player is null) return;
-        FriendsUi.Play(MenuNotificator.ShowWindowSound);
-        FriendsUi.Action("friends_search_result", "profile");
-        FriendsUi.ShowGuestProfile(_player);
-    }
+    public void PushProfileButton() => FriendsUi.OpenProfile(_player, "friends_search_result");
 
     public void PushAddFriendButton()
     {

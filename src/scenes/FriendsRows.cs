@@ -23,12 +23,7 @@ internal static class FriendsRows
 
     public static Prefab FriendRow(MainMenuFriendsPanel tab) => new("Friend Row", go =>
     {
-        go.AddComponent<RectTransform>().SizeDelta = new Vector2(ExpandablePlayerPanelBase.RowWidth, PlayerPanelInFriendsList.FriendHeight);
-        // Buttons below the row's first line show only as far as the row has opened.
-        go.AddComponent<RectMask>();
-        var row = go.AddComponent<PlayerPanelInFriendsList>();
-        row.friendsPanel = tab;
-        row.expander = Expander(go);
+        var row = Expandable<PlayerPanelInFriendsList>(go, tab, PlayerPanelInFriendsList.FriendHeight);
         row.bgCommonSprite = Back(Common);
         row.bgFrimbleSprite = Back(Messenger);
         row.activeCommonSprite = Back(Lighter(Common));
@@ -39,13 +34,7 @@ internal static class FriendsRows
         row.bgImage = Card(friend.Transform, row.bgCommonSprite, "Background");
         row.activeImage = Card(friend.Transform, row.activeCommonSprite, "Open Background");
         row.activeBgPanel = row.activeImage.GameObject;
-        var tap = UiObject.Create("Tap", friend.Transform);
-        Top(tap.Rect(), 0f, PlayerPanelInFriendsList.FriendHeight);
-        var hit = tap.AddComponent<Image>();
-        hit.Color = Color.Clear;
-        var press = tap.AddComponent<Button>();
-        press.TargetGraphic = hit;
-        press.OnClick.AddListener(row.PushPanel);
+        var tap = Tap(friend.Transform, PlayerPanelInFriendsList.FriendHeight, row.PushPanel);
 
         var status = UiFactory.Image(tap.Transform, StatusSprites.Value.Offline, Color.White, "Status");
         status.Rect().Place(new Vector2(0f, 0.5f), new Vector2(Margin + 20f, 0f), new Vector2(34f, 34f), new Vector2(0f, 0.5f));
@@ -117,21 +106,11 @@ internal static class FriendsRows
 
     public static Prefab SearchRow(MainMenuFriendsPanel tab) => new("Search Row", go =>
     {
-        go.AddComponent<RectTransform>().SizeDelta = new Vector2(ExpandablePlayerPanelBase.RowWidth, PlayerPanelInSearchList.RowHeight);
-        go.AddComponent<RectMask>();
-        var row = go.AddComponent<PlayerPanelInSearchList>();
-        row.friendsPanel = tab;
-        row.expander = Expander(go);
+        var row = Expandable<PlayerPanelInSearchList>(go, tab, PlayerPanelInSearchList.RowHeight);
         Card(go.Transform, Back(Common), "Background");
         row.activeBgPanel = Card(go.Transform, Back(Lighter(Common)), "Open Background").GameObject;
         row.activeBgPanel.SetActive(false);
-        var tap = UiObject.Create("Tap", go.Transform);
-        Top(tap.Rect(), 0f, PlayerPanelInSearchList.RowHeight);
-        var hit = tap.AddComponent<Image>();
-        hit.Color = Color.Clear;
-        var press = tap.AddComponent<Button>();
-        press.TargetGraphic = hit;
-        press.OnClick.AddListener(row.PushPanel);
+        var tap = Tap(go.Transform, PlayerPanelInSearchList.RowHeight, row.PushPanel);
         row.nameText = Name(tap.Transform, 0f, 44f, "Nickname");
         row.scoreText = Score(tap.Transform);
 
@@ -163,6 +142,30 @@ internal static class FriendsRows
     {
         var button = MenuWindows.Button(parent, term, press, colour, term[(term.LastIndexOf('/') + 1)..]);
         button.Rect().Place(new Vector2(1f, 0.5f), new Vector2(xFromRight, 0f), new Vector2(180f, 80f), new Vector2(1f, 0.5f));
+    }
+
+    /// <summary>A row that opens when tapped; what lies below its first line shows only as far as it has opened.</summary>
+    private static T Expandable<T>(GameObject go, MainMenuFriendsPanel tab, float height) where T : ExpandablePlayerPanelBase, new()
+    {
+        go.AddComponent<RectTransform>().SizeDelta = new Vector2(ExpandablePlayerPanelBase.RowWidth, height);
+        go.AddComponent<RectMask>();
+        var row = go.AddComponent<T>();
+        row.friendsPanel = tab;
+        row.expander = Expander(go);
+        return row;
+    }
+
+    /// <summary>The row's first line, <paramref name="height"/> tall, as the place to tap.</summary>
+    private static GameObject Tap(Transform parent, float height, Action press)
+    {
+        var tap = UiObject.Create("Tap", parent);
+        Top(tap.Rect(), 0f, height);
+        var hit = tap.AddComponent<Image>();
+        hit.Color = Color.Clear;
+        var button = tap.AddComponent<Button>();
+        button.TargetGraphic = hit;
+        button.OnClick.AddListener(press);
+        return tap;
     }
 
     private static RectTransformExpander Expander(GameObject go)
