@@ -32,20 +32,26 @@ internal sealed class RaylibHost(AppOptions options)
             matchmakerAddress = Game.Backend.BackendEndpoint.AddressFromPortFile(portFile, "matchmaker", out var matchmakerError);
             if (matchmakerAddress is null) Console.Error.WriteLine($"App: {matchmakerError}; using the configured matchmaker address.");
         }
+        DataFolderLock? folderLock = null;
         try
         {
+            DataFolder.Ensure(dataFolder);
+            folderLock = DataFolderLock.TryTake(dataFolder) ?? throw new IOException($"another game is using the data folder '{dataFolder}'");
             services = GameSetup.Install(runtime, new DesktopPlatform(dataFolder, options.Link, Raylib.SetClipboardText, dialogs.ShowToast, alerts)
             {
                 BackendAddress = backendAddress,
                 MatchmakerAddress = matchmakerAddress,
+                SoleUser = true,
             });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Console.Error.WriteLine($"App: cannot start: {ex.Message}");
+            folderLock?.Dispose();
             runtime.Dispose();
             return 5;
         }
+        using var heldLock = folderLock;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);

@@ -25,16 +25,19 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         MissingMemberHandling = MissingMemberHandling.Ignore,
     };
 
+    private static readonly byte[] Utf8Mark = [0xEF, 0xBB, 0xBF];
+
     private readonly SettingsData _data;
     private readonly int _ownerThread = Environment.CurrentManagedThreadId;
     private readonly bool _pathIsFolder;
 
-    public JsonFileSettingsStore(string folder, string fileName = DefaultFileName)
+    /// <param name="soleUser">The caller holds the folder's <see cref="DataFolderLock"/>: no other game saves through it.</param>
+    public JsonFileSettingsStore(string folder, string fileName = DefaultFileName, bool soleUser = false)
     {
         DataFolder.Ensure(folder);
         FilePath = Path.Combine(folder, fileName);
         (_data, _pathIsFolder) = Load(FilePath);
-        RemoveLeftoverTemps(FilePath);
+        RemoveLeftoverTemps(FilePath, soleUser);
     }
 
     public string FilePath { get; }
@@ -114,7 +117,9 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         }
         try
         {
-            var text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+            // An editor may have saved it with a byte-order mark.
+            var body = bytes.AsSpan().StartsWith(Utf8Mark) ? bytes.AsSpan(Utf8Mark.Length) : bytes;
+            var text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(body);
             var data = JsonConvert.DeserializeObject<SettingsData>(text, JsonSettings)
                        ?? throw new JsonSerializationException("The file is empty.");
             data.Ints = new Dictionary<string, int>(data.Ints ?? new(), StringComparer.Ordinal);
@@ -156,9 +161,9 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     }
 
     // A save cut short by a crash leaves its temp file, which holds the tokens too. The fixed name of older
-    // versions is never written now; a fresh name is only removed once it is old, as another client sharing
-    // the folder may be saving through it this moment.
-    private static void RemoveLeftoverTemps(string path)
+    // versions is never written now; without the folder's lock a fresh name is only removed once it is old, as
+    // another client sharing the folder may be saving through it this moment.
+    private static void RemoveLeftoverTemps(string path, bool soleUser)
     {
         var folder = Path.GetDirectoryName(path)!;
         var name = Path.GetFileName(path);
@@ -168,7 +173,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
             foreach (var temp in Directory.EnumerateFiles(folder, name + ".*tmp"))
             {
                 if (!temp.EndsWith(".tmp", StringComparison.Ordinal)) continue;
-                if (Path.GetFileName(temp) == name + ".tmp" || File.GetLastWriteTimeUtc(temp) < oldEnough) File.Delete(temp);
+                if (soleUser || Path.GetFileName(temp) == name + ".tmp" || File.GetLastWriteTimeUtc(temp) < oldEnough) File.Delete(temp);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

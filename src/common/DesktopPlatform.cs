@@ -36,10 +36,13 @@ public sealed class DesktopPlatform : PlatformSet
 
     public string? StartLink { get; }
 
+    /// <summary>The caller holds the data folder's <see cref="DataFolderLock"/>, so its leftover files are this game's alone.</summary>
+    public bool SoleUser { get; init; }
+
     /// <summary>Throws an I/O error when the data folder cannot be made or its settings file cannot be read.</summary>
     internal override void InstallInto(GameServices services, EngineRuntime runtime)
     {
-        var settings = new JsonFileSettingsStore(DataFolder);
+        var settings = new JsonFileSettingsStore(DataFolder, soleUser: SoleUser);
         var platform = DesktopPlatformSettings.Read(settings);
         services.Settings = settings;
         services.Localization = KeepLanguage(LoadLocalization(), settings);

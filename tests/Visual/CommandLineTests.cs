@@ -50,6 +50,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.All(Scenes, s => Assert.Contains(s, first));
     }
 
+    [Fact]
+    public void A_second_game_on_a_data_folder_in_use_exits_5_and_says_so()
+    {
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        // What a running game holds: its folder's lock file, open exclusively.
+        using var running = new FileStream(Path.Combine(data, ".lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+
+        var (code, _, stderr) = AppProcess.Run(["--frames", "1", "--data-dir", data], psi => psi.WorkingDirectory = _dir);
+
+        Assert.Equal(5, code);
+        Assert.Contains($"another game is using the data folder '{data}'", stderr);
+    }
+
     [Theory]
     [InlineData(null, "no display found (DISPLAY is not set)")]
     [InlineData(":4711", "the display ':4711' cannot be opened")]

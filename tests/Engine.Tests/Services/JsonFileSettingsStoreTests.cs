@@ -30,6 +30,42 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_saved_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .. "{\"strings\":{\"playerToken\":\"tok-1\"},\"ints\":{}}"u8]);
+
+        using var log = new LogCapture();
+        Assert.Equal("tok-1", new JsonFileSettingsStore(_folder.Path).GetString("playerToken"));
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_fresh_temp_file_of_a_killed_save_goes_at_once_only_for_the_folders_sole_user(bool soleUser, bool kept)
+    {
+        var temp = SettingsPath + ".0a1b2c3d4e5f.tmp";
+        File.WriteAllText(temp, "{ \"strings\": { \"playerToken\": \"ne");
+
+        _ = new JsonFileSettingsStore(_folder.Path, soleUser: soleUser);
+
+        Assert.Equal(kept, File.Exists(temp));
+    }
+
+    [Fact]
+    public void The_data_folder_lock_is_held_by_one_taker_at_a_time()
+    {
+        var first = DataFolderLock.TryTake(_folder.Path);
+        Assert.NotNull(first);
+        Assert.Null(DataFolderLock.TryTake(_folder.Path));
+        first!.Dispose();
+        using var second = DataFolderLock.TryTake(_folder.Path);
+        Assert.NotNull(second);
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_folder.Path, DataFolderLock.FileName)));
+    }
+
+    [Fact]
     public void A_default_is_returned_without_being_stored()
     {
         var store = new JsonFileSettingsStore(_folder.Path);
