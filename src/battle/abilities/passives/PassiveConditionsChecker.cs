@@ -46,12 +46,16 @@ public sealed class PassiveConditionsChecker : Behaviour
     public bool isActive;
     public TrainingVersusAIManager? gameManager;
     private bool _seeded;
-    private float _matchTime;
+    private double _matchTime;
+
+    // Frame times summed in single precision fall short of whole seconds (sixty frames of 1/60 s add up to
+    // 0.99999994 s): a check or a threshold reached within a millisecond counts as reached.
+    private const float ClockTolerance = 1e-3f;
 
     public bool IsMoving => isMooving;
 
     /// <summary>Seconds of match time the checker has counted while active.</summary>
-    public float MatchTime => _matchTime;
+    public float MatchTime => (float)_matchTime;
 
     public void AddPassiveToList(PassiveAbilityBase passive)
     {
@@ -184,11 +188,11 @@ public sealed class PassiveConditionsChecker : Behaviour
         var dt = GameTime.DeltaTime;
         _matchTime += dt;
         timeCheckTimer += dt;
-        if (timeCheckTimer < timeCheckUpdateRate) return;
+        if (timeCheckTimer + ClockTolerance < timeCheckUpdateRate) return;
         timeCheckTimer = 0f;
         foreach (var (key, group) in timeStamps.ToArray())
         {
-            if (key > _matchTime) break;
+            if (key > _matchTime + ClockTolerance) break;
             timeStamps.Remove(key);
             foreach (var passive in group) passive.Activate();
         }
