@@ -168,10 +168,13 @@ internal sealed class BattleMatch : IMatchOutput, IFighterActions
 
     public void Press(Fighter f, int button, Vector3 direction, float now)
     {
-        f.CastButton = button;
+        // A skill without a charge casts at its press (the client sends no release for it) and holds nothing.
+        var instant = f.ActiveOn(button) is { ChargeMinTime: <= 0 } skill ? skill : null;
+        f.CastButton = instant is null ? button : null;
         f.CastStart = now;
         f.CastDirection = direction;
         Broadcast(BattleMessages.Ability("STARTCAST", MatchId, f.Id, button, direction));
+        if (instant is not null) _combat.Release(f, Opponent(f), instant, direction, 0, now);
     }
 
     public void Release(Fighter f, int button, Vector3 direction, float now)
@@ -179,7 +182,7 @@ internal sealed class BattleMatch : IMatchOutput, IFighterActions
         var held = f.CastButton == button ? now - f.CastStart : 0;
         if (f.CastButton == button) f.CastButton = null;
         Broadcast(BattleMessages.Ability("RELEASECAST", MatchId, f.Id, button, direction));
-        if (f.ActiveOn(button) is { } skill) _combat.Release(f, Opponent(f), skill, direction, held, now);
+        if (f.ActiveOn(button) is { ChargeMinTime: > 0 } skill) _combat.Release(f, Opponent(f), skill, direction, held, now);
     }
 
     public void Tick(float now)

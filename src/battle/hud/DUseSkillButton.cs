@@ -184,7 +184,9 @@ public class DUseSkillButton : Behaviour, IPointerDownHandler, IPointerUpHandler
         leftPanel?.ResetChagreBarOnRelease();
         rightPanel?.ResetChagreBarOnRelease();
         SetFrame(interactable ? frameIdleSprite : frameCooldownSprite);
-        if (!stopAbil) ActionOnShootButtonUp();
+        // A button that went on cooldown during the hold has cast already (an instant skill casts at the press,
+        // a channel on it has run): lifting the finger sends no release.
+        if (!stopAbil && !onCooldown) ActionOnShootButtonUp();
         crosshairManager?.SetIdleMode();
     }
 

@@ -20,8 +20,9 @@ public sealed class SkillButtonTests
     [InlineData("a cooldown keeps its button locked after another's release", "ended 1,down 0,up 0", "P0 R0", "0:usable 1:cooling 2:usable")]
     [InlineData("stop lets go on screen and sends nothing", "down 2,stop 2,up 2", "P2", "0:usable 1:usable 2:usable")]
     [InlineData("channeling refuses press and release", "down 0,channel 0,up 0", "P0", "0:held 1:locked 2:locked")]
-    [InlineData("channel end starts the cooldown and opens the others", "down 0,channel 0,channelEnd 0,up 0", "P0 R0", "0:cooling 1:usable 2:usable")]
-    [InlineData("an instant cast cools down at once and the lift only lets go", "down 1,instant 1,up 1", "P1 R1", "0:usable 1:cooling 2:usable")]
+    [InlineData("channel end starts the cooldown and opens the others", "down 0,channel 0,channelEnd 0,up 0", "P0", "0:cooling 1:usable 2:usable")]
+    // Fault: the lift after an instant cast sent a release the battle server never expects.
+    [InlineData("an instant cast cools down at once and the lift only lets go", "down 1,instant 1,up 1", "P1", "0:usable 1:cooling 2:usable")]
     public void Presses_and_releases_are_gated(string name, string steps, string sent, string states)
     {
         _ = name;

@@ -30,7 +30,10 @@ internal static class BattleRecords
         return s;
     }
 
-    /// <summary>A projectile in slot 1 (button 0) that deals exactly <paramref name="damage"/>.</summary>
+    /// <summary>
+    /// A projectile in slot 1 (button 0) that deals exactly <paramref name="damage"/>: a shot held from its press to
+    /// its release, with a charge short enough for a release straight after the press.
+    /// </summary>
     public static JObject Projectile(float damage, int slot = 1) =>
-        Skill(1, slot, ("chargeMinTime", 0f), ("chargeMaxTime", 0f), ("cooldownTime", 0f), ("damageMin", damage), ("damageMax", damage));
+        Skill(1, slot, ("chargeMinTime", 0.01f), ("chargeMaxTime", 0f), ("cooldownTime", 0f), ("damageMin", damage), ("damageMax", damage));
 }

@@ -58,6 +58,29 @@ public sealed class CombatRuleTests
         }
     }
 
+    // The client sends no release after an instant skill (it casts at the press and its button cools down at once).
+    [Fact]
+    public void A_skill_without_a_charge_is_cast_at_its_press_and_a_late_release_adds_nothing()
+    {
+        var shield = Skill(17, 2, ("lifetime", 10f), ("durability", 100f));
+        var (duel, a, b) = Fight([Projectile(10), shield], [Projectile(60)]);
+        using (duel)
+        {
+            a.SendButton("BUTTONPRESS", 1, 0, 0, 1);
+            a.Sync();
+            Cast(b, 0, -1);
+            b.WaitFor("RELEASECAST");
+            b.Sync();
+            Assert.Empty(b.All("PLAYERHIT"));
+            // A release that still comes raises no second shield: the next shot breaks this one.
+            a.SendButton("BUTTONRELEASED", 1, 0, 0, 1);
+            a.Sync();
+            Cast(b, 0, -1);
+            b.WaitFor("SHIELDDEACTIVATED");
+            Assert.Equal((BattleDuel.First, 20f, 980f), Hp(b.WaitFor("PLAYERHIT")));
+        }
+    }
+
     [Fact]
     public void A_reflecting_shield_sends_part_of_the_damage_back()
     {
