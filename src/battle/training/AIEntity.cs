@@ -274,9 +274,11 @@ public sealed class AIEntity : Behaviour
         GetComponent<EnemyMovementLocal>()?.UpdateFightDistance();
     }
 
+    /// <summary>A battle starts again after an ended one: the bot leaves its end pose.</summary>
     public void OnPreGameStarted()
     {
-        if (TrainingVersusAIManager.Instance?.gameWasPlayed == true)
+        // The HUD's handler runs first and already clears the manager's played flag; the decided winner still stands.
+        if (TrainingVersusAIManager.Instance is { } manager && (manager.gameWasPlayed || manager.Winner is not null))
             GetComponent<DPlayerAnimation>()?.SetAnimatorTrigger(DPlayerAnimation.anim_backToGame);
     }
 

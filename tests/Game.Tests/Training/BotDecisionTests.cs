@@ -31,6 +31,20 @@ public sealed class BotDecisionTests
         Assert.Equal(expected, first);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hurt_bot_without_a_ready_heal_attacks(bool healCooling)
+    {
+        using var scene = Battle(out _);
+        if (healCooling) Cool(Give(scene, 2, 7));
+        else Drop(scene, 2);
+        var health = scene.Bot.GetComponent<Health>()!;
+        health.currentHealth = health.MaxHealth * 0.2f;
+
+        Assert.Equal(0, new BotWatch(scene).FirstUse(seconds: 3f));
+    }
+
     [Fact]
     public void The_bot_heals_once_and_attacks_when_it_is_hurt_again()
     {
@@ -169,6 +183,25 @@ public sealed class BotDecisionTests
         Assert.False(brain.isChanneling);
     }
 
+    [Fact]
+    public void A_shot_coming_while_the_bot_charges_makes_it_let_go_of_its_charge_and_raise_its_shield()
+    {
+        using var scene = Battle(out var brain);
+        Drop(scene, 1);
+        var fighter = scene.Bot.GetComponent<OfflinePlayer>()!;
+        var (gun, shield) = (fighter.activeAbilities[0], fighter.activeAbilities[2]);
+        Assert.True(scene.Game.RunUntil(() => brain.shotIsCharging && gun.TimeSincePressed > gun.minChargeTime, 300));
+        brain.defending = true;
+        brain.timeSinceLastDodge = 100f;
+
+        brain.DodgeBulllet();
+
+        Assert.False(brain.shotIsCharging);
+        Assert.True(gun.OnCooldown, "the charged shot was not fired");
+        Assert.True(shield.OnCooldown, "no shield was raised");
+        Assert.Same(shield, brain.currentAbil);
+    }
+
     [Theory]
     [InlineData(0, "draw")]
     [InlineData(BotId, "won")]
@@ -185,6 +218,22 @@ public sealed class BotDecisionTests
 
         Assert.Empty(early);
         Assert.Equal([trigger], animation.FiredTriggers.Intersect(["won", "lost", "draw"]));
+        Assert.False(scene.Bot.GetComponent<AIEntity>()!.isActive);
+    }
+
+    [Fact]
+    public void A_restart_takes_the_bot_out_of_its_end_pose()
+    {
+        using var scene = Battle(out var brain);
+        var animation = scene.Bot.GetComponent<DPlayerAnimation>()!;
+        scene.Hands.GetComponent<OfflinePlayer>()!.TakeDamage(100_000f);
+        scene.Game.RunSeconds(0.5f);
+        Assert.Contains("won", animation.FiredTriggers);
+
+        ((Game.Battle.Hud.DHUDControllerOffline)scene.Manager!.inGameCanvas!).RestartGame();
+
+        Assert.Equal("backToGame", animation.FiredTriggers[^1]);
+        Assert.True(brain.isActive);
     }
 
     private static TrainingScene Battle(out AIEntity brain)

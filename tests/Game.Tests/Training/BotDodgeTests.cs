@@ -34,11 +34,14 @@ public sealed class BotDodgeTests
             peak = MathF.Max(peak, scene.Bot.Transform.Position.Y);
         }
         var phaseInFlight = movement.currentPhase;
+        var brainInFlight = brain.currentPhase;
         scene.Game.RunSeconds(movement.dodgeDuration);
 
         var outcome = shielded ? "shield" : hops == 1 ? "hop" : "nothing";
         Assert.Equal(expected, outcome);
         Assert.Equal(expected == "hop" ? EnemyMovementLocal.Phase.dodging : EnemyMovementLocal.Phase.moving, phaseInFlight);
+        // No side step is picked in mid-hop.
+        Assert.Equal(expected == "hop" ? AIEntity.Phase.dodging : AIEntity.Phase.moving, brainInFlight);
         if (expected == "hop") Assert.True(peak > startY + 0.05f, "the bot did not leave the floor");
         Assert.Equal((AIEntity.Phase.moving, EnemyMovementLocal.Phase.moving), (brain.currentPhase, movement.currentPhase));
         Assert.InRange(scene.Bot.Transform.Position.Y, startY - 0.05f, startY + 0.05f);
