@@ -54,6 +54,7 @@ public sealed class BotDecisionTests
         health.currentHealth = health.MaxHealth * 0.5f;
         var watch = new BotWatch(scene);
         Assert.Equal(2, watch.FirstUse(seconds: 3f));
+        Assert.True(scene.Game.RunUntil(() => heal.OnCooldown, 180), "the bot never let go of its heal");
         // Its heal is ready again, and the bot is below half once more.
         scene.Game.RunSeconds(heal.cooldown + 1f);
         health.currentHealth = health.MaxHealth * 0.3f;
@@ -138,8 +139,8 @@ public sealed class BotDecisionTests
         watch.Uses.Clear();
         Assert.Equal(0, watch.FirstUse(seconds: 6f));
 
-        // Not before the channel's end; then at once or on the bot's rhythm, by which of the ability and the bot sees the end first.
-        Assert.InRange(scene.Game.Runtime.Clock.Time - firstAt, channel.lifeTime, channel.lifeTime + 1.2 + 0.1);
+        // The channel's lifetime, then the bot's rhythm once more.
+        Assert.InRange(scene.Game.Runtime.Clock.Time - firstAt, channel.lifeTime + 1.2 - 0.05, channel.lifeTime + 1.2 + 0.1);
     }
 
     [Fact]
