@@ -10,7 +10,7 @@ namespace DevServers.Backend;
 
 /// <summary>
 /// <c>dravod.DravodService</c>: the caller is the account named by the "authorization" header
-/// (the raw token); sign-in alone goes without it.
+/// (the raw token); sign-in alone goes without it, and the calls before a player exists carry it empty.
 /// </summary>
 internal sealed class BackendService(BackendRules rules) : DravodService.DravodServiceBase
 {
@@ -23,11 +23,17 @@ internal sealed class BackendService(BackendRules rules) : DravodService.DravodS
     public override Task<Token> Auth(AuthRequest request, ServerCallContext context) =>
         Task.FromResult(Write(() => new Token { Token_ = rules.Links.Auth(request.AuthService, request.Token) }));
 
-    public override Task<GameSettings> GameSettings(Empty request, ServerCallContext context) =>
-        Task.FromResult(Read(() => Store.GameSettings.Clone()));
+    public override Task<GameSettings> GameSettings(Empty request, ServerCallContext context)
+    {
+        RequireHeader(context);
+        return Task.FromResult(Read(() => Store.GameSettings.Clone()));
+    }
 
-    public override Task<Token> PlayerInit(Empty request, ServerCallContext context) =>
-        Task.FromResult(Write(() => new Token { Token_ = Store.CreateGuest().Token }));
+    public override Task<Token> PlayerInit(Empty request, ServerCallContext context)
+    {
+        RequireHeader(context);
+        return Task.FromResult(Write(() => new Token { Token_ = Store.CreateGuest().Token }));
+    }
 
     public override Task<Player> LinkIdentificationToken(LinkRequest request, ServerCallContext context) =>
         Task.FromResult(Change(context, a => Protos.Player(rules.Links.Link(a, request.AuthService, request.Token))));
@@ -179,6 +185,13 @@ internal sealed class BackendService(BackendRules rules) : DravodService.DravodS
             Store.Save();
             return result;
         }
+    }
+
+    // The calls made before a player exists still carry the header, empty until the first token.
+    private static void RequireHeader(ServerCallContext context)
+    {
+        if (context.RequestHeaders.Get("authorization") is null)
+            throw new RpcException(new Status(StatusCode.Unauthenticated, "no authorization header"));
     }
 
     private T Caller<T>(ServerCallContext context, Func<Account, T> read)

@@ -140,9 +140,15 @@ internal sealed class BattleMatch : IMatchOutput, IFighterActions
     public void OnMessage(Fighter f, string type, JObject m, float now)
     {
         _lastNow = now;
-        if (m["playerId"] is JValue id && (id.Type != JTokenType.Integer || (long)id != f.Id))
+        // Every in-match message names its sender and its match, as the client's records do.
+        if (m["playerId"] is not JValue { Type: JTokenType.Integer } id || (long)id != f.Id)
         {
-            _events.Log($"match {MatchId}: {type} names another player than its sender; ignored");
+            _events.Log($"match {MatchId}: {type} does not name its sender; ignored");
+            return;
+        }
+        if ((string?)(m["matchId"] as JValue) != MatchId)
+        {
+            _events.Log($"match {MatchId}: {type} names another match; ignored");
             return;
         }
         switch (type)
@@ -153,12 +159,15 @@ internal sealed class BattleMatch : IMatchOutput, IFighterActions
                 break;
             case "TRANSFORM" when Phase is MatchPhase.Countdown or MatchPhase.Fight:
                 if (ReadPose(m) is { } pose) f.Pose = pose;
+                else _events.Log($"match {MatchId}: TRANSFORM of player {f.Id} without a usable pose; ignored");
                 break;
             case "BUTTONPRESS" when Phase == MatchPhase.Fight && f.IsAlive:
                 if (ReadButton(m, out var pressed, out var dir)) Press(f, pressed, dir, now);
+                else _events.Log($"match {MatchId}: BUTTONPRESS of player {f.Id} without a button and direction; ignored");
                 break;
             case "BUTTONRELEASED" when Phase == MatchPhase.Fight && f.IsAlive:
                 if (ReadButton(m, out var released, out var aim)) Release(f, released, aim, now);
+                else _events.Log($"match {MatchId}: BUTTONRELEASED of player {f.Id} without a button and direction; ignored");
                 break;
             case "RECONNECTED":
                 _events.Log($"match {MatchId}: player {f.Id} resumed");
@@ -337,8 +346,8 @@ internal sealed class BattleMatch : IMatchOutput, IFighterActions
     {
         button = m["buttonId"] is JValue { Type: JTokenType.Integer } b ? (int)b : -1;
         var d = new[] { "xDirection", "yDirection", "zDirection" }
-            .Select(k => m[k] is JValue { Type: JTokenType.Float or JTokenType.Integer } t ? (float)t : 0f).ToArray();
+            .Select(k => m[k] is JValue { Type: JTokenType.Float or JTokenType.Integer } t ? (float)t : float.NaN).ToArray();
         direction = d.All(float.IsFinite) ? new Vector3(d[0], d[1], d[2]) : Vector3.Zero;
-        return button is >= 0 and < 16;
+        return button is >= 0 and < 16 && d.All(float.IsFinite);
     }
 }

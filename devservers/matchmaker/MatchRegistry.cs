@@ -38,6 +38,9 @@ public sealed class MatchRegistry(BackendStore backend)
     /// <summary>How long a match or a friend invitation may wait for a battle server.</summary>
     public TimeSpan ServerWait { get; set; } = TimeSpan.FromSeconds(3);
 
+    /// <summary>For tests: the status a search's answer carries in place of the match's own (a real matchmaker may send any).</summary>
+    public MatchStatus? FoundStatus { get; set; }
+
     public IReadOnlyList<BattleServer> Servers
     {
         get { lock (_gate) return [.. _servers]; }

@@ -15,7 +15,9 @@ internal sealed class PublicService(Parties.DevWorld world) : MatchMakerdPublicS
         switch (request.Command)
         {
             case Command.Find or Command.AcceptFriendInvite:
-                await responseStream.WriteAsync(await Registry.SeekAsync(id, request.Region, context.CancellationToken));
+                var found = await Registry.SeekAsync(id, request.Region, context.CancellationToken);
+                if (Registry.FoundStatus is { } status) found.Status = status;
+                await responseStream.WriteAsync(found);
                 break;
             case Command.Reconnect:
                 await responseStream.WriteAsync(Registry.Latest(id));

@@ -565,12 +565,14 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink, IFriend
         ConnectToGame(match, call, battle);
     }
 
-    /// <summary>A match that can be joined: a running match with a battle server's address.</summary>
+    /// <summary>
+    /// A match that can be joined: one with a battle server's address. Its status is not read: the matchmaker may
+    /// describe a match it just made with any status, and only the battle server can say whether it runs.
+    /// </summary>
     private static bool Usable(Match match, out string why)
     {
         why = string.Empty;
-        if (match.Status != MatchStatus.Beginning) why = $"the matchmaker answered a match in state {match.Status}";
-        else if (string.IsNullOrWhiteSpace(match.ServerIP) || match.ServerPORT is < 1 or > 65535) why = "the matchmaker answered a match with no battle server address";
+        if (string.IsNullOrWhiteSpace(match.ServerIP) || match.ServerPORT is < 1 or > 65535) why = "the matchmaker answered a match with no battle server address";
         return why.Length == 0;
     }
 

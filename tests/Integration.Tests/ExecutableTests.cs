@@ -25,7 +25,9 @@ public sealed class ExecutableTests
         Assert.Equal(line!["backend ".Length..], address);
         using (var channel = GrpcChannel.ForAddress(address))
         {
-            var settings = await new RawGrpc(channel, "dravod.DravodService").Unary<Empty, GameSettings>("GameSettings", new Empty());
+            var rpc = new RawGrpc(channel, "dravod.DravodService");
+            rpc.Headers.Add("authorization", "");
+            var settings = await rpc.Unary<Empty, GameSettings>("GameSettings", new Empty());
             Assert.True(settings.MainMenuAvailable);
         }
 

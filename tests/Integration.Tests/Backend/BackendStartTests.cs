@@ -14,10 +14,27 @@ public sealed class BackendStartTests
         await using var backend = await RunningParty.StartAsync(DevParties.Backend);
         Assert.Matches(@"^http://127\.0\.0\.1:\d+$", backend.Party.Address);
 
-        var settings = await backend.Client("dravod.DravodService")
-            .Unary<Empty, GameSettings>("GameSettings", new Empty());
+        var rpc = backend.Client("dravod.DravodService");
+        rpc.Headers.Add("authorization", "");
+        var settings = await rpc.Unary<Empty, GameSettings>("GameSettings", new Empty());
 
         Assert.True(settings.MainMenuAvailable);
+    }
+
+    // The calls made before a player exists carry the header with an empty token, as a real backend expects.
+    [Theory]
+    [InlineData("GameSettings")]
+    [InlineData("PlayerInit")]
+    public async Task The_calls_before_sign_in_are_refused_without_the_authorization_header(string method)
+    {
+        await using var backend = await RunningParty.StartAsync(DevParties.Backend);
+        var rpc = backend.Client("dravod.DravodService");
+
+        var refused = await Assert.ThrowsAsync<Grpc.Core.RpcException>(() => method == "GameSettings"
+            ? rpc.Unary<Empty, GameSettings>(method, new Empty())
+            : rpc.Unary<Empty, devservers::Dravod.Token>(method, new Empty()));
+
+        Assert.Equal(Grpc.Core.StatusCode.Unauthenticated, refused.StatusCode);
     }
 
     [Fact]

@@ -142,16 +142,30 @@ public sealed class BattleScriptTests
         Assert.All(stored.Players, p => Assert.Equal(MatchPlayerStatus.Draw, p.Status));
     }
 
-    [Fact]
-    public void A_player_can_act_only_as_itself()
+    // A press is taken only when it names its sender, its match, its button and its whole direction.
+    [Theory]
+    [InlineData("another player")]
+    [InlineData("no player")]
+    [InlineData("another match")]
+    [InlineData("no match")]
+    [InlineData("no direction")]
+    public void A_player_can_act_only_as_itself_in_its_own_match_with_a_whole_message(string fault)
     {
         using var duel = new BattleDuel();
         duel.AddDuel();
         var (a, b) = duel.StartFight();
-        a.Send("BUTTONPRESS", ("matchId", BattleDuel.MatchId), ("playerId", BattleDuel.Second), ("buttonId", 0),
-            ("xDirection", 0f), ("yDirection", 0f), ("zDirection", -1f));
-        a.Send("BUTTONRELEASED", ("matchId", BattleDuel.MatchId), ("playerId", BattleDuel.Second), ("buttonId", 0),
-            ("xDirection", 0f), ("yDirection", 0f), ("zDirection", -1f));
+        foreach (var type in new[] { "BUTTONPRESS", "BUTTONRELEASED" })
+        {
+            var fields = new List<(string Key, Newtonsoft.Json.Linq.JToken Value)>
+            {
+                ("matchId", fault == "another match" ? "m-other" : BattleDuel.MatchId),
+                ("playerId", fault == "another player" ? BattleDuel.Second : BattleDuel.First), ("buttonId", 0),
+                ("xDirection", 0f), ("yDirection", 0f), ("zDirection", -1f),
+            };
+            fields.RemoveAll(f => (fault == "no player" && f.Key == "playerId") || (fault == "no match" && f.Key == "matchId")
+                || (fault == "no direction" && f.Key == "zDirection"));
+            a.Send(type, [.. fields]);
+        }
         a.Sync();
         b.Sync();
         Assert.Empty(a.All("STARTCAST"));

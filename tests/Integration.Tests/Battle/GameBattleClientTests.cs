@@ -15,9 +15,9 @@ public sealed class GameBattleClientTests
 
     private sealed class Fight : IDisposable
     {
-        public Fight(float matchDuration, int lossPercent = 0)
+        public Fight(float matchDuration, int lossPercent = 0, float transformInterval = 0.1f)
         {
-            Server = new BattleServer(BattleDuel.Quick(matchDuration, reconnectWindow: 10) with { HazardInterval = 1000f });
+            Server = new BattleServer(BattleDuel.Quick(matchDuration, reconnectWindow: 10) with { HazardInterval = 1000f, TransformInterval = transformInterval });
             Server.Start();
             Assert.True(Server.AddMatch(new BattleMatchSetup(MatchId, 1, false,
                 [new BattleSeat(BattleRecords.Player(MatchId, Me, 1000, BattleRecords.Projectile(5)), false)])));
@@ -58,6 +58,23 @@ public sealed class GameBattleClientTests
         Assert.Contains("ShowBattleResults " + expected, fight.Scene.Hud.Notices);
         Assert.Equal(GameState.postGame, fight.Scene.Manager.StateOfTheGame);
         Assert.Contains("Init 3", fight.Scene.Hud.Notices);
+    }
+
+    [Fact]
+    public void A_server_that_asks_for_positions_only_every_two_and_a_half_seconds_keeps_the_link_to_the_end()
+    {
+        using var fight = new Fight(matchDuration: 8, transformInterval: 2.5f);
+        var lost = false;
+
+        Assert.True(fight.Run(() =>
+        {
+            lost |= fight.Client.disconnected;
+            return fight.Client.gameEnded;
+        }, 30), "no winner came");
+
+        Assert.False(lost, "the client took a slow server for a lost one");
+        Assert.Single(fight.Scene.Hud.Notices, n => n.StartsWith("Init ", StringComparison.Ordinal));
+        Assert.Single(fight.Server.StoredMatches);
     }
 
     [Theory]

@@ -46,6 +46,8 @@ public sealed class MatchResultTests
 
         client.Game.Post(() => m.RequestMatchDetails(MatchId, friendMatch: false));
         Assert.True(client.RunUntil(() => Flag(client) == 1), client.LogText);
+        // One answer is taken once: the result screen stays while nothing is fetched again.
+        client.RunFor(1.2);
         Assert.Equal((reward.Coins, reward.TokenGeneral, reward.TokenWin, scoreBefore),
             (client.Settings.GetInt(GrpcDataManager.LastBattleCoinsKey, 0), client.Settings.GetInt(GrpcDataManager.LastBattleTokenGeneralKey, 0),
              client.Settings.GetInt(GrpcDataManager.LastBattleTokenWinKey, 0), client.Settings.GetInt(GrpcDataManager.ScoreBeforeBattleKey, -1)));
@@ -64,6 +66,27 @@ public sealed class MatchResultTests
             screens.Calls.Where(c => c.StartsWith("StartPickUp", StringComparison.Ordinal)));
         // Twenty-five points do not reach the second planet.
         Assert.DoesNotContain(screens.Calls, c => c.StartsWith("OpenPlanetsBrowser", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_win_that_reaches_the_next_planets_score_shows_that_planet_once_the_menu_has_counted_it()
+    {
+        var (client, screens) = await MenuSession.InMenu();
+        await using var _ = client;
+        // Twenty-five points short of the second planet's 500 before a win worth twenty-five.
+        client.ChangeAccount(a => a.Score = 500 - MatchRules.RewardFor(MatchPlayerStatus.Win, 1).Score);
+        client.Reload();
+        var m = client.Manager;
+        EnterBattleScene(client);
+        Credit(client, MatchPlayerStatus.Win);
+        client.Game.Post(() => m.RequestMatchDetails(MatchId, friendMatch: false));
+        Assert.True(client.RunUntil(() => Flag(client) == 1), client.LogText);
+        Assert.Equal(2, m.data.currentPlanetID);
+
+        client.Game.Runtime.LoadSceneNow("DravoMainMenu");
+        Assert.True(client.RunUntil(() => screens.Calls.Contains("InitializePlanet")), client.LogText);
+
+        Assert.Equal(["OpenPlanetsBrowser:-1", "MovePlanetsBrowserNext", "InitializePlanet"], screens.Calls.Where(c => c.Contains("Planet", StringComparison.Ordinal)));
     }
 
     [Theory]

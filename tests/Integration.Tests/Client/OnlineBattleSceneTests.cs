@@ -78,6 +78,9 @@ public sealed class OnlineBattleSceneTests
         var expected = stored.WinnerId == 0 ? "Draw" : stored.WinnerId == me ? "Win" : "Loss";
         Assert.Contains("ShowBattleResults " + expected, hud.Notices);
         Assert.True(hud.endGamePanel!.GameObject.ActiveInHierarchy);
+        // The server's word that the match is stored brings the stored result to the result screen.
+        Assert.True(RunPaced(client, () => client.Manager.data.lastMatchDetails is not null), "the stored result was not fetched");
+        Assert.Equal(stored.MatchId, client.Manager.data.lastMatchDetails!.MatchId);
     }
 
     [Theory]

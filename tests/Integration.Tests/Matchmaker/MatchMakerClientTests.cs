@@ -3,6 +3,7 @@ extern alias game;
 using devservers::Core;
 using Engine.Core;
 using Grpc.Core;
+using Integration.Tests.Support;
 using MatchStatus = devservers::Public.MatchStatus;
 
 namespace Integration.Tests.Matchmaker;
@@ -43,12 +44,18 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
     private void SetStatus(string matchId, MatchStatus status) =>
         _stage.World.Matchmaking.UpdateMatchStatus(new UpdateMatchRequest { MatchID = matchId, Status = status });
 
-    [Fact]
-    public void A_search_connects_the_battle_client_to_the_server_of_the_first_reply_with_the_players_token()
+    // The answer's status is not read: only the battle server can say whether the match runs.
+    [Theory]
+    [InlineData(null)]
+    [InlineData(MatchStatus.Unknown)]
+    [InlineData(MatchStatus.Finish)]
+    [InlineData(MatchStatus.Err)]
+    public void A_search_connects_the_battle_client_to_the_server_of_the_first_reply_with_the_players_token(MatchStatus? answered)
     {
         using var player = Player();
         _stage.World.Matchmaking.RegisterServer("127.0.0.1", 40999, "prod0.03", 4);
         _stage.World.Matchmaking.BotAfter = TimeSpan.FromMilliseconds(100);
+        _stage.World.Matchmaking.FoundStatus = answered;
 
         player.Await(() => player.MatchMaker.AskForMatch(player.Client));
 
@@ -180,17 +187,20 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_menu_check_marks_a_running_match_for_resuming_and_clears_the_mark_otherwise(bool running)
+    public void The_menu_check_rejoins_a_running_match_and_clears_the_resume_mark_otherwise(bool running)
     {
         using var player = Player(async id =>
         {
             if (running) await RunningMatchAsync(id);
         });
         player.Global.isReconnectFromMenu = !running;
+        var battleTab = new RecordingFriendMatch();
+        game::Game.Backend.GrpcDataManager.instance!.GameObject.AddComponent<game::Game.Backend.GrpcFriendsRequests>().onlineBattleStarter = battleTab;
 
         player.Await(() => player.MatchMaker.MenuReconnect());
 
         Assert.Equal(running, player.Global.isReconnectFromMenu);
+        Assert.Equal(running ? 1 : 0, battleTab.BattlesStarted);
         Assert.Null(player.Alerts.Current);
     }
 
@@ -244,22 +254,25 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData(game::Public.MatchStatus.Err, "127.0.0.1")]
-    [InlineData(game::Public.MatchStatus.Unknown, "127.0.0.1")]
-    [InlineData(game::Public.MatchStatus.Beginning, "")]
-    public void A_friend_match_record_that_is_not_running_or_has_no_server_is_not_connected_to(game::Public.MatchStatus status, string ip)
+    [InlineData(game::Public.MatchStatus.Err, "127.0.0.1", 40999)]
+    [InlineData(game::Public.MatchStatus.Unknown, "127.0.0.1", 40999)]
+    [InlineData(game::Public.MatchStatus.Beginning, "", 40999)]
+    [InlineData(game::Public.MatchStatus.Beginning, "127.0.0.1", 0)]
+    public void A_friend_match_record_is_connected_to_whatever_its_status_unless_it_names_no_server(game::Public.MatchStatus status, string ip, int port)
     {
         using var player = Player();
         var mm = player.MatchMaker;
         mm.trainingMatchId = "m-f";
-        mm.trainingMatch = new game::Public.Match { ID = "m-f", ServerIP = ip, ServerPORT = 40999, Status = status };
+        mm.trainingMatch = new game::Public.Match { ID = "m-f", ServerIP = ip, ServerPORT = port, Status = status };
         mm.nextMatchIsTraining = true;
 
         player.Await(() => mm.AskForMatch(player.Client));
 
-        Assert.False(player.Client.IsAlive());
-        Assert.False(player.Client.isConnecting);
-        Assert.Equal(player.PopUp("MatchMakerError"), player.Alerts.Current?.Title);
+        var usable = ip.Length > 0 && port > 0;
+        Assert.Equal(usable, player.Client.IsAlive());
+        Assert.Equal(usable, player.Client.isConnecting);
+        if (usable) Assert.Equal(("m-f", 40999), (player.Client.matchId, player.Client.port));
+        else Assert.Equal(player.PopUp("MatchMakerError"), player.Alerts.Current?.Title);
     }
 
     [Fact]

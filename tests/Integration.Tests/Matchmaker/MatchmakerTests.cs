@@ -161,7 +161,9 @@ public sealed class MatchmakerTests : IAsyncLifetime
         var accepted = await Rpc(_bob).Unary<AcceptMatchRequest, Match>("AcceptMatch", new AcceptMatchRequest { MatchID = invite.ID });
 
         Assert.Equal((invite.ID, devservers::Public.Arena.Three), (accepted.ID, accepted.Arena));
-        Assert.Equal(NotificationCommand.FriendMatchAccept, (await annNotes.Next()).Command);
+        // The notification names the player who acted: here the friend who accepted.
+        var acceptance = await annNotes.Next();
+        Assert.Equal((NotificationCommand.FriendMatchAccept, _bobId, invite.ID), (acceptance.Command, acceptance.From, acceptance.Body));
         Assert.Equal((invite.ID, MatchStatus.Beginning), await Reconnect(_bob));
         var received = await subscription.Matches.ReadAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(5));
         Assert.Equal(invite.ID, received.Match.ID);
@@ -179,7 +181,7 @@ public sealed class MatchmakerTests : IAsyncLifetime
         await Rpc(_bob).Unary<DeclineMatchRequest, Empty>("DeclineMatch", new DeclineMatchRequest { MatchID = invite.ID });
 
         var note = await annNotes.Next();
-        Assert.Equal((NotificationCommand.FriendMatchDecline, invite.ID), (note.Command, note.Body));
+        Assert.Equal((NotificationCommand.FriendMatchDecline, _bobId, invite.ID), (note.Command, note.From, note.Body));
         var e = await Assert.ThrowsAsync<RpcException>(() => Rpc(_ann).Unary<DeclineMatchRequest, Empty>("DeclineMatch", new DeclineMatchRequest { MatchID = invite.ID }));
         Assert.Contains("match by id not found", e.Status.Detail);
     }

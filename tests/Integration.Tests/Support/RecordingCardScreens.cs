@@ -57,4 +57,6 @@ internal sealed class RecordingCardScreens : ICardScreens
     public void OpenPlanetsBrowser(int offset) => Calls.Add($"{nameof(OpenPlanetsBrowser)}:{offset}");
 
     public void MovePlanetsBrowserNext() => Calls.Add(nameof(MovePlanetsBrowserNext));
+
+    public void InitializePlanet() => Calls.Add(nameof(InitializePlanet));
 }
