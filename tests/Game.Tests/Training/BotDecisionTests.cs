@@ -88,9 +88,7 @@ public sealed class BotDecisionTests
     public void With_only_a_hard_hitter_cooling_down_the_bot_waits_and_attacks_when_it_is_ready()
     {
         using var scene = Battle(out _);
-        Drop(scene, 1);
-        Drop(scene, 2);
-        var gun = scene.Bot.GetComponent<OfflinePlayer>()!.activeAbilities[0];
+        var gun = Alone(scene);
         gun.cooldown = 2.5f;
         Cool(gun);
         var start = scene.Game.Runtime.Clock.Time;
@@ -104,9 +102,7 @@ public sealed class BotDecisionTests
     public void An_instant_attack_is_cast_on_the_bots_rhythm_not_in_every_frame()
     {
         using var scene = Battle(out _);
-        Drop(scene, 1);
-        Drop(scene, 2);
-        var gun = scene.Bot.GetComponent<OfflinePlayer>()!.activeAbilities[0];
+        var gun = Alone(scene);
         gun.minChargeTime = 0f;
         gun.hasCharge = false;
         gun.cooldown = 0.2f;
@@ -122,9 +118,7 @@ public sealed class BotDecisionTests
     public void A_channel_that_starts_at_the_press_holds_back_the_bots_next_attack_for_its_lifetime()
     {
         using var scene = Battle(out var brain);
-        Drop(scene, 1);
-        Drop(scene, 2);
-        var channel = Give(scene, 0, 24, a =>
+        var channel = Alone(scene, 24, a =>
         {
             a.minChargeTime = 0f;
             a.hasCharge = false;
@@ -147,9 +141,7 @@ public sealed class BotDecisionTests
     public void A_charged_channel_starts_at_the_release_and_holds_the_bot_for_its_lifetime()
     {
         using var scene = Battle(out var brain);
-        Drop(scene, 1);
-        Drop(scene, 2);
-        var channel = Give(scene, 0, 24, a =>
+        var channel = Alone(scene, 24, a =>
         {
             a.cooldown = 0.1f;
             a.lifeTime = a.channel = 2f;
@@ -258,6 +250,14 @@ public sealed class BotDecisionTests
         scene.Bot.GetComponent<OfflinePlayer>()!.activeAbilities[button] = ability;
         scene.Bot.GetComponent<AIEntity>()!.SortAbils();
         return ability;
+    }
+
+    // The bot keeps button 0 only: its own skill there, or skill <paramref name="skill"/> when one is named.
+    private static AbilityBase Alone(TrainingScene scene, int skill = 0, Action<AbilityBase>? tune = null)
+    {
+        Drop(scene, 1);
+        Drop(scene, 2);
+        return skill == 0 ? scene.Bot.GetComponent<OfflinePlayer>()!.activeAbilities[0] : Give(scene, 0, skill, tune);
     }
 
     private static void Drop(TrainingScene scene, int button)
