@@ -138,6 +138,31 @@ public sealed class BotDecisionTests
     }
 
     [Fact]
+    public void A_channel_the_tutorial_stops_no_longer_holds_the_bot_back()
+    {
+        using var scene = Battle(out var brain);
+        Alone(scene, 24, a =>
+        {
+            a.minChargeTime = 0f;
+            a.hasCharge = false;
+            a.cooldown = 0.1f;
+            a.lifeTime = a.channel = 2.5f;
+        });
+        var watch = new BotWatch(scene);
+        Assert.Equal(0, watch.FirstUse(seconds: 2f));
+        var firstAt = scene.Game.Runtime.Clock.Time;
+        scene.Game.RunSeconds(0.5f);
+
+        scene.Manager!.StopBotAbility();
+        watch.Uses.Clear();
+
+        Assert.False(brain.isChanneling);
+        Assert.Equal(0, watch.FirstUse(seconds: 3f));
+        // Back on the rhythm counted from its press.
+        Assert.InRange(scene.Game.Runtime.Clock.Time - firstAt, 1.2 - 0.05, 1.2 + 0.1);
+    }
+
+    [Fact]
     public void A_charged_channel_starts_at_the_release_and_holds_the_bot_for_its_lifetime()
     {
         using var scene = Battle(out var brain);
