@@ -92,14 +92,14 @@ internal static class FriendsRows
         var income = Layer(go.Transform, "Received");
         row.incomeLayout = income.GameObject;
         row.incomeNameText = Name(income.Transform, 0f, 42f, "Nickname", width: 480f);
-        Small(income.Transform, "Main/Friends/Accept", row.PushAcceptButton, -250f, UiTheme.Positive);
+        Small(income.Transform, "Main/Friends/Accept", row.PushAcceptButton, -300f, UiTheme.Positive);
         Small(income.Transform, "Main/Friends/Refuse", row.PushCancelButton, -60f, UiTheme.PanelLight);
 
         var outcome = Layer(go.Transform, "Sent");
         row.outcomeLayout = outcome.GameObject;
         row.outcomeNameText = Name(outcome.Transform, 0f, 42f, "Nickname", width: 480f);
         var sent = UiFactory.LocalizedLabel(outcome.Transform, "Main/Friends/RequestPending", 30f, UiTheme.MutedText, TextAnchor.MiddleRight, name: "Pending");
-        sent.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-250f, 0f), new Vector2(220f, 60f), new Vector2(1f, 0.5f));
+        sent.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-300f, 0f), new Vector2(240f, 60f), new Vector2(1f, 0.5f));
         Small(outcome.Transform, "Main/Friends/Withdraw", row.PushCancelButton, -60f, UiTheme.PanelLight);
         outcome.GameObject.SetActive(false);
     });
@@ -141,7 +141,7 @@ internal static class FriendsRows
     private static void Small(Transform parent, string term, Action press, float xFromRight, Color colour)
     {
         var button = MenuWindows.Button(parent, term, press, colour, term[(term.LastIndexOf('/') + 1)..]);
-        button.Rect().Place(new Vector2(1f, 0.5f), new Vector2(xFromRight, 0f), new Vector2(180f, 80f), new Vector2(1f, 0.5f));
+        button.Rect().Place(new Vector2(1f, 0.5f), new Vector2(xFromRight, 0f), new Vector2(230f, 80f), new Vector2(1f, 0.5f));
     }
 
     /// <summary>A row that opens when tapped; what lies below its first line shows only as far as it has opened.</summary>
