@@ -127,6 +127,57 @@ public sealed class FriendsTabTests
         Assert.False(tab.Lists.myFriendsPanel!.listContainerGO!.ActiveSelf);
     }
 
+    [Fact]
+    public void Each_list_button_lights_itself_clears_its_own_marker_and_the_loading_sign_is_gone()
+    {
+        using var tab = new FriendsTabFixture();
+        var lists = tab.Lists;
+        Assert.False(lists.loadingSymbolGO!.ActiveSelf);
+        lists.newFriendEventButton!.SetActive(true);
+        lists.newRequestEventButton!.SetActive(true);
+
+        lists.PushFriendsRequestsButton();
+        Assert.Equal((false, true, false), (lists.myFriendsPanelButton!.IsActiveLook, lists.friendsRequestsPanelButton!.IsActiveLook, lists.friendsSearchPanelButton!.IsActiveLook));
+        Assert.Equal((true, false), (lists.newFriendEventButton.ActiveSelf, lists.newRequestEventButton.ActiveSelf));
+
+        lists.PushMyFriendsButton();
+        Assert.Equal((true, false, false), (lists.myFriendsPanelButton.IsActiveLook, lists.friendsRequestsPanelButton.IsActiveLook, lists.friendsSearchPanelButton.IsActiveLook));
+        Assert.False(lists.newFriendEventButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void Arriving_at_the_tab_clears_a_marker_of_news_and_keeps_one_of_an_invitation()
+    {
+        using var tab = new FriendsTabFixture(selectedTab: MainMenu.BattleTab);
+        tab.Tab.TurnOnNewFriendMarker();
+        Assert.True(tab.Tab.eventButton!.ActiveSelf);
+
+        tab.Menu.mainMenuSnapScrolling!.SelectPanel(MainMenu.FriendsTab);
+        tab.Game.Host.RunSeconds(1.5f);
+        Assert.False(tab.Tab.eventButton.ActiveSelf);
+
+        // An invitation's marker shows even on the tab, and stays.
+        tab.Friends.AddIncomeTraining("m-1", 5, 1);
+        tab.Tab.TurnOnNewIncomeTrainingMarker();
+        tab.Tab.ActionOnSwipeToPanel();
+        Assert.True(tab.Tab.eventButton.ActiveSelf);
+        Assert.True(tab.Lists.newTrainingEventButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_messenger_friends_button_without_a_linked_account_links_it_first()
+    {
+        using var tab = new FriendsTabFixture();
+        tab.Menu.frimbleConnectSource = MainMenu.FrimbleConnectSource.shop;
+
+        tab.Tab.PushAddFrimbleFriendsButton();
+
+        Assert.Equal(MainMenu.FrimbleConnectSource.friends, tab.Menu.frimbleConnectSource);
+        // No messenger app on this machine: the connection fails at once and says so.
+        Assert.True(tab.Hub.frimbleMessageWindow!.GameObject.ActiveSelf);
+        Assert.False(tab.Lists.showNewFrimbleFriendsToast);
+    }
+
     public enum Screen
     {
         FriendsList,
@@ -167,6 +218,7 @@ public sealed class FriendsTabTests
         tab.Manager.tutorialStage = GrpcDataManager.TutorialFinished;
         tab.Tab.UpdateEventMarkersOnStart();
         Assert.True(tab.Tab.eventButton.ActiveSelf);
+        Assert.False(tab.Friends.hasNewFriendRequestsWhileWasOffline);
         Assert.True(tab.Lists.newRequestEventButton!.ActiveSelf);
         Assert.True(tab.Tab.turnOffEventButtonOnSwipe);
     }
