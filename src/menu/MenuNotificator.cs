@@ -44,6 +44,9 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
     /// <summary>The chest window: opened by a chest's purchase or a capsule, before the backend says what it held.</summary>
     public ChestOpeningManager? chestOpeningWindow;
 
+    /// <summary>The planets browser, opened from the battle tab and after a battle that reached a new planet.</summary>
+    public PlanetsPanel? planetsPanel;
+
     /// <summary>The shop tab's market info window, closed by the back key after the windows above it.</summary>
     public MarketInfoWindow? marketInfoWindow;
 
@@ -307,6 +310,12 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
     }
 
     public void StartShowSlotsInChestOpeningWindow(int chestKind) => chestOpeningWindow?.StartShowChestSlots(chestKind);
+
+    public void OpenPlanetsBrowser(int offset) => planetsPanel?.PushOpenButton(offset);
+
+    public void MovePlanetsBrowserNext() => planetsPanel?.MoveNext();
+
+    public void InitializePlanet() => MainMenu.Instance?.battlePanel?.InitializePlanet();
 
     public void AddTokensWithDelay(int capsule, float delaySeconds, int delta)
     {

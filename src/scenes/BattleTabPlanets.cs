@@ -6,7 +6,7 @@ using Color = Engine.Core.Color;
 
 namespace Game.Scenes;
 
-/// <summary>The battle tab's planet models (a shaded disc with a ring per planet) and its arenas overview.</summary>
+/// <summary>The battle tab's planet models: a shaded disc with a ring per planet.</summary>
 public static class BattleTabPlanets
 {
     private static readonly (Color Body, Color Ring)[] Looks =
@@ -16,6 +16,9 @@ public static class BattleTabPlanets
         (Color.FromBytes(88, 120, 230), Color.FromBytes(200, 220, 255)),
         (Color.FromBytes(170, 230, 250), Color.FromBytes(240, 250, 255)),
     ];
+
+    /// <summary>Each planet's body and ring colours, in planet order.</summary>
+    public static IReadOnlyList<(Color Body, Color Ring)> Colours => Looks;
 
     /// <summary>One template per planet number, in order.</summary>
     public static IReadOnlyList<Prefab> Templates { get; } = Looks.Select((look, i) => Planet(i + 1, look.Body, look.Ring)).ToList();
@@ -31,22 +34,4 @@ public static class BattleTabPlanets
         shade.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(40f, -40f), new Vector2(260f, 260f));
         foreach (var image in new[] { halo, disc, shade }) image.RaycastTarget = false;
     });
-
-    /// <summary>The arenas overview: every planet's name in order, closed by its button.</summary>
-    public static GameObject ArenasPanel(Transform parent, MainMenuBattlePanel battle)
-    {
-        var panel = UiFactory.Panel(parent, UiTheme.Panel, 24, "Arenas Panel");
-        panel.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 1100f));
-        var title = UiFactory.LocalizedLabel(panel.Transform, "Main/Battle/Arenas", 64f, UiTheme.Text, TextAnchor.MiddleCenter, bold: true, name: "Title");
-        title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(800f, 100f));
-        for (var i = 0; i < Looks.Length; i++)
-        {
-            var row = UiFactory.LocalizedLabel(panel.Transform, MainMenuBattlePanel.PlanetNameTerm + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 48f, Looks[i].Body, TextAnchor.MiddleCenter, name: "Arena " + (i + 1));
-            row.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -240f - 150f * i), new Vector2(800f, 100f));
-        }
-        var close = MenuWindows.Button(panel.Transform, "Main/Battle/Close", battle.CloseArenasPanel, UiTheme.PanelLight, "Close Button");
-        close.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(420f, 120f));
-        panel.GameObject.SetActive(false);
-        return panel.GameObject;
-    }
 }

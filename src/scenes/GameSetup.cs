@@ -40,6 +40,7 @@ public static class GameSetup
         (ShopPreviews.Market, ShopPreviews.BuildMarket),
         (ShopPreviews.Capsules, ShopPreviews.BuildCapsules),
         (ShopPreviews.ChestOpening, ShopPreviews.BuildChestOpening),
+        (ShopPreviews.Planets, ShopPreviews.BuildPlanets),
         (FriendsTabPreview.SceneName, FriendsTabPreview.Build),
         (BuffsPreviewScene.SceneName, BuffsPreviewScene.Build),
         (OfflineBattleScene.SceneName, OfflineBattleScene.Build),

@@ -74,6 +74,7 @@ public static class MainMenuScene
         hub.resourcesNicknameText = menu.resourcesPanel.nicknameText;
         MenuWindows.Build(root, hub);
         menu.battlePanel = menu.menuPanelList[MainMenu.BattleTab] as MainMenuBattlePanel;
+        if (menu.battlePanel is not null) menu.battlePanel.arenasPanel = hub.planetsPanel?.GameObject;
         if (menu.menuPanelList[MainMenu.ShopTab] is MainMenuMarketPanel market)
         {
             menu.marketPanel = market;
@@ -188,7 +189,7 @@ public static class MainMenuScene
         play.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(560f, 180f));
         var training = MenuWindows.Button(parent, "Main/Battle/Training", battle.StartOfflineBattle, UiTheme.PanelLight, "Training Button");
         training.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(-150f, -300f), new Vector2(270f, 110f));
-        var arenas = MenuWindows.Button(parent, "Main/Battle/Arenas", battle.ShowArenasPanel, UiTheme.PanelLight, "Arenas Button");
+        var arenas = MenuWindows.Button(parent, "Main/Battle/Arenas", () => hub.planetsPanel?.PushOpenButton(0), UiTheme.PanelLight, "Arenas Button");
         arenas.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(150f, -300f), new Vector2(270f, 110f));
         var settings = MenuWindows.Button(parent, "Main/Battle/Settings", hub.PushSettingsButton, UiTheme.PanelLight, "Settings Button");
         settings.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -440f), new Vector2(560f, 110f));
@@ -196,7 +197,6 @@ public static class MainMenuScene
         profile.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(-150f, -580f), new Vector2(270f, 110f));
         var top = MenuWindows.Button(parent, "Main/Battle/TopPlayers", hub.PushTopPlayersButton, UiTheme.PanelLight, "Top Players Button");
         top.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(150f, -580f), new Vector2(270f, 110f));
-        battle.arenasPanel = BattleTabPlanets.ArenasPanel(parent, battle);
         BattleTabCapsules.Build(parent, battle);
     }
 

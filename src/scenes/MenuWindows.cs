@@ -31,6 +31,7 @@ internal static class MenuWindows
         MenuPlayerWindows.Build(parent, hub);
         MenuAccountWindows.Build(parent, hub);
         hub.chestOpeningWindow = ChestWindow.Build(parent);
+        hub.planetsPanel = PlanetsBrowser.Build(parent);
         hub.pushUpText = BuildToast(parent);
     }
 

@@ -243,6 +243,28 @@ internal static class ShopPictures
         return t;
     }
 
+    /// <summary>A white glow around a disc of half the picture's size: clear inside the disc, fading outwards.</summary>
+    public static Sprite PlanetGlow => s_Glow.Value;
+
+    private static readonly Lazy<Sprite> s_Glow = new(() =>
+    {
+        const int size = 256;
+        var t = new UiTexture(size, size, "Planet Glow");
+        var r = size / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                // The disc fills the inner 0.78 of the picture; the glow lies beyond it.
+                var d = new Vector2(x + 0.5f - r, y + 0.5f - r).Length() / r / 0.78f;
+                var a = d < 1f ? 0f : Math.Clamp(1f - (d - 1f) / 0.28f, 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * 0.8f));
+            }
+        }
+        t.Apply();
+        return new Sprite(t, name: t.Name);
+    });
+
     /// <summary>
     /// What rounds a scrolling surface into a ball: <paramref name="outside"/> around the disc, the disc's shading
     /// (light from the upper left) inside.

@@ -18,6 +18,7 @@ public static class ShopPreviews
     public const string Market = "MenuMarket";
     public const string Capsules = "MenuCapsules";
     public const string ChestOpening = "MenuChestOpening";
+    public const string Planets = "MenuPlanets";
 
     /// <summary>The local time the market preview's countdown reads.</summary>
     public static readonly DateTime MarketClockTime = new(2026, 5, 14, 14, 25, 0);
@@ -47,10 +48,23 @@ public static class ShopPreviews
         manager.data.tempChestSlots =
         [
             new RewardItem { Type = RewardType.Coins, Value = 60 },
-            new RewardItem { Type = RewardType.Skill, ExternalId = 9, Value = 2 },
+            new RewardItem { Type = RewardType.Skill, ExternalId = 16, Value = 2 },
             new RewardItem { Type = RewardType.Crystals, Value = 5 },
         ];
         new GameObject("Chest Preview").AddComponent<ChestPreview>();
+    }
+
+    /// <summary>The planets browser over the battle tab, opened on the fixture player's planet (the second of four).</summary>
+    public static void BuildPlanets(Scene scene)
+    {
+        FixtureBackend();
+        MainMenuScene.BuildAtTab(scene, MainMenu.BattleTab);
+        new GameObject("Planets Preview").AddComponent<PlanetsPreview>();
+    }
+
+    private sealed class PlanetsPreview : Behaviour
+    {
+        protected override void Start() => MenuNotificator.Instance?.planetsPanel?.PushOpenButton(0);
     }
 
     // Opens the chest once the menu runs and taps past the first reward, as a player would.
@@ -61,10 +75,15 @@ public static class ShopPreviews
             var hub = MenuNotificator.Instance ?? throw new InvalidOperationException("The menu has no window hub.");
             hub.ShowChestOpeningWindow();
             hub.StartShowSlotsInChestOpeningWindow((int)RewardType.ChestMarketHoliday);
-            Invoke(nameof(Tap), Tap, 1.3f);
         }
 
-        private void Tap() => MenuNotificator.Instance?.chestOpeningWindow?.PushNextSlotButton();
+        // One tap, as soon as the first reward waits for it.
+        protected override void Update()
+        {
+            if (MenuNotificator.Instance?.chestOpeningWindow is not { slotAnimationIsShown: true } window) return;
+            window.PushNextSlotButton();
+            Enabled = false;
+        }
     }
 
     /// <summary>
@@ -151,7 +170,7 @@ public static class ShopPreviews
         for (var id = 1; id <= 4; id++)
         {
             var planet = new PlanetInfo { id = id, scoreReq = (id - 1) * 150 };
-            planet.skills.AddRange([FixtureSkill(id, RarityType.Common, 0, 2), FixtureSkill(id + 4, RarityType.Rare, 0, 2), FixtureSkill(id + 8, RarityType.Epic, 0, 2)]);
+            planet.skills.AddRange([FixtureSkill(id, RarityType.Common, 0, 2), FixtureSkill(id + 4, RarityType.Rare, 0, 2), FixtureSkill(id + 14, RarityType.Epic, 0, 2)]);
             planet.items.AddRange([FixtureItem(id, RarityType.Basic, 40), FixtureItem(id + 10, RarityType.Rare, 90)]);
             planet.properties.chestsInfo.Add(new ChestInfo { chestTypeIndex = 0, content = [new() { type = "coins", value = 20 + 10 * id }, new() { type = "skill", value = 3 }] });
             planet.properties.chestsInfo.Add(new ChestInfo { chestTypeIndex = 1, content = [new() { type = "coins", value = 40 + 20 * id }, new() { type = "skill", value = 6 }, new() { type = "skill", value = 1, rarityIndex = 2 }] });

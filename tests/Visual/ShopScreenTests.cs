@@ -32,10 +32,10 @@ public sealed class ShopScreenTests
     public void TheChestWindowMidRevealShowsTheSecondRewardOverItsOpenChest()
     {
         // Shown after one tap: the new epic skill, rising from the holiday chest, one reward left.
-        var img = AppProcess.Screenshot("MenuChestOpening", 170);
+        var img = AppProcess.Screenshot("MenuChestOpening", 200);
 
         Assert.True(img.Count(178, 216, 362, 226, IsEpicFrame) > 700, "no epic frame around the reward");
-        Assert.True(img.Count(200, 245, 340, 435, IsCardBlue) > 15_000, "no skill card picture");
+        Assert.True(img.Count(200, 245, 340, 435, IsCardPicture) > 15_000, "no skill card picture");
         Assert.True(img.Count(190, 140, 350, 170, IsWhite) > 600, "no reward name");
         Assert.True(img.Count(240, 478, 300, 505, IsWhite) > 150, "no amount");
         Assert.True(img.Count(170, 525, 250, 550, IsBarBlue) > 1_000, "no card count bar");
@@ -45,9 +45,35 @@ public sealed class ShopScreenTests
         Assert.True(img.Count(130, 485, 410, 575, IsOrangeDigit) < 50, "the menu shows through");
     }
 
+    [Fact]
+    public void ThePlanetsBrowserShowsTheTurningPlanetItsArrowsScoreAndCards()
+    {
+        var img = AppProcess.Screenshot("MenuPlanets", 90);
+
+        // The second planet: an orange ball, lit from the upper left and shaded to the lower right.
+        Assert.True(img.Count(170, 100, 370, 300, IsPlanetOrange) > 12_000, "no planet");
+        Assert.True(img.Count(170, 100, 270, 200, IsPlanetOrange) > img.Count(270, 200, 370, 300, IsPlanetOrange), "the planet is not shaded");
+        // Its corners are the box's colour: the surface is round.
+        Assert.True(img.Count(152, 82, 172, 102, IsPlanetOrange) < 20, "the planet is square");
+        // Both arrows on the middle planet, the name, the reached score in green.
+        Assert.True(img.Count(40, 168, 100, 248, IsArrowPanel) > 2_500, "no previous arrow");
+        Assert.True(img.Count(440, 168, 500, 248, IsArrowPanel) > 2_500, "no next arrow");
+        Assert.True(img.Count(180, 345, 360, 378, IsWhite) > 800, "no planet name");
+        Assert.True(img.Count(355, 462, 405, 486, IsGreen) > 150, "no reached score in green");
+        // Three skill rows and two item rows, each with its card picture.
+        Assert.True(img.Count(35, 540, 260, 745, IsArrowPanel) > 20_000, "no skill rows");
+        Assert.True(img.Count(280, 540, 505, 675, IsArrowPanel) > 13_000, "no item rows");
+    }
+
+    private static bool IsPlanetOrange((byte R, byte G, byte B) p) => p.R > 120 && p.R > p.G + 40 && p.B < 90;
+
+    private static bool IsArrowPanel((byte R, byte G, byte B) p) => Math.Abs(p.R - 52) < 8 && Math.Abs(p.G - 67) < 8 && Math.Abs(p.B - 115) < 8;
+
+    private static bool IsGreen((byte R, byte G, byte B) p) => p.G > 150 && p.G > p.R + 60 && p.G > p.B + 20;
+
     private static bool IsEpicFrame((byte R, byte G, byte B) p) => p.R > 170 && p.G < 140 && p.B > 220;
 
-    private static bool IsCardBlue((byte R, byte G, byte B) p) => p.B > 180 && p.G > 150 && p.R < 140;
+    private static bool IsCardPicture((byte R, byte G, byte B) p) => p.R + p.G + p.B > 420 && !(p.R > 235 && p.G > 235 && p.B > 235);
 
     private static bool IsBarBlue((byte R, byte G, byte B) p) => p.B > 220 && p.R < 120 && p.G is > 120 and < 180;
 

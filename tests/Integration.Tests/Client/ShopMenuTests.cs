@@ -4,6 +4,8 @@ using devservers::DevServers.Backend;
 using game::Game.Backend;
 using game::Game.Menu;
 using Integration.Tests.Support;
+using Engine.Core;
+using MatchPlayerStatus = devservers::Dravodenum.MatchPlayerStatus;
 using RewardItem = devservers::Dravodreward.RewardItem;
 using RewardType = devservers::Dravodreward.RewardType;
 
@@ -166,5 +168,34 @@ public sealed class ShopMenuTests
         var opened = Assert.Single(client.Game.Platform.Analytics.Records, r => r.Name == "battle_capsule_opened");
         Assert.Contains(opened.Parameters, p => p.Name == "rarity" && p.Text == "simple");
         Assert.Equal(0, client.Alerts.OpenCount);
+    }
+
+    [Fact]
+    public async Task A_won_battle_that_reaches_a_new_planet_opens_the_browser_on_the_old_one_and_steps()
+    {
+        // Five points short of the second planet: a win's 25 cross it.
+        var (client, _) = await InMenu(c => c.ChangeAccount(a => a.Score = GameTables.ArenaScores[1] - 5));
+        await using var __ = client;
+        var m = client.Manager;
+        Assert.Equal(1, m.data.currentPlanetID);
+        // The battle scene's name with nothing in it: the result's fetch looks at the name alone.
+        SceneManager.Register(GrpcDataManager.BattleSceneName, scene => { });
+        client.Game.Runtime.LoadSceneNow(GrpcDataManager.BattleSceneName);
+        MatchRules.Record(client.Backend.World.Backend, "match-planet", 1, [(m.data.playerInfo.ID, MatchPlayerStatus.Win)]);
+        client.Game.Post(() => m.RequestMatchDetails("match-planet", friendMatch: false));
+        Assert.True(client.RunUntil(() => client.Settings.GetInt(GrpcDataManager.LastBattleRewardsUnrecievedKey, 0) == 1), client.LogText);
+
+        client.Game.Runtime.LoadSceneNow("DravoMainMenu");
+        var watched = new Watched(Hub);
+        m.CardScreens = watched;
+        var browser = Hub.planetsPanel!;
+        // The tab keeps the old planet until the reward step reveals the new one.
+        Assert.True(client.RunUntil(() => MainMenu.Instance?.battlePanel?.planetNameText?.Text == "Dust Moon"), client.LogText);
+        Assert.True(client.RunUntil(() => browser.GameObject.ActiveSelf, 10), client.LogText);
+        Assert.Equal(1, browser.currentShownPlanetID);
+        Assert.True(client.RunUntil(() => browser.currentShownPlanetID == 2 && browser.planetNameText!.Text == "Ember Rock", 5), client.LogText);
+        Assert.Equal(["OpenPlanetsBrowser", "MovePlanetsBrowserNext"], watched.Calls.Where(c => c.Contains("Planets", StringComparison.Ordinal)));
+        Assert.True(client.RunUntil(() => MainMenu.Instance!.battlePanel!.planetNameText!.Text == "Ember Rock"), client.LogText);
+        Assert.Equal(2, m.data.currentPlanetID);
     }
 }
