@@ -251,6 +251,14 @@ public class CardBase : Behaviour, IPointerClickHandler
 
     protected static void SetSprite(Image? image, Sprite? sprite)
     {
-        if (image is not null && sprite is not null) image.Sprite = sprite;
+        if (image is null || sprite is null) return;
+        image.Sprite = sprite;
+    }
+
+    /// <summary>An icon image that stays hidden until it has a sprite.</summary>
+    protected static void SetIcon(Image? image, Sprite? sprite)
+    {
+        SetSprite(image, sprite);
+        if (image is not null && image.Sprite is not null && !image.Enabled) image.Enabled = true;
     }
 }

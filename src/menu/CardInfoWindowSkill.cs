@@ -157,7 +157,11 @@ public sealed class CardInfoWindowSkill : CardInfoWindowBase
             Refuse("Main/PopUp/CantEquipSkill");
             return;
         }
-        // TODO(issue 25): choosing the slot belongs to the skills tab's equipped-slot panel, which is not built yet.
+        Play(MenuNotificator.ClickSound);
+        var tab = MainMenu.Instance?.skillPanel;
+        tab?.equipedCardsPanel?.StartChoosingSlot(cardGlobalID);
+        tab?.MoveToPanelTop();
+        CloseWindow();
     }
 
     /// <summary>Refuses for missing cards before missing coins.</summary>

@@ -204,7 +204,7 @@ public sealed class CardSkill : CardBase
         Play(MenuNotificator.ClickSound);
         DeactivatePhysicalPusher();
         DeactivateCardOnDragFinish();
-        // TODO(issue 32): slot choosing on the skills tab's equipped-slot panel.
+        MainMenu.Instance?.skillPanel?.equipedCardsPanel?.StartChoosingSlot(cardGlobalID);
     }
 
     private void SetIdsAndPicture(Dravodstruct.Skill skill)
@@ -222,7 +222,7 @@ public sealed class CardSkill : CardBase
             Log.Warning(LogCategory.Menu, $"Card {skill.GlobalID}: no type icons for type index {skill.TypeInt}; the card keeps its last one.");
             return;
         }
-        SetSprite(typeIconImage, SpriteAt(rarityTypeIconSprites[skill.TypeInt].sprites, skill.RarityInt, "type icon"));
+        SetIcon(typeIconImage, SpriteAt(rarityTypeIconSprites[skill.TypeInt].sprites, skill.RarityInt, "type icon"));
     }
 
     // Cards held over cards needed, the level and the bars; at the last level the bar is full and reads "max".

@@ -48,7 +48,7 @@ public sealed class CardSkillInSearch : CardBase
         SetActive(textPlanetName, beyond);
         if (textAvailableOnPlanet is not null) textAvailableOnPlanet.Term = ReachPlanetTerm;
         if (textPlanetName is not null) textPlanetName.Term = PlanetNameTerm + skill.ArenaID.ToString(CultureInfo.InvariantCulture);
-        SetSprite(typeIconImage, SpriteAt(typeSprites, skill.TypeInt, "type"));
+        SetIcon(typeIconImage, SpriteAt(typeSprites, skill.TypeInt, "type"));
         levelParam?.SetParameter(CardSkill.LevelParameter, skill.Level.ToString(CultureInfo.InvariantCulture));
     }
 

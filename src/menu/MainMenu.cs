@@ -40,6 +40,7 @@ public sealed class MainMenu : Singleton<MainMenu>
     public int startPanelIndex;
     public int currentActivePanelIndex;
     public List<MainMenuPanelBase> menuPanelList = new();
+    public MainMenuSkillsPanel? skillPanel;
     public MainMenuBattlePanel? battlePanel;
 
     /// <summary>The card whose action buttons opened last (kept after they close).</summary>

@@ -69,13 +69,11 @@ public sealed class MainMenuScrollRectAgregator : Behaviour
 
     public void ProcessBeginDragUtilities(int panelIndex)
     {
-        // Open card buttons close on a drag, and so does the friends tab's open row; the slot choice comes with its tab.
-        if (panelIndex >= 0 && panelIndex < (mainMenuSnapScrolling?.menuPanels.Count ?? 0))
-        {
-            var panel = mainMenuSnapScrolling!.menuPanels[panelIndex];
-            panel.DeactivateActiveCard();
-            if (panel is MainMenuFriendsPanel friends) friends.CloseActivePlayerPanel();
-        }
+        // Open card buttons close on a drag, and so does the friends tab's open row and the skills tab's slot choice.
+        if (Panel(panelIndex) is not { } panel) return;
+        if (MainMenu.Instance?.cardWithOpenButtons is not null) panel.DeactivateActiveCard();
+        if (panel is MainMenuFriendsPanel friends) friends.CloseActivePlayerPanel();
+        if (panel is MainMenuSkillsPanel skills) skills.equipedCardsPanel?.FinishChoosingSlot();
     }
 
     public void ProcessDragUtilities()
@@ -84,5 +82,9 @@ public sealed class MainMenuScrollRectAgregator : Behaviour
 
     public void ProcessEndDragUtilities(int panelIndex)
     {
+        if (MainMenu.Instance?.cardWithOpenButtons is not null) Panel(panelIndex)?.ResetPanelWithoutScroll();
     }
+
+    private MainMenuPanelBase? Panel(int index) =>
+        mainMenuSnapScrolling is { } snap && index >= 0 && index < snap.menuPanels.Count ? snap.menuPanels[index] : null;
 }

@@ -212,6 +212,24 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
 
     public void UpdateStatsPanelOnResponce() => playerProfileWindow?.playerProfilePanel?.UpdateStatsPanelOnResponce();
 
+    // The skills tab's redraws.
+
+    public void UpdateEquippedSkills() => SkillsTab?.UpdateEquippedSkills();
+
+    public void UpdateLibrary() => SkillsTab?.UpdateLibrary();
+
+    public void UpdateLibraryList() => SkillsTab?.UpdateLibraryList();
+
+    public void UpdateSearch() => SkillsTab?.UpdateSearch();
+
+    public void ResetLayout() => SkillsTab?.ResetLayout();
+
+    public void RedrawLibrarySkill(Dravodstruct.Skill skill) => SkillsTab?.LibraryCard(skill.GlobalID)?.InitializeSkillInLibrary(skill);
+
+    public void RedrawEquippedSkill(Dravodstruct.Skill skill) => SkillsTab?.Slot(skill.SlotEquippedID)?.skillCard?.InitializeSkillEquip(skill);
+
+    public void UpdateEquippedSkillCards(Dravodstruct.Skill skill) => SkillsTab?.Slot(skill.SlotEquippedID)?.UpdateCardLayout(skill);
+
     public void SetMoney() => MainMenu.Instance?.resourcesPanel?.SetMoney();
 
     public void SetCrystals() => MainMenu.Instance?.resourcesPanel?.SetCrystals();
@@ -343,6 +361,8 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
         if (stripScrollRect.IsAlive()) stripScrollRect!.Enabled = on;
         if (MainMenu.Instance?.mainMenuCanvas is { } canvas && canvas.GetComponent<GraphicRaycaster>() is { } raycaster) raycaster.Enabled = on;
     }
+
+    private static MainMenuSkillsPanel? SkillsTab => MainMenu.Instance?.skillPanel is { } tab && tab.IsAlive() ? tab : null;
 
     private static bool IsOpen(Behaviour? window) => window.IsAlive() && window!.GameObject.ActiveInHierarchy;
 

@@ -26,8 +26,8 @@ internal static class CardChrome
     private static readonly Lazy<Sprite> Empty = new(() => Frame(Color.FromBytes(120, 130, 150, 160), "CardFrameEmpty", Color.FromBytes(20, 26, 36, 120), dashed: true));
     private static readonly Lazy<Sprite> Closed = new(() => Frame(Color.FromBytes(70, 74, 86), "CardFrameClosed", Color.FromBytes(14, 16, 22, 230)));
     private static readonly Lazy<Sprite> Arrow = new(() => Shape(IconSize, "UpArrow", (x, y) =>
-        // A wedge on a stem, pointing up.
-        y < 0.55f ? Cover(MathF.Abs(x - 0.5f) - (0.55f - y) * 0.8f) : Cover(MathF.Abs(x - 0.5f) - 0.14f) * Cover(y - 0.95f)));
+        // A wedge on a stem, pointing up (texture rows run from the top).
+        y < 0.55f ? Cover(MathF.Abs(x - 0.5f) - (y - 0.05f) * 0.8f) * Cover(0.05f - y) : Cover(MathF.Abs(x - 0.5f) - 0.14f) * Cover(y - 0.95f)));
     private static readonly Lazy<Sprite> Lock = new(() => Shape(IconSize, "Lock", (x, y) =>
     {
         var body = Cover(MathF.Max(MathF.Abs(x - 0.5f) - 0.32f, MathF.Abs(y - 0.68f) - 0.24f));

@@ -83,6 +83,8 @@ internal static class CardTemplates
         var icon = UiFactory.Image(parent, null, Color.White, "Type Icon");
         icon.Rect().Place(new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(58f, 58f), new Vector2(0f, 1f));
         icon.RaycastTarget = false;
+        // Shown once a view gives it a sprite (the equipped view has none).
+        icon.Enabled = false;
         return icon;
     }
 

@@ -42,6 +42,7 @@ public static class GameSetup
         (ShopPreviews.ChestOpening, ShopPreviews.BuildChestOpening),
         (ShopPreviews.Planets, ShopPreviews.BuildPlanets),
         (FriendsTabPreview.SceneName, FriendsTabPreview.Build),
+        (MenuSkillsPreview.SceneName, MenuSkillsPreview.Build),
         (BuffsPreviewScene.SceneName, BuffsPreviewScene.Build),
         (OfflineBattleScene.SceneName, OfflineBattleScene.Build),
         (TrainingPreviewScene.SceneName, TrainingPreviewScene.Build),

@@ -126,6 +126,8 @@ public static class MainMenuScene
             menu.menuPanelList.Add(panel);
             canvases.Add(panel.GetComponent<Canvas>());
         }
+        menu.skillPanel = menu.menuPanelList[MainMenu.SkillsTab] as MainMenuSkillsPanel;
+        menu.battlePanel = menu.menuPanelList[MainMenu.BattleTab] as MainMenuBattlePanel;
         snap.menuPanels = menu.menuPanelList;
         snap.panelCanvases = canvases.ToArray();
         return snap;
@@ -145,6 +147,7 @@ public static class MainMenuScene
             MainMenu.BattleTab => go.AddComponent<MainMenuBattlePanel>(),
             MainMenu.ShopTab => go.AddComponent<MainMenuMarketPanel>(),
             MainMenu.FriendsTab => go.AddComponent<MainMenuFriendsPanel>(),
+            MainMenu.SkillsTab => go.AddComponent<MainMenuSkillsPanel>(),
             _ => go.AddComponent<MainMenuPanelBase>(),
         };
 
@@ -158,12 +161,17 @@ public static class MainMenuScene
         scroll.Horizontal = false;
         scroll.scrollRectAgregator = agregator;
         scroll.panelIndex = index;
+        panel.scrollRect = scroll;
+        frame.RaycastTarget = true;
+        if (panel is MainMenuSkillsPanel skills)
+        {
+            SkillsTab.Build(go.Transform, scroll, skills);
+            return panel;
+        }
         var content = UiObject.Create("Content", go.Transform).Rect();
         content.Fill();
         content.OffsetMax = new Vector2(0f, -200f);
         scroll.Content = content;
-        panel.scrollRect = scroll;
-        frame.RaycastTarget = true;
 
         if (panel is MainMenuBattlePanel battle) BuildBattleTab(content.Transform, battle, hub);
         else if (panel is MainMenuMarketPanel market) MarketTab.Build(market, content);

@@ -35,7 +35,7 @@ internal static class ResourcesBar
         panel.nicknameText.Truncate = true;
         panel.nicknameText.Wrap = false;
         panel.nicknameText.Rect().Place(new Vector2(0f, 0.5f), new Vector2(130f, 30f), new Vector2(350f, 56f), new Vector2(0f, 0.5f));
-        var track = UiFactory.Panel(level.Transform, UiTheme.Field, name: "Experience Bar");
+        var track = UiFactory.Panel(level.Transform, Color.FromBytes(16, 22, 34), name: "Experience Bar");
         track.Rect().Place(new Vector2(0f, 0.5f), new Vector2(130f, -30f), new Vector2(340f, 44f), new Vector2(0f, 0.5f));
         var fill = UiFactory.Image(track.Transform, SpriteGenerator.RoundedRect(), UiTheme.Positive, "Fill");
         fill.Rect().Fill();

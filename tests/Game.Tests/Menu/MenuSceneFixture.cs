@@ -10,10 +10,12 @@ namespace Game.Tests.Menu;
 /// <summary>The menu scene loaded headless, with a finger that drags a tab's own scroll view.</summary>
 internal sealed class MenuSceneFixture : IDisposable
 {
-    public MenuSceneFixture()
+    /// <param name="beforeLoad">Runs on the new host before the menu scene loads (a backend cache to show).</param>
+    public MenuSceneFixture(Action<GameHost>? beforeLoad = null)
     {
         Game = new GameHost();
         Game.Runtime.Module<InputModule>().Source = Input;
+        beforeLoad?.Invoke(Game);
         Game.Runtime.LoadSceneNow(MainMenuScene.SceneName);
         Menu = MainMenu.Instance!;
         Snap = Menu.mainMenuSnapScrolling!;

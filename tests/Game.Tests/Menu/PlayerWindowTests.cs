@@ -151,7 +151,7 @@ public sealed class PlayerWindowTests
         using var _ = menu;
         manager.data.playerInfo.LevelID = 5;
         manager.data.playerAlLevelsInfo = [new PlayerLevel { Level = 4, Health = before }, new PlayerLevel { Level = 5, Health = now }];
-        manager.data.skillSlotsInfo = [new SkillSlot { SlotID = 3, LevelRequirement = slotLevel }];
+        manager.data.skillSlotsInfo = [new Dravodstruct.SkillSlot { SlotID = 3, LevelRequirement = slotLevel }];
 
         menu.Hub.ShowLevelUpWindow();
         var window = menu.Hub.levelUpWindow!;
