@@ -79,22 +79,8 @@ public sealed class CardInfoWindowItem : CardInfoWindowBase
             Refuse("Main/PopUp/CantSell");
             return;
         }
-        GrpcDataManager.instance?.RequestSellItem(cardPlayerID, ScreenRectOf(sellButton));
+        GrpcDataManager.instance?.RequestSellItem(cardPlayerID, PickUpOneResourceManager.ScreenRectOf(sellButton));
         CloseWindow();
-    }
-
-    /// <summary>Where the sold item's coins start flying: the button's window pixels, or the bar's default start when it is not on a screen canvas.</summary>
-    private static Rect? ScreenRectOf(Component? button)
-    {
-        if (button?.GetComponent<RectTransform>() is not { } rt || rt.RootCanvas is not { } canvas) return null;
-        var r = rt.Rect;
-        var m = rt.LocalToCanvas;
-        var a = canvas.CanvasToScreen(Vector2.Transform(new Vector2(r.X, r.Y), m));
-        var b = canvas.CanvasToScreen(Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m));
-        if (a is not { } p || b is not { } q) return null;
-        var min = Vector2.Min(p, q);
-        var size = Vector2.Abs(q - p);
-        return new Rect(min.X, min.Y, size.X, size.Y);
     }
 
     private string Id => (item?.GlobalID ?? cardGlobalID).ToString(CultureInfo.InvariantCulture);

@@ -1,45 +1,43 @@
-using System.Globalization;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Ui;
 
 namespace Game.Menu;
 
-/// <summary>An animated row of the upgrade and level-up windows: it appears, shows its change a moment later, and its value moves to the new one.</summary>
+/// <summary>
+/// An animated row of the upgrade and level-up windows: it comes in, its value counts from the old number to the
+/// new one, and its change ("(+x)") comes in 1.5 s after the row unless the row never shows it.
+/// </summary>
 public sealed class CardUpgradeInfoWindowContainer : Behaviour
 {
     public const string ShowTrigger = "SHOW";
     public const string ShowDeltaTrigger = "SHOWDELTA";
+    public const string ShowFinishStateTrigger = "SHOWFINISHSTATE";
     public const float DeltaDelay = 1.5f;
 
+    public Label? titleText;
     public Label? valueText;
+    public Label? amountText;
+    public Label? unitText;
     public Label? deltaText;
     public Animator? animator;
-    public bool hideDelta;
-    public double fromValue;
-    public double toValue;
-
-    public void SetValueInfo(double from, double to)
-    {
-        fromValue = from;
-        toValue = to;
-    }
+    public MyClapper? clapper;
+    public bool dontShowDelta;
 
     public void StartAnimation()
     {
         animator?.SetTrigger(ShowTrigger);
-        if (!hideDelta) Invoke(ShowDelta, DeltaDelay);
+        if (!dontShowDelta) Invoke(ShowDelta, DeltaDelay);
     }
 
-    /// <summary>The value becomes the new one. TODO(issue 25): count it up with the animated counter once that is built.</summary>
-    public void StartNumberChange()
-    {
-        if (valueText is not null) valueText.Text = toValue.ToString(CultureInfo.InvariantCulture);
-    }
+    /// <summary>The value counts from the old number to the new one.</summary>
+    public void StartNumberChange() => clapper?.StartClapping();
 
-    private void ShowDelta()
+    public void ShowDelta()
     {
         animator?.SetTrigger(ShowDeltaTrigger);
         deltaText?.GameObject.SetActive(true);
     }
+
+    public void ShowFinishState() => animator?.SetTrigger(ShowFinishStateTrigger);
 }

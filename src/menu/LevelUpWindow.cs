@@ -46,8 +46,8 @@ public sealed class LevelUpWindow : Behaviour
             if (healthRises)
             {
                 if (health.valueText is not null) health.valueText.Text = before!.Health.ToString(CultureInfo.InvariantCulture);
-                health.SetValueInfo(before!.Health, now!.Health);
-                if (health.deltaText is not null) health.deltaText.Text = "(+" + (now.Health - before.Health).ToString(CultureInfo.InvariantCulture) + ")";
+                health.clapper?.SetValueInfo(before!.Health, now!.Health, 0, 0);
+                if (health.deltaText is not null) health.deltaText.Text = "(+" + (now!.Health - before!.Health).ToString(CultureInfo.InvariantCulture) + ")";
             }
         }
         needSlotUpgrade = data?.skillSlotsInfo?.Any(s => s.LevelRequirement == level) ?? false;
@@ -67,7 +67,7 @@ public sealed class LevelUpWindow : Behaviour
         AudioManager.instance?.PlaySound2D(MenuNotificator.ClickSound, 1f);
         GameObject.SetActive(false);
         buttonClose?.SetActive(false);
-        // TODO(issue 25): the tutorial hears of the closed window once its step machine is built.
+        // TODO(issue 37): below the tutorial's last stage its step hears of the closed window (OnResponseCloseLevelUpWindow).
         GrpcDataManager.instance?.grpcFriendsRequests?.RequestSetOnlineStatus();
     }
 

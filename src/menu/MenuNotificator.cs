@@ -29,6 +29,7 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
     public CardInfoWindowItem? itemCardInfoWindow;
     public GameObject? noInternetPanel;
     public SettingsWindow? settingsWindow;
+    public CardUpgradeWindow? cardUpgradeWindow;
     public LevelUpWindow? levelUpWindow;
     public WarningBeforePlayWindow? warningBeforePlayWindow;
     public TopPlayersWindow? topPlayersWindow;
@@ -163,6 +164,15 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
 
     public void CloseSkillInfoWindow() => skillCardInfoWindow?.CloseWindow();
 
+    /// <summary>Opens the upgrade result for <paramref name="skill"/> as it was before the upgrade.</summary>
+    public void ShowCardUpgradeWindow(Dravodstruct.Skill skill)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        if (cardUpgradeWindow is null) return;
+        cardUpgradeWindow.GameObject.SetActive(true);
+        cardUpgradeWindow.InitializateWindow(skill);
+    }
+
     public void ShowLevelUpWindow()
     {
         if (levelUpWindow is null) return;
@@ -229,6 +239,21 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
     public void RedrawEquippedSkill(Dravodstruct.Skill skill) => SkillsTab?.Slot(skill.SlotEquippedID)?.skillCard?.InitializeSkillEquip(skill);
 
     public void UpdateEquippedSkillCards(Dravodstruct.Skill skill) => SkillsTab?.Slot(skill.SlotEquippedID)?.UpdateCardLayout(skill);
+
+    public void StartPickUpMoney(int amount, Rect? from) => PickUps?.StartPickUpMoney(amount, from);
+
+    public void StartPickUpCrystals(int amount, Rect? from) => PickUps?.StartPickUpCrystals(amount, from);
+
+    public void StartPickUpTokenGeneral(int amount, Rect? from) => PickUps?.StartPickUpTokenGeneral(amount, from);
+
+    public void StartPickUpTokenWin(int amount, Rect? from) => PickUps?.StartPickUpTokenWin(amount, from);
+
+    public void SetLastUpgradeExp(int experience)
+    {
+        if (MainMenu.Instance?.resourcesPanel is { } bar) bar.lastUpgradeExp = experience;
+    }
+
+    public void ShowExperienceChange(ExperienceChange change) => MainMenu.Instance?.resourcesPanel?.TakeExperienceChange(change);
 
     public void SetMoney() => MainMenu.Instance?.resourcesPanel?.SetMoney();
 
@@ -361,6 +386,8 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
         if (stripScrollRect.IsAlive()) stripScrollRect!.Enabled = on;
         if (MainMenu.Instance?.mainMenuCanvas is { } canvas && canvas.GetComponent<GraphicRaycaster>() is { } raycaster) raycaster.Enabled = on;
     }
+
+    private static PickUpAllResourcesManager? PickUps => MainMenu.Instance?.resourcesPanel?.pickUpResourceManager;
 
     private static MainMenuSkillsPanel? SkillsTab => MainMenu.Instance?.skillPanel is { } tab && tab.IsAlive() ? tab : null;
 

@@ -21,6 +21,7 @@ public sealed class ResourcesPanel : Behaviour
     public Animator? coinsPanelAnimator;
     public Animator? expPanelAnimator;
     public Animator? crystalsPanelAnimator;
+    public PickUpAllResourcesManager? pickUpResourceManager;
     public Label? levelText;
     public Label? experienceText;
     public Image? experienceSlider;
@@ -94,10 +95,22 @@ public sealed class ResourcesPanel : Behaviour
         BounceCrystalsPanel();
     }
 
-    /// <summary>After a skill upgrade: the experience counts 1.2 s later; a new level brings its window at 3 s and its figures at 3.5 s.</summary>
+    /// <summary>Keeps the experience, boundary and level before and after the last gain for the follow-up below.</summary>
+    public void TakeExperienceChange(ExperienceChange change)
+    {
+        (oldExp, oldExpMax, oldLevel) = (change.OldExp, change.OldExpMax, change.OldLevel);
+        (newExp, newExpMax, newLevel) = (change.NewExp, change.NewExpMax, change.NewLevel);
+    }
+
+    /// <summary>
+    /// After a skill upgrade: the experience flies from the card to the bar and counts 1.2 s later; a new level
+    /// brings its window at 3 s and its figures at 3.5 s.
+    /// </summary>
     public void ActAfterCardUpgrade()
     {
         Invoke(ClapExpAndLevel, ClapDelay);
+        var card = MainMenu.Instance?.cardWithOpenButtons;
+        pickUpResourceManager?.StartPickUpExp(lastUpgradeExp, PickUpOneResourceManager.ScreenRectOf(card));
         levelUpAfterExpGain = oldLevel != newLevel;
         if (!levelUpAfterExpGain) return;
         Invoke(ShowLevelUpWindow, LevelUpWindowDelay);
@@ -120,13 +133,10 @@ public sealed class ResourcesPanel : Behaviour
 
     public void UpdateInventoryCapacity()
     {
-        // TODO(issue 25): the inventory tab resizes its grid here once it is built.
+        // TODO(issue 34): the inventory tab resizes its grid here (UpdateInventorySizeAfterLevelUp).
     }
 
-    public void UpdateSkillSlots()
-    {
-        // TODO(issue 25): the skills tab redraws its slots here once it is built.
-    }
+    public void UpdateSkillSlots() => MainMenu.Instance?.skillPanel?.UpdateEquippedSkillsAfterLevelUp();
 
     public void BounceMoneyPanel() => coinsPanelAnimator?.SetTrigger(BounceTrigger);
 

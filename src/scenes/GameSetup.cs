@@ -43,6 +43,7 @@ public static class GameSetup
         (ShopPreviews.Planets, ShopPreviews.BuildPlanets),
         (FriendsTabPreview.SceneName, FriendsTabPreview.Build),
         (MenuSkillsPreview.SceneName, MenuSkillsPreview.Build),
+        (MenuSkillsPreview.UpgradeSceneName, MenuSkillsPreview.BuildUpgrade),
         (BuffsPreviewScene.SceneName, BuffsPreviewScene.Build),
         (OfflineBattleScene.SceneName, OfflineBattleScene.Build),
         (TrainingPreviewScene.SceneName, TrainingPreviewScene.Build),

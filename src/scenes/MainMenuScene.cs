@@ -71,6 +71,13 @@ public static class MainMenuScene
         BuildTabBar(menuObject.Transform, snap);
         menu.menuPanelList[MainMenu.FriendsTab].eventButton = FriendsTab.Marker(snap.mainMenuButtons[MainMenu.FriendsTab].Transform, new Vector2(-30f, -12f), UiTheme.Negative);
         menu.resourcesPanel = ResourcesBar.Build(menuObject.Transform);
+        // The capsule tokens fly to the battle tab, where the capsules are.
+        if (menu.resourcesPanel.pickUpResourceManager is { } pickUps)
+        {
+            var battleButton = snap.mainMenuButtons[MainMenu.BattleTab].Rect();
+            pickUps.tokenGeneralManager!.finishPointDefault = battleButton;
+            pickUps.tokenWinManager!.finishPointDefault = battleButton;
+        }
         hub.resourcesNicknameText = menu.resourcesPanel.nicknameText;
         MenuWindows.Build(root, hub);
         menu.battlePanel = menu.menuPanelList[MainMenu.BattleTab] as MainMenuBattlePanel;

@@ -212,38 +212,16 @@ internal static class MenuPlayerWindows
         rows.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(820f, 420f), new Vector2(0.5f, 1f));
         rows.AddComponent<VerticalLayoutGroup>().ChildForceExpandHeight = false;
         window.statsLayout = rows;
-        window.infoContainers.Add(UpgradeRow(rows.Transform, "Main/LevelUp/Health", "Health"));
-        var spare = UpgradeRow(rows.Transform, string.Empty, "Spare");
+        window.infoContainers.Add(MenuUpgradeWindows.Row(rows.Transform, "Main/LevelUp/Health", "Health"));
+        var spare = MenuUpgradeWindows.Row(rows.Transform, string.Empty, "Spare");
         spare.GameObject.SetActive(false);
         window.infoContainers.Add(spare);
-        var slot = UpgradeRow(rows.Transform, "Main/LevelUp/NewSlot", "New Slot");
-        slot.hideDelta = true;
+        var slot = MenuUpgradeWindows.Row(rows.Transform, "Main/LevelUp/NewSlot", "New Slot");
+        slot.dontShowDelta = true;
         window.infoContainers.Add(slot);
         window.buttonClose = MenuWindows.Button(box, "Main/Common/Close", window.CloseWindow, new Vector2(0f, -860f), new Vector2(420f, 100f), "Close", UiTheme.Accent).GameObject;
         window.buttonClose.SetActive(false);
         return window;
-    }
-
-    private static CardUpgradeInfoWindowContainer UpgradeRow(Transform parent, string term, string name)
-    {
-        var go = UiObject.Create(name + " Row", parent);
-        go.AddComponent<LayoutElement>().PreferredHeight = 120f;
-        var group = go.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        var row = go.AddComponent<CardUpgradeInfoWindowContainer>();
-        if (term.Length > 0)
-            UiFactory.LocalizedLabel(go.Transform, term, 40f, UiTheme.Text, TextAnchor.MiddleLeft, name: "Title")
-                .Rect().Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(420f, 90f), new Vector2(0f, 0.5f));
-        row.valueText = UiFactory.Label(go.Transform, string.Empty, 44f, UiTheme.Text, TextAnchor.MiddleRight, bold: true, name: "Value");
-        row.valueText.Rect().Place(new Vector2(0f, 0.5f), new Vector2(450f, 0f), new Vector2(180f, 90f), new Vector2(0f, 0.5f));
-        row.deltaText = UiFactory.Label(go.Transform, string.Empty, 40f, UiTheme.Positive, TextAnchor.MiddleLeft, bold: true, name: "Delta");
-        row.deltaText.Rect().Place(new Vector2(0f, 0.5f), new Vector2(650f, 0f), new Vector2(160f, 90f), new Vector2(0f, 0.5f));
-        row.deltaText.GameObject.SetActive(false);
-        var show = new AnimationClip("Show", 0.3f).AddCanvasGroupAlphaTrack("", new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, 1f)));
-        var animator = go.AddComponent<Animator>();
-        animator.Controller = new AnimatorControllerBuilder(name).OneShot(CardUpgradeInfoWindowContainer.ShowTrigger, show).Build();
-        row.animator = animator;
-        return row;
     }
 
     private static DeleteFriendWindow BuildDeleteFriend(Transform parent)

@@ -16,15 +16,39 @@ public static class MenuSkillsPreview
 {
     public const string SceneName = "MenuSkills";
 
+    /// <summary>The same tab with the upgrade window open on the first library skill, half way through its rows.</summary>
+    public const string UpgradeSceneName = "MenuSkillUpgrade";
+
     /// <summary>The passive skills of the catalogue (the battle's passive abilities).</summary>
     private static readonly HashSet<int> Passives = [20, 21, 22, 23, 25, 27];
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, upgrade: false);
+
+    public static void BuildUpgrade(Scene scene) => Build(scene, upgrade: true);
+
+    private static void Build(Scene scene, bool upgrade)
     {
         var backend = EnsureBackend();
         Fill(backend);
         MainMenuScene.BuildAtTab(scene, MainMenu.SkillsTab);
-        new GameObject("Skills Preview").AddComponent<Opener>();
+        new GameObject("Skills Preview").AddComponent<Opener>().upgrade = upgrade;
+    }
+
+    /// <summary>A skill at level 2 whose damage, cooldown and charge change at the next level (its range does not).</summary>
+    public static Skill UpgradeFixture(GrpcDataManager backend)
+    {
+        var skill = Record(backend, 11, RarityType.Epic);
+        skill.proportiesContainer = new PropertiesContainer
+        {
+            proporties =
+            [
+                new PropertieOnClient { keyName = "damageMax", localizeKeyName = "Properties/Name/damageMax", localizeKeyUnit = "Properties/Unit/Damage", value = 42, nextValue = 48, stringDeltaValue = "+6", visible = true },
+                new PropertieOnClient { keyName = "flightForce", localizeKeyName = "Properties/Name/flightForce", value = 12, nextValue = 12, stringDeltaValue = "0", visible = true },
+                new PropertieOnClient { keyName = "cooldownTime", localizeKeyName = "Properties/Name/cooldownTime", localizeKeyUnit = "Properties/Unit/Seconds", value = 3.5, nextValue = 3, stringDeltaValue = "-0.5", visible = true },
+                new PropertieOnClient { keyName = "chargeMaxTime", localizeKeyName = "Properties/Name/chargeMaxTime", localizeKeyUnit = "Properties/Unit/Seconds", value = 1.5, nextValue = 1.2, stringDeltaValue = "-0.3", visible = true },
+            ],
+        };
+        return skill;
     }
 
     /// <summary>The fixture's cache: levels 1 to 5, the five slots, and the catalogue's skills spread over slots, library and search.</summary>
@@ -90,11 +114,17 @@ public static class MenuSkillsPreview
     // Opens the buttons of the first library card that can be upgraded once the tab has laid itself out.
     private sealed class Opener : Behaviour
     {
+        public bool upgrade;
         private int _frames;
 
         protected override void Update()
         {
             if (++_frames != 3) return;
+            if (upgrade && GrpcDataManager.instance is { } backend)
+            {
+                MenuNotificator.Instance?.ShowCardUpgradeWindow(UpgradeFixture(backend));
+                return;
+            }
             var cards = MainMenu.Instance?.skillPanel?.libraryPanel?.createdSlots ?? [];
             cards.Find(c => c is CardSkill { changeInfoBtnToUpgrade: true })?.OnPointerClick(new Engine.Ui.PointerEventData());
         }

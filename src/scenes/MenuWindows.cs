@@ -28,6 +28,7 @@ internal static class MenuWindows
         hub.noInternetPanel = BuildNotice(parent, "No Internet Panel", "Main/NoInternet");
         hub.waitingFullscreenPanel = BuildNotice(parent, "Waiting Panel", "StartScreen/Waiting");
         MenuCardWindows.Build(parent, hub);
+        hub.cardUpgradeWindow = MenuUpgradeWindows.BuildCardUpgrade(parent);
         MenuPlayerWindows.Build(parent, hub);
         MenuAccountWindows.Build(parent, hub);
         hub.chestOpeningWindow = ChestWindow.Build(parent);

@@ -55,7 +55,60 @@ internal static class ResourcesBar
         panel.crystalsText = Counter(bar.Transform, "Crystals", "◆", new Vector2(-30f, -32f), Crystals, out var crystals);
         panel.crystalsPanelAnimator = Bounce(crystals);
         panel.crystalsTextClapper = Clapper(crystals, panel.crystalsText, null, 0f);
+        panel.pickUpResourceManager = BuildPickUps(track.Rect(), coins.Rect(), crystals.Rect());
         return panel;
+    }
+
+    /// <summary>
+    /// The fly-ins, on a layer over the windows: coins, crystals and experience to their bar panels; the capsule
+    /// tokens to <paramref name="tokensTarget"/> once the caller names it.
+    /// </summary>
+    private static PickUpAllResourcesManager BuildPickUps(RectTransform experience, RectTransform coins, RectTransform crystals)
+    {
+        var layer = UiFactory.Canvas("Pick Ups", 30);
+        var centre = UiObject.Create("Default Start", layer.Transform).Rect();
+        centre.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
+        var all = layer.GameObject.AddComponent<PickUpAllResourcesManager>();
+        all.coinsManager = Manager(layer.Transform, "Coins", SpriteGenerator.Circle(64), Coins, centre, coins);
+        all.crystalsManager = Manager(layer.Transform, "Crystals", CardChrome.PlainSkillTypeIcons[0], Crystals, centre, crystals);
+        all.expManager = Manager(layer.Transform, "Experience", CardChrome.UpArrow, UiTheme.Positive, centre, experience);
+        all.tokenGeneralManager = Manager(layer.Transform, "General Tokens", SpriteGenerator.Circle(64), Color.FromBytes(120, 200, 255), centre, null);
+        all.tokenWinManager = Manager(layer.Transform, "Win Tokens", SpriteGenerator.Circle(64), Color.FromBytes(255, 140, 90), centre, null);
+        return all;
+    }
+
+    private static PickUpOneResourceManager Manager(Transform layer, string name, Sprite icon, Color colour, RectTransform start, RectTransform? finish)
+    {
+        var go = UiObject.Create(name + " Pick Up", layer);
+        go.Rect().Fill();
+        var manager = go.AddComponent<PickUpOneResourceManager>();
+        manager.startPointDefault = start;
+        manager.finishPointDefault = finish;
+        manager.firstSizeBoundary = 10;
+        manager.secondSizeBoundary = 100;
+        manager.amountViaSize.AddRange([3, 6, 10]);
+        manager.radiusViaSize.AddRange([60, 110, 170]);
+        manager.amountMax = 10;
+        manager.iconTemplate = new Prefab(name + " Icon", g =>
+        {
+            g.Rect().SizeDelta = new Vector2(64f, 64f);
+            var image = g.AddComponent<Image>();
+            image.Sprite = icon;
+            image.Color = colour;
+            image.RaycastTarget = false;
+            var flight = g.AddComponent<PickedResource>();
+            flight.timeToCircle = 3f;
+            flight.timeToBar = 1.6f;
+            flight.delayBeforMoveToBar = 0.15f;
+            flight.rotationOnFlyLeft = new Vector3(0f, 0f, 15f);
+            flight.rotationOnFlyRight = new Vector3(0f, 0f, -15f);
+        });
+        var amount = UiFactory.Label(go.Transform, string.Empty, 56f, colour, bold: true, name: "Amount");
+        amount.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 80f));
+        amount.RaycastTarget = false;
+        amount.GameObject.SetActive(false);
+        manager.amountText = amount;
+        return manager;
     }
 
     /// <summary>An icon and a number at the bar's right side.</summary>
