@@ -81,6 +81,17 @@ public static class MenuSkillsPreview
         data.playerSkillsSearch = [.. skills.Except(equipped).Except(library)];
     }
 
+    /// <summary>The fixture with every catalogue skill in the library and no slot filled (for the allocation measurements).</summary>
+    public static void FillWholeLibrary(GrpcDataManager backend)
+    {
+        Fill(backend);
+        var data = backend.data;
+        data.playerSkillsLibrary = [.. data.playerSkillsLibrary!, .. data.playerSkillsSearch!, .. data.playerSkillsEquipped!];
+        foreach (var skill in data.playerSkillsLibrary) skill.SlotEquippedID = 0;
+        data.playerSkillsEquipped = [];
+        data.playerSkillsSearch = [];
+    }
+
     private static Skill Record(GrpcDataManager backend, int id, RarityType rarity)
     {
         var skill = new Skill
