@@ -89,7 +89,8 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
         // A manager given no fighters (the ability tests' stand-in) runs no battle.
         if (avatarHandsPrefab is null && frimbleAIEnemyPrefab is null) return;
         tutorialIndex = StageOrFinished;
-        var stage = TrainingStageRules.For(tutorialIndex);
+        // The scripted stage rules belong to the tutorial: without a tutorial in the scene this is an ordinary battle.
+        var stage = Tutorial.IsAlive() ? TrainingStageRules.For(tutorialIndex) : null;
         var holder = GetComponent<TempAbilityHolder>();
         if (stage is { } rules)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Ar;
 using Engine.Core;
+using Game.Backend;
 using Game.Battle.Abilities.Pooling;
 using Game.Battle.AR;
 using Game.Battle.Fighter;
@@ -29,6 +30,14 @@ public sealed class TrainingScene : IDisposable
     public GameObject Bot => Manager!.SpawnedEnemy!;
 
     public GameObject Hands => Manager!.HandsAvatar!;
+
+    /// <summary>The player's tutorial stage; below the finished stage a tutorial is in the scene, as its scripted battles need.</summary>
+    public void WithTutorial(int stage)
+    {
+        GrpcDataManager.instance!.tutorialStage = stage;
+        if (stage < GrpcDataManager.TutorialFinished)
+            AREstablisher.Instance!.tutorialMessage = GameHost.Spawn("Tutorial", go => go.AddComponent<Game.Menu.TutorialMessage>()).GetComponent<Game.Menu.TutorialMessage>();
+    }
 
     /// <summary>Runs frames until the reticle has a surface hit, then presses Deploy and lets the battle start.</summary>
     public void Place()

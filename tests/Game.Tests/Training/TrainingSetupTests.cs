@@ -24,7 +24,7 @@ public sealed class TrainingSetupTests
         int stage, int[] botSkills, TutorialDamageReceivedModifiers playerRule, TutorialDamageReceivedModifiers botRule, float botHealth, float playerShare)
     {
         using var scene = new TrainingScene();
-        GrpcDataManager.instance!.tutorialStage = stage;
+        scene.WithTutorial(stage);
         scene.Place();
         var manager = scene.Manager!;
 
@@ -52,7 +52,7 @@ public sealed class TrainingSetupTests
     public void The_scripted_bots_stand_still_and_only_the_third_wakes_after_two_seconds(int stage, bool attacksAfterTwoSeconds)
     {
         using var scene = new TrainingScene();
-        GrpcDataManager.instance!.tutorialStage = stage;
+        scene.WithTutorial(stage);
         scene.Place();
         var brain = scene.Bot.GetComponent<AIEntity>()!;
         var movement = scene.Bot.GetComponent<EnemyMovementLocal>()!;
