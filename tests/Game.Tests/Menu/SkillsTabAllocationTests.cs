@@ -6,6 +6,7 @@ using Game.Scenes;
 
 namespace Game.Tests.Menu;
 
+[Collection(AllocationMeasurements.Name)]
 public sealed class SkillsTabAllocationTests
 {
     /// <summary>The menu on the skills tab with every catalogue skill in the library.</summary>
