@@ -181,4 +181,25 @@ public sealed class SkillsTabTests
         panel.SetBackgroundImageSize();
         Assert.Equal(new Vector2(900f, 1500f), panel.imageBackground.SizeDelta);
     }
+
+    [Fact]
+    public void Opening_a_card_under_the_bottom_edge_of_the_view_pushes_the_tab_up_until_it_is_clear()
+    {
+        var (menu, _, tab) = Open();
+        using var _ = menu;
+        var content = tab.scrollRect!.Content!;
+        var card = tab.libraryPanel!.createdSlots[0];
+        var region = tab.GetComponentInChildren<CardButtonCollider>()!;
+        // Scroll until the first library card sits across the bottom strip of the view.
+        var regionTop = region.Rect().Position.Y + region.Rect().Height / 2f;
+        content.AnchoredPosition += new Vector2(0f, regionTop - card.Rect().Position.Y);
+        menu.Game.RunFrames(2);
+        var before = content.AnchoredPosition.Y;
+
+        card.OnPointerClick(new PointerEventData());
+        menu.Game.RunFrames(30);
+
+        Assert.True(content.AnchoredPosition.Y > before + 40f, $"the content moved from {before} to {content.AnchoredPosition.Y}");
+        Assert.False(region.isPrimalScrolling);
+    }
 }
