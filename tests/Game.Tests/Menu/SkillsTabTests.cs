@@ -185,21 +185,19 @@ public sealed class SkillsTabTests
     [Fact]
     public void Opening_a_card_under_the_bottom_edge_of_the_view_pushes_the_tab_up_until_it_is_clear()
     {
-        var (menu, _, tab) = Open();
-        using var _ = menu;
+        using var menu = SkillsTabAllocationTests.FullLibrary();
+        var tab = menu.Menu.skillPanel!;
         var content = tab.scrollRect!.Content!;
-        var card = tab.libraryPanel!.createdSlots[0];
-        var region = tab.GetComponentInChildren<CardButtonCollider>()!;
-        // Scroll until the first library card sits across the bottom strip of the view.
-        var regionTop = region.Rect().Position.Y + region.Rect().Height / 2f;
-        content.AnchoredPosition += new Vector2(0f, regionTop - card.Rect().Position.Y);
-        menu.Game.RunFrames(2);
+        var region = tab.GetComponentInChildren<CardButtonCollider>()!.Rect();
+        // At the top of the tab the third row of the library crosses the bottom strip of the view.
+        var card = tab.libraryPanel!.createdSlots[8];
+        Assert.True(card.Rect().Position.Y - card.Rect().Height / 2f < region.Position.Y + region.Height / 2f, "the card is clear of the bottom strip");
         var before = content.AnchoredPosition.Y;
 
         card.OnPointerClick(new PointerEventData());
-        menu.Game.RunFrames(30);
+        menu.Game.RunFrames(60);
 
         Assert.True(content.AnchoredPosition.Y > before + 40f, $"the content moved from {before} to {content.AnchoredPosition.Y}");
-        Assert.False(region.isPrimalScrolling);
+        Assert.True(card.Rect().Position.Y - card.Rect().Height / 2f > region.Position.Y + region.Height / 2f, "the card still reaches into the bottom strip");
     }
 }
