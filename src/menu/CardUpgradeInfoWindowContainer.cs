@@ -1,5 +1,7 @@
+using System.Collections;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Time;
 using Engine.Ui;
 
 namespace Game.Menu;
@@ -40,4 +42,33 @@ public sealed class CardUpgradeInfoWindowContainer : Behaviour
     }
 
     public void ShowFinishState() => animator?.SetTrigger(ShowFinishStateTrigger);
+
+    /// <summary>
+    /// The windows' row sequence: each shown row comes in, counts 0.5 s later and has 1 s more to itself; 0.5 s
+    /// after the last, <paramref name="done"/> (the close button).
+    /// </summary>
+    public static IEnumerator PlayRows(IReadOnlyList<CardUpgradeInfoWindowContainer> rows, Action done)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        ArgumentNullException.ThrowIfNull(done);
+        foreach (var row in rows.ToArray())
+        {
+            if (!row.GameObject.ActiveSelf) continue;
+            row.StartAnimation();
+            yield return new WaitForSeconds(0.5f);
+            row.StartNumberChange();
+            yield return new WaitForSeconds(1f);
+        }
+        yield return new WaitForSeconds(0.5f);
+        done();
+    }
+
+    /// <summary>Rebuilds the rows' layout once they are filled: off after 0.1 s, on after 0.1 s more.</summary>
+    public static IEnumerator RebuildLayout(GameObject? layout)
+    {
+        yield return new WaitForSeconds(0.1f);
+        layout?.SetActive(false);
+        yield return new WaitForSeconds(0.1f);
+        layout?.SetActive(true);
+    }
 }

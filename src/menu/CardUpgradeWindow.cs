@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Globalization;
 using Engine.Core;
-using Engine.Time;
 using Engine.Ui;
 using Game.Backend;
 using Game.Common;
@@ -87,14 +85,14 @@ public sealed class CardUpgradeWindow : Behaviour
             Set(row.deltaText, "(" + property.stringDeltaValue + ")");
             row.deltaText?.GameObject.SetActive(false);
         }
-        StartCoroutine(RebuildLayout());
+        StartCoroutine(CardUpgradeInfoWindowContainer.RebuildLayout(statsLayout));
     }
 
     /// <summary>Raised by the window's appear animation: the rows play one after the other, then the close button shows.</summary>
     public void StartProportiesShow()
     {
         canSkip = true;
-        StartCoroutine(ShowProporties());
+        StartCoroutine(CardUpgradeInfoWindowContainer.PlayRows(infoContainers, () => buttonClose?.SetActive(true)));
     }
 
     public void StartCardAmountClapping() => cardAmountClapper?.StartClapping();
@@ -113,28 +111,6 @@ public sealed class CardUpgradeWindow : Behaviour
 
     public void Skip()
     {
-    }
-
-    private IEnumerator RebuildLayout()
-    {
-        yield return new WaitForSeconds(0.1f);
-        statsLayout?.SetActive(false);
-        yield return new WaitForSeconds(0.1f);
-        statsLayout?.SetActive(true);
-    }
-
-    private IEnumerator ShowProporties()
-    {
-        foreach (var row in infoContainers.ToArray())
-        {
-            if (!row.GameObject.ActiveSelf) continue;
-            row.StartAnimation();
-            yield return new WaitForSeconds(0.5f);
-            row.StartNumberChange();
-            yield return new WaitForSeconds(1f);
-        }
-        yield return new WaitForSeconds(0.5f);
-        buttonClose?.SetActive(true);
     }
 
     private static void Set(Label? label, string text)

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Globalization;
 using Engine.Core;
-using Engine.Time;
 using Engine.Ui;
 using Game.Backend;
 using Game.Common.Audio;
@@ -52,14 +50,14 @@ public sealed class LevelUpWindow : Behaviour
         }
         needSlotUpgrade = data?.skillSlotsInfo?.Any(s => s.LevelRequirement == level) ?? false;
         Row(SlotRow)?.GameObject.SetActive(needSlotUpgrade);
-        StartCoroutine(RebuildLayout());
+        StartCoroutine(CardUpgradeInfoWindowContainer.RebuildLayout(statsLayout));
     }
 
     /// <summary>Raised by the window's appear animation.</summary>
     public void StartProportiesShow()
     {
         canSkip = true;
-        StartCoroutine(ShowProporties());
+        StartCoroutine(CardUpgradeInfoWindowContainer.PlayRows(infoContainers, ShowCloseButton));
     }
 
     public void CloseWindow()
@@ -78,26 +76,4 @@ public sealed class LevelUpWindow : Behaviour
     public void ShowCloseButton() => buttonClose?.SetActive(true);
 
     private CardUpgradeInfoWindowContainer? Row(int index) => index < infoContainers.Count ? infoContainers[index] : null;
-
-    private IEnumerator RebuildLayout()
-    {
-        yield return new WaitForSeconds(0.1f);
-        statsLayout?.SetActive(false);
-        yield return new WaitForSeconds(0.1f);
-        statsLayout?.SetActive(true);
-    }
-
-    private IEnumerator ShowProporties()
-    {
-        foreach (var row in infoContainers.ToArray())
-        {
-            if (!row.GameObject.ActiveSelf) continue;
-            row.StartAnimation();
-            yield return new WaitForSeconds(0.5f);
-            row.StartNumberChange();
-            yield return new WaitForSeconds(1f);
-        }
-        yield return new WaitForSeconds(0.5f);
-        ShowCloseButton();
-    }
 }
