@@ -42,7 +42,7 @@ internal static class MenuUpgradeWindows
         fill.FillMethod = FillMethod.Horizontal;
         window.cardAmountSliderCommon = fill;
         window.cardAmountText = UiFactory.Label(bar.Transform, string.Empty, 38f, Color.White, bold: true, name: "Cards");
-        window.cardAmountClapper = Clapper(bar.GameObject, window.cardAmountText, fill);
+        window.cardAmountClapper = ResourcesBar.Clapper(bar.GameObject, window.cardAmountText, fill, 0f);
 
         var rows = UiObject.Create("Rows", box);
         rows.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -680f), new Vector2(860f, UpgradeRows * 100f), new Vector2(0.5f, 1f));
@@ -80,7 +80,7 @@ internal static class MenuUpgradeWindows
         row.amountText = Cell(go.Transform, 640f, 60f, 32f, UiTheme.Text, TextAnchor.MiddleLeft, "Amount");
         row.deltaText = Cell(go.Transform, 700f, 150f, 38f, UiTheme.Positive, TextAnchor.MiddleLeft, "Delta", bold: true);
         row.deltaText.GameObject.SetActive(false);
-        row.clapper = Clapper(go, row.valueText, null);
+        row.clapper = ResourcesBar.Clapper(go, row.valueText, null, 0f);
         var show = new AnimationClip("Show", 0.3f).AddCanvasGroupAlphaTrack("", new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, 1f)));
         // The change pops in; the final look holds the row as it is.
         var delta = new AnimationClip("Show Delta", 0.25f).AddScaleTrack("Delta", (0f, new Vector3(1.4f, 1.4f, 1f)), (0.25f, Vector3.One));
@@ -101,17 +101,5 @@ internal static class MenuUpgradeWindows
         label.Rect().Place(new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(width, 80f), new Vector2(0f, 0.5f));
         label.Wrap = false;
         return label;
-    }
-
-    private static MyClapper Clapper(GameObject host, Label label, Image? bar)
-    {
-        var clapper = host.AddComponent<MyClapper>();
-        clapper.targetText = label;
-        clapper.timeTotal = 600f;
-        clapper.clicksMax = 30;
-        clapper.slider = bar;
-        clapper.changePitch = true;
-        clapper.pitchRange = 0.4f;
-        return clapper;
     }
 }

@@ -133,7 +133,8 @@ internal static class ResourcesBar
         return animator;
     }
 
-    private static MyClapper Clapper(GameObject host, Label label, Image? bar, float leftOffset)
+    /// <summary>A counter on <paramref name="label"/> (and <paramref name="bar"/>): 600 ms, at most 30 claps rising in pitch.</summary>
+    internal static MyClapper Clapper(GameObject host, Label label, Image? bar, float leftOffset)
     {
         var clapper = host.AddComponent<MyClapper>();
         clapper.targetText = label;
