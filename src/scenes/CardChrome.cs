@@ -24,6 +24,7 @@ internal static class CardChrome
     private static readonly Lazy<Sprite[]> PlainTypeIcons = new(() =>
         [TypeIcon(passive: true, Color.FromBytes(150, 150, 160), "PassivePlain"), TypeIcon(passive: false, Color.FromBytes(150, 150, 160), "ActivePlain")]);
     private static readonly Lazy<Sprite> Empty = new(() => Frame(Color.FromBytes(120, 130, 150, 160), "CardFrameEmpty", Color.FromBytes(20, 26, 36, 120), dashed: true));
+    private static readonly Lazy<Sprite> Ring = new(() => Frame(Color.White, "CardRing", Color.Clear));
     private static readonly Lazy<Sprite> Closed = new(() => Frame(Color.FromBytes(70, 74, 86), "CardFrameClosed", Color.FromBytes(14, 16, 22, 230)));
     private static readonly Lazy<Sprite> Arrow = new(() => Shape(IconSize, "UpArrow", (x, y) =>
         // A wedge on a stem, pointing up (texture rows run from the top).
@@ -48,6 +49,9 @@ internal static class CardChrome
     public static Sprite EmptySlotFrame => Empty.Value;
 
     public static Sprite ClosedSlotFrame => Closed.Value;
+
+    /// <summary>A white ring with a clear inside, tinted by its image (the choose-me frame of a slot).</summary>
+    public static Sprite RingFrame => Ring.Value;
 
     public static Sprite UpArrow => Arrow.Value;
 

@@ -151,7 +151,7 @@ internal static class SkillsTab
         slot.indicator = indicator.GameObject;
 
         // While choosing, the whole slot is the tap target under a pulsing frame.
-        var choose = UiFactory.Image(go.Transform, CardChrome.EmptySlotFrame, UiTheme.Accent, "Choose Me");
+        var choose = UiFactory.Image(go.Transform, CardChrome.RingFrame, UiTheme.Accent, "Choose Me");
         choose.Type = ImageType.Sliced;
         choose.Rect().Fill(-8f);
         choose.GameObject.AddComponent<CardSlotFrame>();
