@@ -181,7 +181,8 @@ public sealed class MarketTabTests
         Assert.False(market.Window.GameObject.ActiveSelf);
         // The granted cards show half a second later: the skill is found now.
         market.Game.RunSeconds(0.6f);
-        Assert.Same(market.Data.playerSkillsLibrary![^1], skill.skillRef);
+        // The skills tab sorts the library as it redraws, so the new record is found by its id, not its place.
+        Assert.Same(market.Data.playerSkillsLibrary!.Single(s => s.GlobalID == skill.skillRef!.GlobalID), skill.skillRef);
         Assert.Equal("3/2", skill.card!.cardAmountText!.Text);
 
         var pack = market.Slot(GrpcDataManager.MarketCoinsKind, 0);
