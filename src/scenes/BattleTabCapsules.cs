@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Ui;
 using Game.Backend;
@@ -70,6 +71,13 @@ internal static class BattleTabCapsules
         fill.RaycastTarget = false;
         slot.sliderImage = fill;
         slot.amountText = UiFactory.Label(bar.Transform, string.Empty, 32f, Color.White, bold: true, name: "Amount");
+
+        // The tokens' arrival makes the bar bounce.
+        var bounce = new AnimationClip("Bounce", 0.4f)
+            .AddScaleTrack("Bar", (0f, Vector3.One), (0.12f, new Vector3(1.12f, 1.25f, 1f)), (0.4f, Vector3.One));
+        var animator = root.GameObject.AddComponent<Animator>();
+        animator.Controller = new AnimatorControllerBuilder("Capsule Bar").OneShot(RewardSlot.BounceTrigger, bounce).Build();
+        slot.sliderAnimator = animator;
 
         var clapper = root.GameObject.AddComponent<MyClapper>();
         clapper.targetText = slot.amountText;

@@ -256,7 +256,9 @@ public sealed class ChestWindowTests
         win.UpdateAppearance();
 
         chest.Manager.ChangeTokenWinlOnClientWithEffects(15, null);
-        chest.Game.RunSeconds(GrpcDataManager.CounterDelay + 0.8f);
+        chest.Game.RunSeconds(GrpcDataManager.CounterDelay + 0.1f);
+        Assert.True(win.sliderAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Bounce"), "the bar did not bounce");
+        chest.Game.RunSeconds(0.7f);
         Assert.Equal("60/50", win.amountText!.Text);
 
         chest.Game.RunSeconds(0.5f);
