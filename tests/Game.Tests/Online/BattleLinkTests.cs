@@ -16,11 +16,21 @@ public sealed class BattleLinkTests
     {
         public int Asked;
 
+        public List<string> Started { get; } = new();
+
         public bool NextMatchIsTraining => false;
 
-        public Task AskForMatch(Client client) => Task.CompletedTask;
+        public Task AskForMatch(Client client)
+        {
+            Started.Add("search");
+            return Task.CompletedTask;
+        }
 
-        public Task GameSceneReconnect(Client client) => Task.CompletedTask;
+        public Task GameSceneReconnect(Client client)
+        {
+            Started.Add("rejoin");
+            return Task.CompletedTask;
+        }
 
         public Task InGameReconnect(Client client)
         {
@@ -108,6 +118,25 @@ public sealed class BattleLinkTests
     }
 
     [Fact]
+    public void A_redial_still_under_way_is_checked_again_without_asking_the_matchmaker_once_more()
+    {
+        using var match = new OnlineMatch(frameDelta: 0.05f);
+        var matchmaker = new RedialingMatchmaker();
+        match.Client.matchmaker = matchmaker;
+        match.Client.reconnectCheckDelay = 1f;
+        match.Client.connectTimeoutMs = 30_000;
+        using var silent = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        match.Client.serverIp = "127.0.0.1";
+        match.Client.port = ((System.Net.IPEndPoint)silent.Client.LocalEndPoint!).Port;
+
+        match.Client.LocalPlayerDicsconnected();
+        match.Game.RunSeconds(3.5f);
+
+        Assert.Equal(1, matchmaker.Asked);
+        Assert.Equal(3, match.Client.timesReconnected);
+    }
+
+    [Fact]
     public void A_second_redial_before_the_check_replaces_the_pending_check_instead_of_adding_one()
     {
         var (match, peer) = BattleConnectionTests.Connected();
@@ -143,6 +172,21 @@ public sealed class BattleLinkTests
 
         Assert.False(match.Client.clientsHandler.ClientExists(Them));
         Assert.False(match.Client.clientsHandler.ClientExists(9));
+    }
+
+    [Theory]
+    [InlineData(false, "search")]
+    [InlineData(true, "rejoin")]
+    public void The_battle_scene_searches_for_a_match_unless_the_menu_found_one_of_this_player_still_running(bool foundFromMenu, string started)
+    {
+        using var match = new OnlineMatch();
+        var matchmaker = new RedialingMatchmaker();
+        match.Client.matchmaker = matchmaker;
+        GameHost.Spawn("Global", go => go.AddComponent<GlobalManager>().isReconnectFromMenu = foundFromMenu);
+
+        match.Game.RunFrames(2);
+
+        Assert.Equal([started], matchmaker.Started);
     }
 
     [Theory]
