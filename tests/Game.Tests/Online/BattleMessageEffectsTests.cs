@@ -44,10 +44,12 @@ public sealed class BattleMessageEffectsTests
         match.Handle(Cast("STARTCAST", Them, 0));
         Assert.True(theirs.Pressed);
 
-        // The server's echo of the own release does not cast the own ability a second time.
+        // The echoes of an own tap arrive after it: the press must not start a charge nobody holds, the release
+        // must not cast a second time.
         match.Manager.AbilityButtonPressed(0);
         match.Manager.AbilityButtonReleased(0);
-        match.Handle(Cast("RELEASECAST", Me, 0, 1f, 0f, 0f));
+        match.Handle(Cast("STARTCAST", Me, 0), Cast("RELEASECAST", Me, 0, 1f, 0f, 0f));
+        Assert.False(match.Handler.GetAbility(Me, 0)!.Pressed);
         Assert.NotEqual(new Vector3(1f, 0f, 0f), match.Handler.GetAbility(Me, 0)!.direction);
     }
 
