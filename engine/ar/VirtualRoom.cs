@@ -40,7 +40,7 @@ public sealed class VirtualRoom
     }
 
     /// <summary>
-    /// A 5 × 4 m living room: walls 2.6 m high, a low table 0.45 m high 1.5 m ahead on a rug, and a dining table
+    /// A 5 × 4 m living room: walls 2.6 m high under a ceiling, a low table 0.45 m high 1.5 m ahead on a rug, and a dining table
     /// 0.75 m high to the right.
     /// </summary>
     public static VirtualRoom CreateDefault()
@@ -74,6 +74,8 @@ public sealed class VirtualRoom
             new("WallBack", new(0f, wallHeight / 2, min.Y - 0.05f), new(5.2f, wallHeight, 0.1f), wall),
             new("WallLeft", new(min.X - 0.05f, wallHeight / 2, 0.5f), new(0.1f, wallHeight, 4f), wall),
             new("WallRight", new(max.X + 0.05f, wallHeight / 2, 0.5f), new(0.1f, wallHeight, 4f), wall),
+            // Looking up shows a ceiling, not the void above the walls.
+            new("Ceiling", new(0f, wallHeight + 0.05f, 0.5f), new(5.2f, 0.1f, 4.2f), new Color(0.93f, 0.92f, 0.9f)),
         };
         AddTable(boxes, "LowTable", new(0f, 1.5f), new(1f, 0.6f), 0.45f, wood);
         AddTable(boxes, "DiningTable", new(1.7f, 0f), new(1f, 1.2f), 0.75f, dining);

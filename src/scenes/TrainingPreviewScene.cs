@@ -49,13 +49,6 @@ internal sealed class TrainingPreviewPilot : Behaviour
 
     private static void Aim(TrainingVersusAIManager manager)
     {
-        var camera = ARManager.Instance?.ARCamera?.Transform;
-        if (camera is null || !manager.SpawnedEnemy.IsAlive()) return;
-        var d = manager.SpawnedEnemy!.Transform.Position + new System.Numerics.Vector3(0f, 1.1f, 0f) - camera.Position;
-        var device = ArDevice.Current;
-        var yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-        var delta = (yaw - camera.EulerAngles.Y + 540f) % 360f - 180f;
-        var pitch = -MathF.Asin(d.Y / d.Length()) * 180f / MathF.PI;
-        device.Pose = device.Pose with { Yaw = device.Pose.Yaw + delta, Pitch = pitch };
+        if (manager.SpawnedEnemy.IsAlive()) PhoneAim.LookAtFighter(manager.SpawnedEnemy!.Transform.Position);
     }
 }
