@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Builds and starts the game in a window. Extra arguments go to the game (e.g. --scene NAME).
+# Builds (when a source is newer than the last build) and starts the game in a window. Extra arguments go to
+# the game (e.g. --scene NAME); they and the display are checked before the stand-ins start.
 # Unless BACKEND_HOST names a real backend, the loopback stand-ins (devservers all) run beside the
 # game and stop when it exits; the game reads their addresses from the port file (--devservers).
 # It stays in the caller's folder, so relative paths given to the game (--screenshot, --data-dir) mean
@@ -14,18 +15,33 @@ fi
 "$root/scripts/ensure-packages.sh" --window
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+app="$root/app/bin/Release/net10.0/App.dll"
+servers_dll="$root/devservers/bin/Release/net10.0/DevServers.dll"
+
+# One build of the game and the stand-ins, and none when nothing changed since the last one.
+stale() {
+  [ -f "$app" ] && [ -f "$servers_dll" ] || return 0
+  [ -n "$(find "$root/src" "$root/engine" "$root/app" "$root/devservers" "$root/proto" "$root/assets" \
+      "$root/Directory.Build.props" "$root/Directory.Packages.props" \
+      \( -name bin -o -name obj \) -prune -o -type f -newer "$app" -print -quit)" ]
+}
+if stale; then
+  "$root/scripts/build.sh" "$root/scripts/play.slnf" -c Release
+  touch "$app"
+fi
+
+export ARENA_DUEL_COMMAND=$0
+for a in "$@"; do [[ $a == --help || $a == -h ]] && exec dotnet "$app" "$@"; done
+# A bad argument, path or missing display ends here, before anything starts.
+dotnet "$app" --check "$@" || exit $?
+
 data_dir=${XDG_DATA_HOME:-$HOME/.local/share}/arena-duel
 (umask 077; mkdir -p "$data_dir")
-
 game_args=(--data-dir "$data_dir")
-wants_help=0
-for a in "$@"; do [[ $a == --help || $a == -h ]] && wants_help=1; done
-if [ -z "${BACKEND_HOST:-}" ] && [ "$wants_help" = 0 ]; then
-  "$root/scripts/build.sh" "$root/devservers/DevServers.csproj" -c Release
+if [ -z "${BACKEND_HOST:-}" ]; then
   port_file="$data_dir/devservers.json"
   rm -f "$port_file"
-  dotnet "$root/devservers/bin/Release/net10.0/DevServers.dll" all \
-    --data-dir "$data_dir/devservers" --port-file "$port_file" &
+  dotnet "$servers_dll" all --data-dir "$data_dir/devservers" --port-file "$port_file" &
   servers=$!
   trap 'kill "$servers" 2>/dev/null; wait "$servers" 2>/dev/null || true' EXIT
   for _ in $(seq 100); do
@@ -37,5 +53,4 @@ if [ -z "${BACKEND_HOST:-}" ] && [ "$wants_help" = 0 ]; then
   game_args+=(--devservers "$port_file")
 fi
 
-"$root/scripts/build.sh" "$root/app/App.csproj" -c Release
-ARENA_DUEL_COMMAND=$0 dotnet "$root/app/bin/Release/net10.0/App.dll" "${game_args[@]}" "$@"
+dotnet "$app" "${game_args[@]}" "$@"

@@ -6,16 +6,22 @@ namespace App;
 
 /// <summary>
 /// The command line: --scene NAME, --frames N, --screenshot PATH, --data-dir PATH, --link URL, --devservers FILE,
-/// --width W, --height H, --help. Everything is checked here, before a window opens.
+/// --width W, --height H, --verbose, --help. Everything is checked here, before a window opens.
 /// </summary>
 internal sealed record AppOptions(string? Scene, int? Frames, string? Screenshot, string? DataDir, string? Link, int Width, int Height, string? DevServers = null)
 {
+    /// <summary>Debug lines are written (they are off in the window otherwise).</summary>
+    public bool Verbose { get; private init; }
+
+    /// <summary>Only check the arguments, the paths and the display, then exit: the launch script asks before it starts anything.</summary>
+    public bool CheckOnly { get; private init; }
+
     /// <summary>True when the user asked for the usage text.</summary>
     public bool Help { get; private init; }
 
     /// <summary>The usage text, naming <paramref name="command"/> as the user typed it.</summary>
     public static string Usage(string command) => $"""
-        usage: {command} [--scene NAME] [--frames N] [--screenshot FILE.png] [--data-dir FOLDER] [--link URL] [--width W] [--height H]
+        usage: {command} [--scene NAME] [--frames N] [--screenshot FILE.png] [--data-dir FOLDER] [--link URL] [--width W] [--height H] [--verbose]
           --scene NAME          open one scene: {string.Join(", ", GameSetup.SceneNames)} (default {GameSetup.DefaultScene})
           --frames N            run N frames, then exit
           --screenshot FILE     save the last frame as a PNG file (after 10 frames unless --frames says); its folder must exist
@@ -23,6 +29,8 @@ internal sealed record AppOptions(string? Scene, int? Frames, string? Screenshot
           --link URL            start as if opened with this invite link
           --devservers FILE     the loopback stand-ins' port file (./play.sh passes it)
           --width W, --height H the window's size in pixels (default 540 x 960, at least 64)
+          --verbose             write the debug lines (also on with "logMode": 1 in settings.json)
+          --check               only check the arguments and the display, then exit
           --help                print this and exit
         Close the window to quit (Escape is the back key, not quit).
         """;
@@ -32,6 +40,7 @@ internal sealed record AppOptions(string? Scene, int? Frames, string? Screenshot
         string? scene = null, screenshot = null, dataDir = null, link = null, devServers = null;
         int? frames = null;
         int width = 540, height = 960;
+        bool verbose = false, checkOnly = false;
         error = string.Empty;
         options = new AppOptions(null, null, null, null, null, width, height);
         if (args.Any(a => a is "--help" or "-h"))
@@ -75,6 +84,12 @@ internal sealed record AppOptions(string? Scene, int? Frames, string? Screenshot
                 case "--height":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out height) || height < 64) { error = "--height needs a number of at least 64"; return false; }
                     break;
+                case "--verbose":
+                    verbose = true;
+                    break;
+                case "--check":
+                    checkOnly = true;
+                    break;
                 default:
                     error = $"unknown argument '{a}'";
                     return false;
@@ -86,7 +101,7 @@ internal sealed record AppOptions(string? Scene, int? Frames, string? Screenshot
             return false;
         }
         if (screenshot is not null && frames is null) frames = 10;
-        options = new AppOptions(scene, frames, screenshot, dataDir, link, width, height, devServers);
+        options = new AppOptions(scene, frames, screenshot, dataDir, link, width, height, devServers) { Verbose = verbose, CheckOnly = checkOnly };
         return true;
     }
 

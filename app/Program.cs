@@ -27,6 +27,7 @@ public static class Program
             Console.Error.WriteLine($"{command}: {noDisplay}; run it on a desktop or under xvfb-run.");
             return 3;
         }
+        if (options.CheckOnly) return 0;
         return new RaylibHost(options).Run();
     }
 

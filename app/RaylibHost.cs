@@ -15,10 +15,15 @@ internal sealed class RaylibHost(AppOptions options)
     // A long stall (window drag, debugger) must not turn into one huge game step.
     private const float MaximumFrameSeconds = 0.1f;
 
+    /// <summary>The settings key that turns the debug lines on, 1 for on.</summary>
+    private const string LogModeKey = "logMode";
+
     public int Run()
     {
         var runtime = new EngineRuntime();
         runtime.Clock.MaximumDeltaTime = MaximumFrameSeconds;
+        // Debug lines are for developers: off in the window unless --verbose or the settings' "logMode" asks.
+        Engine.Core.Log.LogMode = options.Verbose;
         var alerts = new ModalAlerts();
         var dialogs = new Ui.AlertOverlay(alerts);
         GameServices services;
@@ -53,6 +58,8 @@ internal sealed class RaylibHost(AppOptions options)
         }
         using var heldLock = folderLock;
 
+        if (services.Settings.GetInt(LogModeKey) != 0) Engine.Core.Log.LogMode = true;
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Arena Duel");
@@ -76,7 +83,9 @@ internal sealed class RaylibHost(AppOptions options)
         }
 
         var renderer = new WindowRenderer(options.Screenshot, options.Frames, dialogs);
-        runtime.Module<Engine.Input.InputModule>().Source = new Input.RaylibInput(() => dialogs.IsModal);
+        using var presses = Input.X11ButtonPresses.TryOpen(out var noPresses);
+        if (presses is null) Engine.Core.Log.Debug(Engine.Core.LogCategory.Engine, $"Input: clicks shorter than a frame are not seen ({noPresses}).");
+        runtime.Module<Engine.Input.InputModule>().Source = new Input.RaylibInput(() => dialogs.IsModal, presses);
         runtime.AddPhase(FramePhase.Input, dialogs.Poll);
         Audio.RaylibAudioDevice? audioDevice = silent ? null : new Audio.RaylibAudioDevice();
         runtime.Module<Engine.Audio.AudioModule>().Device = audioDevice is null ? new Engine.Audio.SilentAudioDevice() : audioDevice;

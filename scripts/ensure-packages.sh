@@ -5,8 +5,9 @@
 # messages are shown, and the packages are checked again afterwards.
 set -euo pipefail
 
-packages=(libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1)
-[ "${1:-}" = "--window" ] || packages+=(xvfb xauth)
+# xdg-utils opens the Terms and Privacy pages; xdotool plays the window in the tests.
+packages=(libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 xdg-utils)
+[ "${1:-}" = "--window" ] || packages+=(xvfb xauth xdotool)
 
 if ! command -v dpkg-query >/dev/null 2>&1; then
   echo "Not a Debian system (no dpkg-query): make sure these are installed: ${packages[*]}" >&2

@@ -11,7 +11,7 @@ namespace App.Input;
 /// engine's input module each frame. A right-button drag turns the simulated AR phone. While
 /// <paramref name="modal"/> says a platform dialog is open, the canvases get no pointer, keys or text.
 /// </summary>
-internal sealed class RaylibInput(Func<bool> modal) : IInputSource, IClipboardSource
+internal sealed class RaylibInput(Func<bool> modal, X11ButtonPresses? presses) : IInputSource, IClipboardSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
 
@@ -21,10 +21,14 @@ internal sealed class RaylibInput(Func<bool> modal) : IInputSource, IClipboardSo
         frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), h);
         var m = Raylib.GetMousePosition();
         frame.PointerPosition = new Vector2(m.X, h - m.Y);
+        // Presses since the last frame: raylib's key queue and the X server's button events keep a press that was
+        // released again before this poll, which the held state alone misses.
+        var leftPresses = presses?.TakeLeftPresses() ?? 0;
         if (modal())
         {
             // Typed characters queue up in raylib; drain them so they do not land in a field once the dialog closes.
             while (Raylib.GetCharPressed() != 0) { }
+            while (Raylib.GetKeyPressed() != 0) { }
             return;
         }
         if (Raylib.IsMouseButtonDown(MouseButton.Right) && EngineRuntime.Current.TryGetModule<ArDevice>(out var device))
@@ -33,10 +37,15 @@ internal sealed class RaylibInput(Func<bool> modal) : IInputSource, IClipboardSo
             if (d != Vector2.Zero) device!.AddLookDelta(new Vector2(d.X, -d.Y));
         }
         frame.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        frame.PointerTapped = !frame.PointerDown && leftPresses > 0 && Raylib.IsCursorOnScreen();
         frame.Wheel = Raylib.GetMouseWheelMove();
         foreach (var (key, rl) in Keys)
         {
             if (Raylib.IsKeyDown(rl)) frame.KeysHeld.Add(key);
+        }
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (!Raylib.IsKeyDown((KeyboardKey)k) && KeyOf((KeyboardKey)k) is { } tapped) frame.KeysTapped.Add(tapped);
         }
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {
@@ -45,6 +54,15 @@ internal sealed class RaylibInput(Func<bool> modal) : IInputSource, IClipboardSo
     }
 
     public string? ClipboardText() => Raylib.GetClipboardText_();
+
+    private static Key? KeyOf(KeyboardKey raylib)
+    {
+        foreach (var (key, rl) in Keys)
+        {
+            if (rl == raylib) return key;
+        }
+        return null;
+    }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {

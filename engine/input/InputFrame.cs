@@ -19,6 +19,15 @@ public sealed class InputFrame
 
     public HashSet<Key> KeysHeld { get; } = new();
 
+    /// <summary>
+    /// The primary button went down and up again since the last poll (a tap inside one frame): the input module
+    /// counts it as held for this frame, so the press and then the release both happen.
+    /// </summary>
+    public bool PointerTapped { get; set; }
+
+    /// <summary>Keys that went down and up again since the last poll; each counts as held for this frame.</summary>
+    public HashSet<Key> KeysTapped { get; } = new();
+
     /// <summary>Characters typed since the last poll, in order.</summary>
     public System.Text.StringBuilder Text { get; } = new();
 
@@ -33,6 +42,8 @@ public sealed class InputFrame
         PointerDown = false;
         Fingers.Clear();
         KeysHeld.Clear();
+        PointerTapped = false;
+        KeysTapped.Clear();
         Text.Clear();
         Wheel = 0f;
         ScreenSize = Vector2.Zero;

@@ -138,6 +138,9 @@ public sealed class InputModule : IEngineModule
             Log.Error(LogCategory.Engine, $"Input: the input source failed: {ex}");
         }
         if (_frame.ScreenSize.X > 0 && _frame.ScreenSize.Y > 0) ScreenSize = _frame.ScreenSize;
+        // A press released before this poll is held for this one frame; the next poll finds it up and releases it.
+        if (_frame.PointerTapped) _frame.PointerDown = true;
+        foreach (var k in _frame.KeysTapped) _frame.KeysHeld.Add(k);
 
         _down.Clear();
         _up.Clear();

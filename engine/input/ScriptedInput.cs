@@ -11,6 +11,8 @@ public sealed class ScriptedInput : IInputSource, IClipboardSource
     private readonly HashSet<Key> _held = new();
     private readonly System.Text.StringBuilder _text = new();
     private readonly Dictionary<int, Vector2> _fingers = new();
+    private readonly HashSet<Key> _tappedKeys = new();
+    private bool _tapped;
     private float _wheel;
 
     public bool PointerDown { get; private set; }
@@ -33,6 +35,16 @@ public sealed class ScriptedInput : IInputSource, IClipboardSource
     public void MoveTo(Vector2 position) => PointerPosition = position;
 
     public void Release() => PointerDown = false;
+
+    /// <summary>A press and release both before the next frame, as a touchpad's tap-to-click makes them.</summary>
+    public void Tap(Vector2 position)
+    {
+        PointerPosition = position;
+        _tapped = true;
+    }
+
+    /// <summary>A key pressed and released before the next frame.</summary>
+    public void TapKey(Key key) => _tappedKeys.Add(key);
 
     /// <summary>Puts down (or moves) finger <paramref name="fingerId"/>, 1 or more; finger 0 is the pointer above.</summary>
     public void PressFinger(int fingerId, Vector2 position)
@@ -60,6 +72,13 @@ public sealed class ScriptedInput : IInputSource, IClipboardSource
         frame.Text.Append(_text);
         frame.Wheel = _wheel;
         frame.ScreenSize = ScreenSize;
+        frame.PointerTapped = _tapped && !PointerDown;
+        foreach (var k in _tappedKeys)
+        {
+            if (!_held.Contains(k)) frame.KeysTapped.Add(k);
+        }
+        _tapped = false;
+        _tappedKeys.Clear();
         _text.Clear();
         _wheel = 0f;
     }

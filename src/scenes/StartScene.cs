@@ -52,7 +52,8 @@ public static class StartScene
         var go = new GameObject("GrpcDataManager");
         var manager = go.AddComponent<GrpcDataManager>();
         manager.gameGeneration = GameGeneration;
-        manager.LogMode = true;
+        // The backend's request traces follow the debug lines: on in tests, on in the window only when asked.
+        manager.LogMode = Log.LogMode;
         manager.warningTimeout = 3f;
         manager.resetTimeoutInMenu = 10f;
         manager.resetTimeoutInStartScreen = 10f;

@@ -53,6 +53,25 @@ public sealed class InputModuleTests : EngineTest
     }
 
     [Fact]
+    public void A_click_and_a_key_press_released_inside_one_frame_still_press_then_release()
+    {
+        var seen = new List<(TouchPhase? Phase, bool KeyDown, bool Back, bool KeyUp)>();
+        void Frame()
+        {
+            Host.RunFrame();
+            seen.Add((Input.TouchCount == 0 ? null : Input.GetTouch(0).Phase, Input.GetKeyDown(Key.Escape), Input.BackKeyDown, Input.GetKeyUp(Key.Escape)));
+        }
+
+        Input.Script.Tap(new Vector2(10, 10));
+        Input.Script.TapKey(Key.Escape);
+        Frame();
+        Frame();
+        Frame();
+
+        Assert.Equal([(TouchPhase.Began, true, true, false), (TouchPhase.Ended, false, false, true), (null, false, false, false)], seen);
+    }
+
+    [Fact]
     public void The_finger_sets_screen_movement_is_per_frame_and_nothing_touches_from_the_release_on()
     {
         var seen = new List<(Vector2 Delta, bool Held)>();

@@ -1,0 +1,58 @@
+namespace Visual;
+
+/// <summary>The training battle played through the real window with clicks and key taps shorter than a frame.</summary>
+public sealed class PlayedTrainingTests
+{
+    [Fact]
+    public void An_instant_click_on_Deploy_starts_the_battle_with_the_bots_head_in_view_and_an_instant_Escape_leaves_it()
+    {
+        PngImage battle;
+        using (var played = new WindowInput("OfflineBattleNew", 600))
+        {
+            ClickDeploy(played);
+            battle = played.Finish();
+        }
+        Assert.True(battle.Count(60, 800, 150, 890, IsSkillOrange) > 3_000, "no skill buttons: Deploy was not pressed");
+        Assert.True(battle.Count(140, 800, 400, 890, IsDeployGreen) < 2_000, "the Deploy button is still there");
+        // The bot's green head stands between the HUD band and the middle of the screen.
+        Assert.True(battle.Count(0, 110, 540, 480, IsHeadGreen) > 2_000, "the bot's head is not in view");
+
+        PngImage left;
+        using (var played = new WindowInput("OfflineBattleNew", 900))
+        {
+            ClickDeploy(played);
+            Thread.Sleep(1500);
+            played.Tap("Escape");
+            left = played.Finish();
+        }
+        Assert.True(left.Count(60, 800, 150, 890, IsSkillOrange) < 500, "Escape did not leave the battle");
+    }
+
+    [Fact]
+    public void Looking_up_in_the_room_shows_a_ceiling_not_a_void()
+    {
+        using var played = new WindowInput("ArPreview", 300);
+        Thread.Sleep(1500);
+        played.LookUp(400);
+        var img = played.Finish();
+        Assert.True(img.Count(0, 0, 540, 300, IsBlack) < 2_000, "the room has no ceiling above the walls");
+    }
+
+    // Clicked a few times as the floor is found; once the battle is on, the spot is a skill button.
+    private static void ClickDeploy(WindowInput played)
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            Thread.Sleep(600);
+            played.Click(270, 845);
+        }
+    }
+
+    private static bool IsBlack((byte R, byte G, byte B) p) => p.R < 25 && p.G < 25 && p.B < 25;
+
+    private static bool IsSkillOrange((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 80 and < 140 && p.B < 90;
+
+    private static bool IsDeployGreen((byte R, byte G, byte B) p) => p.G > 130 && p.G > p.R + 60 && p.G > p.B + 30;
+
+    private static bool IsHeadGreen((byte R, byte G, byte B) p) => p.G > 150 && p.G > p.R + 50 && p.G > p.B + 70;
+}
