@@ -5,7 +5,8 @@ set -uo pipefail
 
 log=$(dotnet build "$@" --nologo -v quiet -tl:off -clp:NoSummary 2>&1)
 rc=$?
-grep -E ': (warning|error) ' <<<"$log" | sort -u
+# protoc's note on the schema's unused any.proto import (kept as the peers' schema has it) is not a fault.
+grep -E ': (warning|error) ' <<<"$log" | grep -v 'Import google/protobuf/any.proto is unused' | sort -u
 if [ "$rc" -ne 0 ] && ! grep -qE ': error ' <<<"$log"; then
   printf '%s\n' "$log"
 fi

@@ -41,8 +41,8 @@ public sealed class BattleFinishLootManager : Behaviour
             return;
         }
         SetActive(scorePanel, client.matchmaker is not { NextMatchIsTraining: true });
-        // An opponent who left before the result can no longer be asked.
-        if (client.clientsHandler.GetClient(false) is not { } opponent)
+        // An opponent who left before the result can no longer be asked, and the server's bot is nobody to befriend.
+        if (client.clientsHandler.GetClient(false) is not { } opponent || client.gameManager is { opponentIsReal: false })
         {
             SetActive(addFriendActiveButton, false);
             SetActive(addFriendInactiveButton, false);

@@ -117,8 +117,12 @@ public sealed class GameManager : Behaviour
         ARManager.Instance?.focusSquare?.GetComponent<ARFocusSquare>()?.DeployForPlayer();
     }
 
+    /// <summary>False once the server has said the opponent is its own bot.</summary>
+    public bool opponentIsReal = true;
+
     public void GameStarted(bool isReal)
     {
+        opponentIsReal = isReal;
         SendAnalytics("match_started", AnalyticsParameter.Of("opponent", Opponent(isReal)), AnalyticsParameter.Of("skillset", Skillset()));
         GameStarted();
     }

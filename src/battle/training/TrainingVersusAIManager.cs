@@ -108,8 +108,6 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
         var floor = floorPrefab is not null ? Instantiate(floorPrefab, Transform) : null;
         SpawnBot(handler, stage, holder);
         if (floor is not null && SpawnedEnemy?.GetComponent<EnemyMovementLocal>() is { } movement) movement.arena = floor.Transform;
-        // The floor was placed looking down at it: the phone is raised onto the bot, whose head stood above the view.
-        if (SpawnedEnemy.IsAlive()) PhoneAim.LookAtFighter(SpawnedEnemy!.Transform.Position);
 
         if (stage is { } s)
         {

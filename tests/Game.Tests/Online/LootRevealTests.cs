@@ -171,4 +171,20 @@ public sealed class LootRevealTests
 
         Assert.Equal((scoreShown, usable, greyed), (loot.scorePanel!.ActiveSelf, loot.addFriendActiveButton!.ActiveSelf, loot.addFriendInactiveButton!.ActiveSelf));
     }
+
+    [Fact]
+    public void The_result_screen_offers_no_friendship_to_the_servers_bot()
+    {
+        using var match = new OnlineMatch();
+        Backend(match.Game);
+        match.Client.clientsHandler.MakeNewClient(OnlineMatch.Them, OnlineMatch.MatchId);
+        match.Client.clientsHandler.MakeNewClient(OnlineMatch.Me, OnlineMatch.MatchId).isLocal = true;
+        match.Manager.GameStarted(isReal: false);
+        var loot = Loot();
+
+        loot.GameObject.SetActive(true);
+        match.Game.RunFrame();
+
+        Assert.Equal((false, false), (loot.addFriendActiveButton!.ActiveSelf, loot.addFriendInactiveButton!.ActiveSelf));
+    }
 }
