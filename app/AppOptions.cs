@@ -29,7 +29,7 @@ internal sealed record AppOptions(string? Scene, int? Frames, string? Screenshot
           --link URL            start as if opened with this invite link
           --devservers FILE     the loopback stand-ins' port file (./play.sh passes it)
           --width W, --height H the window's size in pixels (default 540 x 960, at least 64)
-          --verbose             write the debug lines (also on with "logMode": 1 in settings.json)
+          --verbose             write the debug lines (also on with the setting "logMode" 1 in settings.json)
           --check               only check the arguments and the display, then exit
           --help                print this and exit
         Close the window to quit (Escape is the back key, not quit).

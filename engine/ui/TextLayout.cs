@@ -32,7 +32,7 @@ public sealed class TextLayout
 
     /// <summary>
     /// Lays out <paramref name="text"/> inside <paramref name="rect"/>. With <paramref name="wrap"/> lines break
-    /// at spaces (or inside a word longer than the line); with <paramref name="truncate"/> lines that do not fit
+    /// at spaces, and a word longer than the line shrinks the text until it fits; with <paramref name="truncate"/> lines that do not fit
     /// the height are dropped (the first line always stays).
     /// </summary>
     /// <paramref name="ellipsis"/> ends a line that does not fit its width, and the last line shown when later
@@ -41,6 +41,9 @@ public sealed class TextLayout
     {
         var result = new TextLayout();
         var chars = Parse(text ?? string.Empty, rich, color, fontSize, bold);
+        // Wrapped lines break only between words: a word wider than the line makes the whole text smaller instead.
+        if (wrap && LongestWord(chars) is var longest && longest > rect.Width + 0.01f && rect.Width > 0f)
+            chars = Parse(text ?? string.Empty, rich, color, fontSize * (rect.Width / longest) * 0.999f, bold);
         var lines = BreakLines(chars, wrap ? rect.Width : float.PositiveInfinity);
         var spacing = lineSpacing <= 0f ? 1f : lineSpacing;
 
@@ -215,6 +218,22 @@ public sealed class TextLayout
         var fallbackSize = chars.Count > 0 ? chars[^1].Size : 0f;
         lines.Add(new Line(start, chars.Count, width, maxSize > 0 ? maxSize : fallbackSize));
         return lines;
+    }
+
+    private static float LongestWord(List<Styled> chars)
+    {
+        float longest = 0f, word = 0f;
+        foreach (var c in chars)
+        {
+            if (c.Codepoint is ' ' or '\n')
+            {
+                word = 0f;
+                continue;
+            }
+            word += Advance(c);
+            longest = MathF.Max(longest, word);
+        }
+        return longest;
     }
 
     private static float MaxSize(List<Styled> chars, int from, int to)

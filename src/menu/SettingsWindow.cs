@@ -238,8 +238,8 @@ public sealed class SettingsWindow : Behaviour
         var address = services.Localization.GetTerm(term);
         // Only web addresses from the tables are opened.
         if (!address.StartsWith("https://", StringComparison.Ordinal)) return;
-        // A failure to open is ignored: the opener logs it.
-        services.UrlOpener.Open(address);
+        // Without a browser to open it, the address is shown so the player can still read it.
+        if (!services.UrlOpener.Open(address)) MenuNotificator.Instance?.ShowPushUpText(address, PushUpText.PushUpType.info);
     }
 
     private static void Toggle(string key, int defaultValue)

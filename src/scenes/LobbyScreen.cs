@@ -36,12 +36,10 @@ public static class LobbyScreen
         var found = UiObject.Create("Opponent", band.Transform);
         found.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(940f, 120f));
         found.AddComponent<CanvasGroup>().Alpha = 0f;
-        var caption = UiFactory.LocalizedLabel(found.Transform, "Battle/Lobby/OpponentFound", 36f, UiTheme.MutedText, name: "Found");
-        caption.Rect().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(940f, 50f), new Vector2(0.5f, 1f));
         lobby.enemyNameLabel = UiFactory.Label(found.Transform, "", 50f, new Color(1f, 0.75f, 0.4f), TextAnchor.MiddleRight, bold: true, name: "Enemy Name");
-        lobby.enemyNameLabel.Rect().Place(new Vector2(0.5f, 0f), new Vector2(-30f, 30f), new Vector2(600f, 60f), new Vector2(1f, 0.5f));
+        lobby.enemyNameLabel.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(-30f, 0f), new Vector2(600f, 60f), new Vector2(1f, 0.5f));
         lobby.enemyScoreLabel = UiFactory.Label(found.Transform, "", 44f, UiTheme.Text, TextAnchor.MiddleLeft, name: "Enemy Score");
-        lobby.enemyScoreLabel.Rect().Place(new Vector2(0.5f, 0f), new Vector2(30f, 30f), new Vector2(300f, 60f), new Vector2(0f, 0.5f));
+        lobby.enemyScoreLabel.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(300f, 60f), new Vector2(0f, 0.5f));
 
         var back = UiFactory.Button(band.Transform, text.GetTerm("Battle/Lobby/Back"), lobby.BackToMainMenu, UiTheme.PanelLight, "Back");
         back.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(420f, 90f), new Vector2(0.5f, 0f));

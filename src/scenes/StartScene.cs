@@ -101,8 +101,10 @@ public static class StartScene
         Place(UiFactory.Button(first.Transform, text.GetTerm("StartScreen/Terms"), launcher.PushTermsOfServicesButton, UiTheme.Panel, "TermsButton"), -520f);
         launcher.firstLaunchPanel = first;
 
-        var warning = Window(root, "LogInWarningWindow", text.GetTerm("StartScreen/LogInWarning/Body"));
-        Place(UiFactory.Button(warning.Transform, text.GetTerm("StartScreen/LogInWarning/Accept"), launcher.PushAcceptLoginWarningButton, name: "AcceptButton"), -300f);
+        // A question on its own panel over the shaded start screen; the back key closes it, back to Play and Sign in.
+        var warning = Window(root, "LogInWarningWindow", text.GetTerm("StartScreen/LogInWarning/Body"), panelled: true);
+        Place(UiFactory.Button(warning.Transform, text.GetTerm("StartScreen/LogInWarning/Accept"), launcher.PushAcceptLoginWarningButton, name: "AcceptButton"), -180f);
+        warning.AddComponent<CloseOnBackKey>();
         launcher.logInWarningWindow = warning;
 
         launcher.waitingPanel = Window(root, "WaitingPanel", text.GetTerm("StartScreen/Waiting"));
@@ -142,15 +144,16 @@ public static class StartScene
         return loader;
     }
 
-    /// <summary>A hidden full-screen window with an optional message near the middle.</summary>
-    private static GameObject Window(Transform root, string name, string? message)
+    /// <summary>A hidden full-screen window with an optional message near the middle, on a panel of its own when asked.</summary>
+    private static GameObject Window(Transform root, string name, string? message, bool panelled = false)
     {
         var window = UiObject.Create(name, root);
         window.Rect().Fill();
         if (message is not null)
         {
-            var shade = UiFactory.Panel(window.Transform, new Color(0f, 0f, 0f, 0.6f), name: "Shade");
+            var shade = UiFactory.Panel(window.Transform, new Color(0f, 0f, 0f, panelled ? 0.8f : 0.6f), name: "Shade");
             shade.Rect().Fill();
+            if (panelled) UiFactory.Panel(window.Transform, UiTheme.Panel, 28, "Panel").Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(960f, 640f));
             var label = UiFactory.Label(window.Transform, message, 52f, UiTheme.Text, TextAnchor.MiddleCenter, name: "Message");
             label.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(900f, 300f));
         }

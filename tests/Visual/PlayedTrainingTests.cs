@@ -4,7 +4,7 @@ namespace Visual;
 public sealed class PlayedTrainingTests
 {
     [Fact]
-    public void An_instant_click_on_Deploy_starts_the_battle_and_an_instant_Escape_leaves_it()
+    public void An_instant_click_on_Deploy_starts_the_battle_with_the_bots_head_in_view_and_an_instant_Escape_leaves_it()
     {
         PngImage battle;
         using (var played = new WindowInput("OfflineBattleNew", 600))
@@ -14,6 +14,8 @@ public sealed class PlayedTrainingTests
         }
         Assert.True(battle.Count(60, 800, 150, 890, IsSkillOrange) > 3_000, "no skill buttons: Deploy was not pressed");
         Assert.True(battle.Count(140, 800, 400, 890, IsDeployGreen) < 2_000, "the Deploy button is still there");
+        // The bot's green head stands between the HUD band and the middle of the screen.
+        Assert.True(battle.Count(0, 110, 540, 480, IsHeadGreen) > 2_000, "the bot's head is not in view");
 
         PngImage left;
         using (var played = new WindowInput("OfflineBattleNew", 900))
@@ -49,6 +51,8 @@ public sealed class PlayedTrainingTests
     private static bool IsBlack((byte R, byte G, byte B) p) => p.R < 25 && p.G < 25 && p.B < 25;
 
     private static bool IsSkillOrange((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 80 and < 140 && p.B < 90;
+
+    private static bool IsHeadGreen((byte R, byte G, byte B) p) => p.G > 150 && p.G > p.R + 50 && p.G > p.B + 70;
 
     private static bool IsDeployGreen((byte R, byte G, byte B) p) => p.G > 130 && p.G > p.R + 60 && p.G > p.B + 30;
 }

@@ -35,6 +35,22 @@ public sealed class SoloTrainingManager : Singleton<SoloTrainingManager>
         var battle = Instantiate(trainingsObjectPrefab);
         battle.Transform.Rotation = GetARYRotation();
         activeTraining = battle.GetComponent<TrainingVersusAIManager>();
+        RaisePhoneToBot(battle.Transform.Position.Y, activeTraining?.distanceFromPlayer ?? 0f);
+    }
+
+    /// <summary>
+    /// The floor was placed looking down at it, which left the bot's head above the view: the phone is raised onto
+    /// the chest of a fighter standing <paramref name="distance"/> ahead. The camera follows before the battle
+    /// spawns its fighters, so the bot is still set at its distance from the raised hands.
+    /// </summary>
+    private void RaisePhoneToBot(float floorHeight, float distance)
+    {
+        var camera = aRRoot.IsAlive() ? aRRoot!.ARCamera?.Transform : null;
+        if (camera is null || distance <= 0f) return;
+        var forward = camera.Forward with { Y = 0f };
+        if (forward.LengthSquared() < 1e-6f) return;
+        var ahead = camera.Position + Vector3.Normalize(forward) * distance;
+        PhoneAim.LookAtFighter(ahead with { Y = floorHeight });
     }
 
     /// <summary>

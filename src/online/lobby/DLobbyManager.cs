@@ -16,6 +16,7 @@ public sealed class DLobbyManager : Singleton<DLobbyManager>
     public const string FoundEnemyFlag = "foundEnemy";
     public const string FriendMatchTerm = "Main/Friends/WaitingForOpponent";
     public const string SearchTerm = "Match/SearchOpponent";
+    public const string FoundTerm = "Battle/Lobby/OpponentFound";
     public const string MainMenuScene = "DravoMainMenu";
 
     public GameObject? m_SearchingPanel;
@@ -53,9 +54,17 @@ public sealed class DLobbyManager : Singleton<DLobbyManager>
 
     public void ShowPreBattlePanel(string opponentName, int opponentScore)
     {
+        // The search is over: the title says so instead of still searching.
+        if (waitingForLabel.IsAlive()) waitingForLabel!.Text = GameServices.Current.Localization.GetTerm(FoundTerm);
         if (enemyNameLabel.IsAlive()) enemyNameLabel!.Text = opponentName;
         if (enemyScoreLabel.IsAlive()) enemyScoreLabel!.Text = opponentScore.ToString(CultureInfo.InvariantCulture);
         if (m_SearchingPanel.IsAlive()) m_SearchingPanel!.GetComponent<Animator>()?.SetBool(FoundEnemyFlag, true);
+    }
+
+    /// <summary>The countdown is about to be drawn: the band goes at once rather than covering it.</summary>
+    public void HideForCountdown()
+    {
+        if (m_SearchingPanel.IsAlive() && ReferenceEquals(m_CurrentPanel, m_SearchingPanel)) ShowPanel(null);
     }
 
     public void ShowInfoPopup(string label, Action callback)

@@ -126,4 +126,16 @@ public sealed class GraphicTests : EngineTest
             System.Globalization.CultureInfo.CurrentCulture = before;
         }
     }
+
+    [Theory]
+    [InlineData("Конфиденциальность", 1)]
+    [InlineData("Terms of service and Конфиденциальность", 2)]
+    public void Wrapped_text_breaks_only_between_words_and_a_word_too_long_for_the_line_shrinks_the_text(string text, int lines)
+    {
+        var layout = TextLayout.Build(text, new Rect(0f, 0f, 300f, 400f), 48f, Color.White, TextAnchor.UpperLeft, wrap: true, truncate: false, rich: false, bold: false, lineSpacing: 1f);
+
+        Assert.Equal(lines, layout.LineCount);
+        Assert.InRange(layout.Size.X, 1f, 300.01f);
+        Assert.All(layout.Glyphs, g => Assert.True(g.Size < 48f, "the long word kept its size"));
+    }
 }

@@ -40,4 +40,27 @@ public sealed class SettingsWindowTests
         Assert.Equal(russian, menu.Game.Settings.GetInt(PlayerPrefsDataManager.LanguageIndexKey, -1));
         Assert.Equal("Вкл", settings.soundsButton!.switcherText!.Text);
     }
+
+    [Fact]
+    public void A_link_that_cannot_be_opened_shows_its_address_in_a_toast()
+    {
+        using var menu = new MenuSceneFixture();
+        Game.Common.GameServices.Current.UrlOpener = new FailingUrlOpener();
+        var settings = menu.Hub.settingsWindow!;
+        menu.Hub.PushSettingsButton();
+        menu.Game.RunFrame();
+
+        settings.PushPrivacyButton();
+        menu.Game.RunFrame();
+
+        var address = Game.Common.GameServices.Current.Localization.GetTerm(Game.Menu.SettingsWindow.PrivacyTerm);
+        Assert.StartsWith("https://", address);
+        Assert.True(menu.Hub.pushUpText!.GameObject.ActiveInHierarchy);
+        Assert.Equal(address, menu.Hub.pushUpText.textPhield!.Text);
+    }
+
+    private sealed class FailingUrlOpener : Engine.Services.IUrlOpener
+    {
+        public bool Open(string url) => false;
+    }
 }

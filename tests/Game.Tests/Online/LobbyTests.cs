@@ -158,6 +158,7 @@ public sealed class LobbyTests
         var manager = DLobbyManager.Instance!;
         Assert.Equal("Rival", manager.enemyNameLabel!.Text);
         Assert.Equal("1000", manager.enemyScoreLabel!.Text);
+        Assert.Equal("Opponent found", manager.waitingForLabel!.Text);
         var band = manager.m_SearchingPanel!;
         Assert.True(band.GetComponent<Animator>()!.GetBool(DLobbyManager.FoundEnemyFlag));
         lobby.Game.RunSeconds(LobbyScreen.FoundShownSeconds + LobbyScreen.FadeSeconds + 0.2f);
@@ -166,6 +167,28 @@ public sealed class LobbyTests
         lobby.PressBack();
         Assert.Equal(ClientScene.SceneName, SceneManager.ActiveSceneName);
         Assert.True(client.IsAlive());
+    }
+
+    [Fact]
+    public void The_countdown_takes_the_band_away_at_once_so_it_is_not_drawn_behind_it()
+    {
+        using var lobby = new Lobby();
+        lobby.Game.Runtime.LoadSceneNow(ClientScene.SceneName);
+        lobby.Game.RunFrames(2);
+        var client = Client.s_Instance!;
+        client.localClientId = OnlineMatch.Me;
+        foreach (var text in new[] { OnlineMatch.Type("ASKPLAYERDATA"), OnlineMatch.Cnn(OnlineMatch.Me, "Me"), OnlineMatch.Cnn(OnlineMatch.Them, "Rival"), "{\"messageType\":\"PREBATTLE\",\"matchDuration\":90}" })
+        {
+            client.ProcessMessage(text, 1);
+            lobby.Game.RunFrame();
+        }
+        var band = DLobbyManager.Instance!.m_SearchingPanel!;
+        Assert.True(band.ActiveSelf);
+
+        client.ProcessMessage("{\"messageType\":\"COUNTDOWN\",\"matchDuration\":90}", 1);
+        lobby.Game.RunFrame();
+
+        Assert.False(band.ActiveSelf);
     }
 
     [Fact]

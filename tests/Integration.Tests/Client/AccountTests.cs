@@ -119,6 +119,23 @@ public sealed class AccountTests
     }
 
     [Fact]
+    public async Task The_back_key_closes_the_new_player_question_and_leaves_Play_and_Sign_in()
+    {
+        await using var client = await GameClient.StartAsync();
+        client.OpenStartScene();
+        Assert.True(client.RunUntil(() => client.Launch.firstLaunchPanel!.ActiveSelf));
+        client.Launch.PushLogInButton();
+        Assert.True(client.RunUntil(() => client.Launch.logInWarningWindow!.ActiveSelf));
+
+        client.Game.Post(() => Engine.Input.InputModule.Current.Script.TapKey(Engine.Input.Key.Escape));
+        client.Game.RunFrames(3);
+
+        Assert.False(client.Launch.logInWarningWindow!.ActiveSelf);
+        Assert.True(client.Launch.firstLaunchPanel!.ActiveSelf);
+        Assert.False(client.InMenu);
+    }
+
+    [Fact]
     public async Task Linking_an_identity_of_another_account_opens_the_choice_and_taking_it_restarts_with_that_account()
     {
         var (client, screens) = await InMenu();
