@@ -7,7 +7,7 @@ public sealed class PlayedTrainingTests
     public void An_instant_click_on_Deploy_starts_the_battle_with_the_bots_head_in_view_and_an_instant_Escape_leaves_it()
     {
         PngImage battle;
-        using (var played = new WindowInput("OfflineBattleNew", 600))
+        using (var played = new WindowInput("OfflineBattleNew", 900))
         {
             ClickDeploy(played);
             battle = played.Finish();
@@ -18,7 +18,7 @@ public sealed class PlayedTrainingTests
         Assert.True(battle.Count(0, 110, 540, 480, IsHeadGreen) > 2_000, "the bot's head is not in view");
 
         PngImage left;
-        using (var played = new WindowInput("OfflineBattleNew", 900))
+        using (var played = new WindowInput("OfflineBattleNew", 1200))
         {
             ClickDeploy(played);
             Thread.Sleep(1500);
@@ -38,15 +38,12 @@ public sealed class PlayedTrainingTests
         Assert.True(img.Count(0, 0, 540, 300, IsBlack) < 2_000, "the room has no ceiling above the walls");
     }
 
-    // Clicked a few times as the floor is found; once the battle is on, the spot is a skill button.
-    private static void ClickDeploy(WindowInput played)
-    {
-        for (var i = 0; i < 8; i++)
-        {
-            Thread.Sleep(600);
-            played.Click(270, 845);
-        }
-    }
+    // Clicked until the battle reports its start (the floor has to be found first); then the spot is a skill button.
+    private static void ClickDeploy(WindowInput played) =>
+        Assert.True(played.ClickUntil(270, 845, TrainingStartLine), "Deploy never started the battle");
+
+    // The training battle's set-up line, written once the fighters are armed.
+    private const string TrainingStartLine = "Autoattacks:";
 
     private static bool IsBlack((byte R, byte G, byte B) p) => p.R < 25 && p.G < 25 && p.B < 25;
 

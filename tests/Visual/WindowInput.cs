@@ -13,6 +13,7 @@ internal sealed class WindowInput : IDisposable
     private readonly string _shot = Path.Combine(Path.GetTempPath(), $"played-{Guid.NewGuid():N}.png");
     private readonly string _data = Path.Combine(Path.GetTempPath(), $"data-{Guid.NewGuid():N}");
     private readonly string _window;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _lines = new();
 
     public WindowInput(string scene, int frames)
     {
@@ -21,11 +22,26 @@ internal sealed class WindowInput : IDisposable
         foreach (var a in new[] { AppProcess.AppDll, "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", _shot, "--data-dir", _data })
             psi.ArgumentList.Add(a);
         _app = Process.Start(psi)!;
-        _app.OutputDataReceived += (_, _) => { };
+        _app.OutputDataReceived += (_, e) => { if (e.Data is not null) _lines.Enqueue(e.Data); };
         _app.ErrorDataReceived += (_, _) => { };
         _app.BeginOutputReadLine();
         _app.BeginErrorReadLine();
         _window = Xdotool("search", "--sync", "--onlyvisible", "--pid", _app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+    }
+
+    /// <summary>True once the game has written a line containing <paramref name="text"/>.</summary>
+    public bool HasWritten(string text) => _lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Clicks at the point every half second until the game writes <paramref name="text"/>; false after a minute without it.</summary>
+    public bool ClickUntil(int x, int y, string text)
+    {
+        for (var i = 0; i < 120 && !_app.HasExited; i++)
+        {
+            if (HasWritten(text)) return true;
+            Click(x, y);
+            Thread.Sleep(500);
+        }
+        return HasWritten(text);
     }
 
     /// <summary>A click of zero length at a point of the 540 × 960 window.</summary>
