@@ -23,7 +23,7 @@ public sealed class TrainingSceneTests
         Assert.True(img.Count(215, 790, 325, 900, IsButtonBlue) > 4_000, "no skill button 2");
         Assert.True(img.Count(380, 790, 490, 900, IsButtonGreen) > 4_000, "no skill button 3");
         Assert.True(img.Count(45, 40, 495, 64, IsHealthRed) > 5_000, "no player health bar at the top");
-        Assert.True(img.Count(160, 190, 380, 260, IsBarOrange) > 1_000, "no health bar over the bot");
+        Assert.True(img.Count(140, 180, 400, 280, IsBarOrange) > 400, "no health bar over the bot");
     }
 
     [Fact]

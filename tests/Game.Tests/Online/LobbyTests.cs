@@ -141,10 +141,9 @@ public sealed class LobbyTests
         Assert.Equal(label, manager.waitingForLabel!.Text);
     }
 
-    [Fact]
-    public void The_pre_battle_message_names_the_opponent_and_the_found_animation_fades_the_band_away()
+    // The battle scene with the server's records of both players and its "PREBATTLE": the lobby has found "Rival".
+    private static Client OpponentFound(Lobby lobby)
     {
-        using var lobby = new Lobby();
         lobby.Game.Runtime.LoadSceneNow(ClientScene.SceneName);
         lobby.Game.RunFrames(2);
         var client = Client.s_Instance!;
@@ -154,6 +153,14 @@ public sealed class LobbyTests
             client.ProcessMessage(text, 1);
             lobby.Game.RunFrame();
         }
+        return client;
+    }
+
+    [Fact]
+    public void The_pre_battle_message_names_the_opponent_and_the_found_animation_fades_the_band_away()
+    {
+        using var lobby = new Lobby();
+        var client = OpponentFound(lobby);
 
         var manager = DLobbyManager.Instance!;
         Assert.Equal("Rival", manager.enemyNameLabel!.Text);
@@ -173,15 +180,7 @@ public sealed class LobbyTests
     public void The_countdown_takes_the_band_away_at_once_so_it_is_not_drawn_behind_it()
     {
         using var lobby = new Lobby();
-        lobby.Game.Runtime.LoadSceneNow(ClientScene.SceneName);
-        lobby.Game.RunFrames(2);
-        var client = Client.s_Instance!;
-        client.localClientId = OnlineMatch.Me;
-        foreach (var text in new[] { OnlineMatch.Type("ASKPLAYERDATA"), OnlineMatch.Cnn(OnlineMatch.Me, "Me"), OnlineMatch.Cnn(OnlineMatch.Them, "Rival"), "{\"messageType\":\"PREBATTLE\",\"matchDuration\":90}" })
-        {
-            client.ProcessMessage(text, 1);
-            lobby.Game.RunFrame();
-        }
+        var client = OpponentFound(lobby);
         var band = DLobbyManager.Instance!.m_SearchingPanel!;
         Assert.True(band.ActiveSelf);
 
