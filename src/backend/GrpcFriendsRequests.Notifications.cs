@@ -17,6 +17,9 @@ public sealed partial class GrpcFriendsRequests
     /// <summary>Scene data: the longest wait between reopenings, in seconds.</summary>
     public float notificationRetryMaxDelay = 30f;
 
+    /// <summary>Scene data: seconds without a notification after which the stream is taken for lost and opened again.</summary>
+    public float notificationSilenceLimit = 120f;
+
     /// <summary>The matchmaker client's friend-match state; null until the matchmaker client hands itself over.</summary>
     public IFriendMatch? friendMatch;
 
@@ -27,7 +30,12 @@ public sealed partial class GrpcFriendsRequests
 
     /// <summary>The stream and its reader; made on first use.</summary>
     public NotificationStream notificationStream => _notifications ??= new NotificationStream(OpenNotificationCall, HandleNotification,
-        DestroyCancellationToken, notificationRetryDelay, notificationRetryMaxDelay);
+        DestroyCancellationToken, notificationRetryDelay, notificationRetryMaxDelay)
+    {
+        // The menu opens it at each start; only there is a lost stream worth reopening.
+        KeepOpen = () => SceneManager.ActiveSceneName == SystemPopUpIndicator.MainMenuSceneName,
+        SilenceLimit = notificationSilenceLimit,
+    };
 
     /// <summary>Opens the notification stream with the current header (ending one still open) and reads it; returns at once.</summary>
     public void StartNotificationStream() => notificationStream.Start();

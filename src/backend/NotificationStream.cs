@@ -10,7 +10,8 @@ namespace Game.Backend;
 /// <see cref="Stop"/> or by a new opening finishes quietly. An error while reading or handling logs and opens
 /// the stream again after a wait that doubles with each failure in a row, up to a cap, so an unreachable
 /// backend is not called in a tight loop; a message read, or a new opening from outside, starts the waits over.
-/// A normal end of the stream is final until the next opening. Main thread only.
+/// A normal end, and a stream silent for <see cref="SilenceLimit"/>, are reopened the same way while
+/// <see cref="KeepOpen"/> holds (the menu is open); otherwise they stay closed until the next opening. Main thread only.
 /// </summary>
 public sealed class NotificationStream
 {
@@ -21,6 +22,7 @@ public sealed class NotificationStream
     private readonly CancellationToken _lifetime;
     private AsyncServerStreamingCall<Notification>? _call;
     private CancellationTokenSource? _retryWait;
+    private CancellationTokenSource? _silenceWatch;
     private int _generation;
     private float _nextRetryDelay;
 
@@ -44,6 +46,12 @@ public sealed class NotificationStream
     public float FirstRetryDelay { get; }
 
     public float MaxRetryDelay { get; }
+
+    /// <summary>Whether a stream that ended or fell silent is opened again; by default always.</summary>
+    public Func<bool> KeepOpen { get; init; } = () => true;
+
+    /// <summary>Seconds without a message after which an open stream counts as lost; 0 never.</summary>
+    public float SilenceLimit { get; set; }
 
     /// <summary>A stream is open and being read.</summary>
     public bool IsOpen => _call is not null;
@@ -85,6 +93,7 @@ public sealed class NotificationStream
         }
         if (call is null) return;
         _call = call;
+        WatchSilence(_generation);
         _ = Read(call, _generation);
     }
 
@@ -96,10 +105,15 @@ public sealed class NotificationStream
             {
                 if (generation != _generation) return;
                 _nextRetryDelay = FirstRetryDelay;
+                WatchSilence(generation);
                 _handle(call.ResponseStream.Current);
                 if (generation != _generation) return;
             }
-            if (generation == _generation) EndCall();
+            if (generation != _generation) return;
+            EndCall();
+            if (!KeepOpen()) return;
+            Log.Info(LogCategory.Backend, "Notification stream ended by the backend; opening it again");
+            ScheduleReopen();
         }
         catch (Exception ex)
         {
@@ -108,6 +122,43 @@ public sealed class NotificationStream
             EndCall();
             ScheduleReopen();
         }
+    }
+
+    // Restarted by each opening and message; when it runs out on the same stream, the stream is taken for lost.
+    private void WatchSilence(int generation)
+    {
+        StopSilenceWatch();
+        if (SilenceLimit <= 0f) return;
+        // Plain, not linked to the lifetime: the end of the lifetime stops the stream and with it this watch.
+        var watch = new CancellationTokenSource();
+        _silenceWatch = watch;
+        _ = SilentAfter(SilenceLimit, watch, generation);
+    }
+
+    private async Task SilentAfter(float seconds, CancellationTokenSource watch, int generation)
+    {
+        try
+        {
+            await EngineTask.Delay(seconds, watch.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        if (!ReferenceEquals(watch, _silenceWatch) || generation != _generation) return;
+        // The watch that ran out is left alone: cancelling it inside its own completion would upset the frame's waits.
+        _silenceWatch = null;
+        Log.Warning(LogCategory.Backend, StreamErrorLog + $"no message for {seconds} s; the stream is taken for lost");
+        EndCall();
+        if (KeepOpen()) ScheduleReopen();
+    }
+
+    private void StopSilenceWatch()
+    {
+        if (_silenceWatch is not { } watch) return;
+        _silenceWatch = null;
+        watch.Cancel();
+        watch.Dispose();
     }
 
     private static string Describe(Exception ex) => ex is RpcException rpc
@@ -151,6 +202,7 @@ public sealed class NotificationStream
     {
         // A new generation makes the old reader finish quietly whatever its call reports next.
         _generation++;
+        StopSilenceWatch();
         var call = _call;
         _call = null;
         call?.Dispose();
