@@ -24,13 +24,15 @@ public sealed partial class GrpcFriendsRequests
     }
 
     /// <summary>The menu's friends load: the known-id comparison runs only when a count changed.</summary>
-    public void GetMyFriendsAndRequests(GrpcDataManager.VoidDelegate? postAction)
+    public void GetMyFriendsAndRequests(GrpcDataManager.VoidDelegate? postAction) => _ = LoadMyFriendsAndRequests(postAction);
+
+    private Task LoadMyFriendsAndRequests(GrpcDataManager.VoidDelegate? postAction)
     {
         var manager = Manager;
         frimbleFriendsBeforeUpdate = CountFrimbleFriendsAmountOnClient();
         var friendCount = friends.Count;
         var requestCount = friendRequests.Count;
-        _ = manager.Call(Panel(FriendsTrace), (c, o) => c.ListFriendAsync(manager.Empty, o), reply =>
+        return manager.Call(Panel(FriendsTrace), (c, o) => c.ListFriendAsync(manager.Empty, o), reply =>
         {
             StoreFriendList(reply);
             frimbleFriendsAfterUpdate = CountFrimbleFriendsAmountOnClient();
@@ -93,7 +95,34 @@ public sealed partial class GrpcFriendsRequests
     public void RequestGetFriendsAndRequestsWithStatuses()
     {
         Manager.playerIdForFriendRequestAfterBattle = 0;
-        GetMyFriendsAndRequests(RequestStatusesForFriendsAndInitializeGUI);
+        // A burst of notifications needs one reload after the one under way, not one each.
+        if (_reloading)
+        {
+            _reloadAgain = true;
+            return;
+        }
+        _ = Reload();
+    }
+
+    private bool _reloading;
+    private bool _reloadAgain;
+
+    private async Task Reload()
+    {
+        _reloading = true;
+        try
+        {
+            do
+            {
+                _reloadAgain = false;
+                await LoadMyFriendsAndRequests(RequestStatusesForFriendsAndInitializeGUI);
+            }
+            while (_reloadAgain && this.IsAlive());
+        }
+        finally
+        {
+            _reloading = false;
+        }
     }
 
     public void RequestGetFriendsAndRequestsWithoutStatuses() => GetMyFriendsAndRequests(PostActionUpdateFriendsFullGUI);

@@ -116,8 +116,12 @@ public sealed partial class GrpcFriendsRequests : Behaviour
         if (found is not null) friends.Add(found);
     }
 
+    /// <summary>The most friend-match invitations kept; past it the oldest goes.</summary>
+    public const int MaxIncomeTrainings = 50;
+
     public void AddIncomeTraining(string matchId, int playerId, int planetId)
     {
+        if (incomeTrainings.Count >= MaxIncomeTrainings) incomeTrainings.RemoveAt(0);
         incomeTrainings.Add(new IncomeTraining
         {
             matchID = matchId ?? string.Empty,

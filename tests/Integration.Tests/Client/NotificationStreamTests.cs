@@ -41,6 +41,24 @@ public sealed class NotificationStreamTests
     }
 
     [Fact]
+    public async Task A_burst_of_friend_notifications_costs_a_few_reloads_and_the_kept_invitations_are_bounded()
+    {
+        var menu = await MenuFriends.InMenuAsync();
+        await using var _ = menu.Client;
+        var bob = menu.NewPlayer("Bob");
+        var reloads = menu.Sent("My Fiends");
+
+        for (var i = 0; i < 200; i++) menu.Push(NotificationCommand.FriendAdd, bob);
+        for (var i = 0; i < GrpcFriendsRequests.MaxIncomeTrainings + 20; i++) menu.Push(NotificationCommand.FriendMatchInvite, bob, "match-" + i, 1);
+        menu.Flush();
+        menu.Client.RunFor(0.5);
+
+        Assert.InRange(menu.Sent("My Fiends") - reloads, 1, 4);
+        Assert.Equal(GrpcFriendsRequests.MaxIncomeTrainings, menu.Friends.incomeTrainings.Count);
+        Assert.Equal("match-" + (GrpcFriendsRequests.MaxIncomeTrainings + 19), menu.Friends.incomeTrainings[^1].matchID);
+    }
+
+    [Fact]
     public async Task Messages_read_outside_the_menu_are_dropped()
     {
         var menu = await MenuFriends.InMenuAsync();
