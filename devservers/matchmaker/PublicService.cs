@@ -24,6 +24,7 @@ internal sealed class PublicService(Parties.DevWorld world) : MatchMakerdPublicS
                 break;
             case Command.Disconnect:
                 Registry.StopSeeking(id);
+                if (world.Faults.DisconnectHold > TimeSpan.Zero) await Task.Delay(world.Faults.DisconnectHold, context.CancellationToken);
                 break;
             default:
                 throw new RpcException(new Status(StatusCode.InvalidArgument, "unknown command"));

@@ -42,6 +42,9 @@ public sealed class DevFaults
         return dropped;
     }
 
+    /// <summary>How long the matchmaker keeps a DISCONNECT stream open after taking the player out of the queue.</summary>
+    public TimeSpan DisconnectHold { get; set; }
+
     public void Clear() => _faults.Clear();
 
     internal Fault? Take(string method)

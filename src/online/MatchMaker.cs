@@ -74,6 +74,9 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink, IFriend
     // The menu check with the end of search it may send: a search waits for it, or that end would cancel the search.
     private Task _menuCheck = Task.CompletedTask;
 
+    /// <summary>The longest a search waits for the menu check still under way, in seconds.</summary>
+    public const float MenuCheckWait = 2f;
+
     /// <summary>The surviving copy, or null.</summary>
     public static MatchMaker? Instance => s_Instance;
 
@@ -526,7 +529,9 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink, IFriend
     {
         ArgumentNullException.ThrowIfNull(battle);
         Log.Debug(LogCategory.Online, "START ASYNC REQUEST");
-        await _menuCheck;
+        // The menu check's end of search goes first, so it cannot cancel this search; but a matchmaker that keeps
+        // that stream open must not hold the search up.
+        await Task.WhenAny(_menuCheck, EngineTask.Delay(MenuCheckWait, battle.DestroyCancellationToken));
         if (!battle.IsAlive()) return;
         Match match;
         AsyncServerStreamingCall<Match> call;

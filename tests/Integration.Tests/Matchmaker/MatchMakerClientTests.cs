@@ -322,4 +322,22 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
         Assert.Null(player.Alerts.Current);
         Assert.Equal(_stage.World.Matchmaking.Latest(player.Id).ID, player.Client.matchId);
     }
+
+    [Fact]
+    public void A_search_waits_for_a_held_end_of_the_menu_check_only_a_short_while()
+    {
+        using var player = Player();
+        _stage.World.Matchmaking.RegisterServer("127.0.0.1", 40999, "prod0.03", 4);
+        _stage.World.Matchmaking.BotAfter = TimeSpan.FromMilliseconds(100);
+        _stage.World.Faults.DisconnectHold = TimeSpan.FromSeconds(6);
+
+        player.Scene.Game.Post(player.MatchMaker.ReconnectSecondTime);
+        player.RunUntil(() => false, 0.5);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        player.Await(() => player.MatchMaker.AskForMatch(player.Client));
+
+        Assert.InRange(watch.Elapsed.TotalSeconds, 0, 3.5);
+        Assert.Null(player.Alerts.Current);
+        Assert.Equal(_stage.World.Matchmaking.Latest(player.Id).ID, player.Client.matchId);
+    }
 }
