@@ -104,7 +104,12 @@ public sealed class MatchRegistry(BackendStore backend)
         lock (_gate)
         {
             if (!_queues.TryGetValue(region, out var queue)) _queues[region] = queue = [];
-            queue.RemoveAll(s => s.PlayerId == playerId);
+            // A player searches once: an earlier search of the same player ends now rather than at its deadline.
+            foreach (var earlier in queue.Where(s => s.PlayerId == playerId).ToList())
+            {
+                queue.Remove(earlier);
+                earlier.Found.TrySetException(Ended("a newer search of this player replaced it"));
+            }
             opponent = queue.FirstOrDefault();
             if (opponent is not null) queue.Remove(opponent);
             else if (queue.Count < MaxQueued) queue.Add(seeker);
@@ -145,10 +150,13 @@ public sealed class MatchRegistry(BackendStore backend)
                 foreach (var s in q.Where(s => s.PlayerId == playerId).ToList())
                 {
                     q.Remove(s);
-                    s.Found.TrySetCanceled();
+                    // A status the caller can read, not a cancelled task that leaves the handler as UNKNOWN.
+                    s.Found.TrySetException(Ended("the search was stopped"));
                 }
         }
     }
+
+    private static RpcException Ended(string why) => new(new Status(StatusCode.Cancelled, why));
 
     /// <summary>The player's latest match, or an empty match (status UNKNOWN) when there is none.</summary>
     public Match Latest(int playerId) =>

@@ -125,6 +125,22 @@ public sealed class MatchmakerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_second_search_of_the_same_player_ends_the_first_at_once()
+    {
+        await Register();
+        _world.Matchmaking.BotAfter = null;
+        var first = FirstMatch(_ann, Command.Find, "eu");
+        await Until(() => _world.Matchmaking.Searching == 1);
+        var second = FirstMatch(_ann, Command.Find, "eu");
+
+        var ended = await Assert.ThrowsAsync<RpcException>(() => first.WaitAsync(TimeSpan.FromSeconds(3)));
+        Assert.Equal((StatusCode.Cancelled, "a newer search of this player replaced it"), (ended.StatusCode, ended.Status.Detail));
+        Assert.Equal(1, _world.Matchmaking.Searching);
+        var bobs = await FirstMatch(_bob, Command.Find, "eu");
+        Assert.Equal(bobs.ID, (await second.WaitAsync(TimeSpan.FromSeconds(5))).ID);
+    }
+
+    [Fact]
     public async Task Disconnect_ends_the_players_search_without_a_reply()
     {
         await Register();
@@ -133,7 +149,8 @@ public sealed class MatchmakerTests : IAsyncLifetime
 
         using var stop = Rpc(_ann).ServerStream<FindRequest, Match>("FindMatch", new FindRequest { Command = Command.Disconnect });
         Assert.False(await stop.ResponseStream.MoveNext(CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(5)));
-        await Assert.ThrowsAnyAsync<Exception>(() => annSearch.WaitAsync(TimeSpan.FromSeconds(5)));
+        var ended = await Assert.ThrowsAsync<RpcException>(() => annSearch.WaitAsync(TimeSpan.FromSeconds(5)));
+        Assert.Equal((StatusCode.Cancelled, "the search was stopped"), (ended.StatusCode, ended.Status.Detail));
 
         // Ann's search is gone, so Bob waits alone until his deadline.
         Assert.Equal(0, _world.Matchmaking.Searching);
