@@ -24,6 +24,9 @@ public sealed class MatchRegistry(BackendStore backend)
     private const int MaxMatches = 1000;
     private const int MaxQueued = 256;
 
+    /// <summary>The most battle servers registered at once.</summary>
+    public const int MaxServers = 64;
+
     private readonly object _gate = new();
     private readonly List<BattleServer> _servers = [];
     private readonly List<Channel<MatchDetailed>> _subscribers = [];
@@ -55,6 +58,7 @@ public sealed class MatchRegistry(BackendStore backend)
         lock (_gate)
         {
             _servers.RemoveAll(s => s.Ip == ip && s.Port == port);
+            if (_servers.Count >= MaxServers) throw new RpcException(new Status(StatusCode.ResourceExhausted, "too many battle servers"));
             _servers.Add(new BattleServer(ip, port, region, Math.Max(1, maxSessions)));
             _serverRegistered.TrySetResult();
         }
@@ -85,13 +89,22 @@ public sealed class MatchRegistry(BackendStore backend)
     public void UpdateMatchStatus(UpdateMatchRequest report)
     {
         if (!_matches.TryGetValue(report.MatchID, out var state)) throw new RpcException(new Status(StatusCode.NotFound, MatchNotFound));
+        // Only the match's own players count: a report naming others is not kept or credited for them.
+        var results = report.Players.Where(p => state.Players.Contains(p.Id)).ToList();
         lock (state)
         {
             state.Match.Status = report.Status;
-            foreach (var p in report.Players) state.Results[p.Id] = p.Status;
+            foreach (var p in results) state.Results[p.Id] = p.Status;
         }
         if (report.Status == MatchStatus.Finish && !state.Match.FriendMatch)
-            MatchRules.Record(backend, state.Match.ID, (int)state.Match.Arena, report.Players.Select(p => (p.Id, p.Status)));
+            MatchRules.Record(backend, state.Match.ID, (int)state.Match.Arena, results.Select(p => (p.Id, p.Status)));
+    }
+
+    /// <summary>How many player results a match keeps.</summary>
+    internal int ResultCount(string matchId)
+    {
+        if (!_matches.TryGetValue(matchId, out var state)) return 0;
+        lock (state) return state.Results.Count;
     }
 
     public Match? Find(string matchId) => _matches.TryGetValue(matchId, out var s) ? s.Match.Clone() : null;

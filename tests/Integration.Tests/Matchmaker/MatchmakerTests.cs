@@ -75,8 +75,14 @@ public sealed class MatchmakerTests : IAsyncLifetime
         await Rpc(null).Unary<UpdateMatchRequest, Empty>("UpdateMatchStatus", new UpdateMatchRequest
         {
             MatchID = match.ID, Status = MatchStatus.Finish,
-            Players = { new MatchPlayer { Id = _annId, Status = MatchPlayerStatus.Win }, new MatchPlayer { Id = _bobId, Status = MatchPlayerStatus.Loss } },
+            Players =
+            {
+                new MatchPlayer { Id = _annId, Status = MatchPlayerStatus.Win }, new MatchPlayer { Id = _bobId, Status = MatchPlayerStatus.Loss },
+                // Ids of no player of the match are neither kept nor credited.
+                Enumerable.Range(5_000_000, 1_000).Select(id => new MatchPlayer { Id = id, Status = MatchPlayerStatus.Win }),
+            },
         });
+        Assert.Equal(2, _world.Matchmaking.ResultCount(match.ID));
 
         var after = await FirstMatch(_ann, Command.Reconnect, "eu");
         Assert.Equal((match.ID, MatchStatus.Finish), (after.ID, after.Status));
@@ -122,6 +128,17 @@ public sealed class MatchmakerTests : IAsyncLifetime
         await Task.Delay(500);
 
         Assert.False(subscription.Matches.TryRead(out _));
+    }
+
+    [Fact]
+    public void The_server_list_is_bounded_and_a_server_registering_again_takes_no_second_place()
+    {
+        for (var port = 1; port <= devservers::DevServers.Matchmaker.MatchRegistry.MaxServers; port++) _world.Matchmaking.RegisterServer("127.0.0.1", port, "eu", 2);
+        _world.Matchmaking.RegisterServer("127.0.0.1", 1, "eu", 4);
+
+        var e = Assert.Throws<RpcException>(() => _world.Matchmaking.RegisterServer("127.0.0.1", devservers::DevServers.Matchmaker.MatchRegistry.MaxServers + 1, "eu", 2));
+        Assert.Equal(StatusCode.ResourceExhausted, e.StatusCode);
+        Assert.Equal(devservers::DevServers.Matchmaker.MatchRegistry.MaxServers, _world.Matchmaking.Servers.Count);
     }
 
     [Fact]
