@@ -25,7 +25,7 @@ public sealed class HostingParty(DevWorld world) : WebParty(world, DevParties.Ho
         var pool = new ServerPool(keys, () => World.Matchmaking.Servers.LastOrDefault()?.Port ?? DefaultGamePort, World.Clock);
         app.Use(async (http, next) =>
         {
-            if (SignatureCheck.Refusal(http.Request, keys, World.Clock.GetUtcNow()) is string refusal)
+            if (await SignatureCheck.RefusalAsync(http.Request, keys, World.Clock.GetUtcNow()) is string refusal)
             {
                 http.Response.StatusCode = StatusCodes.Status403Forbidden;
                 await http.Response.WriteAsJsonAsync(ServerPool.Failure(refusal, StatusCodes.Status403Forbidden));

@@ -94,6 +94,49 @@ public sealed class HostingTests : IAsyncLifetime
         Assert.Equal(403, body["error_code"]!.GetValue<int>());
     }
 
+    [Theory]
+    [InlineData("as signed", true)]
+    [InlineData("content headers signed too", true)]
+    [InlineData("body changed", false)]
+    [InlineData("signed as GET, sent as POST", false)]
+    [InlineData("query changed", false)]
+    [InlineData("two credentials", false)]
+    [InlineData("host not signed", false)]
+    public async Task A_signature_is_checked_over_the_method_the_query_the_signed_headers_and_the_body(string tampering, bool accepted)
+    {
+        const string path = "/cfp/v1/server/list";
+        var query = "accountserviceid=" + _keys.AccountServiceId;
+        var amzDate = DateTimeOffset.UtcNow.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var host = new Uri(_hosting.Party.Address).Authority;
+        var body = "{\"note\":\"signed\"}"u8.ToArray();
+        var signedMethod = "POST";
+        List<(string, string)> headers = tampering switch
+        {
+            "content headers signed too" => [("content-type", "application/json"), ("host", host), ("x-amz-date", amzDate)],
+            "host not signed" => [("x-amz-date", amzDate)],
+            _ => [("host", host), ("x-amz-date", amzDate)],
+        };
+        if (tampering == "signed as GET, sent as POST") signedMethod = "GET";
+        var signature = SigV4.Signature(_keys.SecretKey, HostingKeys.Region, HostingKeys.Service, signedMethod, path,
+            tampering == "query changed" ? query + "&x=1" : query, headers, amzDate, SigV4.PayloadHash(body));
+        var credential = $"Credential={_keys.AccessKey}/{SigV4.Scope(amzDate[..8], HostingKeys.Region, HostingKeys.Service)}";
+        var authorization = $"{SigV4.Algorithm} {credential}, SignedHeaders={string.Join(";", headers.Select(h => h.Item1))}, Signature={signature}";
+        if (tampering == "two credentials") authorization = $"{SigV4.Algorithm} {credential}, {credential}, SignedHeaders=host;x-amz-date, Signature={signature}";
+
+        using var http = new HttpClient { BaseAddress = new Uri(_hosting.Party.Address) };
+        using var request = new HttpRequestMessage(HttpMethod.Post, path + "?" + query)
+        {
+            Content = new ByteArrayContent(tampering == "body changed" ? "{\"note\":\"changed\"}"u8.ToArray() : body),
+        };
+        request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+        request.Headers.Add("X-Amz-Date", amzDate);
+        request.Headers.TryAddWithoutValidation("Authorization", authorization);
+        using var response = await http.SendAsync(request);
+
+        // The list takes GET only: a POST that passes the check is refused by the route, never with 403.
+        Assert.Equal(accepted ? 405 : 403, (int)response.StatusCode);
+    }
+
     [Fact]
     public async Task A_request_without_a_signature_is_refused()
     {
