@@ -39,6 +39,12 @@ public sealed class DevWorld
     /// <summary>Scripted failures for tests.</summary>
     public DevFaults Faults { get; } = new();
 
+    /// <summary>
+    /// The key a battle server sends in the "internal-key" header to register with the matchmaker or report to it;
+    /// fresh for each world, so no other local process can. The in-process battle stand-in shares it through the world.
+    /// </summary>
+    public string InternalKey { get; init; } = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+
     /// <summary>The backend's accounts, made on first use.</summary>
     public BackendStore Backend => _backend.Value;
 

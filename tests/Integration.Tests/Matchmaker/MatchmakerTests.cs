@@ -130,6 +130,23 @@ public sealed class MatchmakerTests : IAsyncLifetime
         Assert.False(subscription.Matches.TryRead(out _));
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("not-the-key")]
+    public async Task The_internal_service_refuses_a_caller_without_the_worlds_key(string? key)
+    {
+        var rpc = _matchmaker.Client(Internal);
+        if (key is not null) rpc.Headers.Add("internal-key", key);
+
+        var registration = await Assert.ThrowsAsync<RpcException>(() => rpc.Unary<RegistrationRequest, Empty>("InstanceRegistration",
+            new RegistrationRequest { IP = "127.0.0.1", Port = 40555, Region = "eu", MaxSessions = 2 }));
+        var report = await Assert.ThrowsAsync<RpcException>(() => rpc.Unary<UpdateMatchRequest, Empty>("UpdateMatchStatus",
+            new UpdateMatchRequest { MatchID = "any", Status = MatchStatus.Finish }));
+
+        Assert.All(new[] { registration, report }, e => Assert.Equal(StatusCode.PermissionDenied, e.StatusCode));
+        Assert.Empty(_world.Matchmaking.Servers);
+    }
+
     [Fact]
     public void The_server_list_is_bounded_and_a_server_registering_again_takes_no_second_place()
     {
@@ -309,6 +326,7 @@ public sealed class MatchmakerTests : IAsyncLifetime
     {
         var rpc = _matchmaker.Client(player is null ? Internal : Public);
         if (player is not null) rpc.Headers.Add("authorization", player.Token);
+        else rpc.Headers.Add("internal-key", _world.InternalKey);
         return rpc;
     }
 
