@@ -5,7 +5,8 @@ namespace DevServers.Battle;
 
 /// <summary>
 /// Scripted faults for tests: a silent or dropped link, refused resumes, and messages the client must survive
-/// (too large, not JSON, of an unknown type, a departure notice, no match). Each call is carried out on the
+/// (too large, not JSON, of an unknown type, a departure notice, no match, a renewed or ended time warp, a
+/// cancelled friend match). Each call is carried out on the
 /// server's thread; a player that is not connected is skipped with a log line.
 /// </summary>
 public sealed class BattleFaults
@@ -62,6 +63,12 @@ public sealed class BattleFaults
     public void SendDc(int playerId, int leaverId) => Send(playerId, BattleMessages.Dc(leaverId));
 
     public void SendNoMatch(int playerId) => Send(playerId, BattleMessages.Bare("NOMATCH"));
+
+    /// <summary>A time warp of <paramref name="warpedId"/> at <paramref name="multiplier"/>, as a renewed or ended warp sends it.</summary>
+    public void SendTimeWarp(int playerId, int warpedId, float multiplier) => Send(playerId, BattleMessages.Timewarp(warpedId, multiplier));
+
+    /// <summary>The friend match was called off.</summary>
+    public void SendFriendlyMatchCancelled(int playerId) => Send(playerId, BattleMessages.Bare("FRIENDLYMATCHCANCELLED"));
 
     private void Send(int playerId, JObject message) => SendRaw(playerId, BattleWire.Encode(message));
 

@@ -1,6 +1,7 @@
 extern alias devservers;
 extern alias game;
 using devservers::DevServers.Battle;
+using Engine.Core;
 using Engine.Net;
 using game::Game.Online;
 using TestSupport;
@@ -112,6 +113,29 @@ public sealed class GameBattleClientTests
         Assert.InRange(redials, 1, fight.Client.timesToReconnect + 1);
         Assert.False(fight.Client.netEnabled);
     }
+
+    [Fact]
+    public void A_renewed_time_warp_keeps_the_vertigo_on_and_its_end_turns_it_off_and_a_cancelled_friend_match_ends_the_battle()
+    {
+        using var fight = new Fight(matchDuration: 60);
+        Assert.True(fight.Run(() => fight.Scene.Manager.StateOfTheGame == GameState.game), "the fight did not start");
+
+        fight.Server.Faults.SendTimeWarp(Me, Me, 0.5f);
+        Assert.True(fight.Run(() => fight.Scene.Hud.vertigoEffectIsShowing), "the warp did not show");
+        fight.Server.Faults.SendTimeWarp(Me, Me, 0.5f);
+        fight.Server.Faults.SendTimeWarp(Me, Me, 1f);
+        // The three arrive in order: once the HUD has taken the last, the first two are in too.
+        fight.Server.Faults.SendTimeWarp(Me, Them(fight), 0.25f);
+        Assert.True(fight.Run(() => fight.Client.clientsHandler.GetClient(false)!.playerStats!.timeWarpMultiplier == 0.25f), "the warps did not arrive");
+        Assert.Equal(2, fight.Scene.Hud.Notices.Count(n => n == "ChangeVertigoEffect"));
+        Assert.False(fight.Scene.Hud.vertigoEffectIsShowing);
+
+        fight.Server.Faults.SendFriendlyMatchCancelled(Me);
+        Assert.True(fight.Run(() => !fight.Client.IsAlive()), "the battle went on");
+        Assert.NotNull(fight.Scene.Game.Platform.Alerts.Current);
+    }
+
+    private static int Them(Fight fight) => fight.Client.clientsHandler.GetClient(false)!.playerId;
 
     [Fact]
     public void Battles_ended_by_disposing_their_runtime_leave_no_sockets_or_threads_behind()
