@@ -77,38 +77,26 @@ public sealed class NotificationStreamTests
         Assert.False(menu.Friends.notificationStream.IsWaitingToReopen);
     }
 
-    [Fact]
-    public async Task A_stream_the_backend_ends_while_the_menu_is_open_is_opened_again_after_its_wait()
+    [Theory]
+    [InlineData("ended")]
+    [InlineData("silent")]
+    public async Task A_stream_the_backend_ends_or_leaves_silent_while_the_menu_is_open_is_opened_again_after_its_wait(string loss)
     {
         var menu = await MenuFriends.InMenuAsync();
         await using var _ = menu.Client;
         var stream = menu.Friends.notificationStream;
+        if (loss == "silent")
+        {
+            stream.SilenceLimit = 2f;
+            menu.Client.Faults.SilenceStream(MenuFriends.NotificationMethod);
+            // Entering the menu again opens the stream, from the menu's own start.
+            menu.Client.Game.Runtime.LoadSceneNow("DravoMainMenu");
+        }
         menu.Client.Game.Host.FrameDelta = 0.1f;
 
-        menu.Store.Notifications.End(menu.OwnId);
+        if (loss == "ended") menu.Store.Notifications.End(menu.OwnId);
         Assert.True(menu.Client.RunUntil(() => stream.IsWaitingToReopen), menu.Client.LogText);
-        Assert.True(menu.Client.RunUntil(() => stream.IsOpen && menu.OpenStreams == 1), menu.Client.LogText);
-
-        var bob = menu.NewPlayer();
-        menu.Push(NotificationCommand.FriendMatchInvite, bob, "match-1", 1);
-        menu.Flush();
-        Assert.True(menu.Client.RunUntil(() => menu.Friends.incomeTrainings.Count == 1), menu.Client.LogText);
-    }
-
-    [Fact]
-    public async Task A_stream_silent_past_its_limit_is_taken_for_lost_and_opened_again()
-    {
-        var menu = await MenuFriends.InMenuAsync();
-        await using var _ = menu.Client;
-        var stream = menu.Friends.notificationStream;
-        stream.SilenceLimit = 2f;
-        menu.Client.Faults.SilenceStream(MenuFriends.NotificationMethod);
-        // Entering the menu again opens the stream, from the menu's own start.
-        menu.Client.Game.Runtime.LoadSceneNow("DravoMainMenu");
-        menu.Client.Game.Host.FrameDelta = 0.1f;
-
-        Assert.True(menu.Client.RunUntil(() => stream.IsWaitingToReopen), menu.Client.LogText);
-        Assert.Contains(menu.Client.Game.Logs.Messages(LogLevel.Warning), m => m == NotificationStream.StreamErrorLog + "no message for 2 s; the stream is taken for lost");
+        if (loss == "silent") Assert.Contains(menu.Client.Game.Logs.Messages(LogLevel.Warning), m => m == NotificationStream.StreamErrorLog + "no message for 2 s; the stream is taken for lost");
         Assert.True(menu.Client.RunUntil(() => stream.IsOpen && menu.OpenStreams == 1), menu.Client.LogText);
 
         var bob = menu.NewPlayer();
