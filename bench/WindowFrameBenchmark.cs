@@ -109,7 +109,7 @@ public static class WindowFrameBenchmark
             Console.WriteLine(string.Create(inv, $"game window frame, {TimedFrames} frames at {Width}x{Height}: median {gm:0.000} ms, p99 {gp:0.000} ms, {gameBytes / (double)TimedFrames:0.0} bytes allocated per frame ({renderBytes / (double)TimedFrames:0.0} of them drawing)"));
             Console.WriteLine(string.Create(inv, $"  of which drawing (render phase, to the swap; the finish not counted): median {dm:0.000} ms, p99 {dp:0.000} ms"));
             Console.WriteLine(string.Create(inv, $"plain raylib floor, {TimedFrames} frames at {Width}x{Height}: median {fm:0.000} ms, p99 {fp:0.000} ms"));
-            Console.WriteLine(string.Create(inv, $"game/floor: median {gm / fm:0.00}, p99 {gp / fp:0.00} (goal: at most 1.30)"));
+            Console.WriteLine(string.Create(inv, $"game/floor: median {gm / fm:0.00}, p99 {gp / fp:0.00} (goal: at most 1.10)"));
         }
         finally
         {
