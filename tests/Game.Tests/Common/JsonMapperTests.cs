@@ -160,12 +160,19 @@ public sealed class JsonMapperTests
     [Fact]
     public void Numbers_use_the_invariant_culture_whatever_the_current_one()
     {
+        // Number tokens are read and written invariantly whatever the serializer's culture; the culture shows
+        // where a number meets text: a quoted number read into a number field, a number read into a text field.
         var saved = Thread.CurrentThread.CurrentCulture;
         Thread.CurrentThread.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
         try
         {
             Assert.Contains("\"ratio\":1.25", JsonMapper.ToJson(new DerivedRecord { ratio = 1.25f }));
-            Assert.Equal(2.5f, JsonMapper.FromJson<DerivedRecord>("{\"ratio\":2.5}", LogCategory.Backend, "r")!.ratio);
+            var read = JsonMapper.FromJson<DerivedRecord>("{\"ratio\":\"2.5\",\"note\":0.75}", LogCategory.Backend, "r")!;
+            Assert.Equal((2.5f, "0.75"), (read.ratio, read.note));
+
+            var filled = new DerivedRecord();
+            Assert.True(JsonMapper.PopulateObject("{\"ratio\":\"1.5\",\"note\":3.25}", filled, LogCategory.Backend, "r"));
+            Assert.Equal((1.5f, "3.25"), (filled.ratio, filled.note));
         }
         finally
         {
