@@ -32,6 +32,17 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
 
+    /// <summary>
+    /// How long <see cref="Send"/> from another thread waits for the main thread to run its call. The call runs
+    /// only when a frame pumps the queue, so a stopped frame loop would otherwise hold the caller for ever.
+    /// </summary>
+    public TimeSpan SendTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Runs <paramref name="d"/> on the main thread and waits for it: at once on the main thread itself, else in
+    /// the next frame. A call the main thread has not begun within <see cref="SendTimeout"/> is dropped and the
+    /// caller gets a <see cref="TimeoutException"/>.
+    /// </summary>
     public override void Send(SendOrPostCallback d, object? state)
     {
         if (IsMainThread)
@@ -39,16 +50,41 @@ public sealed class MainThreadContext : SynchronizationContext
             d(state);
             return;
         }
-        using var done = new ManualResetEventSlim();
-        Exception? error = null;
-        Post(_ =>
+        var call = new SentCall(d, state);
+        Post(static c => ((SentCall)c!).Run(), call);
+        call.Await(SendTimeout);
+    }
+
+    private sealed class SentCall(SendOrPostCallback callback, object? state)
+    {
+        private const int Waiting = 0, Running = 1, Abandoned = 2;
+        private readonly ManualResetEventSlim _done = new();
+        private int _stage;
+        private Exception? _error;
+
+        public void Run()
         {
-            try { d(state); }
-            catch (Exception ex) { error = ex; }
-            finally { done.Set(); }
-        }, null);
-        done.Wait();
-        if (error is not null) throw new InvalidOperationException("main-thread call failed", error);
+            if (Interlocked.CompareExchange(ref _stage, Running, Waiting) != Waiting) return;
+            try { callback(state); }
+            catch (Exception ex) { _error = ex; }
+            finally { _done.Set(); }
+        }
+
+        public void Await(TimeSpan timeout)
+        {
+            if (!_done.Wait(timeout))
+            {
+                // Not begun: drop it, so it never runs after its caller gave up.
+                if (Interlocked.CompareExchange(ref _stage, Abandoned, Waiting) == Waiting)
+                {
+                    throw new TimeoutException(FormattableString.Invariant($"main-thread call did not run within {timeout.TotalSeconds:0.###} s: no frame pumped the queue"));
+                }
+                // Begun: the main thread is in it now.
+                if (!_done.Wait(timeout)) throw new TimeoutException(FormattableString.Invariant($"main-thread call did not finish within {timeout.TotalSeconds:0.###} s of starting"));
+            }
+            _done.Dispose();
+            if (_error is not null) throw new InvalidOperationException("main-thread call failed", _error);
+        }
     }
 
     public override SynchronizationContext CreateCopy() => this;

@@ -37,6 +37,60 @@ public sealed class AsyncTests : EngineTest
     }
 
     [Fact]
+    public void SendFromTheMainThread_RunsAtOnce()
+    {
+        var ran = false;
+        Runtime.MainThread.Send(_ => ran = true, null);
+        Assert.True(ran);
+    }
+
+    [Fact]
+    public void SendFromAnotherThread_RunsOnTheMainThreadInAFrame_AndHandsBackItsFailure()
+    {
+        var main = Environment.CurrentManagedThreadId;
+        var ranOn = 0;
+        Exception? ok = null, failed = null;
+        var caller = FromAnotherThread(() =>
+        {
+            ok = Record.Exception(() => Runtime.MainThread.Send(_ => ranOn = Environment.CurrentManagedThreadId, null));
+            failed = Record.Exception(() => Runtime.MainThread.Send(_ => throw new FormatException("bad"), null));
+        });
+
+        for (var i = 0; i < 500 && caller.IsAlive; i++)
+        {
+            Host.RunFrame();
+            caller.Join(10);
+        }
+
+        Assert.False(caller.IsAlive);
+        Assert.Null(ok);
+        Assert.Equal(main, ranOn);
+        Assert.IsType<FormatException>(Assert.IsType<InvalidOperationException>(failed).InnerException);
+    }
+
+    [Fact]
+    public void SendFromAnotherThread_WithNoFrameToRunIt_GivesUpAfterItsTimeout_AndTheCallNeverRuns()
+    {
+        Runtime.MainThread.SendTimeout = TimeSpan.FromMilliseconds(100);
+        var ran = false;
+        Exception? error = null;
+        var caller = FromAnotherThread(() => error = Record.Exception(() => Runtime.MainThread.Send(_ => ran = true, null)));
+
+        Assert.True(caller.Join(TimeSpan.FromSeconds(60)));
+        Host.RunFrames(2);
+
+        Assert.Contains("did not run within 0.1 s", Assert.IsType<TimeoutException>(error).Message, StringComparison.Ordinal);
+        Assert.False(ran);
+    }
+
+    private static Thread FromAnotherThread(Action body)
+    {
+        var thread = new Thread(() => body()) { IsBackground = true };
+        thread.Start();
+        return thread;
+    }
+
+    [Fact]
     public void WorkPostedByAContinuation_WaitsForTheNextFrame()
     {
         Host.Post(() =>
