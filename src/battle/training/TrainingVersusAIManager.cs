@@ -40,6 +40,7 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
 
     private int _decidedWinner = -1;
     private int _battlesStarted;
+    private (bool Moving, bool Shooting, bool LeftRight, bool BackForward)? _botStartActivity;
 
     public static TrainingVersusAIManager? Instance => s_Instance;
 
@@ -114,6 +115,7 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
             SetBotActivity(false, false, true, true);
             if (s.Stage == 10) Invoke(makeBotDangerous, 2f);
         }
+        _botStartActivity = BotActivity();
         OnPreGameStarted();
         Invoke(Test, 2f);
     }
@@ -246,6 +248,12 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
         var mine = HandsAvatar?.GetComponent<Health>();
         // A restarted battle looks like a new one: a fallen player is back on its feet too.
         if (restart && mine is not null) RefillHands(mine, TrainingStageRules.For(tutorialIndex));
+        // The last battle's end stood the bot still; it moves and shoots as it did when the first battle began.
+        if (restart && _botStartActivity is { } a)
+        {
+            SetBotActivity(a.Moving, a.Shooting, a.LeftRight, a.BackForward);
+            if (TrainingStageRules.For(tutorialIndex)?.Stage == 10) Invoke(makeBotDangerous, 2f);
+        }
         if (mine is not null) playersHealthList.Add(mine);
         if (botHealth is not null) playersHealthList.Add(botHealth);
     }
@@ -328,6 +336,13 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
             movement.botCanMoveBackForward = movingBackForward;
         }
         if (!moving && SpawnedEnemy.GetComponent<Engine.Physics.Rigidbody>() is { } body) body.Velocity = System.Numerics.Vector3.Zero;
+    }
+
+    private (bool, bool, bool, bool)? BotActivity()
+    {
+        if (!SpawnedEnemy.IsAlive() || SpawnedEnemy!.GetComponent<EnemyMovementLocal>() is not { } movement) return null;
+        var shooting = SpawnedEnemy.GetComponent<AIEntity>()?.attacking ?? false;
+        return (movement.botCanMove, shooting, movement.botCanMoveLeftRight, movement.botCanMoveBackForward);
     }
 
     public void StopBotAbility() => SpawnedEnemy?.GetComponent<AIEntity>()?.StopAbilTutorial();

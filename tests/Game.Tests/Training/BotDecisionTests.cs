@@ -57,8 +57,8 @@ public sealed class BotDecisionTests
         Assert.True(scene.Game.RunUntil(() => heal.OnCooldown, 180), "the bot never let go of its heal");
         // Its heal is ready again, and the bot is below half once more.
         scene.Game.RunSeconds(heal.cooldown + 1f);
-        health.currentHealth = health.MaxHealth * 0.3f;
         scene.Game.RunUntil(() => !brain.shotIsCharging, 600);
+        health.currentHealth = health.MaxHealth * 0.3f;
 
         watch.Uses.Clear();
         Assert.NotEqual(-1, watch.FirstUse(seconds: 3f));
@@ -252,6 +252,9 @@ public sealed class BotDecisionTests
 
         Assert.Equal("backToGame", animation.FiredTriggers[^1]);
         Assert.True(brain.isActive);
+        // It moves and shoots again.
+        Assert.True(scene.Bot.GetComponent<EnemyMovementLocal>()!.botCanMove);
+        Assert.NotEqual(-1, new BotWatch(scene).FirstUse(seconds: 3f));
     }
 
     private static TrainingScene Battle(out AIEntity brain)
@@ -321,7 +324,8 @@ public sealed class BotDecisionTests
         private void Step()
         {
             var abilities = scene.Bot.GetComponent<OfflinePlayer>()!.activeAbilities;
-            foreach (var (button, a) in abilities) _was.TryAdd(button, (a.Pressed, a.OnCooldown));
+            // Frames run elsewhere are not watched: compare with the states just before this one.
+            foreach (var (button, a) in abilities) _was[button] = (a.Pressed, a.OnCooldown);
             scene.Game.RunFrame();
             foreach (var (button, a) in abilities)
             {
