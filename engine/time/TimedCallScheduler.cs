@@ -10,6 +10,8 @@ internal sealed class TimedCallScheduler
 {
     private readonly EngineRuntime _runtime;
     private readonly List<TimedCall> _calls = new();
+    // Ended calls, reused: a delayed call per dodge or per effect would otherwise be garbage every time.
+    private readonly Stack<TimedCall> _free = new();
     private bool _hasDead;
 
     public TimedCallScheduler(EngineRuntime runtime) => _runtime = runtime;
@@ -17,7 +19,10 @@ internal sealed class TimedCallScheduler
     public void Schedule(Behaviour owner, string name, Action action, float delay, float repeat)
     {
         if (!owner.IsAlive()) return;
-        _calls.Add(new TimedCall(owner, name, action, _runtime.Clock.FrameTime + Math.Max(0f, delay), repeat));
+        var due = _runtime.Clock.FrameTime + Math.Max(0f, delay);
+        if (_free.TryPop(out var call)) call.Reset(owner, name, action, due, repeat);
+        else call = new TimedCall(owner, name, action, due, repeat);
+        _calls.Add(call);
     }
 
     public void Cancel(Behaviour owner, string name)
@@ -79,18 +84,40 @@ internal sealed class TimedCallScheduler
         }
         if (_hasDead)
         {
-            _calls.RemoveAll(x => x.Dead);
+            var kept = 0;
+            for (var i = 0; i < _calls.Count; i++)
+            {
+                var c = _calls[i];
+                if (!c.Dead) _calls[kept++] = c;
+                else
+                {
+                    c.Reset(null!, string.Empty, null!, 0d, -1f);
+                    _free.Push(c);
+                }
+            }
+            _calls.RemoveRange(kept, _calls.Count - kept);
             _hasDead = false;
         }
     }
 
     private sealed class TimedCall(Behaviour owner, string name, Action action, double due, float repeat)
     {
-        public Behaviour Owner { get; } = owner;
-        public string Name { get; } = name;
-        public Action Action { get; } = action;
+        public Behaviour Owner { get; private set; } = owner;
+        public string Name { get; private set; } = name;
+        public Action Action { get; private set; } = action;
         public double Due { get; set; } = due;
-        public float Repeat { get; } = repeat;
+        public float Repeat { get; private set; } = repeat;
         public bool Dead { get; set; }
+
+        // The owner and action are let go of too, so a pooled call keeps no destroyed scene alive.
+        public void Reset(Behaviour owner, string name, Action action, double due, float repeat)
+        {
+            Owner = owner;
+            Name = name;
+            Action = action;
+            Due = due;
+            Repeat = repeat;
+            Dead = false;
+        }
     }
 }

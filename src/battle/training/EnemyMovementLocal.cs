@@ -24,6 +24,7 @@ public sealed class EnemyMovementLocal : Behaviour
     public AIEntity? aIBehaviour;
     public Transform? playerToWatch;
     public Rigidbody? rb;
+    private Action? _stopDodge;
     public int currentDirection;
     public float speed;
     public float jumpForce;
@@ -194,7 +195,7 @@ public sealed class EnemyMovementLocal : Behaviour
         isJumpingDodge = true;
         rb?.AddForce(Transform.Right * side * jumpForce + Transform.Up * jumpForce, ForceMode.Impulse);
         // The hop is over once gravity has brought the bot back down.
-        Invoke(StopDodge, dodgeDuration);
+        Invoke(nameof(StopDodge), _stopDodge ??= StopDodge, dodgeDuration);
     }
 
     public void StopDodge()
