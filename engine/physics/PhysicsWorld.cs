@@ -203,17 +203,19 @@ public sealed class PhysicsWorld : IEngineModule
             _sweepKeys = new float[_snapshot.Length];
             _sweepIndex = new int[_snapshot.Length];
         }
+        // Swept along the axis the boxes spread most on: along one fixed axis, a duel line across it makes every pair a candidate.
+        var axis = SpreadAxis(n);
         for (var k = 0; k < n; k++)
         {
-            _sweepKeys[k] = _bounds[k].Min.X;
+            _sweepKeys[k] = Along(_bounds[k].Min, axis);
             _sweepIndex[k] = k;
         }
         Array.Sort(_sweepKeys, _sweepIndex, 0, n);
         for (var p = 0; p < n; p++)
         {
             var i = _sweepIndex[p];
-            var maxX = _bounds[i].Max.X;
-            for (var q = p + 1; q < n && _sweepKeys[q] <= maxX; q++)
+            var max = Along(_bounds[i].Max, axis);
+            for (var q = p + 1; q < n && _sweepKeys[q] <= max; q++)
             {
                 var j = _sweepIndex[q];
                 if (!_bounds[i].Intersects(_bounds[j])) continue;
@@ -222,6 +224,24 @@ public sealed class PhysicsWorld : IEngineModule
         }
         _candidates.Sort(static (x, y) => x.Item1 != y.Item1 ? x.Item1.CompareTo(y.Item1) : x.Item2.CompareTo(y.Item2));
     }
+
+    // The axis (0 x, 1 y, 2 z) on which the boxes' centres have the largest variance.
+    private int SpreadAxis(int n)
+    {
+        if (n < 2) return 0;
+        var sum = Vector3.Zero;
+        var sumSq = Vector3.Zero;
+        for (var k = 0; k < n; k++)
+        {
+            var c = _bounds[k].Center;
+            sum += c;
+            sumSq += c * c;
+        }
+        var variance = sumSq - sum * sum / n;
+        return variance.X >= variance.Y && variance.X >= variance.Z ? 0 : variance.Z >= variance.Y ? 2 : 1;
+    }
+
+    private static float Along(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     /// <summary>Whether the party on body <paramref name="a"/> hears a contact before the one on <paramref name="b"/> (ties keep registration order).</summary>
     private static bool GoesFirst(Rigidbody? a, Rigidbody? b)
