@@ -17,6 +17,9 @@ config=${CONFIGURATION:-Release}
 dotnet restore Game.sln --nologo -v quiet || exit 1
 scripts/build.sh Game.sln -c "$config" --no-restore || exit 1
 
+# A test still running after this long is taken as hung: its run is stopped and the test named.
+hang=(--blame-hang-timeout 15m --blame-hang-dump-type none)
+
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 status=0
@@ -30,9 +33,9 @@ run() {
 
 for proj in tests/Engine.Tests tests/Game.Tests tests/Integration.Tests; do
   [ -d "$proj" ] || continue
-  run "$proj" dotnet test "$proj" -c "$config" --no-build --nologo "$@"
+  run "$proj" dotnet test "$proj" -c "$config" --no-build --nologo "${hang[@]}" "$@"
 done
-run tests/Visual xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Visual -c "$config" --no-build --nologo "$@"
+run tests/Visual xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Visual -c "$config" --no-build --nologo "${hang[@]}" "$@"
 
 # dotnet test prints "Passed!  - Failed: 0, Passed: 12, Skipped: 0, Total: 12" per assembly.
 read -r passed failed skipped < <(grep -E '(Passed|Failed)! +- ' "$log" | awk -F'[:,]' '
