@@ -204,15 +204,34 @@ public sealed class Client : PersistentSingleton<Client>
 
     protected override void Update()
     {
-        if (!isConnected && !isConnecting && !netEnabled) return;
+        // One message a frame; when frames fall behind the server's sends (a slow machine, a long scene load) the
+        // backlog past a few messages is worked off within the frame, so it never grows into a lost link.
+        for (var handled = 0; handled < CatchUpLimit; handled++)
+        {
+            if (!HandleNextEvent()) return;
+            if (!netEnabled || !this.IsAlive() || Transport.WaitingEvents <= CatchUpBacklog) return;
+        }
+    }
+
+    /// <summary>Waiting messages a frame leaves for later; more than these are handled in the same frame.</summary>
+    internal const int CatchUpBacklog = 8;
+
+    /// <summary>The most messages one frame handles while working off a backlog.</summary>
+    internal const int CatchUpLimit = 64;
+
+    // False when there was nothing to handle, or the link was dropped.
+    private bool HandleNextEvent()
+    {
+        if (!isConnected && !isConnecting && !netEnabled) return false;
         var transport = Transport;
         var e = transport.Receive(_receiveBuffer, _receiveBuffer.Length);
         // Events of a connection already given up (a redial replaced it) are stale.
-        if (e.Type == TransportEventType.Nothing || e.ConnectionId != connectionId) return;
+        if (e.Type == TransportEventType.Nothing) return false;
+        if (e.ConnectionId != connectionId) return true;
         if (transport.WaitingEvents > MaxWaitingMessages)
         {
             DropLink($"more than {MaxWaitingMessages} messages waiting");
-            return;
+            return false;
         }
         switch (e.Type)
         {
@@ -221,7 +240,7 @@ public sealed class Client : PersistentSingleton<Client>
                 connectionId = 0;
                 ResetSilence();
                 LocalPlayerDicsconnected();
-                break;
+                return false;
             case TransportEventType.Data:
                 receievingMessages = true;
                 ResetSilence();
@@ -233,6 +252,7 @@ public sealed class Client : PersistentSingleton<Client>
                 ProcessMessage(BattleWire.Decode(_receiveBuffer, e.ReceivedSize), e.ConnectionId);
                 break;
         }
+        return true;
     }
 
     /// <summary>Handles one message text from the server; the connection id is not used.</summary>

@@ -265,6 +265,31 @@ public sealed class BattleConnectionTests
         Assert.True(match.Client.resuming);
     }
 
+    // Fault guarded: at one message a frame, a server sending faster than the frames ran (a slow machine, a long
+    // scene load) filled the queue until the flood guard dropped the link at the start of every match.
+    [Fact]
+    public void A_backlog_from_frames_slower_than_the_server_is_worked_off_without_losing_the_link()
+    {
+        var (match, peer) = Connected();
+        using var _ = match;
+        using var __ = peer;
+        peer.Send(Type("ASKPLAYERDATA"));
+        Assert.True(match.RunPaced(peer, () => match.Client.isConnected));
+
+        var transport = match.Game.Runtime.Module<Engine.Net.DatagramTransport>();
+        var sent = 0;
+        void SendFaster()
+        {
+            peer.Poll();
+            for (var i = 0; i < 20 && sent < 800; i++, sent++) peer.Send(Type("PONG"));
+        }
+        Assert.True(match.RunPaced(SendFaster, () => sent == 800 && transport.WaitingEvents == 0, 30), "the backlog was not worked off");
+
+        Assert.Equal(1, peer.Connections);
+        Assert.DoesNotContain(match.Game.Logs.Messages(LogLevel.Warning), w => w.StartsWith("Battle link closed", StringComparison.Ordinal));
+        Assert.False(match.Client.resuming);
+    }
+
     [Fact]
     public void A_first_dial_that_is_never_answered_leaves_the_lobby_with_the_connection_error()
     {
