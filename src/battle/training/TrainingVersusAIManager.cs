@@ -40,6 +40,8 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
 
     private int _decidedWinner = -1;
     private int _battlesStarted;
+    // The tutorial battle's rules the set-up applied, if any: a restart starts the same battle again.
+    private TrainingStageRules? _stage;
     private (bool Moving, bool Shooting, bool LeftRight, bool BackForward)? _botStartActivity;
 
     public static TrainingVersusAIManager? Instance => s_Instance;
@@ -91,7 +93,7 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
         if (avatarHandsPrefab is null && frimbleAIEnemyPrefab is null) return;
         tutorialIndex = StageOrFinished;
         // The scripted stage rules belong to the tutorial: without a tutorial in the scene this is an ordinary battle.
-        var stage = Tutorial.IsAlive() ? TrainingStageRules.For(tutorialIndex) : null;
+        var stage = _stage = Tutorial.IsAlive() ? TrainingStageRules.For(tutorialIndex) : null;
         var holder = GetComponent<TempAbilityHolder>();
         if (stage is { } rules)
         {
@@ -247,12 +249,12 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
         playersHealthList.Clear();
         var mine = HandsAvatar?.GetComponent<Health>();
         // A restarted battle looks like a new one: a fallen player is back on its feet too.
-        if (restart && mine is not null) RefillHands(mine, TrainingStageRules.For(tutorialIndex));
+        if (restart && mine is not null) RefillHands(mine, _stage);
         // The last battle's end stood the bot still; it moves and shoots as it did when the first battle began.
         if (restart && _botStartActivity is { } a)
         {
             SetBotActivity(a.Moving, a.Shooting, a.LeftRight, a.BackForward);
-            if (TrainingStageRules.For(tutorialIndex)?.Stage == 10) Invoke(makeBotDangerous, 2f);
+            if (_stage?.Stage == 10) Invoke(makeBotDangerous, 2f);
         }
         if (mine is not null) playersHealthList.Add(mine);
         if (botHealth is not null) playersHealthList.Add(botHealth);

@@ -66,6 +66,22 @@ public sealed class TrainingRestartTests
         Assert.Equal(fallen == "bot" ? TrainingVersusAIManager.LocalFighterId : 2, scene.Manager.Winner);
     }
 
+    // Fault: the restart looked the stage up again, so a battle with no tutorial in the scene came back with stage
+    // 6's half-health player.
+    [Fact]
+    public void A_restart_keeps_the_rules_the_battle_was_set_up_with()
+    {
+        using var scene = new TrainingScene();
+        scene.Place();
+        scene.Manager!.tutorialIndex = 6;
+        Fighter(scene, "player").TakeDamage(100_000f);
+
+        ((DHUDControllerOffline)scene.Manager.inGameCanvas!).RestartGame();
+
+        var health = scene.Hands.GetComponent<Health>()!;
+        Assert.Equal(health.MaxHealth, health.GetCurrentHealth());
+    }
+
     private static OfflinePlayer Fighter(TrainingScene scene, string side)
         => (side == "bot" ? scene.Bot : scene.Hands).GetComponent<OfflinePlayer>()!;
 
