@@ -36,6 +36,7 @@ public sealed class MainMenu : Singleton<MainMenu>
     public TutorialMessage? tutorialMessage;
     public MainMenuSnapScrolling? mainMenuSnapScrolling;
     public ModelItemKeeper? avatarItemKeeper;
+    public MainMenuProfilePanel? profilePanel;
     public ResourcesPanel? resourcesPanel;
     public int startPanelIndex;
     public int currentActivePanelIndex;

@@ -115,7 +115,11 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
             topPlayersWindow!.OnAndroidBack();
             return;
         }
-        // TODO(issue 25): the inventory tab's appearance editor closes here once it is built.
+        if (MainMenu.Instance?.profilePanel?.editPanel is { } editor && IsOpen(editor))
+        {
+            editor.CloseAndCancell();
+            return;
+        }
         if (IsOpen(marketInfoWindow))
         {
             marketInfoWindow!.CloseWindow();

@@ -23,7 +23,7 @@ public static class CharacterPreviewScene
         ArDevice.Current.Pose = new DevicePose(new Vector3(0f, HeldPhoneController.StandingHeight, -1.2f), 0f, 30f);
 
         var avatar = new GameObject("Avatar");
-        FighterModels.DressAvatar(avatar, new Color(0.2f, 0.45f, 0.9f), new Color(0.93f, 0.75f, 0.6f));
+        AvatarRig.Build(avatar, enemy: false, animated: true);
         avatar.SetActive(false);
         var floor = Primitives.Create(PrimitiveType.Cylinder, "Floor", Color.FromBytes(60, 70, 90), withCollider: false);
         floor.Transform.LocalScale = new Vector3(1.4f, 0.005f, 1.4f);

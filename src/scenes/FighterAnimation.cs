@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Game.Menu;
 
 namespace Game.Scenes;
 
@@ -25,13 +26,13 @@ public static class FighterAnimation
         var layer = c.BaseLayer;
         var idle = layer.AddState("Idle", Clip("Idle", 2f, true, new Pose()));
         layer.DefaultState = idle;
-        var charge = layer.AddState("Charge", Clip("Charge", 0.6f, true, new Pose(Tilt: -5f, ArmsUp: 0.1f, Hands: new Vector3(0f, 0.1f, 0.05f))));
-        var cast = layer.AddState("Cast", Clip("Cast", 0.4f, false, new Pose(Tilt: 10f, ArmsForward: 0.25f, Hands: new Vector3(0f, 0.05f, 0.25f))));
+        var charge = layer.AddState("Charge", Clip("Charge", 0.6f, true, new Pose(Tilt: -5f, Hands: new Vector3(0f, 0.1f, 0.05f))));
+        var cast = layer.AddState("Cast", Clip("Cast", 0.4f, false, new Pose(Tilt: 10f, Hands: new Vector3(0f, 0.05f, 0.25f))));
         var hit = layer.AddState("Hit", Clip("Hit", 0.3f, false, new Pose(Tilt: -15f, Hands: new Vector3(0f, -0.1f, -0.1f))));
         var dodge = layer.AddState("Dodge", Clip("Dodge", 0.4f, false, new Pose(Drop: 0.2f, Side: 0.3f, Hands: new Vector3(0.2f, -0.1f, 0f))));
-        var win = layer.AddState("Win", Clip("Win", 1f, true, new Pose(ArmsUp: 0.45f, Hands: new Vector3(0f, 0.35f, 0f))));
-        var lose = layer.AddState("Lose", Clip("Lose", 1f, true, new Pose(Tilt: 35f, Drop: 0.25f, ArmsUp: -0.3f, Hands: new Vector3(0f, -0.3f, 0f))));
-        var draw = layer.AddState("Draw", Clip("Draw", 1f, true, new Pose(ArmsUp: 0.2f, Hands: new Vector3(0f, 0f, -0.1f))));
+        var win = layer.AddState("Win", Clip("Win", 1f, true, new Pose(Hands: new Vector3(0f, 0.35f, 0f))));
+        var lose = layer.AddState("Lose", Clip("Lose", 1f, true, new Pose(Tilt: 35f, Drop: 0.25f, Hands: new Vector3(0f, -0.3f, 0f))));
+        var draw = layer.AddState("Draw", Clip("Draw", 1f, true, new Pose(Hands: new Vector3(0f, 0f, -0.1f))));
 
         // The end poses win over everything; "backToGame" and "toIdle" lead back to idle from anywhere.
         layer.AddAnyStateTransition(win).When("won");
@@ -58,24 +59,37 @@ public static class FighterAnimation
     }
 
     // Every pose is held for the whole clip: the engine switches states without blending. A dressed avatar leans,
-    // drops and moves its arms; the first-person hands move as one.
+    // drops and turns its face; the first-person hands move as one.
     private static AnimationClip Clip(string name, float length, bool loop, Pose pose)
     {
         var body = new Vector3(pose.Side, -pose.Drop, 0f);
         var tilt = new Vector3(pose.Tilt, 0f, 0f);
         var head = new Vector3(pose.Side, HeadHeight - pose.Drop - MathF.Abs(pose.Tilt) * 0.004f, pose.Tilt * 0.008f);
-        // The arms sit under the items, which already lean and drop.
-        var arms = new Vector3(0f, ArmsHeight + pose.ArmsUp, pose.ArmsForward);
-        return new AnimationClip(name, length, loop)
+        var clip = new AnimationClip(name, length, loop)
             .AddPositionTrack("Items", (0f, body), (length, body))
             .AddRotationTrack("Items", (0f, tilt), (length, tilt))
             .AddPositionTrack("Head", (0f, head), (length, head))
-            .AddPositionTrack("Items/Top/Arms", (0f, arms), (length, arms))
             .AddPositionTrack("HandsModel", (0f, pose.Hands), (length, pose.Hands));
+        // The avatar's face: focused while idle, straining while charging, shouting on a cast, smiling when it won.
+        var (idle, charge, release, smile, sad) = name switch
+        {
+            "Idle" => (60f, 0f, 0f, 0f, 0f),
+            "Charge" => (0f, 100f, 0f, 0f, 0f),
+            "Cast" => (0f, 0f, 100f, 0f, 0f),
+            "Hit" => (0f, 60f, 0f, 0f, 70f),
+            "Win" => (0f, 0f, 0f, 100f, 0f),
+            "Lose" => (0f, 0f, 0f, 0f, 100f),
+            _ => (0f, 0f, 0f, 0f, 0f),
+        };
+        return clip
+            .AddFloatTrack<BlendShapeUnifier>("", AnimationCurve.Constant(idle), static (u, w) => u.battle_idle = w)
+            .AddFloatTrack<BlendShapeUnifier>("", AnimationCurve.Constant(charge), static (u, w) => u.battle_charge = w)
+            .AddFloatTrack<BlendShapeUnifier>("", AnimationCurve.Constant(release), static (u, w) => u.battle_release = w)
+            .AddFloatTrack<BlendShapeUnifier>("", AnimationCurve.Constant(smile), static (u, w) => u.smile = w)
+            .AddFloatTrack<BlendShapeUnifier>("", AnimationCurve.Constant(sad), static (u, w) => u.sad = w);
     }
 
-    private const float HeadHeight = 1.55f;
-    private const float ArmsHeight = 1.15f;
+    private const float HeadHeight = AvatarRig.HeadHeight;
 
-    private readonly record struct Pose(float Tilt = 0f, float Drop = 0f, float Side = 0f, float ArmsUp = 0f, float ArmsForward = 0f, Vector3 Hands = default);
+    private readonly record struct Pose(float Tilt = 0f, float Drop = 0f, float Side = 0f, Vector3 Hands = default);
 }

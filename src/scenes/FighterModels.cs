@@ -2,38 +2,20 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Render;
 using Game.Battle.Buffs.OnModelEffects;
-using Game.Menu;
 
 namespace Game.Scenes;
 
 /// <summary>
-/// The models fighters wear and the on-model effects on them. An avatar is dressed as the item keeper expects:
-/// top, bottom and boots models whose child 0 is the clothing renderer and child 1 the skin renderer, a head and a
-/// haircut; attachment points 0-4 are chest, over the head, left hand, right hand and feet. The hands are one renderer
-/// with attachment points at the two hands.
+/// The models fighters wear and the on-model effects on them. An avatar is the avatar rig, whose keeper shows the
+/// opponent's items, haircut and head; attachment points 0-4 are chest, over the head, left hand, right hand and
+/// feet. The hands are one renderer with attachment points at the two hands.
 /// </summary>
 public static class FighterModels
 {
-    public static void DressAvatar(GameObject fighter, Color clothes, Color skin)
+    /// <summary>A battle avatar: the avatar rig, dressed as the opponent when it starts, with the on-model effects over it.</summary>
+    public static void DressAvatar(GameObject fighter)
     {
-        var keeper = fighter.AddComponent<ModelItemKeeper>();
-        var items = Child(fighter, "Items", Vector3.Zero);
-        var top = Child(items, "Top", Vector3.Zero);
-        Part(top, "Shirt", PrimitiveType.Capsule, new Vector3(0f, 1f, 0f), new Vector3(0.54f, 0.4f, 0.42f), clothes);
-        Part(top, "Arms", PrimitiveType.Capsule, new Vector3(0f, 1.15f, 0f), new Vector3(0.12f, 0.42f, 0.12f), skin, new Vector3(0f, 0f, 90f));
-        var bottom = Child(items, "Bottom", Vector3.Zero);
-        Part(bottom, "Trousers", PrimitiveType.Cylinder, new Vector3(0f, 0.52f, 0f), new Vector3(0.44f, 0.32f, 0.36f), (clothes * 0.8f).WithAlpha(1f));
-        Part(bottom, "Legs", PrimitiveType.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(0.24f, 0.1f, 0.2f), skin);
-        var boots = Child(items, "Boots", Vector3.Zero);
-        Part(boots, "Shoes", PrimitiveType.Cube, new Vector3(0f, 0.05f, 0.03f), new Vector3(0.34f, 0.1f, 0.28f), new Color(0.2f, 0.15f, 0.12f));
-        var head = Part(fighter, "Head", PrimitiveType.Sphere, new Vector3(0f, 1.55f, 0f), new Vector3(0.35f), skin);
-        var hair = Part(fighter, "Haircut", PrimitiveType.Sphere, new Vector3(0f, 1.68f, -0.02f), new Vector3(0.37f, 0.16f, 0.37f), new Color(0.3f, 0.2f, 0.1f));
-        keeper.activeItemsDictionary[Dravodenum.ItemType.Top] = top;
-        keeper.activeItemsDictionary[Dravodenum.ItemType.Bottom] = bottom;
-        keeper.activeItemsDictionary[Dravodenum.ItemType.Boots] = boots;
-        keeper.activeHead = head;
-        keeper.activeHaircut = hair;
-
+        var keeper = AvatarRig.Build(fighter, enemy: true, animated: false);
         var effects = fighter.AddComponent<OnModelEffectsAvatar>();
         effects.itemKeeper = keeper;
         EffectTemplates.FillEffects(effects);
@@ -83,15 +65,6 @@ public static class FighterModels
             triangles[source.Length + i] = source[i] + n;
         }
         return new Mesh("Hands") { Vertices = vertices, Normals = normals, Uv = uv, Triangles = triangles };
-    }
-
-    private static GameObject Part(GameObject parent, string name, PrimitiveType shape, Vector3 at, Vector3 scale, Color color, Vector3 euler = default)
-    {
-        var go = Primitives.Create(shape, name, color, withCollider: false, parent: parent.Transform);
-        go.Transform.LocalPosition = at;
-        go.Transform.LocalScale = scale;
-        if (euler != default) go.Transform.LocalRotation = EngineMath.Euler(euler.X, euler.Y, euler.Z);
-        return go;
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 localPosition)

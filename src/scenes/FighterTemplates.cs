@@ -99,7 +99,7 @@ public static class FighterTemplates
             shooting.chargeTranformList.Add(point.Transform);
         }
         // Avatars are dressed for the on-model effects; the first-person hands are one renderer.
-        if (body is { } bodyColor) FighterModels.DressAvatar(go, bodyColor, skin);
+        if (body is not null) FighterModels.DressAvatar(go);
         else FighterModels.Hands(go, shooting.chargeTranformList[1], shooting.chargeTranformList[2], skin);
         for (var i = 0; i < AdditionalPoints.Length; i++)
         {

@@ -155,6 +155,7 @@ public static class MainMenuScene
             MainMenu.ShopTab => go.AddComponent<MainMenuMarketPanel>(),
             MainMenu.FriendsTab => go.AddComponent<MainMenuFriendsPanel>(),
             MainMenu.SkillsTab => go.AddComponent<MainMenuSkillsPanel>(),
+            MainMenu.InventoryTab => go.AddComponent<MainMenuProfilePanel>(),
             _ => go.AddComponent<MainMenuPanelBase>(),
         };
 
@@ -183,6 +184,7 @@ public static class MainMenuScene
         if (panel is MainMenuBattlePanel battle) BuildBattleTab(content.Transform, battle, hub);
         else if (panel is MainMenuMarketPanel market) MarketTab.Build(market, content);
         else if (panel is MainMenuFriendsPanel friends) FriendsTab.Build(content.Transform, friends, hub);
+        else if (panel is MainMenuProfilePanel profile) ProfileTab.Build(content, profile, hub);
         else
         {
             var soon = UiFactory.LocalizedLabel(content.Transform, "Main/Tabs/Soon", 44f, UiTheme.MutedText, name: "Soon");
