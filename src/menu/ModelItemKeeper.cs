@@ -68,8 +68,13 @@ public sealed class ModelItemKeeper : Behaviour
         foreach (var type in WornTypes) activeItemsDictionary.TryAdd(type, null);
     }
 
-    protected override void Start()
+    private bool _dressed;
+
+    // Dressed on first activation, so the battle's effects find the worn parts before the first frame.
+    protected override void OnEnable()
     {
+        if (_dressed) return;
+        _dressed = true;
         var manager = GrpcDataManager.instance;
         if (itIsEnemy) UpdateAvatarAppearance(AvatarType.enemyPlayer);
         else if (manager is not null && manager.inArPreviewShowGuest) UpdateAvatarAppearance(AvatarType.guestPlayer);

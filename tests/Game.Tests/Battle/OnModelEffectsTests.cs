@@ -19,7 +19,7 @@ public sealed class OnModelEffectsTests
         avatar.ApplyMaterial(shield, Zone.allButHead);
 
         var layered = renderers.Where(r => r.SharedMaterials.Any(m => m.Name == "ShieldMaterial (Instance)")).Select(r => r.GameObject.Name).ToArray();
-        Assert.Equal(new[] { "Shirt", "Arms", "Trousers", "Legs", "Shoes" }, layered);
+        Assert.Equal(new[] { "Shirt", "Skin", "Shorts", "Skin", "Sneakers" }, layered);
         avatar.RemoveMaterial(shield, Zone.allButHead);
         Assert.All(renderers, r => Assert.Equal(before[r], r.SharedMaterials));
     }
