@@ -51,10 +51,18 @@ public sealed partial class GrpcDataManager
         Redraw(() => screens?.UpdateTopPlayersWindow());
     }
 
+    // Which opening of the profile window the guest and stats replies are for: a reply sent for an earlier one
+    // (another guest, or a window since closed) is dropped unstored, so it never dresses or fills the one shown.
+    private int _profileOpening;
+
+    /// <summary>Replies to the guest and stats requests sent so far are dropped when they arrive.</summary>
+    public void DropPendingProfileReplies() => _profileOpening++;
+
     /// <summary>Makes <paramref name="player"/> the guest: a copy of its protocol fields, appearance ids made 0-based.</summary>
     public void SetAnotherPlayerAsGuest(Player player)
     {
         ArgumentNullException.ThrowIfNull(player);
+        DropPendingProfileReplies();
         var guest = new Player(player);
         guest.SkinColorID -= 1;
         guest.HairColorID -= 1;
@@ -70,24 +78,40 @@ public sealed partial class GrpcDataManager
     public void RequestTempPlayerStats(int playerId) => GetTempPlayerStats(playerId, PostActionAfterGettingTempPlayerStats);
 
     public void GetAnotherPlayerItemsEquipped(int playerId, VoidDelegate? postAction) =>
-        _ = Call(BackendOp.MenuPanel(), (c, o) => c.PlayerItemsEquippedAsync(new PlayerRequest { PlayerID = playerId }, o), reply =>
+        ProfileCall(playerId, "items", (c, o) => c.PlayerItemsEquippedAsync(new PlayerRequest { PlayerID = playerId }, o), reply =>
         {
             var items = reply.Items.ToList();
             ProcessRawItemList(items);
             data.anotherPlayerItemsEquipped = items;
-        }, ConnectionLost, postAction);
+        }, postAction);
 
     public void GetAnotherPlayerSkillsEquipped(int playerId, VoidDelegate? postAction) =>
-        _ = Call(BackendOp.MenuPanel(), (c, o) => c.PlayerSkillEquippedAsync(new PlayerRequest { PlayerID = playerId }, o), reply =>
+        ProfileCall(playerId, "skills", (c, o) => c.PlayerSkillEquippedAsync(new PlayerRequest { PlayerID = playerId }, o), reply =>
         {
             var skills = reply.Skills.ToList();
             ProcessRawSkillList(skills);
             data.anotherPlayerSkillsEquipped = skills;
-        }, ConnectionLost, postAction);
+        }, postAction);
 
     public void GetTempPlayerStats(int playerId, VoidDelegate? postAction) =>
-        _ = Call(BackendOp.MenuPanel(), (c, o) => c.PlayerStatsAsync(new PlayerRequest { PlayerID = playerId }, o),
-            reply => data.tempPlayerStats = reply, ConnectionLost, postAction);
+        ProfileCall(playerId, "stats", (c, o) => c.PlayerStatsAsync(new PlayerRequest { PlayerID = playerId }, o), reply => data.tempPlayerStats = reply, postAction);
+
+    // A profile request tagged with the window's opening; its reply is stored and acted on only for that opening.
+    private void ProfileCall<TReply>(int playerId, string what,
+        Func<DravodService.DravodServiceClient, Grpc.Core.CallOptions, Grpc.Core.AsyncUnaryCall<TReply>> rpc, Action<TReply> store, VoidDelegate? postAction)
+    {
+        var opening = _profileOpening;
+        var current = true;
+        _ = Call(BackendOp.MenuPanel(), rpc, reply =>
+        {
+            current = opening == _profileOpening;
+            if (current) store(reply);
+            else Log.Info(LogCategory.Backend, $"A late profile {what} reply is dropped: another profile is shown.");
+        }, ConnectionLost, () =>
+        {
+            if (current) postAction?.Invoke();
+        });
+    }
 
     /// <summary>The guest's items are in: the guest avatar is dressed, its health counted, and half a second later its panel shows them.</summary>
     public void PostActionAfterGettingGeustItems()

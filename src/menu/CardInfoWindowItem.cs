@@ -68,7 +68,10 @@ public sealed class CardInfoWindowItem : CardInfoWindowBase
             return;
         }
         Play(EquipSound);
+        // The look at the new item by its 0-based type, as the item card's own equip plays it.
+        if (item is not null) MainMenu.Instance?.avatarItemKeeper?.ShowEquipAnimation(item.TypeInt);
         GrpcDataManager.instance?.RequestEquipItem(cardPlayerID);
+        MainMenu.Instance?.profilePanel?.MoveToPanelTop();
         CloseWindow();
     }
 

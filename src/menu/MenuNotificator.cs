@@ -220,6 +220,24 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
         if (topPlayersWindow is { } window && window.GameObject.ActiveSelf) window.UpdateWindowData();
     }
 
+    public void UpdateEquippedItems() => MainMenu.Instance?.profilePanel?.UpdateEquippedItems();
+
+    public void UpdateInventory() => MainMenu.Instance?.profilePanel?.UpdateInventory();
+
+    public void UpdateItemLists() => MainMenu.Instance?.profilePanel?.UpdateItemLists();
+
+    public void UpdateHpText() => MainMenu.Instance?.profilePanel?.UpdateHpText();
+
+    /// <summary>The menu avatar puts on the new item of <paramref name="itemType"/> (0-based) and smiles.</summary>
+    public void ChangeOwnAvatarItem(int itemType)
+    {
+        if (MainMenu.Instance?.avatarItemKeeper is not { } avatar) return;
+        avatar.ChangeItem((Dravodenum.ItemType)(itemType + 1), ModelItemKeeper.AvatarType.thisPlayer);
+        avatar.PlayFaceSmileAnimations();
+    }
+
+    public void DressGuestAvatar() => MainMenu.Instance?.avatarItemKeeper?.UpdateAvatarAppearance(ModelItemKeeper.AvatarType.guestPlayer);
+
     public void UpdateAvatarPanelOnResponce() => playerProfileWindow?.playerProfilePanel?.UpdateAvatarPanelOnResponce();
 
     public void UpdateSkillsPanelOnResponce() => playerProfileWindow?.playerProfilePanel?.UpdateSkillsPanelOnResponce();

@@ -135,6 +135,13 @@ public sealed class PlayerProfilePanelInWindow : Behaviour
         if (playerRef is not null) GrpcDataManager.instance?.grpcFriendsRequests?.RequestAddFriendUniversal(playerRef);
     }
 
+    /// <summary>The AR preview of the player shown: the guest's when it is someone else.</summary>
+    public void PushArPreviewButton()
+    {
+        var own = Data?.playerInfo.Nickname;
+        MainMenu.Instance?.profilePanel?.StartArPreview(showGuest: playerRef is not null && playerRef.Nickname != own);
+    }
+
     public void ResetPanelOnClose()
     {
         topPanel?.ResetNumberText();

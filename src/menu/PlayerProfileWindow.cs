@@ -47,9 +47,11 @@ public sealed class PlayerProfileWindow : Behaviour
                 panel.UpdateSkillsPanelAsPlayer();
             }
         }
-        // The guest's gear and skills, and anyone's stats, come from the backend; the replies fill the panels.
+        // The guest's gear and skills, and anyone's stats, come from the backend; the replies fill the panels, and
+        // replies still under way for an earlier opening are dropped.
         if (GrpcDataManager.instance is { } manager)
         {
+            manager.DropPendingProfileReplies();
             if (guest)
             {
                 manager.RequestGuestEquippedItems(player.ID);
@@ -76,6 +78,7 @@ public sealed class PlayerProfileWindow : Behaviour
     {
         closeButtonClick = null;
         Play(MenuNotificator.HideWindowSound);
+        PreviewCamera()?.ResetCameraPosition();
         Close();
     }
 
@@ -85,14 +88,18 @@ public sealed class PlayerProfileWindow : Behaviour
         else PushBackButton();
     }
 
-    /// <summary>The menu avatar wears the local player's look again.</summary>
+    /// <summary>The menu avatar wears the local player's look again and the profile tab's camera glides back.</summary>
     public void ResetAvatarAppearance()
     {
-        // TODO(issue 25): re-dress the menu avatar once the avatar keeper is built.
+        MainMenu.Instance?.avatarItemKeeper?.UpdateAvatarAppearance(ModelItemKeeper.AvatarType.thisPlayer);
+        PreviewCamera()?.ResetCameraPosition();
     }
+
+    private static CameraZoomOnCharacter? PreviewCamera() => MainMenu.Instance?.profilePanel?.cameraZoom;
 
     private void Close()
     {
+        GrpcDataManager.instance?.DropPendingProfileReplies();
         playerProfilePanel?.ResetPanelOnClose();
         GameObject.SetActive(false);
         ResetAvatarAppearance();

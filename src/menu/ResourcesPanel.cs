@@ -131,10 +131,7 @@ public sealed class ResourcesPanel : Behaviour
 
     public void ShowLevelUpWindow() => MenuNotificator.Instance?.ShowLevelUpWindow();
 
-    public void UpdateInventoryCapacity()
-    {
-        // TODO(issue 34): the inventory tab resizes its grid here (UpdateInventorySizeAfterLevelUp).
-    }
+    public void UpdateInventoryCapacity() => MainMenu.Instance?.profilePanel?.UpdateInventorySizeAfterLevelUp();
 
     public void UpdateSkillSlots() => MainMenu.Instance?.skillPanel?.UpdateEquippedSkillsAfterLevelUp();
 

@@ -87,6 +87,7 @@ public static class MainMenuScene
             menu.marketPanel = market;
             market.marketInfoWindow = hub.marketInfoWindow;
         }
+        if (menu.profilePanel is { } profile) ProfileTab.ShowInProfileWindow(profile, hub);
         if (hub.warningBeforePlayWindow is { } warning && menu.menuPanelList[MainMenu.BattleTab] is MainMenuBattlePanel battle) warning.startBattle = battle.StartOnlineBattle;
         return snap;
     }

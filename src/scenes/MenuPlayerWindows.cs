@@ -13,6 +13,9 @@ internal static class MenuPlayerWindows
     private const float RowHeight = 119f;
     private const int ProfileSkillSlots = 3;
 
+    /// <summary>The profile window's avatar row: the avatar's picture beside the level, health and AR button.</summary>
+    public const float AvatarRowHeight = 300f;
+
     private static readonly Color PlayerRow = Color.FromBytes(40, 110, 90);
     private static readonly Color TopThreeRow = Color.FromBytes(110, 90, 40);
     private static readonly Color OtherRow = Color.FromBytes(44, 52, 70);
@@ -119,36 +122,38 @@ internal static class MenuPlayerWindows
         panel.topPanel = RatingRow(top, clickable: false);
 
         var avatar = UiObject.Create("Avatar", box);
-        avatar.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(920f, 120f), new Vector2(0.5f, 1f));
-        MenuWindows.Text(avatar.Transform, "Common/Level", 36f, new Vector2(-300f, 0f), new Vector2(280f, 60f), "Level Caption", UiTheme.MutedText);
-        panel.levelText = MenuWindows.Value(avatar.Transform, new Vector2(-300f, -60f), new Vector2(280f, 60f), 44f, "Level", bold: true);
-        MenuWindows.Text(avatar.Transform, "Main/Profile/Health", 36f, new Vector2(200f, 0f), new Vector2(400f, 60f), "Health Caption", UiTheme.MutedText);
-        panel.healthText = MenuWindows.Value(avatar.Transform, new Vector2(200f, -60f), new Vector2(400f, 60f), 44f, "Health", bold: true, colour: UiTheme.Positive);
+        avatar.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(920f, AvatarRowHeight), new Vector2(0.5f, 1f));
+        // The menu avatar's picture goes on the left (the profile tab hands it over); level, health and the AR button on the right.
+        MenuWindows.Text(avatar.Transform, "Common/Level", 36f, new Vector2(40f, 0f), new Vector2(240f, 60f), "Level Caption", UiTheme.MutedText);
+        panel.levelText = MenuWindows.Value(avatar.Transform, new Vector2(40f, -60f), new Vector2(240f, 60f), 44f, "Level", bold: true);
+        MenuWindows.Text(avatar.Transform, "Main/Profile/Health", 36f, new Vector2(300f, 0f), new Vector2(280f, 60f), "Health Caption", UiTheme.MutedText);
+        panel.healthText = MenuWindows.Value(avatar.Transform, new Vector2(300f, -60f), new Vector2(280f, 60f), 44f, "Health", bold: true, colour: UiTheme.Positive);
+        MenuWindows.Button(avatar.Transform, "Main/Profile/Preview", panel.PushArPreviewButton, new Vector2(170f, -160f), new Vector2(480f, 110f), "AR Button", UiTheme.PanelLight);
         panel.avatarPanelContainer = avatar;
-        panel.avatarPanelUpdateIcon = Waiting(box, -230f);
+        panel.avatarPanelUpdateIcon = Waiting(box, -330f);
 
         var skills = UiObject.Create("Skills", box);
-        skills.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(920f, 320f), new Vector2(0.5f, 1f));
+        skills.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -530f), new Vector2(920f, 320f), new Vector2(0.5f, 1f));
         for (var i = 0; i < ProfileSkillSlots; i++) panel.skillSlots.Add(SkillSlot(skills.Transform, i));
         panel.skillSlotsContainer = skills;
-        panel.skillSlotsUpdatingIcon = Waiting(box, -500f);
+        panel.skillSlotsUpdatingIcon = Waiting(box, -650f);
 
         var stats = UiObject.Create("Stats", box);
-        stats.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -760f), new Vector2(920f, 300f), new Vector2(0.5f, 1f));
+        stats.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -880f), new Vector2(920f, 290f), new Vector2(0.5f, 1f));
         panel.currentPlanetText = StatLine(stats.Transform, "Main/Profile/Planet", 0f);
         panel.totalWinsText = StatLine(stats.Transform, "Main/Profile/Wins", -90f);
         panel.skillsExploredText = StatLine(stats.Transform, "Main/Profile/Explored", -180f);
         panel.statsContainer = stats;
-        panel.statsUpdateIcon = Waiting(box, -860f);
+        panel.statsUpdateIcon = Waiting(box, -980f);
 
         var addFriend = UiObject.Create("Add Friend", box);
-        addFriend.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -1090f), new Vector2(600f, 110f), new Vector2(0.5f, 1f));
+        addFriend.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -1210f), new Vector2(600f, 110f), new Vector2(0.5f, 1f));
         panel.addFriendActiveButton = MenuWindows.Button(addFriend.Transform, "Main/Profile/AddFriend", panel.PushAddFriendActiveButton, Vector2.Zero, new Vector2(560f, 110f), "Add Friend Active", UiTheme.Accent).GameObject;
         panel.addFriendInactiveButton = MenuWindows.Button(addFriend.Transform, "Main/Profile/AddFriend", panel.PushAddFriendInactiveButton, Vector2.Zero, new Vector2(560f, 110f), "Add Friend Inactive", UiTheme.PanelLight).GameObject;
         panel.addFriendPanel = addFriend;
 
-        window.closeButton = MenuWindows.Button(box, "Main/Common/Close", window.PushCloseButton, new Vector2(220f, -1360f), new Vector2(400f, 100f), "Close", UiTheme.PanelLight).GameObject;
-        window.backButton = MenuWindows.Button(box, "Main/Common/Back", window.PushBackButton, new Vector2(-220f, -1360f), new Vector2(400f, 100f), "Back", UiTheme.PanelLight).GameObject;
+        window.closeButton = MenuWindows.Button(box, "Main/Common/Close", window.PushCloseButton, new Vector2(220f, -1370f), new Vector2(400f, 100f), "Close", UiTheme.PanelLight).GameObject;
+        window.backButton = MenuWindows.Button(box, "Main/Common/Back", window.PushBackButton, new Vector2(-220f, -1370f), new Vector2(400f, 100f), "Back", UiTheme.PanelLight).GameObject;
         panel.ResetPanelOnClose();
         return window;
     }

@@ -96,6 +96,17 @@ public static class ProfileTab
         panel.editPanelCloseButton = cancel;
     }
 
+    /// <summary>The profile window's avatar row shows the menu avatar too, dressed as the player the window shows.</summary>
+    public static void ShowInProfileWindow(MainMenuProfilePanel panel, MenuNotificator hub)
+    {
+        if (hub.playerProfileWindow?.playerProfilePanel?.avatarPanelContainer is not { } row) return;
+        if (panel.bodyCameraContainer?.GetComponent<CameraTextureKeeper>()?.textureFromCamera is not { } texture) return;
+        var picture = UiObject.Create<RawImage>("Avatar Picture", row.Transform);
+        picture.Source = texture;
+        picture.RaycastTarget = false;
+        picture.Rect().Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(MenuPlayerWindows.AvatarRowHeight, MenuPlayerWindows.AvatarRowHeight), new Vector2(0f, 1f));
+    }
+
     // A key light that turns with the avatar (its pivot follows the turntable) and a fixed fill from the camera's side.
     private static Transform Lights()
     {
