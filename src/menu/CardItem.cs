@@ -64,7 +64,7 @@ public sealed class CardItem : CardBase
         else
         {
             Play("Main.ShowBtn");
-            // TODO(issue 34): the preview camera goes back to its overview (CameraZoomOnCharacter.ResetCameraPosition).
+            MainMenu.Instance?.profilePanel?.cameraZoom?.ResetCameraPosition();
         }
         CardClickEvent<CardItem>.Raise(cardLocalID);
     }
@@ -76,15 +76,9 @@ public sealed class CardItem : CardBase
     public void ZoomCharacter()
     {
         if (referenceItemObject is not { } item || cardLocalID == -1) return;
-        _ = (int)item.Type - 1;
-        if (cardState == State.equiped)
-        {
-            // TODO(issue 34): CameraZoomOnCharacter.ChangePosition(index) on the profile tab's preview.
-        }
-        else if (cardState == State.inLibraryOrInventory)
-        {
-            // TODO(issue 34): MainMenu.avatarItemKeeper.ShowEquipAnimation(index) once the dressing rig plays it.
-        }
+        var index = (int)item.Type - 1;
+        if (cardState == State.equiped) MainMenu.Instance?.profilePanel?.cameraZoom?.ChangePosition(index);
+        else if (cardState == State.inLibraryOrInventory) MainMenu.Instance?.avatarItemKeeper?.ShowEquipAnimation(index);
     }
 
     public override void ShowButtons()
@@ -129,6 +123,6 @@ public sealed class CardItem : CardBase
         DeactivatePhysicalPusher();
         DeactivateCardOnDragFinish();
         GrpcDataManager.instance?.RequestEquipItem(cardLocalID);
-        // TODO(issue 34): the profile tab scrolls to its top (MainMenuProfilePanel.MoveToPanelTop).
+        MainMenu.Instance?.profilePanel?.MoveToPanelTop();
     }
 }

@@ -22,6 +22,7 @@ public sealed class MainMenuProfilePanel : MainMenuPanelBase
     public AppearanceEditor? editPanel;
     public GameObject? editPanelCloseButton;
     public CharacterPreviewPanel? previewPanel;
+    public GridBasedPanel? itemsInventoryPanel;
     public CameraZoomOnCharacter? cameraZoom;
     public bool autoScrollingUp;
 
@@ -73,7 +74,9 @@ public sealed class MainMenuProfilePanel : MainMenuPanelBase
 
     public void UpdateInventory()
     {
-        // The inventory grid comes with the card grids.
+        if (itemsInventoryPanel is null) return;
+        itemsInventoryPanel.GetComponent<CardSorting>()?.SortCards();
+        itemsInventoryPanel.UpdateInventory(itemsInInventory);
     }
 
     public void UpdateHpText()

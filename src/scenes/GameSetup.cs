@@ -50,6 +50,12 @@ public static class GameSetup
         (ClientScene.SceneName, ClientScene.Build),
         (TrainingReloadsScene.SceneName, TrainingReloadsScene.Build),
         (CharacterPreviewScene.SceneName, CharacterPreviewScene.Build),
+        (AvatarPreviews.Profile, s => AvatarPreviews.Build(s, AvatarPreviews.Profile)),
+        (AvatarPreviews.Editor, s => AvatarPreviews.Build(s, AvatarPreviews.Editor)),
+        (AvatarPreviews.OpponentA, s => AvatarPreviews.Build(s, AvatarPreviews.OpponentA)),
+        (AvatarPreviews.OpponentB, s => AvatarPreviews.Build(s, AvatarPreviews.OpponentB)),
+        (AvatarPreviews.ArPlayer, s => AvatarPreviews.Build(s, AvatarPreviews.ArPlayer)),
+        (AvatarPreviews.ArGuest, s => AvatarPreviews.Build(s, AvatarPreviews.ArGuest)),
     ];
 
     /// <summary>The names of the scenes <see cref="Install"/> registers, in the order a usage text lists them.</summary>

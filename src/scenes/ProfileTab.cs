@@ -56,7 +56,7 @@ public static class ProfileTab
 
         var body = CameraRig("Body Camera", null, new Vector3(0f, 0.9f, 0f), new Vector3(4f, 180f, 0f), new Vector3(0f, 0f, -3.3f), Vector3.Zero, texture, view);
         // The face camera turns with the avatar, so it always looks at the face.
-        var face = CameraRig("Face Camera", avatar.Transform, new Vector3(0f, AvatarRig.HeadHeight, 0f), Vector3.Zero, new Vector3(0f, -0.2f, 1.2f), new Vector3(0f, 180f, 0f), texture, view);
+        var face = CameraRig("Face Camera", avatar.Transform, new Vector3(0f, AvatarRig.HeadHeight, 0f), Vector3.Zero, new Vector3(0f, -0.13f, 1.65f), new Vector3(0f, 180f, 0f), texture, view);
         face.SetActive(false);
         panel.bodyCameraContainer = body;
         panel.faceCameraContainer = face;
@@ -75,6 +75,7 @@ public static class ProfileTab
         var previewPanel = view.GameObject.AddComponent<CharacterPreviewPanel>();
         previewPanel.cameraZoom = zoom;
         panel.previewPanel = previewPanel;
+        for (var i = 0; i < WornSlots.Length; i++) previewPanel.slots.Add(WornSlot(view.Transform, i));
         var zoomOut = UiFactory.Button(view.Transform, "−", previewPanel.ZoomOutCharacter, UiTheme.PanelLight, "Zoom Out");
         zoomOut.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(120f, 120f), new Vector2(0.5f, 1f));
         zoomOut.GetComponentInChildren<Label>()!.FontSize = 80f;
@@ -89,7 +90,15 @@ public static class ProfileTab
 
         MenuWindows.Button(content.Transform, "Main/Profile/Edit", panel.PushEditButton, new Vector2(-200f, -ViewSize - 100f), new Vector2(360f, 130f), "Edit Button", UiTheme.Accent);
         MenuWindows.Button(content.Transform, "Main/Profile/Preview", panel.PushArPreviewButton, new Vector2(200f, -ViewSize - 100f), new Vector2(360f, 130f), "AR Button", UiTheme.PanelLight);
-        MenuWindows.Text(content.Transform, "Main/Profile/Inventory", 52f, new Vector2(0f, -ViewSize - 270f), new Vector2(900f, 80f), "Inventory Title").Bold = true;
+        MenuWindows.Text(content.Transform, "Main/Profile/Inventory", 52f, new Vector2(-220f, -ViewSize - 270f), new Vector2(500f, 80f), "Inventory Title").Bold = true;
+        var grid = CardTemplates.Grid(content.Transform, CardTemplates.ItemCard, CardTemplates.ItemCardSize, "Inventory Grid", GridBasedPanel.GridMode.itemsGrid);
+        grid.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -ViewSize - 380f);
+        var sorting = grid.GameObject.AddComponent<CardSorting>();
+        sorting.sortPanel = CardSorting.SortPanel.items;
+        sorting.sortingTypeList.AddRange([CardSorting.SortingType.byRarity, CardSorting.SortingType.byRarityVV, CardSorting.SortingType.byTypeItem, CardSorting.SortingType.byTypeItemVV]);
+        var sort = MenuWindows.Button(content.Transform, string.Empty, sorting.SortButtonClick, new Vector2(270f, -ViewSize - 265f), new Vector2(380f, 90f), "Sort Button", UiTheme.PanelLight);
+        sorting.sortButtonText = sort.GetComponentInChildren<Label>()!.GameObject.AddComponent<LocalizedLabel>();
+        panel.itemsInventoryPanel = grid;
 
         var (editor, cancel) = AppearanceEditorPanel.Build();
         panel.editPanel = editor;
@@ -105,6 +114,25 @@ public static class ProfileTab
         picture.Source = texture;
         picture.RaycastTarget = false;
         picture.Rect().Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(MenuPlayerWindows.AvatarRowHeight, MenuPlayerWindows.AvatarRowHeight), new Vector2(0f, 1f));
+    }
+
+    // The worn items beside the avatar: visor and top on the left, bottom and boots on the right.
+    private static readonly (Dravodenum.ItemType Type, Vector2 At)[] WornSlots =
+    [
+        (Dravodenum.ItemType.Visor, new Vector2(-370f, -250f)), (Dravodenum.ItemType.Top, new Vector2(-370f, -530f)),
+        (Dravodenum.ItemType.Bottom, new Vector2(370f, -250f)), (Dravodenum.ItemType.Boots, new Vector2(370f, -530f)),
+    ];
+
+    private static EquipItemSlot WornSlot(Transform view, int index)
+    {
+        var (type, at) = WornSlots[index];
+        var go = UiObject.Create(type + " Slot", view);
+        go.Rect().Place(new Vector2(0.5f, 1f), at, Vector2.Zero);
+        var slot = go.AddComponent<EquipItemSlot>();
+        slot.cardTemplate = new Prefab("Worn " + type + " Card", card => CardTemplates.BuildItem(card, zoom: true).type = type);
+        slot.slotType = index;
+        slot.slotIndex = index;
+        return slot;
     }
 
     // A key light that turns with the avatar (its pivot follows the turntable) and a fixed fill from the camera's side.
