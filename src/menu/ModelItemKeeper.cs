@@ -44,6 +44,9 @@ public sealed class ModelItemKeeper : Behaviour
     /// <summary>The model ids shown when an item is missing or refused, one per type.</summary>
     public Dictionary<ItemType, int> defaultModels = new();
 
+    /// <summary>The colour theme of those default models.</summary>
+    public int defaultColourTheme;
+
     /// <summary>Haircuts by haircut id; an entry may be null (no haircut).</summary>
     public List<GameObject?> haircutsList = new();
 
@@ -242,18 +245,20 @@ public sealed class ModelItemKeeper : Behaviour
     private (int ModelId, int Theme) ItemModel(ItemType type, int globalId)
     {
         var fallback = defaultModels.TryGetValue(type, out var d) && d >= 0 && d < itemsModelList.Count ? d : -1;
-        if (globalId == 0) return (fallback, 0);
+        var fallbackThemes = fallback < 0 ? 0 : itemsModelList[fallback].GetComponent<MaterialSwapper>()?.textureLibrary.Count ?? 0;
+        var fallbackTheme = defaultColourTheme >= 0 && defaultColourTheme < fallbackThemes ? defaultColourTheme : 0;
+        if (globalId == 0) return (fallback, fallbackTheme);
         var entry = GrpcDataManager.instance?.data.allItemsSO.Find(globalId);
         if (entry is null)
         {
             Log.Warning(LogCategory.Menu, $"{GameObject.Name}: item {globalId} is not in the catalogue; the {type} is shown as the default");
-            return (fallback, 0);
+            return (fallback, fallbackTheme);
         }
         if (entry.modelID < 0 || entry.modelID >= itemsModelList.Count || itemsModelList[entry.modelID] is not { } model || !model.IsAlive()
             || ModelType(entry.modelID) != type)
         {
             Log.Warning(LogCategory.Menu, $"{GameObject.Name}: item {globalId} names model {entry.modelID}, which is no {type} of this avatar; the default is shown");
-            return (fallback, 0);
+            return (fallback, fallbackTheme);
         }
         var themes = model.GetComponent<MaterialSwapper>()?.textureLibrary.Count ?? 0;
         var theme = entry.colourThemeID;

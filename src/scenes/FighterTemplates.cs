@@ -58,9 +58,13 @@ public static class FighterTemplates
 
     public static readonly Prefab BotAvatar = new("BotAvatar", BuildBotAvatar);
 
+    private const int BotColourTheme = 2;
+
     internal static void BuildBotAvatar(GameObject go)
     {
         BuildFighter(go, bot: true, body: new Color(0.85f, 0.3f, 0.25f), skin: new Color(0.55f, 0.85f, 0.4f));
+        // The training bot has no record: it wears the basic kit in the red theme.
+        go.GetComponent<Game.Menu.ModelItemKeeper>()!.defaultColourTheme = BotColourTheme;
         go.AddComponent<DPlayerData>();
         var health = go.AddComponent<OfflineHealth>();
         health.collidersList.Add(FighterBody(go, hands: false));
