@@ -16,6 +16,7 @@ public static class ProfileTab
 {
     public const float ViewSize = 1000f;
     public const float ContentHeight = 1800f;
+    private const float TitleHeight = 190f;
     private const int TextureSize = 640;
 
     // The tab's own frame colour, so the picture has no edge.
@@ -37,8 +38,10 @@ public static class ProfileTab
         content.AnchorMin = new Vector2(0f, 1f);
         content.AnchorMax = new Vector2(1f, 1f);
         content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = new Vector2(0f, ContentHeight);
-        content.AnchoredPosition = new Vector2(0f, -200f);
+        content.SizeDelta = new Vector2(0f, ContentHeight + TitleHeight);
+        // Everything sits below the tab's title, which the scroll view's content starts over.
+        var page = UiObject.Create("Profile", content.Transform).Rect();
+        page.Place(new Vector2(0.5f, 1f), new Vector2(0f, -TitleHeight), new Vector2(1080f, ContentHeight), new Vector2(0.5f, 1f));
 
         var texture = new RenderTexture(TextureSize, TextureSize);
         var avatar = new GameObject("Menu Avatar");
@@ -47,7 +50,7 @@ public static class ProfileTab
         var rotator = avatar.AddComponent<Rotator>();
         rotator.lightSource = Lights();
 
-        var view = UiObject.Create<RawImage>("Avatar View", content.Transform);
+        var view = UiObject.Create<RawImage>("Avatar View", page.Transform);
         view.Source = texture;
         view.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(ViewSize, ViewSize), new Vector2(0.5f, 1f));
         var drag = view.GameObject.AddComponent<DragPreview>();
@@ -82,21 +85,21 @@ public static class ProfileTab
         zoomOut.GameObject.SetActive(false);
         zoom.zoomOutButton = zoomOut.GameObject;
 
-        var heart = UiFactory.Image(content.Transform, SpriteGenerator.Circle(64), Color.FromBytes(230, 70, 80), "Health Icon");
+        var heart = UiFactory.Image(page.Transform, SpriteGenerator.Circle(64), Color.FromBytes(230, 70, 80), "Health Icon");
         heart.Rect().Place(new Vector2(0.5f, 1f), new Vector2(-70f, -ViewSize + 10f), new Vector2(56f, 56f), new Vector2(0.5f, 1f));
-        var hp = UiFactory.Label(content.Transform, "0", 56f, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, name: "Health");
+        var hp = UiFactory.Label(page.Transform, "0", 56f, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, name: "Health");
         hp.Rect().Place(new Vector2(0.5f, 1f), new Vector2(60f, -ViewSize), new Vector2(200f, 76f), new Vector2(0.5f, 1f));
         panel.hpText = hp;
 
-        MenuWindows.Button(content.Transform, "Main/Profile/Edit", panel.PushEditButton, new Vector2(-200f, -ViewSize - 100f), new Vector2(360f, 130f), "Edit Button", UiTheme.Accent);
-        MenuWindows.Button(content.Transform, "Main/Profile/Preview", panel.PushArPreviewButton, new Vector2(200f, -ViewSize - 100f), new Vector2(360f, 130f), "AR Button", UiTheme.PanelLight);
-        MenuWindows.Text(content.Transform, "Main/Profile/Inventory", 52f, new Vector2(-220f, -ViewSize - 270f), new Vector2(500f, 80f), "Inventory Title").Bold = true;
-        var grid = CardTemplates.Grid(content.Transform, CardTemplates.ItemCard, CardTemplates.ItemCardSize, "Inventory Grid", GridBasedPanel.GridMode.itemsGrid);
+        MenuWindows.Button(page.Transform, "Main/Profile/Edit", panel.PushEditButton, new Vector2(-200f, -ViewSize - 100f), new Vector2(360f, 130f), "Edit Button", UiTheme.Accent);
+        MenuWindows.Button(page.Transform, "Main/Profile/Preview", panel.PushArPreviewButton, new Vector2(200f, -ViewSize - 100f), new Vector2(360f, 130f), "AR Button", UiTheme.PanelLight);
+        MenuWindows.Text(page.Transform, "Main/Profile/Inventory", 52f, new Vector2(-220f, -ViewSize - 270f), new Vector2(500f, 80f), "Inventory Title").Bold = true;
+        var grid = CardTemplates.Grid(page.Transform, CardTemplates.ItemCard, CardTemplates.ItemCardSize, "Inventory Grid", GridBasedPanel.GridMode.itemsGrid);
         grid.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -ViewSize - 380f);
         var sorting = grid.GameObject.AddComponent<CardSorting>();
         sorting.sortPanel = CardSorting.SortPanel.items;
         sorting.sortingTypeList.AddRange([CardSorting.SortingType.byRarity, CardSorting.SortingType.byRarityVV, CardSorting.SortingType.byTypeItem, CardSorting.SortingType.byTypeItemVV]);
-        var sort = MenuWindows.Button(content.Transform, string.Empty, sorting.SortButtonClick, new Vector2(270f, -ViewSize - 265f), new Vector2(380f, 90f), "Sort Button", UiTheme.PanelLight);
+        var sort = MenuWindows.Button(page.Transform, string.Empty, sorting.SortButtonClick, new Vector2(270f, -ViewSize - 265f), new Vector2(380f, 90f), "Sort Button", UiTheme.PanelLight);
         sorting.sortButtonText = sort.GetComponentInChildren<Label>()!.GameObject.AddComponent<LocalizedLabel>();
         panel.itemsInventoryPanel = grid;
 
@@ -142,11 +145,11 @@ public static class ProfileTab
         var key = new GameObject("Key Light");
         key.Transform.SetParent(pivot.Transform, worldPositionStays: false);
         key.Transform.LocalEulerAngles = new Vector3(35f, 200f, 0f);
-        key.AddComponent<Light>().Intensity = 0.85f;
+        key.AddComponent<Light>().Intensity = 0.7f;
         var fill = new GameObject("Fill Light");
         fill.Transform.EulerAngles = new Vector3(15f, 150f, 0f);
         var fillLight = fill.AddComponent<Light>();
-        fillLight.Intensity = 0.45f;
+        fillLight.Intensity = 0.3f;
         fillLight.Color = new Color(0.8f, 0.85f, 1f);
         return pivot.Transform;
     }

@@ -1,0 +1,61 @@
+namespace Visual;
+
+/// <summary>Dressed avatars in the window, on two fixture looks: A (blue tee, shorts) and B (gold armour, dark guards).</summary>
+public sealed class AvatarTests
+{
+    [Fact]
+    public void TheProfileTabShowsTheDressedAvatarItsFourWornItemsAndARowOfInventory()
+    {
+        var img = AppProcess.Screenshot("MenuProfile", 60);
+
+        Assert.True(img.Count(200, 110, 340, 210, IsSkin) > 2_500, "no face");
+        Assert.True(img.Count(200, 210, 340, 330, IsTeeBlue) > 6_000, "no blue tee");
+        foreach (var (x, y) in new[] { (25, 145), (25, 285), (395, 145), (395, 285) })
+            Assert.True(img.Count(x, y, x + 120, y + 120, p => !IsBackdrop(p)) > 8_000, $"no worn card at {x},{y}");
+        for (var column = 0; column < 4; column++)
+        {
+            var x = 22 + column * 128;
+            Assert.True(img.Count(x, 775, x + 110, 855, p => !IsBackdrop(p)) > 5_000, $"no inventory card in column {column}");
+        }
+    }
+
+    [Fact]
+    public void TheEditorShowsTheFaceCloseUpOverItsChoices()
+    {
+        var img = AppProcess.Screenshot("MenuEditor", 60);
+
+        // The face fills the picture above the panel: skin, with two dark pupils.
+        Assert.True(img.Count(160, 150, 380, 360, IsSkin) > 10_000, "no face close-up");
+        Assert.True(img.Count(190, 220, 350, 300, IsPupil) > 400, "no eyes");
+        Assert.True(img.Count(290, 880, 480, 940, IsOrange) > 6_000, "no accept button");
+        Assert.True(img.Count(40, 580, 500, 690, IsSkin) > 8_000, "no face choices");
+    }
+
+    [Theory]
+    [InlineData("OpponentA", "OpponentB", 300, 330, 460)]
+    [InlineData("CharacterPreviewA", "CharacterPreviewB", 0, 200, 240)]
+    public void TwoRecordsDressTwoDifferentAvatars(string sceneA, string sceneB, int top, int x0, int width)
+    {
+        var a = AppProcess.Screenshot(sceneA, 90);
+        var b = AppProcess.Screenshot(sceneB, 90);
+        var (x, w) = (x0 - width / 2, width);
+
+        Assert.True(a.Count(x, top, x + w, top + 300, IsTeeBlue) > 4_000, $"{sceneA}: no blue tee");
+        Assert.True(a.Count(x, top, x + w, top + 300, IsGold) < 200, $"{sceneA}: wears gold");
+        Assert.True(b.Count(x, top, x + w, top + 300, IsGold) > 4_000, $"{sceneB}: no gold armour");
+        Assert.True(b.Count(x, top, x + w, top + 300, IsTeeBlue) < 200, $"{sceneB}: wears the blue tee");
+    }
+
+    private static bool IsSkin((byte R, byte G, byte B) p) => p.R > 170 && p.G is > 120 and < 246 && p.B is > 80 and < 215 && p.R > p.G + 8 && p.G > p.B + 10;
+
+    private static bool IsPupil((byte R, byte G, byte B) p) => p.R < 70 && p.G < 70 && p.B < 80;
+
+    private static bool IsTeeBlue((byte R, byte G, byte B) p) => p.B > 170 && p.B > p.R + 80 && p.G < 180;
+
+    private static bool IsGold((byte R, byte G, byte B) p) => p.R > 190 && p.G > 130 && p.B < 90 && p.R > p.B + 110;
+
+    private static bool IsOrange((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 120 and < 190 && p.B < 80;
+
+    // The tab's frame, the colour the avatar's picture is filmed on.
+    private static bool IsBackdrop((byte R, byte G, byte B) p) => Math.Abs(p.R - 46) < 10 && Math.Abs(p.G - 74) < 10 && Math.Abs(p.B - 112) < 10;
+}
