@@ -14,7 +14,7 @@ namespace Game.Scenes;
 /// </summary>
 public static class ProfileTab
 {
-    public const float ViewSize = 1000f;
+    public const float ViewSize = 900f;
     public const float ContentHeight = 1800f;
     private const float TitleHeight = 190f;
     private const int TextureSize = 640;
@@ -86,20 +86,20 @@ public static class ProfileTab
         zoom.zoomOutButton = zoomOut.GameObject;
 
         var heart = UiFactory.Image(page.Transform, SpriteGenerator.Circle(64), Color.FromBytes(230, 70, 80), "Health Icon");
-        heart.Rect().Place(new Vector2(0.5f, 1f), new Vector2(-70f, -ViewSize + 10f), new Vector2(56f, 56f), new Vector2(0.5f, 1f));
+        heart.Rect().Place(new Vector2(0.5f, 1f), new Vector2(-70f, -ViewSize + 26f), new Vector2(56f, 56f), new Vector2(0.5f, 1f));
         var hp = UiFactory.Label(page.Transform, "0", 56f, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, name: "Health");
-        hp.Rect().Place(new Vector2(0.5f, 1f), new Vector2(60f, -ViewSize), new Vector2(200f, 76f), new Vector2(0.5f, 1f));
+        hp.Rect().Place(new Vector2(0.5f, 1f), new Vector2(60f, -ViewSize + 16f), new Vector2(200f, 76f), new Vector2(0.5f, 1f));
         panel.hpText = hp;
 
-        MenuWindows.Button(page.Transform, "Main/Profile/Edit", panel.PushEditButton, new Vector2(-200f, -ViewSize - 100f), new Vector2(360f, 130f), "Edit Button", UiTheme.Accent);
-        MenuWindows.Button(page.Transform, "Main/Profile/Preview", panel.PushArPreviewButton, new Vector2(200f, -ViewSize - 100f), new Vector2(360f, 130f), "AR Button", UiTheme.PanelLight);
-        MenuWindows.Text(page.Transform, "Main/Profile/Inventory", 52f, new Vector2(-220f, -ViewSize - 270f), new Vector2(500f, 80f), "Inventory Title").Bold = true;
+        MenuWindows.Button(page.Transform, "Main/Profile/Edit", panel.PushEditButton, new Vector2(-350f, -ViewSize + 110f), new Vector2(280f, 110f), "Edit Button", UiTheme.Accent);
+        MenuWindows.Button(page.Transform, "Main/Profile/Preview", panel.PushArPreviewButton, new Vector2(350f, -ViewSize + 110f), new Vector2(280f, 110f), "AR Button", UiTheme.PanelLight);
+        MenuWindows.Text(page.Transform, "Main/Profile/Inventory", 52f, new Vector2(-220f, -ViewSize - 30f), new Vector2(500f, 80f), "Inventory Title").Bold = true;
         var grid = CardTemplates.Grid(page.Transform, CardTemplates.ItemCard, CardTemplates.ItemCardSize, "Inventory Grid", GridBasedPanel.GridMode.itemsGrid);
-        grid.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -ViewSize - 380f);
+        grid.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -ViewSize - 130f);
         var sorting = grid.GameObject.AddComponent<CardSorting>();
         sorting.sortPanel = CardSorting.SortPanel.items;
         sorting.sortingTypeList.AddRange([CardSorting.SortingType.byRarity, CardSorting.SortingType.byRarityVV, CardSorting.SortingType.byTypeItem, CardSorting.SortingType.byTypeItemVV]);
-        var sort = MenuWindows.Button(page.Transform, string.Empty, sorting.SortButtonClick, new Vector2(270f, -ViewSize - 265f), new Vector2(380f, 90f), "Sort Button", UiTheme.PanelLight);
+        var sort = MenuWindows.Button(page.Transform, string.Empty, sorting.SortButtonClick, new Vector2(270f, -ViewSize - 25f), new Vector2(380f, 90f), "Sort Button", UiTheme.PanelLight);
         sorting.sortButtonText = sort.GetComponentInChildren<Label>()!.GameObject.AddComponent<LocalizedLabel>();
         panel.itemsInventoryPanel = grid;
 
@@ -122,8 +122,8 @@ public static class ProfileTab
     // The worn items beside the avatar: visor and top on the left, bottom and boots on the right.
     private static readonly (Dravodenum.ItemType Type, Vector2 At)[] WornSlots =
     [
-        (Dravodenum.ItemType.Visor, new Vector2(-370f, -250f)), (Dravodenum.ItemType.Top, new Vector2(-370f, -530f)),
-        (Dravodenum.ItemType.Bottom, new Vector2(370f, -250f)), (Dravodenum.ItemType.Boots, new Vector2(370f, -530f)),
+        (Dravodenum.ItemType.Visor, new Vector2(-370f, -190f)), (Dravodenum.ItemType.Top, new Vector2(-370f, -460f)),
+        (Dravodenum.ItemType.Bottom, new Vector2(370f, -190f)), (Dravodenum.ItemType.Boots, new Vector2(370f, -460f)),
     ];
 
     private static EquipItemSlot WornSlot(Transform view, int index)

@@ -8,14 +8,14 @@ public sealed class AvatarTests
     {
         var img = AppProcess.Screenshot("MenuProfile", 60);
 
-        Assert.True(img.Count(200, 110, 340, 210, IsSkin) > 2_500, "no face");
-        Assert.True(img.Count(200, 210, 340, 330, IsTeeBlue) > 6_000, "no blue tee");
-        foreach (var (x, y) in new[] { (25, 145), (25, 285), (395, 145), (395, 285) })
+        Assert.True(img.Count(210, 200, 330, 290, IsSkin) > 2_500, "no face");
+        Assert.True(img.Count(200, 290, 340, 400, IsTeeBlue) > 6_000, "no blue tee");
+        foreach (var (x, y) in new[] { (25, 210), (25, 345), (395, 210), (395, 345) })
             Assert.True(img.Count(x, y, x + 120, y + 120, p => !IsBackdrop(p)) > 8_000, $"no worn card at {x},{y}");
         for (var column = 0; column < 4; column++)
         {
             var x = 22 + column * 128;
-            Assert.True(img.Count(x, 775, x + 110, 855, p => !IsBackdrop(p)) > 5_000, $"no inventory card in column {column}");
+            Assert.True(img.Count(x, 690, x + 110, 800, p => !IsBackdrop(p)) > 6_000, $"no inventory card in column {column}");
         }
     }
 
@@ -25,8 +25,8 @@ public sealed class AvatarTests
         var img = AppProcess.Screenshot("MenuEditor", 60);
 
         // The face fills the picture above the panel: skin, with two dark pupils.
-        Assert.True(img.Count(160, 150, 380, 360, IsSkin) > 10_000, "no face close-up");
-        Assert.True(img.Count(190, 220, 350, 300, IsPupil) > 400, "no eyes");
+        Assert.True(img.Count(160, 240, 380, 430, IsSkin) > 10_000, "no face close-up");
+        Assert.True(img.Count(190, 300, 350, 370, IsPupil) > 400, "no eyes");
         Assert.True(img.Count(290, 880, 480, 940, IsOrange) > 6_000, "no accept button");
         Assert.True(img.Count(40, 580, 500, 690, IsSkin) > 8_000, "no face choices");
     }
