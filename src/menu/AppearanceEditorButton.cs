@@ -26,8 +26,14 @@ public sealed class AppearanceEditorButton : Behaviour
     private void SetFrame(bool active)
     {
         IsActive = active;
-        if (frame is null) return;
-        frame.Sprite = active ? spriteActive : spriteInactive;
-        frame.Color = active ? colourActive : colourInactive;
+        Show(frame, active, spriteActive, spriteInactive, colourActive, colourInactive);
+    }
+
+    /// <summary>An editor button's picture in its chosen or its resting look.</summary>
+    internal static void Show(Image? image, bool active, Sprite? spriteActive, Sprite? spriteInactive, Color colourActive, Color colourInactive)
+    {
+        if (image is null) return;
+        image.Sprite = active ? spriteActive : spriteInactive;
+        image.Color = active ? colourActive : colourInactive;
     }
 }

@@ -21,8 +21,6 @@ public sealed class AppearanceEditorSectionButton : Behaviour
     private void Set(bool active)
     {
         IsActive = active;
-        if (image is null) return;
-        image.Sprite = active ? spriteActive : spriteInactive;
-        image.Color = active ? colourActive : colourInactive;
+        AppearanceEditorButton.Show(image, active, spriteActive, spriteInactive, colourActive, colourInactive);
     }
 }

@@ -60,6 +60,21 @@ public sealed class ModelItemKeeperTests : IDisposable
     }
 
     [Fact]
+    public void The_ar_previews_avatar_wears_the_guest_it_was_asked_for_and_clears_the_request()
+    {
+        _game.Runtime.LoadSceneNow(AvatarPreviews.ArGuest);
+        _game.Host.RunFrames(3);
+        var manager = GrpcDataManager.instance!;
+        Assert.True(manager.inArPreviewShowGuest);
+
+        var keeper = EngineObject.FindObjectOfType<ModelItemKeeper>(includeInactive: true)!;
+        keeper.GameObject.SetActive(true);
+
+        Assert.False(manager.inArPreviewShowGuest);
+        Assert.Equal(Expected(AvatarPreviews.LookB), Worn(keeper));
+    }
+
+    [Fact]
     public void The_guest_is_dressed_from_the_guest_record_and_the_players_own_stays_as_it_was()
     {
         var keeper = Load(AvatarPreviews.Profile);

@@ -176,23 +176,16 @@ public sealed class ProfileTabTests : IDisposable
     }
 
     [Fact]
-    public void The_ar_preview_of_another_player_sets_the_guest_flag_which_the_previews_avatar_clears_after_dressing()
+    public void The_ar_button_of_another_players_profile_asks_the_preview_for_the_guest()
     {
         var manager = GrpcDataManager.instance!;
         var profile = MenuNotificator.Instance!.playerProfileWindow!;
         profile.Initialize(PlayerProfileWindow.ProfileWindowMode.singleWindow, PlayerProfilePanelInWindow.AvatarMode.guest, manager.data.anotherPlayerInfo!);
 
         profile.playerProfilePanel!.PushArPreviewButton();
+
         Assert.True(manager.inArPreviewShowGuest);
         Assert.True(manager.thereWasArPreviewInThisLaunch);
-        _game.Host.RunFrames(3);
-        Assert.Equal(CharacterPreviewScene.SceneName, SceneManager.ActiveSceneName);
-
-        var avatar = EngineObject.FindObjectOfType<ModelItemKeeper>(includeInactive: true)!;
-        avatar.GameObject.SetActive(true);
-
-        Assert.False(manager.inArPreviewShowGuest);
-        Assert.Equal("Model" + (AvatarPreviews.LookB.Top - 1), avatar.activeItemsDictionary[Dravodenum.ItemType.Top]!.Name);
     }
 
     [Fact]
