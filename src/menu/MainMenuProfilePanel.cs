@@ -151,9 +151,10 @@ public sealed class MainMenuProfilePanel : MainMenuPanelBase
         SceneManager.LoadScene(CharacterPreviewScene);
     }
 
+    /// <summary>Leaving the tab closes its own open card (one open on the tab arrived at stays) and glides the camera back.</summary>
     public override void ResetPanelWithoutScroll()
     {
-        DeactivateActiveCard();
+        if (MainMenu.Instance?.cardWithOpenButtons is { } card && card.IsAlive() && card.GetComponentInParent<MainMenuProfilePanel>() == this) DeactivateActiveCard();
         cameraZoom?.ResetCameraPosition();
     }
 
