@@ -26,6 +26,7 @@ public sealed class BackendStore
     public BackendStore(DevWorld world)
     {
         Tables = GameTables.Load(world.AssetsDir);
+        Tutorial = new TutorialKit(Tables);
         Clock = world.Clock;
         _maxAccounts = world.Limits.MaxAccounts;
         if (world.DataDir is not null)
@@ -40,6 +41,9 @@ public sealed class BackendStore
 
     public GameTables Tables { get; }
 
+    /// <summary>A new guest's starting kit and the tutorial capsules' contents.</summary>
+    public TutorialKit Tutorial { get; }
+
     public TimeProvider Clock { get; }
 
     public NotificationHub Notifications { get; } = new();
@@ -47,8 +51,11 @@ public sealed class BackendStore
     /// <summary>What the next chests give, one entry per chest in order, in place of a random draw (tests script it).</summary>
     public System.Collections.Concurrent.ConcurrentQueue<Dravodreward.RewardItem[]> ScriptedChests { get; } = new();
 
-    /// <summary>Tokens a battle capsule costs (general, win); tests raise them to fill a capsule several times over.</summary>
-    public (int General, int Win) CapsuleNeeds { get; set; } = (10, 5);
+    /// <summary>
+    /// Tokens a battle capsule costs (general, win): the tutorial's shown balances, (100, 5) after its first
+    /// battle and (10, 10) after its second, fill one capsule each time; tests change them.
+    /// </summary>
+    public (int General, int Win) CapsuleNeeds { get; set; } = (100, 10);
 
     /// <summary>What GameSettings answers; tests switch maintenance or the minimum generation here.</summary>
     public Dravodstruct.GameSettings GameSettings { get; } = new() { MinGenANDROID = 1, MinGenIOS = 1, MainMenuAvailable = true, BattleMenuAvailable = true };
@@ -68,7 +75,7 @@ public sealed class BackendStore
     public Account? ByLink(string service, string identity) =>
         _accounts.Values.FirstOrDefault(a => a.Links.TryGetValue(service, out var v) && v == identity);
 
-    /// <summary>A new guest with the starting kit; returns the account and its token.</summary>
+    /// <summary>A new guest with the tutorial's starting kit; returns the account and its token.</summary>
     public (Account Account, string Token) CreateGuest()
     {
         if (_accounts.Count >= _maxAccounts)
@@ -80,9 +87,7 @@ public sealed class BackendStore
             var basic = Tables.Items.Where(i => i.Type == type).OrderBy(i => i.Rarity).ThenBy(i => i.GlobalId).First();
             account.Items.Add(new OwnedItem { LocalId = NewLocalId(), GlobalId = basic.GlobalId, Equipped = true });
         }
-        var active = Tables.Skills.Where(s => s.Type == Dravodenum.SkillType.Active).Take(3).ToList();
-        for (var i = 0; i < active.Count; i++)
-            account.Skills.Add(new OwnedSkill { GlobalId = active[i].GlobalId, Cards = i == 0 ? 2 : 0, Slot = i < 2 ? i + 1 : 0 });
+        Tutorial.Equip(account);
         _accounts.Add(account.Id, account);
         var token = IssueToken(account);
         return (account, token);

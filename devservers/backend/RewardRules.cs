@@ -50,7 +50,7 @@ internal sealed class RewardRules(BackendStore store)
         if (slot.GroupId is FrimbleBonus || slot.GroupId >= DailyBase) a.PurchasedToday.Add(slot.Id);
 
         var granted = new ListRewardItem();
-        if (ChestContents.KindOf(slot.RewardType) is int kind) granted.Items.AddRange(OpenChest(a, kind));
+        if (ChestContents.KindOf(slot.RewardType) is int kind) granted.Items.AddRange(OpenChest(a, slot, kind));
         else granted.Items.Add(Grant(a, slot.RewardType, slot.ExternalId, slot.Value));
         return granted;
     }
@@ -81,7 +81,10 @@ internal sealed class RewardRules(BackendStore store)
                 return [Lot(1, RewardType.ChestMarketWeekday, 1, CurrencyType.Coins, 150), Lot(2, RewardType.ChestMarketHoliday, 1, CurrencyType.Crystal, 30),
                         Lot(3, RewardType.ChestMarketItem, 1, CurrencyType.Crystal, 60)];
             case Tutorial:
-                return [Lot(1, RewardType.ChestTokenBasicTutorial, 1, CurrencyType.Free, 0), Lot(2, RewardType.ChestTokenWinTutorial, 1, CurrencyType.Free, 0)];
+                // Balance 1 while a capsule waits to be opened: the client's tutorial repair reads 0 as opened.
+                RewardGroupSlot[] tutorial = [Lot(1, RewardType.ChestTokenBasicTutorial, 1, CurrencyType.Free, 0), Lot(2, RewardType.ChestTokenWinTutorial, 1, CurrencyType.Free, 0)];
+                foreach (var capsule in tutorial) capsule.Balance = capsule.Status == RewardSlotStatus.Available ? 1 : 0;
+                return tutorial;
             default:
                 if (group != DailyGroup(a)) return [];
                 var offers = DailySkills(a, group);
@@ -129,11 +132,17 @@ internal sealed class RewardRules(BackendStore store)
         set(balance - need);
     }
 
-    private IEnumerable<RewardItem> OpenChest(Account a, int kind)
+    private IEnumerable<RewardItem> OpenChest(Account a, RewardGroupSlot slot, int kind)
     {
         if (store.ScriptedChests.TryDequeue(out var script))
         {
             foreach (var r in script) yield return Grant(a, r.Type, r.ExternalId, r.Value);
+            yield break;
+        }
+        // The tutorial's capsules hold what its steps go on to use, the same for every player.
+        if (slot.GroupId == Tutorial)
+        {
+            foreach (var (type, external, value) in store.Tutorial.Capsule(slot.Position)) yield return Grant(a, type, external, value);
             yield break;
         }
         var arena = GameTables.ArenaOf(a.Score);

@@ -59,15 +59,16 @@ public sealed class CardsAndRewardsTests : IAsyncLifetime
     [Fact]
     public async Task Equipping_a_skill_into_a_taken_slot_returns_the_old_one_to_the_library()
     {
+        await ChangeMe(a => a.AddSkill(_backend.World.Backend.Tables));
         var equipped = (await _player.Call<PlayerRequest, ListSkills>("PlayerSkillEquipped", new PlayerRequest())).Skills;
         var library = (await _player.Call<ListSkills>("PlayerSkillUnEquipped")).Skills;
         var incoming = library.First(s => s.Type == SkillType.Active);
-        var displaced = equipped.Single(s => s.SlotEquippedID == 1);
+        var displaced = equipped.Single(s => s.SlotEquippedID == TutorialKit.StartingSlot);
 
-        await _player.Call<SkillRequest, Empty>("SkillEquip", new SkillRequest { SkillID = incoming.GlobalID, SlotID = 1 });
+        await _player.Call<SkillRequest, Empty>("SkillEquip", new SkillRequest { SkillID = incoming.GlobalID, SlotID = TutorialKit.StartingSlot });
 
         var now = (await _player.Call<PlayerRequest, ListSkills>("PlayerSkillEquipped", new PlayerRequest())).Skills;
-        Assert.Equal(1, now.Single(s => s.GlobalID == incoming.GlobalID).SlotEquippedID);
+        Assert.Equal(TutorialKit.StartingSlot, now.Single(s => s.GlobalID == incoming.GlobalID).SlotEquippedID);
         Assert.Contains((await _player.Call<ListSkills>("PlayerSkillUnEquipped")).Skills, s => s.GlobalID == displaced.GlobalID && s.SlotEquippedID == 0);
     }
 
@@ -76,6 +77,7 @@ public sealed class CardsAndRewardsTests : IAsyncLifetime
     [InlineData(9, "no such skill slot")]
     public async Task A_skill_slot_that_is_closed_or_missing_is_refused(int slot, string detail)
     {
+        await ChangeMe(a => a.AddSkill(_backend.World.Backend.Tables));
         var library = (await _player.Call<ListSkills>("PlayerSkillUnEquipped")).Skills;
         var e = await BackendClient.Refused(() => _player.Call<SkillRequest, Empty>("SkillEquip", new SkillRequest { SkillID = library[0].GlobalID, SlotID = slot }));
         Assert.Equal(detail, e.Status.Detail);
@@ -84,6 +86,7 @@ public sealed class CardsAndRewardsTests : IAsyncLifetime
     [Fact]
     public async Task An_upgrade_costs_its_cards_and_coins_gives_experience_and_answers_the_next_level()
     {
+        await ChangeMe(a => a.GiveUpgradeCards());
         var skill = (await _player.Call<PlayerRequest, ListSkills>("PlayerSkillEquipped", new PlayerRequest())).Skills
             .Single(s => s.CardsAmount >= s.NextLevel.CardsAmount);
         var before = await Me();
@@ -140,6 +143,7 @@ public sealed class CardsAndRewardsTests : IAsyncLifetime
     [Fact]
     public async Task A_battle_capsule_needs_its_tokens_which_a_finished_match_credits()
     {
+        _backend.World.Backend.CapsuleNeeds = (10, 5);
         var capsule = (await Slots("tokenChests"))[0];
         Assert.Equal("not enough tokens", (await BackendClient.Refused(() => Open(capsule.Id))).Status.Detail);
         var me = await Me();
@@ -246,6 +250,12 @@ public sealed class CardsAndRewardsTests : IAsyncLifetime
     }
 
     private async Task<Player> Me() => await _player.Call<Player>("PlayerDetail");
+
+    private async Task ChangeMe(Action<Account> change)
+    {
+        var id = (await Me()).ID;
+        lock (_backend.World.Backend.Gate) change(_backend.World.Backend.Get(id));
+    }
 
     private async Task<List<Item>> Worn() =>
         [.. (await _player.Call<PlayerRequest, ListItems>("PlayerItemsEquipped", new PlayerRequest())).Items];

@@ -52,13 +52,19 @@ public sealed class CardsTests
     }
 
     [Theory]
-    [InlineData(1, 1, true)]
+    [InlineData(TutorialKit.StartingSlot, 1, true)]
+    [InlineData(1, 1, false)]
     [InlineData(3, 3, false)]
     public async Task Equipping_a_library_skill_fills_the_slot_and_a_displaced_skill_goes_to_the_end_of_the_library(int slot, int level, bool taken)
     {
         var (client, _) = await MenuSession.InMenu();
         await using var __ = client;
-        client.ChangeAccount(a => a.Level = level);
+        var tables = client.Backend.World.Backend.Tables;
+        client.ChangeAccount(a =>
+        {
+            a.Level = level;
+            a.AddSkill(tables);
+        });
         client.Reload();
         var d = client.Manager.data;
         var incoming = d.playerSkillsLibrary!.First(s => s.Type == game::Dravodenum.SkillType.Active);
@@ -92,12 +98,15 @@ public sealed class CardsTests
     {
         var (client, screens) = await MenuSession.InMenu();
         await using var _ = client;
-        client.ChangeAccount(a => a.Experience = startExp);
+        client.ChangeAccount(a =>
+        {
+            a.Experience = startExp;
+            a.GiveUpgradeCards();
+        });
         client.Reload();
         var m = client.Manager;
         var d = m.data;
-        // The first starting skill sits in slot 1 with the two cards its first upgrade needs.
-        var shown = d.playerSkillsEquipped!.Single(s => s.SlotEquippedID == 1);
+        var shown = d.playerSkillsEquipped!.Single(s => s.SlotEquippedID == TutorialKit.StartingSlot);
         var coins = d.playerInfo.Coins;
         var hpBefore = d.playerInfo.totalHp;
 
@@ -115,7 +124,7 @@ public sealed class CardsTests
         Assert.True(client.RunUntil(() => client.Game.Platform.Analytics.Records.Any(r => r.Name == "skills_upgrade")), client.LogText);
         var upgraded = d.playerSkillsEquipped!.Single(s => s.GlobalID == shown.GlobalID);
         Assert.NotSame(shown, upgraded);
-        Assert.Equal((2, 1), (upgraded.Level, upgraded.SlotEquippedID));
+        Assert.Equal((2, TutorialKit.StartingSlot), (upgraded.Level, upgraded.SlotEquippedID));
         Assert.NotNull(upgraded.SpriteImage);
         Assert.Contains($"RedrawEquippedSkill:{shown.GlobalID}", screens.Calls);
         Assert.DoesNotContain($"RedrawLibrarySkill:{shown.GlobalID}", screens.Calls);
@@ -128,8 +137,10 @@ public sealed class CardsTests
     {
         var (client, _) = await MenuSession.InMenu();
         await using var __ = client;
+        client.ChangeAccount(a => a.GiveUpgradeCards());
+        client.Reload();
         var m = client.Manager;
-        var shown = m.data.playerSkillsEquipped!.Single(s => s.SlotEquippedID == 1);
+        var shown = m.data.playerSkillsEquipped!.Single(s => s.SlotEquippedID == TutorialKit.StartingSlot);
         var coins = m.data.playerInfo.Coins;
         client.Faults.Fail(Service + "SkillUpgrade", StatusCode.Unavailable, "down");
 

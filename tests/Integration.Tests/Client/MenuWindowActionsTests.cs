@@ -89,9 +89,10 @@ public sealed class MenuWindowActionsTests
     public async Task The_skill_window_upgrades_at_the_backend_and_closes()
     {
         await using var client = await InMenu();
+        client.ChangeAccount(a => a.GiveUpgradeCards());
+        client.Reload();
         var d = client.Manager.data;
-        // The first starting skill sits in slot 1 with the two cards its first upgrade needs.
-        var shown = d.playerSkillsEquipped!.Single(s => s.SlotEquippedID == 1);
+        var shown = d.playerSkillsEquipped!.Single(s => s.SlotEquippedID == TutorialKit.StartingSlot);
         var window = Hub.skillCardInfoWindow!;
 
         client.Game.Post(() =>

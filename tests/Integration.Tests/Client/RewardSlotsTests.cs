@@ -15,6 +15,10 @@ public sealed class RewardSlotsTests
     {
         var (client, screens) = await MenuSession.InMenu();
         await using var _ = client;
+        var tables = client.Backend.World.Backend.Tables;
+        client.ChangeAccount(a => a.AddSkill(tables, cards: 1));
+        client.Reload();
+        screens.Calls.Clear();
         var m = client.Manager;
         var d = m.data;
         var worn = d.playerItemsEquipped![0];

@@ -13,11 +13,14 @@ namespace Integration.Tests.Client;
 /// <summary>The skills tab of the real menu, tapped through, against the backend stand-in.</summary>
 public sealed class SkillsTabTests
 {
-    private static async Task<(GameClient Client, MainMenuSkillsPanel Tab)> OnSkillsTab(Action<Account> account)
+    private static Task<(GameClient Client, MainMenuSkillsPanel Tab)> OnSkillsTab(Action<Account> account) => OnSkillsTab((a, _) => account(a));
+
+    private static async Task<(GameClient Client, MainMenuSkillsPanel Tab)> OnSkillsTab(Action<Account, GameTables> account)
     {
         var client = await GameClient.StartAsync();
         client.PlayAsGuestUntilTheMenu();
-        client.ChangeAccount(account);
+        var tables = client.Backend.World.Backend.Tables;
+        client.ChangeAccount(a => account(a, tables));
         client.Reload();
         var menu = MainMenu.Instance!;
         menu.mainMenuSnapScrolling!.SelectPanel(MainMenu.SkillsTab);
@@ -94,7 +97,11 @@ public sealed class SkillsTabTests
     [Fact]
     public async Task Slot_choosing_refuses_a_passive_slot_for_an_active_skill_and_equips_it_into_slot_one()
     {
-        var (client, tab) = await OnSkillsTab(a => a.Level = 2);
+        var (client, tab) = await OnSkillsTab((a, tables) =>
+        {
+            a.Level = 2;
+            a.AddSkill(tables);
+        });
         await using var _ = client;
         var d = client.Manager.data;
         var hub = MenuNotificator.Instance!;

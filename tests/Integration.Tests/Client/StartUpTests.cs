@@ -109,6 +109,7 @@ public sealed class StartUpTests
         s.SetInt(GrpcDataManager.PlatformSignUpKey, 1);
         s.SetInt(GrpcDataManager.FrimbleSignUpKey, 1);
         s.SetString(GrpcDataManager.FrimbleTokenKey, "messenger-token");
+        s.SetInt(GrpcDataManager.TutorialStageKey, 7);
         client.OpenStartScene();
 
         Assert.True(client.RunUntil(() => client.Alerts.OpenCount > 0));
@@ -125,6 +126,8 @@ public sealed class StartUpTests
         Assert.True(client.RunUntil(() => client.Launch.firstLaunchPanel!.ActiveSelf));
         client.Launch.PushPlayButton();
         Assert.True(client.RunUntil(() => client.InMenu));
+        // The new account begins the tutorial rather than taking over the old account's stage.
+        Assert.Equal((0, 0), (client.Manager.tutorialStage, s.GetInt(GrpcDataManager.TutorialStageKey, -1)));
     }
 
     [Fact]
