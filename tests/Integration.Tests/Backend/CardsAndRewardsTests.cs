@@ -264,11 +264,7 @@ public sealed class CardsAndRewardsTests : IAsyncLifetime
 
     private Task<ListRewardItem> Open(int slot) => _player.Call<OpenSlotRequest, ListRewardItem>("OpenSlot", new OpenSlotRequest { SlotID = slot });
 
-    private async Task<List<RewardGroupSlot>> Slots(string kind)
-    {
-        var group = (await _player.Call<ListRewardGroup>("RewardGroup")).Groups.First(g => g.Description == kind);
-        return [.. (await _player.Call<RewardGroupSlotRequest, ListRewardGroupSlot>("RewardGroupSlots", new RewardGroupSlotRequest { GroupIDs = { group.Id } })).Slots];
-    }
+    private Task<List<RewardGroupSlot>> Slots(string kind) => _player.Slots(kind);
 
     // Item chests cost crystals; the test account is topped up directly in the store.
     private async Task<Item> OpenUntilItem()

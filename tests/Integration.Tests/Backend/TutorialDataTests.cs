@@ -100,7 +100,7 @@ public sealed class TutorialDataTests : IAsyncLifetime
     [InlineData(20, 1, 0, 0)]
     public async Task The_battle_capsules_needs_fit_the_tutorials_shown_balances(int general, int win, int generalReady, int winReady)
     {
-        var capsules = await Slots("tokenChests");
+        var capsules = await _player.Slots("tokenChests");
         Assert.Equal((generalReady, winReady), (general / capsules[0].CurrencyNeed, win / capsules[1].CurrencyNeed));
     }
 
@@ -124,11 +124,5 @@ public sealed class TutorialDataTests : IAsyncLifetime
         return await _player.Call<OpenSlotRequest, ListRewardItem>("OpenSlot", new OpenSlotRequest { SlotID = slot.Id });
     }
 
-    private Task<List<RewardGroupSlot>> TutorialCapsules() => Slots("tokenChestsTutorial");
-
-    private async Task<List<RewardGroupSlot>> Slots(string kind)
-    {
-        var group = (await _player.Call<ListRewardGroup>("RewardGroup")).Groups.First(g => g.Description == kind);
-        return [.. (await _player.Call<RewardGroupSlotRequest, ListRewardGroupSlot>("RewardGroupSlots", new RewardGroupSlotRequest { GroupIDs = { group.Id } })).Slots];
-    }
+    private Task<List<RewardGroupSlot>> TutorialCapsules() => _player.Slots("tokenChestsTutorial");
 }

@@ -41,6 +41,14 @@ internal sealed class BackendClient(RunningParty backend)
         return client;
     }
 
+    /// <summary>The slots of the first reward group of a kind (its description), as the game loads them.</summary>
+    public async Task<List<devservers::Dravodreward.RewardGroupSlot>> Slots(string kind)
+    {
+        var group = (await Call<devservers::Dravodreward.ListRewardGroup>("RewardGroup")).Groups.First(g => g.Description == kind);
+        var request = new devservers::Dravod.RewardGroupSlotRequest { GroupIDs = { group.Id } };
+        return [.. (await Call<devservers::Dravod.RewardGroupSlotRequest, devservers::Dravodreward.ListRewardGroupSlot>("RewardGroupSlots", request)).Slots];
+    }
+
     public static async Task<RpcException> Refused(Func<Task> call) => await Assert.ThrowsAsync<RpcException>(call);
 
     public DevWorld World => backend.World;
