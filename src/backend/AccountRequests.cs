@@ -24,8 +24,6 @@ internal sealed class AccountRequests(GrpcDataManager manager)
         {
             manager.SetPlayerToken(reply.Token_);
             manager.SetRequestMetaData();
-            // A new account begins the tutorial, whatever stage the account before it had reached on this phone.
-            manager.SetTutorialStage(0);
         }, ConnectionError, manager.GetAllDataForMenuInitialization);
 
     public void LogIn(bool callFromSettingsMenu)

@@ -320,8 +320,9 @@ public sealed partial class GrpcDataManager : Singleton<GrpcDataManager>
 
     /// <summary>
     /// The backend no longer knows the token: both sign-in flags, the messenger token and the token are wiped,
-    /// the header is rebuilt so the next guest creation does not carry the rejected token, and one pop-up says
-    /// the account was signed in elsewhere. Its button restarts the start scene.
+    /// the header is rebuilt so the next guest creation does not carry the rejected token, the tutorial stage
+    /// goes back to 0 (the stage was that account's: the next account here, a new guest, begins the tutorial), and
+    /// one pop-up says the account was signed in elsewhere. Its button restarts the start scene.
     /// </summary>
     public void OnInvalidToken()
     {
@@ -331,6 +332,7 @@ public sealed partial class GrpcDataManager : Singleton<GrpcDataManager>
         settings.SetInt(FrimbleSignUpKey, 0);
         settings.SetString(FrimbleTokenKey, string.Empty);
         settings.Save();
+        SetTutorialStage(0);
         SetPlayerToken(string.Empty);
         SetRequestMetaData();
         // Every start-up load fails the same way; one pop-up is enough, and the gate also ends the start-up wait.
