@@ -8,8 +8,9 @@ namespace Bench;
 
 /// <summary>
 /// One physics step with bullets strung along the duel line of a 12 m arena, the line along x or along z; the step
-/// should cost the same either way and grow about linearly with the bullets. They hang still, so every step sees
-/// the same line however many steps the benchmark runs.
+/// should cost the same either way and grow about linearly with the bullets (the goal: at most 4x a step from 300
+/// to 1,000 to 3,000). They hang still, so every step sees the same line however many steps the benchmark runs.
+/// The fighters listen for contacts, as the game's do; bullets touching each other, heard by no one, raise nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsScaleBenchmark
@@ -17,7 +18,7 @@ public class PhysicsScaleBenchmark
     private HeadlessHost _host = null!;
     private PhysicsWorld _world = null!;
 
-    [Params(300, 3_000)]
+    [Params(300, 1_000, 3_000)]
     public int Bullets { get; set; }
 
     [Params('x', 'z')]
@@ -45,6 +46,7 @@ public class PhysicsScaleBenchmark
             var player = new GameObject("Player") { Tag = "Player" };
             player.Transform.Position = OnLine(i == 0 ? -5f : 5f, 0f);
             player.AddComponent<CapsuleCollider>().IsTrigger = true;
+            player.AddComponent<ContactCounter>();
         }
         _world = _host.Runtime.Module<PhysicsWorld>();
         for (var i = 0; i < 5; i++) _world.Step(0.02f);
@@ -55,4 +57,13 @@ public class PhysicsScaleBenchmark
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
+
+    private sealed class ContactCounter : Behaviour, ITriggerHandler
+    {
+        public int Contacts;
+
+        public void OnTriggerEnter(Collider other) => Contacts++;
+
+        public void OnTriggerStay(Collider other) => Contacts++;
+    }
 }

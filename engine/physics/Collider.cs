@@ -37,6 +37,9 @@ public abstract class Collider : Behaviour
 
     internal Rigidbody? CachedBody { get; set; }
 
+    /// <summary>The slot in the physics world's list while registered; -1 otherwise.</summary>
+    internal int WorldIndex { get; set; } = -1;
+
     internal abstract void GetWorldShape(out WorldShape shape);
 
     /// <summary>Casts a ray against this collider alone, ignoring layers and whether it is enabled.</summary>

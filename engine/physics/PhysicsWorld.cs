@@ -21,8 +21,11 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IEngineModule
 {
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Rigidbody> _bodies = new();
+    // Removal leaves a hole that the next step closes, keeping registration order without a linear search.
+    private readonly List<Collider?> _colliders = new();
+    private readonly List<Rigidbody?> _bodies = new();
+    private int _colliderHoles;
+    private int _bodyHoles;
     private Dictionary<(long, long), Pair> _pairs = new();
     private Dictionary<(long, long), Pair> _nextPairs = new();
     private readonly List<TriggerEvent> _events = new();
@@ -30,9 +33,14 @@ public sealed class PhysicsWorld : IEngineModule
     private WorldShape[] _shapes = new WorldShape[64];
     private Bounds[] _bounds = new Bounds[64];
     private Rigidbody[] _bodySnapshot = new Rigidbody[16];
+    private bool[] _listens = new bool[64];
     private float[] _sweepKeys = new float[64];
     private int[] _sweepIndex = new int[64];
-    private readonly List<(int, int)> _candidates = new();
+    private float[] _listenerKeys = new float[64];
+    private int[] _listenerIndex = new int[64];
+    private int[] _solids = new int[16];
+    private long[] _candidates = new long[64];
+    private int _candidateCount;
     private long _nextId;
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -44,7 +52,7 @@ public sealed class PhysicsWorld : IEngineModule
     internal TriggerWorld2D Triggers2D { get; } = new();
 
     /// <summary>Number of registered (active and enabled) colliders.</summary>
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _colliders.Count - _colliderHoles;
 
     public void Attach(EngineRuntime runtime) => runtime.AddPhase(FramePhase.PhysicsStep, Step);
 
@@ -53,18 +61,51 @@ public sealed class PhysicsWorld : IEngineModule
     internal void Register(Collider c)
     {
         c.RegistrationId = ++_nextId;
+        c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
     }
 
     internal void Unregister(Collider c)
     {
-        _colliders.Remove(c);
+        if (c.WorldIndex >= 0 && c.WorldIndex < _colliders.Count && _colliders[c.WorldIndex] == c)
+        {
+            _colliders[c.WorldIndex] = null;
+            _colliderHoles++;
+        }
+        c.WorldIndex = -1;
         c.RegistrationId = 0;
     }
 
-    internal void Register(Rigidbody b) => _bodies.Add(b);
+    internal void Register(Rigidbody b)
+    {
+        b.WorldIndex = _bodies.Count;
+        _bodies.Add(b);
+    }
 
-    internal void Unregister(Rigidbody b) => _bodies.Remove(b);
+    internal void Unregister(Rigidbody b)
+    {
+        if (b.WorldIndex >= 0 && b.WorldIndex < _bodies.Count && _bodies[b.WorldIndex] == b)
+        {
+            _bodies[b.WorldIndex] = null;
+            _bodyHoles++;
+        }
+        b.WorldIndex = -1;
+    }
+
+    private static void Compact<T>(List<T?> list, ref int holes, Action<T, int> reindex) where T : class
+    {
+        if (holes == 0) return;
+        var w = 0;
+        for (var r = 0; r < list.Count; r++)
+        {
+            var item = list[r];
+            if (item is null) continue;
+            reindex(item, w);
+            list[w++] = item;
+        }
+        list.RemoveRange(w, list.Count - w);
+        holes = 0;
+    }
 
     /// <summary>One simulation step: bodies, contacts, then trigger events. Called by the frame loop.</summary>
     public void Step(float dt)
@@ -85,6 +126,7 @@ public sealed class PhysicsWorld : IEngineModule
 
     private int TakeSnapshot()
     {
+        Compact(_colliders, ref _colliderHoles, static (c, i) => c.WorldIndex = i);
         var n = _colliders.Count;
         if (_snapshot.Length < n)
         {
@@ -92,25 +134,47 @@ public sealed class PhysicsWorld : IEngineModule
             _snapshot = new Collider[size];
             _shapes = new WorldShape[size];
             _bounds = new Bounds[size];
+            _listens = new bool[size];
         }
         // Colliders of objects destroyed this frame are still registered until the end of the frame; they count as gone.
         var w = 0;
         for (var i = 0; i < n; i++)
         {
-            var c = _colliders[i];
+            var c = _colliders[i]!;
             if (!c.IsActiveAndEnabled) continue;
             c.CachedBody = c.AttachedRigidbody;
-            _snapshot[w++] = c;
+            _snapshot[w] = c;
+            _listens[w++] = Listens(c);
         }
         return w;
     }
 
+    // Whether a trigger event on this collider reaches anyone: a handler on its object or on its body's object.
+    // A pair of which neither side listens is never tracked; a handler added later hears enter at the next step.
+    private static bool Listens(Collider c)
+    {
+        if (HasHandler(c.GameObject)) return true;
+        var body = c.CachedBody;
+        return body is not null && body.GameObject != c.GameObject && HasHandler(body.GameObject);
+    }
+
+    private static bool HasHandler(GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ITriggerHandler and Behaviour) return true;
+        }
+        return false;
+    }
+
     private void MoveBodies(float dt, int n)
     {
+        Compact(_bodies, ref _bodyHoles, static (b, i) => b.WorldIndex = i);
         var nb = _bodies.Count;
         if (nb == 0) return;
         if (_bodySnapshot.Length < nb) _bodySnapshot = new Rigidbody[Math.Max(nb, _bodySnapshot.Length * 2)];
-        _bodies.CopyTo(_bodySnapshot);
+        _bodies.CopyTo(_bodySnapshot!);
         for (var b = 0; b < nb; b++)
         {
             var body = _bodySnapshot[b];
@@ -123,17 +187,25 @@ public sealed class PhysicsWorld : IEngineModule
     /// <summary>Pushes dynamic bodies out of static solids and removes the velocity into them (resting contact).</summary>
     private void ResolveContacts(int n)
     {
+        // The solids (no body, or a kinematic one) in snapshot order; each dynamic collider meets only these.
+        var solids = 0;
+        for (var j = 0; j < n; j++)
+        {
+            var other = _snapshot[j];
+            if (other.IsTrigger || other.CachedBody is { IsKinematic: false }) continue;
+            if (_solids.Length == solids) Array.Resize(ref _solids, solids * 2);
+            _solids[solids++] = j;
+        }
+        if (solids == 0) return;
         for (var i = 0; i < n; i++)
         {
             var mine = _snapshot[i];
             var body = mine.CachedBody;
             if (body is null || body.IsKinematic || mine.IsTrigger || !body.IsActiveAndEnabled) continue;
-            for (var j = 0; j < n; j++)
+            for (var s = 0; s < solids; s++)
             {
-                var other = _snapshot[j];
-                if (other.IsTrigger || other == mine) continue;
-                var ob = other.CachedBody;
-                if (ob == body || (ob is not null && !ob.IsKinematic)) continue;
+                var other = _snapshot[_solids[s]];
+                if (other.CachedBody == body) continue;
                 mine.GetWorldShape(out var ms);
                 other.GetWorldShape(out var os);
                 if (!ms.GetBounds().Intersects(os.GetBounds())) continue;
@@ -165,13 +237,12 @@ public sealed class PhysicsWorld : IEngineModule
     {
         _nextPairs.Clear();
         FindCandidates(n);
-        for (var c = 0; c < _candidates.Count; c++)
+        for (var c = 0; c < _candidateCount; c++)
         {
-            var (i, j) = _candidates[c];
+            var i = (int)(_candidates[c] >> 32);
+            var j = (int)_candidates[c];
             var a = _snapshot[i];
             var b = _snapshot[j];
-            if (!a.IsTrigger && !b.IsTrigger) continue;
-            if (a.CachedBody is not null && a.CachedBody == b.CachedBody) continue;
             if (!ShapeMath.Overlap(_shapes[i], _shapes[j])) continue;
             var aFirst = GoesFirst(a.CachedBody, b.CachedBody);
             var pair = aFirst ? new Pair(a, b, a.RegistrationId, b.RegistrationId) : new Pair(b, a, b.RegistrationId, a.RegistrationId);
@@ -179,7 +250,7 @@ public sealed class PhysicsWorld : IEngineModule
             _nextPairs[key] = pair;
             _events.Add(new TriggerEvent(pair.First, pair.Second, _pairs.ContainsKey(key) ? TriggerKind.Stay : TriggerKind.Enter));
         }
-        _candidates.Clear();
+        _candidateCount = 0;
         foreach (var (key, pair) in _pairs)
         {
             if (_nextPairs.ContainsKey(key)) continue;
@@ -193,15 +264,25 @@ public sealed class PhysicsWorld : IEngineModule
     }
 
     /// <summary>
-    /// Pairs whose boxes overlap, by sweeping along x; listed in registration order (lower index first) so the
-    /// event order does not depend on where things are.
+    /// Pairs that can raise an event (one side a trigger, one side heard, two bodies) and whose boxes overlap,
+    /// listed in registration order (lower index first) so the event order does not depend on where things are.
+    /// The boxes are swept along one axis; a collider no one listens to is compared with the listening ones only,
+    /// so the cost grows with the pairs that can matter, not with every pair of bullets that happen to touch.
     /// </summary>
     private void FindCandidates(int n)
     {
+        var listeners = 0;
+        for (var k = 0; k < n; k++)
+        {
+            if (_listens[k]) listeners++;
+        }
+        if (listeners == 0 || n < 2) return;
         if (_sweepKeys.Length < n)
         {
             _sweepKeys = new float[_snapshot.Length];
             _sweepIndex = new int[_snapshot.Length];
+            _listenerKeys = new float[_snapshot.Length];
+            _listenerIndex = new int[_snapshot.Length];
         }
         // Swept along the axis the boxes spread most on: along one fixed axis, a duel line across it makes every pair a candidate.
         var axis = SpreadAxis(n);
@@ -211,18 +292,41 @@ public sealed class PhysicsWorld : IEngineModule
             _sweepIndex[k] = k;
         }
         Array.Sort(_sweepKeys, _sweepIndex, 0, n);
+        var m = 0;
+        for (var p = 0; p < n; p++)
+        {
+            if (!_listens[_sweepIndex[p]]) continue;
+            _listenerKeys[m] = _sweepKeys[p];
+            _listenerIndex[m++] = _sweepIndex[p];
+        }
+        // A listener is compared with everything after it in the sweep; a silent collider with the listeners after it.
+        var nextListener = 0;
         for (var p = 0; p < n; p++)
         {
             var i = _sweepIndex[p];
             var max = Along(_bounds[i].Max, axis);
-            for (var q = p + 1; q < n && _sweepKeys[q] <= max; q++)
+            if (_listens[i])
             {
-                var j = _sweepIndex[q];
-                if (!_bounds[i].Intersects(_bounds[j])) continue;
-                _candidates.Add(i < j ? (i, j) : (j, i));
+                nextListener++;
+                for (var q = p + 1; q < n && _sweepKeys[q] <= max; q++) Consider(i, _sweepIndex[q]);
+            }
+            else
+            {
+                for (var q = nextListener; q < m && _listenerKeys[q] <= max; q++) Consider(i, _listenerIndex[q]);
             }
         }
-        _candidates.Sort(static (x, y) => x.Item1 != y.Item1 ? x.Item1.CompareTo(y.Item1) : x.Item2.CompareTo(y.Item2));
+        Array.Sort(_candidates, 0, _candidateCount);
+    }
+
+    private void Consider(int i, int j)
+    {
+        var a = _snapshot[i];
+        var b = _snapshot[j];
+        if (!a.IsTrigger && !b.IsTrigger) return;
+        if (a.CachedBody is not null && a.CachedBody == b.CachedBody) return;
+        if (!_bounds[i].Intersects(_bounds[j])) return;
+        if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidateCount * 2);
+        _candidates[_candidateCount++] = i < j ? (long)i << 32 | (uint)j : (long)j << 32 | (uint)i;
     }
 
     // The axis (0 x, 1 y, 2 z) on which the boxes' centres have the largest variance.
@@ -309,7 +413,7 @@ public sealed class PhysicsWorld : IEngineModule
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.IsActiveAndEnabled || !Accepts(c, layerMask, hitTriggers)) continue;
+            if (c is null || !c.IsActiveAndEnabled || !Accepts(c, layerMask, hitTriggers)) continue;
             c.GetWorldShape(out var s);
             var limit = MathF.Min(maxDistance, best);
             if (!s.GetBounds().IntersectRay(ray, limit)) continue;
@@ -329,7 +433,7 @@ public sealed class PhysicsWorld : IEngineModule
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.IsActiveAndEnabled || !Accepts(c, layerMask, hitTriggers)) continue;
+            if (c is null || !c.IsActiveAndEnabled || !Accepts(c, layerMask, hitTriggers)) continue;
             c.GetWorldShape(out var s);
             if (!s.GetBounds().IntersectRay(ray, maxDistance)) continue;
             if (!ShapeMath.Raycast(s, ray, maxDistance, out var t, out var normal)) continue;
@@ -358,7 +462,7 @@ public sealed class PhysicsWorld : IEngineModule
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.IsActiveAndEnabled || !Accepts(c, layerMask, hitTriggers)) continue;
+            if (c is null || !c.IsActiveAndEnabled || !Accepts(c, layerMask, hitTriggers)) continue;
             c.GetWorldShape(out var s);
             if (qb.Intersects(s.GetBounds()) && ShapeMath.Overlap(query, s)) results.Add(c);
         }

@@ -107,6 +107,9 @@ public sealed class Rigidbody : Behaviour
         _moveRotation = null;
     }
 
+    /// <summary>The slot in the physics world's list while registered; -1 otherwise.</summary>
+    internal int WorldIndex { get; set; } = -1;
+
     protected internal override void OnEnable() => PhysicsWorld.Of(GameObject).Register(this);
 
     protected internal override void OnDisable()

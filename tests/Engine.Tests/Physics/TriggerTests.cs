@@ -168,6 +168,41 @@ public sealed class TriggerTests : EngineTest
     }
 
     [Fact]
+    public void Colliders_no_one_listens_to_pair_with_nothing_and_a_handler_added_while_overlapping_hears_enter()
+    {
+        // Bullets touching each other with no handler on either raise nothing; a listener among them hears them all.
+        for (var i = 0; i < 3; i++)
+        {
+            var silent = new GameObject($"Silent{i}");
+            silent.AddComponent<SphereCollider>().IsTrigger = true;
+        }
+        Host.RunFrame();
+        var late = GameObject.Find("Silent1")!;
+        late.AddComponent<TriggerProbe>().Label = "Late";
+        Host.RunFrames(2);
+
+        Assert.Equal(new[] { "Late.Enter(Silent0)@2", "Late.Enter(Silent2)@2", "Late.Stay(Silent0)@3", "Late.Stay(Silent2)@3" }, Trace.Entries);
+    }
+
+    [Fact]
+    public void Removing_a_collider_keeps_the_registration_order_of_the_others()
+    {
+        // Ties go by registration order: switching one off in the middle must not reorder the rest.
+        Box("A", Vector3.Zero);
+        var b = Box("B", Vector3.Zero);
+        Box("C", Vector3.Zero);
+        Box("D", Vector3.Zero);
+        Host.RunFrame();
+        b.SetActive(false);
+        Trace.Clear();
+        Host.RunFrame();
+
+        Assert.Equal(
+            new[] { "A.Stay(C)@2", "C.Stay(A)@2", "A.Stay(D)@2", "D.Stay(A)@2", "C.Stay(D)@2", "D.Stay(C)@2" },
+            Trace.Entries);
+    }
+
+    [Fact]
     public void An_exception_in_one_handler_is_logged_and_the_other_party_still_hears()
     {
         Box("Zone", Vector3.Zero);
