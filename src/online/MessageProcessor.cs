@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Time;
 using Game.Common.Json;
 using Game.Online.JsonMessages;
-using Newtonsoft.Json.Linq;
+using Newtonsoft.Json;
 
 namespace Game.Online;
 
@@ -59,9 +59,10 @@ public sealed class MessageProcessor
 
     private readonly Client? _client;
 
-    // The dispatcher reads the type and the handler the payload of one text; it is parsed once for both.
-    private string? _parsedText;
-    private JObject? _parsed;
+    // The dispatcher reads the type and the handler the payload of one text; it is read once for both.
+    private readonly JsonTape _tape = new();
+    private string? _tapeText;
+    private bool _tapeHoldsObject;
 
     public MessageProcessor(Client? client = null) => _client = client;
 
@@ -116,19 +117,20 @@ public sealed class MessageProcessor
     /// </summary>
     public string? ReadMessageType(string text)
     {
-        var obj = Parse(text);
-        if (obj is null) return null;
-        return obj.TryGetValue(nameof(JsonMessage.messageType), StringComparison.Ordinal, out var type) && type.Type == JTokenType.String
-            ? (string)type!
-            : string.Empty;
+        if (!Load(text)) return null;
+        // Of two type keys the later counts, as for every other key.
+        var type = string.Empty;
+        var end = _tape[0].End;
+        for (var i = 1; i < end - 1; i = _tape.Skip(i))
+        {
+            if (!string.Equals((string)_tape[i].Value!, nameof(JsonMessage.messageType), StringComparison.Ordinal)) continue;
+            type = _tape[i + 1].Kind == JsonToken.String ? (string)_tape[i + 1].Value! : string.Empty;
+        }
+        return type;
     }
 
     /// <summary>Overwrites <paramref name="record"/> in place from the text; false (and a log line) when it does not fit.</summary>
-    public bool Decode(string text, object record)
-    {
-        var obj = Parse(text);
-        return obj is not null && JsonMapper.PopulateObject(obj, record, LogCategory.Online, What);
-    }
+    public bool Decode(string text, object record) => Load(text) && JsonMapper.PopulateObject(_tape, record, LogCategory.Online, What);
 
     public void PlayerDataMessage(string matchId, int playerId, int channelId)
     {
@@ -193,11 +195,11 @@ public sealed class MessageProcessor
         JsonFormAndSend(abilityMessage, channelId);
     }
 
-    private JObject? Parse(string text)
+    private bool Load(string text)
     {
-        if (ReferenceEquals(text, _parsedText)) return _parsed;
-        _parsedText = text;
-        _parsed = JsonMapper.ParseObject(text, LogCategory.Online, What);
-        return _parsed;
+        if (ReferenceEquals(text, _tapeText)) return _tapeHoldsObject;
+        _tapeText = text;
+        _tapeHoldsObject = JsonMapper.LoadObject(_tape, text, LogCategory.Online, What);
+        return _tapeHoldsObject;
     }
 }

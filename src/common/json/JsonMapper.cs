@@ -30,7 +30,7 @@ public static class JsonMapper
         MaxDepth = 64,
     };
 
-    private static readonly JsonSerializer Serializer = JsonSerializer.Create(SettingsValue);
+    internal static readonly JsonSerializer Serializer = JsonSerializer.Create(SettingsValue);
 
     /// <summary>
     /// Reads <paramref name="text"/> into a new <typeparamref name="T"/>. Null for an empty text; null and
@@ -59,7 +59,7 @@ public static class JsonMapper
             if (value is not null && reader.Read())
             {
                 value = null;
-                error = $"JSON text has more after its value at line {reader.LineNumber}, position {reader.LinePosition}";
+                error = MoreAfterValue(reader.LineNumber, reader.LinePosition);
             }
             return value is not null;
         }
@@ -79,8 +79,15 @@ public static class JsonMapper
     public static bool PopulateObject(string? text, object target, string category, string what)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var obj = ParseObject(text, category, what);
-        return obj is not null && PopulateObject(obj, target, category, what);
+        var tape = JsonTape.Rent();
+        try
+        {
+            return LoadObject(tape, text, category, what) && PopulateObject(tape, target, category, what);
+        }
+        finally
+        {
+            JsonTape.Return(tape);
+        }
     }
 
     /// <summary>
@@ -96,11 +103,11 @@ public static class JsonMapper
             var token = JToken.ReadFrom(reader, new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Load });
             if (reader.Read())
             {
-                Log.Error(category, $"{what}: JSON text has more after its value at line {reader.LineNumber}, position {reader.LinePosition}");
+                Log.Error(category, $"{what}: {MoreAfterValue(reader.LineNumber, reader.LinePosition)}");
                 return null;
             }
             if (token is JObject obj) return obj;
-            Log.Error(category, $"{what}: JSON text is not an object");
+            Log.Error(category, $"{what}: {NotAnObject}");
             return null;
         }
         catch (Exception ex) when (IsParseFailure(ex))
@@ -111,21 +118,49 @@ public static class JsonMapper
     }
 
     /// <summary>
-    /// Fills <paramref name="target"/> in place from a parsed object, as <see cref="PopulateObject(string?, object, string, string)"/>
-    /// does from text; a value that does not fit leaves the target untouched and gives false with an error line.
+    /// Reads <paramref name="text"/> onto <paramref name="tape"/> as one JSON object, with the errors of
+    /// <see cref="ParseObject"/>: false for an empty text, false and an error line for one that is not one object.
     /// </summary>
-    public static bool PopulateObject(JObject obj, object target, string category, string what)
+    internal static bool LoadObject(JsonTape tape, string? text, string category, string what)
     {
-        ArgumentNullException.ThrowIfNull(obj);
-        ArgumentNullException.ThrowIfNull(target);
+        tape.Clear();
+        if (string.IsNullOrWhiteSpace(text)) return false;
         try
         {
-            if (Serializer.ContractResolver.ResolveContract(target.GetType()) is not JsonObjectContract contract)
+            if (!tape.Load(text, SettingsValue.MaxDepth ?? 64))
+            {
+                Log.Error(category, $"{what}: {MoreAfterValue(tape.TrailingLine, tape.TrailingPosition)}");
+                return false;
+            }
+            if (tape[0].Kind == JsonToken.StartObject) return true;
+            tape.Clear();
+            Log.Error(category, $"{what}: {NotAnObject}");
+            return false;
+        }
+        catch (Exception ex) when (IsParseFailure(ex))
+        {
+            tape.Clear();
+            Log.Error(category, $"{what}: {Describe(ex)}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="target"/> in place from the object on <paramref name="tape"/>, as <see cref="PopulateObject(string?, object, string, string)"/>
+    /// does from text; a value that does not fit leaves the target untouched and gives false with an error line.
+    /// </summary>
+    internal static bool PopulateObject(JsonTape tape, object target, string category, string what)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (tape.Count == 0 || tape[0].Kind != JsonToken.StartObject) return false;
+        try
+        {
+            if (RecordDecoder.ShapeOf(target.GetType(), Serializer) is not { } shape)
             {
                 Log.Error(category, $"{what}: a {target.GetType().Name} is not a record");
                 return false;
             }
-            ExactFieldConverter.Populate(obj, target, contract, Serializer);
+            RecordDecoder.Populate(tape, 0, target, shape, Serializer);
             return true;
         }
         catch (Exception ex) when (IsParseFailure(ex))
@@ -160,8 +195,11 @@ public static class JsonMapper
         return writer.ToString();
     }
 
-    private static bool IsParseFailure(Exception ex)
-        => ex is JsonException or FormatException or OverflowException or InvalidCastException or ArgumentException;
+    private const string NotAnObject = "JSON text is not an object";
+
+    private static string MoreAfterValue(int line, int position) => $"JSON text has more after its value at line {line}, position {position}";
+
+    private static bool IsParseFailure(Exception ex) => RecordDecoder.IsFault(ex);
 
     // Names the place, not the content: a text can carry values that must not reach the log.
     private static string Describe(Exception ex) => ex switch

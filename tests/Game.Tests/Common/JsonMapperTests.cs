@@ -157,6 +157,36 @@ public sealed class JsonMapperTests
         Assert.Equal([1], record.numbers);
     }
 
+    [Theory]
+    [InlineData("{\"zeta\":\"bad\",\"zeta\":5}", 5)]
+    [InlineData("{\"zeta\":1,\"inner\":{\"flag\":[]},\"zeta\":5,\"inner\":{\"flag\":true}}", 5)]
+    [InlineData("{\"zeta\":1e999,\"zeta\":6}", 6)]
+    public void Of_two_equal_keys_the_later_wins_and_a_bad_earlier_value_does_not_count(string text, int zeta)
+    {
+        using var logs = new LogCapture();
+        var record = new DerivedRecord();
+
+        Assert.True(JsonMapper.PopulateObject(text, record, LogCategory.Backend, "test record"));
+        Assert.Equal(zeta, record.zeta);
+        Assert.Equal(zeta, JsonMapper.FromJson<DerivedRecord>(text, LogCategory.Backend, "test record")!.zeta);
+        Assert.Empty(logs.TakeErrors());
+    }
+
+    [Theory]
+    [InlineData("{\"zeta\":5,\"zeta\":\"bad\"}")]
+    [InlineData("{\"ratio\":99999999999999999999}")]
+    [InlineData("{\"ratio\":1,\"ratio\":-1e999}")]
+    [InlineData("{\"inner\":{\"flag\":true},\"inner\":[]}")]
+    public void A_bad_last_value_refuses_the_text_and_leaves_the_target(string text)
+    {
+        using var logs = new LogCapture();
+        var record = new DerivedRecord { zeta = 2, ratio = 0.5f };
+
+        Assert.False(JsonMapper.PopulateObject(text, record, LogCategory.Backend, "test record"));
+        Assert.Equal((2, 0.5f, null), (record.zeta, record.ratio, record.inner));
+        Assert.StartsWith("test record: JSON text does not fit the record", Assert.Single(logs.TakeErrors()));
+    }
+
     [Fact]
     public void Numbers_use_the_invariant_culture_whatever_the_current_one()
     {

@@ -151,6 +151,16 @@ public sealed class BattleMessageCodecTests
     }
 
     [Theory]
+    [InlineData("""{"messageType":"PING","messageType":"PONG"}""", "PONG")]
+    [InlineData("""{"messageType":"PING","messageType":3}""", "")]
+    [InlineData("""{"inner":{"messageType":"PING"},"playerId":1}""", "")]
+    public void The_type_is_the_last_top_level_type_key_and_only_a_text_counts(string text, string type)
+    {
+        using var game = new GameHost();
+        Assert.Equal(type, NewProcessor().ReadMessageType(text));
+    }
+
+    [Theory]
     [InlineData("[1,2]", "JSON text is not an object")]
     [InlineData("{\"messageType\":", "does not parse")]
     [InlineData("not json", "does not parse")]
