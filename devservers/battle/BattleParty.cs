@@ -11,8 +11,7 @@ namespace DevServers.Battle;
 public sealed class BattleParty(DevWorld world) : IDevParty
 {
     private BattleServer? _server;
-    private CancellationTokenSource? _stop;
-    private Task? _feed;
+    private IDisposable? _feed;
 
     public string Name => DevParties.Battle;
 
@@ -31,49 +30,35 @@ public sealed class BattleParty(DevWorld world) : IDevParty
         var server = new BattleServer(options, new RegistryReporter(world.Matchmaking));
         server.Start();
         _server = server;
-        // Subscribed before registering, so no match made for this server is missed.
-        var subscription = world.Matchmaking.Subscribe();
+        // Subscribed before registering, so no match made for this server is missed; each match is taken before
+        // the matchmaker answers the players it pairs.
+        var levels = GameTables.Levels().ToList();
+        _feed = world.Matchmaking.Subscribe(detailed => Take(server, detailed, levels));
         world.Matchmaking.RegisterServer("127.0.0.1", server.Port, options.Region, options.MaxMatches);
-        _stop = new CancellationTokenSource();
-        _feed = Feed(server, subscription, _stop.Token);
         return Task.CompletedTask;
     }
 
-    public async Task StopAsync()
+    public Task StopAsync()
     {
         var server = _server;
-        if (server is null) return;
+        if (server is null) return Task.CompletedTask;
         _server = null;
-        await _stop!.CancelAsync();
-        await _feed!;
-        _stop.Dispose();
+        _feed?.Dispose();
         server.Dispose();
+        return Task.CompletedTask;
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();
 
-    private static async Task Feed(BattleServer server, Matchmaker.MatchSubscription subscription, CancellationToken cancellationToken)
+    private static void Take(BattleServer server, MatchDetailed detailed, IReadOnlyList<Dravodstruct.PlayerLevel> levels)
     {
-        using (subscription)
+        try
         {
-            var levels = GameTables.Levels().ToList();
-            try
-            {
-                await foreach (var detailed in subscription.Matches.ReadAllAsync(cancellationToken))
-                {
-                    try
-                    {
-                        server.AddMatch(PlayerRecords.Setup(detailed, levels));
-                    }
-                    catch (ArgumentException e)
-                    {
-                        server.LogLine($"match {detailed.Match?.ID} not taken: {e.Message}");
-                    }
-                }
-            }
-            catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
-            {
-            }
+            server.AddMatch(PlayerRecords.Setup(detailed, levels));
+        }
+        catch (ArgumentException e)
+        {
+            server.LogLine($"match {detailed.Match?.ID} not taken: {e.Message}");
         }
     }
 }

@@ -168,13 +168,18 @@ public sealed class BattleServer : IDisposable, IMatchEvents
         MatchStored?.Invoke(result);
     }
 
+    private void RunPosted()
+    {
+        while (_posted.TryDequeue(out var action)) action();
+    }
+
     private void Run()
     {
         while (!_stop.IsCancellationRequested)
         {
             try
             {
-                while (_posted.TryDequeue(out var action)) action();
+                RunPosted();
                 _manager.PollEvents();
                 var now = Now;
                 foreach (var match in _matches.Values.ToList())
@@ -282,6 +287,8 @@ public sealed class BattleServer : IDisposable, IMatchEvents
         if (link.Fighter is { } previous && ReferenceEquals(previous.Link, link)) link.Match!.LinkLost(previous, now);
         link.Match = null;
         link.Fighter = null;
+        // A match handed over while this step's events were read is posted but not yet in the table.
+        if (!_matches.ContainsKey(matchId)) RunPosted();
         if (!_matches.TryGetValue(matchId, out var match) || !match.Join(link, playerId, resume, fromGame, now))
         {
             _log($"link {link.Id}: no match {matchId} for player {playerId}");

@@ -29,7 +29,7 @@ public sealed class MatchRegistry(BackendStore backend)
 
     private readonly object _gate = new();
     private readonly List<BattleServer> _servers = [];
-    private readonly List<Channel<MatchDetailed>> _subscribers = [];
+    private readonly List<Subscriber> _subscribers = [];
     private readonly Dictionary<string, List<Seeker>> _queues = [];
     private readonly ConcurrentDictionary<string, MatchState> _matches = new();
     private TaskCompletionSource _serverRegistered = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -66,23 +66,37 @@ public sealed class MatchRegistry(BackendStore backend)
 
     /// <summary>
     /// Receives the matches handed to battle servers from this call on (registered at once, so no
-    /// match made after it is missed); dispose it to stop.
+    /// match made after it is missed) through a queue, as a battle server in its own process reads them; dispose it to stop.
     /// </summary>
     public MatchSubscription Subscribe()
     {
         var channel = Channel.CreateBounded<MatchDetailed>(MaxQueued);
-        lock (_gate) _subscribers.Add(channel);
-        return new MatchSubscription(channel.Reader, () =>
-        {
-            lock (_gate) _subscribers.Remove(channel);
-        });
+        var subscriber = new Subscriber(m => channel.Writer.TryWrite(m), () => channel.Writer.TryComplete());
+        lock (_gate) _subscribers.Add(subscriber);
+        return new MatchSubscription(channel.Reader, () => Unsubscribe(subscriber));
+    }
+
+    /// <summary>
+    /// Hands each match to <paramref name="take"/> before the search or acceptance that made it is answered, so a
+    /// player who hurries from the answer to the battle server never arrives before the match; dispose it to stop.
+    /// </summary>
+    public IDisposable Subscribe(Action<MatchDetailed> take)
+    {
+        var subscriber = new Subscriber(take, null);
+        lock (_gate) _subscribers.Add(subscriber);
+        return new Ticket(() => Unsubscribe(subscriber));
+    }
+
+    private void Unsubscribe(Subscriber subscriber)
+    {
+        lock (_gate) _subscribers.Remove(subscriber);
     }
 
     /// <summary>Ends every subscription, as a stopping matchmaker does.</summary>
     public void EndSubscriptions()
     {
         lock (_gate)
-            foreach (var s in _subscribers) s.Writer.TryComplete();
+            foreach (var s in _subscribers) s.End?.Invoke();
     }
 
     /// <summary>A battle server's report; FINISH with the players' results credits them at the backend (not for friend matches).</summary>
@@ -271,8 +285,10 @@ public sealed class MatchRegistry(BackendStore backend)
     {
         var detailed = new MatchDetailed { Match = state.Match.Clone() };
         detailed.Players.AddRange(state.Players.Select(Wrap));
-        lock (_gate)
-            foreach (var s in _subscribers) s.Writer.TryWrite(detailed.Clone());
+        Subscriber[] subscribers;
+        lock (_gate) subscribers = [.. _subscribers];
+        // Outside the gate: a taker may call back into the registry.
+        foreach (var s in subscribers) s.Take(detailed.Clone());
     }
 
     private WrapPlayer Wrap(int id)
@@ -319,6 +335,18 @@ public sealed class MatchRegistry(BackendStore backend)
         if (_matches.Count <= MaxMatches) return;
         foreach (var old in _matches.Values.OrderBy(m => m.Match.Status == MatchStatus.Beginning).ThenBy(m => m.Sequence).Take(_matches.Count - MaxMatches))
             _matches.TryRemove(old.Match.ID, out _);
+    }
+
+    private sealed record Subscriber(Action<MatchDetailed> Take, Action? End);
+
+    private sealed class Ticket(Action end) : IDisposable
+    {
+        private int _ended;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _ended, 1) == 0) end();
+        }
     }
 
     private sealed class Seeker(int playerId)

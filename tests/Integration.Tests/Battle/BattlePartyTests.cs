@@ -66,6 +66,24 @@ public sealed class BattlePartyTests
         }
     }
 
+    // A match was handed to the battle server through a queue after the search was answered, so a quick client met NOMATCH.
+    [Fact]
+    public async Task Each_paired_or_bot_match_is_on_the_battle_server_when_the_search_is_answered()
+    {
+        var world = new DevWorld();
+        world.Matchmaking.BotAfter = TimeSpan.FromMilliseconds(20);
+        await using var party = new BattleParty(world) { Options = BattleDuel.Quick(matchDuration: 0.5f) with { MaxMatches = 100 } };
+        await party.StartAsync(0);
+        for (var round = 0; round < 20; round++)
+        {
+            int first = Guest(world), second = Guest(world);
+            var paired = await Task.WhenAll(new[] { first, second }.Select(id => world.Matchmaking.SeekAsync(id, "prod0.03", CancellationToken.None)));
+            Assert.NotNull(party.Server.PhaseOf(paired[0].ID));
+            var bot = await world.Matchmaking.SeekAsync(Guest(world), "prod0.03", CancellationToken.None);
+            Assert.NotNull(party.Server.PhaseOf(bot.ID));
+        }
+    }
+
     [Fact]
     public async Task A_lone_searcher_gets_the_server_side_opponent()
     {
