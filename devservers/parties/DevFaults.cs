@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Google.Protobuf;
 using Grpc.Core;
 using Microsoft.AspNetCore.Http;
 
@@ -6,8 +7,8 @@ namespace DevServers.Parties;
 
 /// <summary>
 /// Failures scripted by tests, per gRPC method ("dravod.DravodService/PlayerDetail"): an error
-/// status with a detail, a reply held back past the caller's deadline, a stream that is dropped or
-/// stays silent. Each fault applies to the next <c>times</c> calls, or to every call when null.
+/// status with a detail, a reply held back past the caller's deadline or rewritten on its way out, a stream
+/// that is dropped or stays silent. Each fault applies to the next <c>times</c> calls, or to every call when null.
 /// </summary>
 public sealed class DevFaults
 {
@@ -19,6 +20,10 @@ public sealed class DevFaults
 
     public void Delay(string method, TimeSpan delay, int? times = 1) =>
         _faults[Key(method)] = new Fault { Delay = delay, Remaining = times };
+
+    /// <summary>The next reply of a unary method is changed by <paramref name="rewrite"/> on its way out (the stand-in's own record stays).</summary>
+    public void Rewrite(string method, Action<IMessage> rewrite, int? times = 1) =>
+        _faults[Key(method)] = new Fault { Rewrite = rewrite, Remaining = times };
 
     /// <summary>The next stream of the method is cut after it has sent <paramref name="afterMessages"/> messages.</summary>
     public void DropStream(string method, int afterMessages = 0, int? times = 1) =>
@@ -79,6 +84,8 @@ public sealed class DevFaults
         public int? DropAfter { get; init; }
 
         public bool Silent { get; init; }
+
+        public Action<IMessage>? Rewrite { get; init; }
 
         public int? Remaining { get; init; }
     }

@@ -1,3 +1,4 @@
+using Google.Protobuf;
 using Grpc.Core;
 using Grpc.Core.Interceptors;
 
@@ -9,8 +10,14 @@ internal sealed class FaultInterceptor(DevWorld world) : Interceptor
     public override async Task<TResponse> UnaryServerHandler<TRequest, TResponse>(
         TRequest request, ServerCallContext context, UnaryServerMethod<TRequest, TResponse> continuation)
     {
-        await Before(world.Faults.Take(context.Method), context);
-        return await continuation(request, context);
+        var fault = world.Faults.Take(context.Method);
+        await Before(fault, context);
+        var reply = await continuation(request, context);
+        if (fault?.Rewrite is not { } rewrite || reply is not IMessage message) return reply;
+        // A copy: the reply may be the stand-in's own record.
+        var copy = message.Descriptor.Parser.ParseFrom(message.ToByteString());
+        rewrite(copy);
+        return (TResponse)copy;
     }
 
     public override async Task ServerStreamingServerHandler<TRequest, TResponse>(

@@ -29,6 +29,9 @@ public sealed record BackendFailure(StatusCode Code, string Detail)
     /// <summary>A reply that arrived but could not be applied (missing data, unreadable text).</summary>
     public static BackendFailure FromReplyError(Exception ex) => new(StatusCode.Internal, "reply not applied: " + ex.Message);
 
+    /// <summary>A reply that arrived but holds what the client cannot use (see <see cref="ReplyCheck"/>).</summary>
+    public static BackendFailure Refused(string problem) => new(StatusCode.Internal, "reply refused: " + problem);
+
     /// <summary>The nickname refusal the failure stands for, when it is one: code Unknown and an exact detail.</summary>
     public NicknameRefusal? AsNicknameRefusal()
     {

@@ -246,7 +246,16 @@ public sealed partial class GrpcDataManager : Singleton<GrpcDataManager>
             using var call = rpc(client, options);
             var reply = await call.ResponseAsync;
             if (!this.IsAlive()) return;
-            apply(reply);
+            // A reply the menu cannot use is refused at the door: the cache keeps what it had and the call fails.
+            if (reply is Google.Protobuf.IMessage message && ReplyCheck.Problem(message) is { } problem)
+            {
+                Log.Warning(LogCategory.Backend, $"Backend reply {typeof(TReply).Name} refused: {problem}.");
+                failure = BackendFailure.Refused(problem);
+            }
+            else
+            {
+                apply(reply);
+            }
         }
         catch (RpcException ex)
         {
