@@ -18,6 +18,9 @@ public sealed class BattleParty(DevWorld world) : IDevParty
     /// <summary>Timings and limits; the port given to <see cref="StartAsync"/> and the world's connection limit override these.</summary>
     public BattleServerOptions Options { get; init; } = new();
 
+    /// <summary>Where the server's lines go; null writes them to the console.</summary>
+    public Action<string>? Log { get; init; }
+
     public string Address => "127.0.0.1:" + Server.Port;
 
     /// <summary>The running server; an error when the party is stopped.</summary>
@@ -27,7 +30,7 @@ public sealed class BattleParty(DevWorld world) : IDevParty
     {
         if (_server is not null) throw new InvalidOperationException("battle is already running");
         var options = Options with { Port = port, MaxConnections = world.Limits.MaxConnections };
-        var server = new BattleServer(options, new RegistryReporter(world.Matchmaking));
+        var server = new BattleServer(options, new RegistryReporter(world.Matchmaking), Log);
         server.Start();
         _server = server;
         // Subscribed before registering, so no match made for this server is missed; each match is taken before
