@@ -14,9 +14,10 @@ namespace Bench;
 /// <summary>
 /// Two headless clients play duel after duel through the matchmaker and battle stand-ins, the battle traffic
 /// through a relay that drops a share of the datagrams each way. Each duel's line gives the winner as the server
-/// stored it and as each client showed it, each side's hits and health as the server and both clients saw
-/// them; every tenth duel, and at the end, the heap after a full collection, the process's threads and sockets.
-/// Ends non-zero when a winner or a health disagreed or a duel never ended.
+/// stored it and as each client showed it, each side's hits and health as the server and both clients saw them
+/// (every third duel one side's link is dropped mid-fight and resumed); every tenth duel, and at the end, the
+/// heap after a full collection and the process's threads and sockets. Ends non-zero when a winner or a health
+/// disagreed or a duel never ended.
 /// </summary>
 internal static class SoakDriver
 {
@@ -100,11 +101,29 @@ internal static class SoakDriver
         var sides = players.Select(p => new Side(p.Id, p.Token, matchmakerPort, seed: number * 2 + p.Id)).ToList();
         try
         {
+            // Game time keeps pace with real time, as on a phone: the clients' clocks (the silence watchdog, the
+            // reconnect checks) count frames, the stand-ins real seconds. A loaded machine slows both sides' frames alike.
             var watch = Stopwatch.StartNew();
+            long frames = 0;
+            double? fightFrom = null;
+            var dropped = false;
             while (watch.Elapsed.TotalSeconds < DuelDeadlineSeconds && !sides.All(s => s.Ended))
             {
+                var due = (long)(watch.Elapsed.TotalSeconds / FrameSeconds);
+                if (frames >= due)
+                {
+                    Thread.Sleep(2);
+                    continue;
+                }
+                frames = Math.Max(frames + 1, due - 5);
                 foreach (var s in sides) s.Step(watch.Elapsed.TotalSeconds);
-                Thread.Sleep(5);
+                // Every third duel one side's link is dropped mid-fight, so the resume path is played too.
+                if (number % 3 == 0 && fightFrom is null && sides.All(s => s.Fighting)) fightFrom = watch.Elapsed.TotalSeconds;
+                if (fightFrom is { } from && !dropped && watch.Elapsed.TotalSeconds > from + 6)
+                {
+                    server.Faults.DropLink(sides[number / 3 % 2].Id);
+                    dropped = true;
+                }
             }
             // The match is stored before the players are told so, so it is there once both showed the result.
             var stored = sides.All(s => s.Ended) ? server.StoredMatches.LastOrDefault(m => m.MatchId == sides[0].MatchId) : null;
@@ -154,6 +173,8 @@ internal static class SoakDriver
 
         public bool Resumed { get; private set; }
 
+        public bool Fighting => Scene.Manager.StateOfTheGame == GameState.game;
+
         public void Step(double now)
         {
             Scene.Game.RunFrame();
@@ -175,7 +196,7 @@ internal static class SoakDriver
             }
         }
 
-        // Turns the phone towards the opponent, as a player keeps it on them.
+        // Turns the phone, and the body with it, towards the opponent, as a player keeps it on them.
         private void Aim()
         {
             var camera = Game.Battle.AR.ARManager.Instance?.ARCamera;
@@ -184,7 +205,11 @@ internal static class SoakDriver
             if (camera is null || me is null || them is null) return;
             var to = them.GetAvatarPosition() - me.GetAvatarPosition();
             to.Y = 0;
-            if (to.LengthSquared() > 1e-6f) camera.Transform.Forward = System.Numerics.Vector3.Normalize(to);
+            if (to.LengthSquared() < 1e-6f) return;
+            var heading = System.Numerics.Vector3.Normalize(to);
+            camera.Transform.Forward = heading;
+            // The headless scene's camera has no camera component for the avatar's motor to follow, so the body turns here.
+            if (me.GetAvatarTransform() is { } body) body.Forward = heading;
         }
 
         /// <summary>What this side showed: its result, the hits it took, and both sides' health on its bars.</summary>
@@ -205,6 +230,8 @@ internal static class SoakDriver
             var seen = all.ToDictionary(s => s.Id, s => s.Id == Id
                 ? last ?? Scene.Client.clientsHandler.GetClient(true)?.playerStats?.maxHealth ?? float.NaN
                 : Scene.Component(s.Id)?.avatarUI?.HealthLeft ?? float.NaN);
+            if (Environment.GetEnvironmentVariable("SOAK_TRACE") is not null)
+                foreach (var e in Scene.Game.Logs.Entries.Where(e => e.Level >= LogLevel.Info)) Console.WriteLine($"TRACE {Id} {e.Level}: {e.Message}");
             return new SideView(Id, result, hits, seen, Resumed, Scene.Game.Logs.TakeErrors());
         }
 
