@@ -182,6 +182,7 @@ public sealed class BattleServer : IDisposable, IMatchEvents
                 RunPosted();
                 _manager.PollEvents();
                 var now = Now;
+                CloseIdleLinks(now);
                 foreach (var match in _matches.Values.ToList())
                 {
                     match.Tick(now);
@@ -201,6 +202,17 @@ public sealed class BattleServer : IDisposable, IMatchEvents
         }
     }
 
+    // A connection that never names a player would hold a place of the connection limit for good.
+    private void CloseIdleLinks(float now)
+    {
+        foreach (var link in _links.Values.ToList())
+        {
+            if (link.Fighter is not null || link.Closed || now - link.Unnamed < _options.IdleLinkSeconds) continue;
+            _log($"link {link.Id}: no player named for {_options.IdleLinkSeconds} s; closed");
+            link.Drop();
+        }
+    }
+
     private void OnConnectionRequest(ConnectionRequest request)
     {
         if (!IPAddress.IsLoopback(request.RemoteEndPoint.Address) || _links.Count >= _options.MaxConnections)
@@ -214,7 +226,7 @@ public sealed class BattleServer : IDisposable, IMatchEvents
 
     private void OnConnected(NetPeer peer)
     {
-        var link = new PeerLink(peer);
+        var link = new PeerLink(peer, Now);
         _links[peer] = link;
         link.Send(BattleMessages.AskPlayerData());
     }
@@ -292,6 +304,7 @@ public sealed class BattleServer : IDisposable, IMatchEvents
         if (!_matches.TryGetValue(matchId, out var match) || !match.Join(link, playerId, resume, fromGame, now))
         {
             _log($"link {link.Id}: no match {matchId} for player {playerId}");
+            link.Unnamed = now;
             link.Send(BattleMessages.Bare("NOMATCH"));
             return;
         }

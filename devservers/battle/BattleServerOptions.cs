@@ -16,6 +16,9 @@ public sealed record BattleServerOptions
     public int MaxConnections { get; init; } = 32;
     public int MaxMatches { get; init; } = 16;
 
+    /// <summary>A link that has not named its player and match this long after connecting (or since a refusal) is closed.</summary>
+    public float IdleLinkSeconds { get; init; } = 15f;
+
     /// <summary>Larger incoming messages are dropped; the game's own receive buffer is the same size.</summary>
     public int MaxMessageBytes { get; init; } = 10_000;
 

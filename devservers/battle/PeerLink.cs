@@ -9,9 +9,10 @@ internal sealed class PeerLink : IBattleLink
     private int _windowSecond = -1;
     private int _windowCount;
 
-    public PeerLink(NetPeer peer)
+    public PeerLink(NetPeer peer, float now)
     {
         _peer = peer;
+        Unnamed = now;
         // Connection ids of the game's transport start at 1; the same numbering keeps logs comparable.
         Id = peer.Id + 1;
     }
@@ -21,6 +22,9 @@ internal sealed class PeerLink : IBattleLink
     public BattleMatch? Match { get; set; }
     public Fighter? Fighter { get; set; }
     public bool Closed { get; private set; }
+
+    /// <summary>Since when the link has had no player of a match: its connection, or a refused identity.</summary>
+    public float Unnamed { get; set; }
 
     public void Send(byte[] datagram)
     {

@@ -10,4 +10,7 @@ public sealed record DevLimits
     public int MaxStreamsPerConnection { get; init; } = 32;
 
     public int MaxAccounts { get; init; } = 10_000;
+
+    /// <summary>A connection with no request under way (or none begun) is closed after this long, so idle sockets free their places.</summary>
+    public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(15);
 }

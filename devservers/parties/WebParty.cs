@@ -37,6 +37,8 @@ public abstract class WebParty(DevWorld world, string name, HttpProtocols protoc
             // An outer bound; gRPC's own message limit comes first and answers ResourceExhausted.
             k.Limits.MaxRequestBodySize = 4L * world.Limits.MaxMessageBytes;
             k.Limits.Http2.MaxStreamsPerConnection = world.Limits.MaxStreamsPerConnection;
+            k.Limits.KeepAliveTimeout = world.Limits.IdleTimeout;
+            k.Limits.RequestHeadersTimeout = world.Limits.IdleTimeout;
             k.AddServerHeader = false;
         });
         ConfigureServices(builder.Services);

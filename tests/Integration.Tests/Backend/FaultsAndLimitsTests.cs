@@ -70,6 +70,41 @@ public sealed class FaultsAndLimitsTests
         Assert.Equal(StatusCode.ResourceExhausted, e.StatusCode);
     }
 
+    // Sockets that connect and send nothing held every connection place, so no client got in until they closed.
+    [Fact]
+    public async Task Idle_sockets_are_closed_after_the_idle_time_and_free_their_places()
+    {
+        var limits = new DevLimits { MaxConnections = 3, IdleTimeout = TimeSpan.FromSeconds(1) };
+        await using var backend = await RunningParty.StartAsync(DevParties.Backend, new DevWorld { Limits = limits });
+        var port = new Uri(backend.Party.Address).Port;
+        var idle = new List<System.Net.Sockets.TcpClient>();
+        try
+        {
+            for (var i = 0; i < limits.MaxConnections; i++)
+            {
+                var socket = new System.Net.Sockets.TcpClient();
+                await socket.ConnectAsync(System.Net.IPAddress.Loopback, port);
+                idle.Add(socket);
+            }
+            // Each is closed by the server (after its settings and a going-away frame): the stream reaches its end.
+            foreach (var socket in idle) await ReadToEnd(socket.GetStream()).WaitAsync(TimeSpan.FromSeconds(10));
+            var player = await BackendClient.GuestAsync(backend);
+            await player.Call<Player>("PlayerDetail");
+        }
+        finally
+        {
+            foreach (var socket in idle) socket.Dispose();
+        }
+    }
+
+    private static async Task ReadToEnd(Stream stream)
+    {
+        var buffer = new byte[256];
+        while (await stream.ReadAsync(buffer) > 0)
+        {
+        }
+    }
+
     [Fact]
     public async Task Guests_beyond_the_account_cap_are_refused()
     {

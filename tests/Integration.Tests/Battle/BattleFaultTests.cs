@@ -163,6 +163,24 @@ public sealed class BattleFaultTests
         Assert.False(first.Disconnected);
     }
 
+    // Links that never named a player held the connection limit for good, so no new player got in.
+    [Fact]
+    public void Links_that_name_no_player_are_closed_after_the_idle_time_and_free_their_places()
+    {
+        using var duel = new BattleDuel(BattleDuel.Quick() with { MaxConnections = 2, IdleLinkSeconds = 0.5f });
+        duel.AddDuel();
+        var idle = new[] { duel.Connect(1), duel.Connect(2) };
+        foreach (var c in idle) c.WaitFor("ASKPLAYERDATA");
+
+        Assert.All(idle, c => Assert.True(c.WaitDisconnected()));
+        var player = duel.Connect(BattleDuel.First);
+        player.WaitFor("ASKPLAYERDATA");
+        player.SendIdentity();
+        player.WaitFor("CNN");
+        // A named player is not idle, however long it waits for its opponent.
+        Assert.False(player.WaitDisconnected(TimeSpan.FromSeconds(1.5)));
+    }
+
     [Fact]
     public void Matches_beyond_the_limit_are_refused()
     {
