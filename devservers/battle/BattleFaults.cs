@@ -5,8 +5,8 @@ namespace DevServers.Battle;
 
 /// <summary>
 /// Scripted faults for tests: a silent or dropped link, refused resumes, and messages the client must survive
-/// (too large, not JSON, of an unknown type, a departure notice, no match, a renewed or ended time warp, a
-/// cancelled friend match). Each call is carried out on the
+/// (too large, not JSON, of an unknown type, a departure notice, no match, a renewed or ended time warp, one
+/// renewed on a schedule, a cancelled friend match). Each call is carried out on the
 /// server's thread; a player that is not connected is skipped with a log line.
 /// </summary>
 public sealed class BattleFaults
@@ -66,6 +66,22 @@ public sealed class BattleFaults
 
     /// <summary>A time warp of <paramref name="warpedId"/> at <paramref name="multiplier"/>, as a renewed or ended warp sends it.</summary>
     public void SendTimeWarp(int playerId, int warpedId, float multiplier) => Send(playerId, BattleMessages.Timewarp(warpedId, multiplier));
+
+    /// <summary>
+    /// A time warp of <paramref name="warpedId"/> at <paramref name="multiplier"/> sent to the whole match now, renewed
+    /// every <paramref name="renewEvery"/> seconds on the match's own clock, as a server does while the warp is cast
+    /// again, and ended with the multiplier 1 after <paramref name="seconds"/>.
+    /// </summary>
+    public void ScheduleTimeWarp(int warpedId, float multiplier, float seconds, float renewEvery)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(renewEvery);
+        OnPlayer(warpedId, (m, f, now) =>
+        {
+            m.Broadcast(BattleMessages.Timewarp(f.Id, multiplier));
+            for (var t = renewEvery; t < seconds; t += renewEvery) m.Timeline.At(now + t, _ => m.Broadcast(BattleMessages.Timewarp(f.Id, multiplier)));
+            m.Timeline.At(now + seconds, _ => m.Broadcast(BattleMessages.Timewarp(f.Id, 1f)));
+        });
+    }
 
     /// <summary>The friend match was called off.</summary>
     public void SendFriendlyMatchCancelled(int playerId) => Send(playerId, BattleMessages.Bare("FRIENDLYMATCHCANCELLED"));

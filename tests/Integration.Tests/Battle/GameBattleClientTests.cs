@@ -137,6 +137,28 @@ public sealed class GameBattleClientTests
 
     private static int Them(Fight fight) => fight.Client.clientsHandler.GetClient(false)!.playerId;
 
+    // The server renews a warp on its own clock while it lasts: the vertigo stays on through every renewal, goes off once at its end.
+    [Fact]
+    public void A_warp_the_server_renews_on_its_clock_keeps_the_vertigo_on_until_it_ends()
+    {
+        using var fight = new Fight(matchDuration: 60);
+        Assert.True(fight.Run(() => fight.Scene.Manager.StateOfTheGame == GameState.game), "the fight did not start");
+
+        fight.Server.Faults.ScheduleTimeWarp(Me, 0.5f, seconds: 1.5f, renewEvery: 0.3f);
+        Assert.True(fight.Run(() => fight.Scene.Hud.vertigoEffectIsShowing), "the warp did not show");
+        var offDuringWarp = false;
+        Assert.True(fight.Run(() =>
+        {
+            var warped = fight.Client.clientsHandler.GetClient(true)!.playerStats!.timeWarpMultiplier == 0.5f;
+            offDuringWarp |= warped && !fight.Scene.Hud.vertigoEffectIsShowing;
+            return !warped;
+        }), "the warp did not end");
+
+        Assert.False(offDuringWarp, "the vertigo went off while the warp lasted");
+        Assert.False(fight.Scene.Hud.vertigoEffectIsShowing);
+        Assert.Equal(2, fight.Scene.Hud.Notices.Count(n => n == "ChangeVertigoEffect"));
+    }
+
     [Fact]
     public void Battles_ended_by_disposing_their_runtime_leave_no_sockets_or_threads_behind()
     {
