@@ -22,7 +22,8 @@ public sealed class HostingParty(DevWorld world) : WebParty(world, DevParties.Ho
     protected override void Map(WebApplication app)
     {
         var keys = World.HostingKeys;
-        var pool = new ServerPool(keys, () => World.Matchmaking.Servers.LastOrDefault()?.Port ?? DefaultGamePort, World.Clock);
+        var pool = new ServerPool(keys, () => World.Matchmaking.Servers.LastOrDefault()?.Port ?? DefaultGamePort, World.Clock,
+            () => World.Faults.AllocationDelay);
         app.Use(async (http, next) =>
         {
             if (await SignatureCheck.RefusalAsync(http.Request, keys, World.Clock.GetUtcNow()) is string refusal)

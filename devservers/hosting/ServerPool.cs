@@ -2,8 +2,11 @@ using System.Text.Json.Nodes;
 
 namespace DevServers.Hosting;
 
-/// <summary>The hosting account's game servers and their allocations; every server is the local battle stand-in.</summary>
-internal sealed class ServerPool(HostingKeys keys, Func<int> battlePort, TimeProvider clock)
+/// <summary>
+/// The hosting account's game servers and their allocations; every server is the local battle stand-in. An allocation
+/// is fulfilled <paramref name="fulfilAfter"/> after it is made: until then it has no address.
+/// </summary>
+internal sealed class ServerPool(HostingKeys keys, Func<int> battlePort, TimeProvider clock, Func<TimeSpan> fulfilAfter)
 {
     private readonly object _gate = new();
     private readonly Server[] _servers =
@@ -78,11 +81,14 @@ internal sealed class ServerPool(HostingKeys keys, Func<int> battlePort, TimePro
     private JsonObject Allocation(Server s)
     {
         var at = s.Allocated.ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var fulfilled = clock.GetUtcNow() >= s.Allocated + fulfilAfter();
         return new()
         {
             ["profileid"] = keys.ProfileId, ["uuid"] = s.Uuid, ["regions"] = keys.RegionId, ["requested"] = at, ["created"] = at,
-            ["fulfilled"] = at, ["serverid"] = s.Id, ["fleetid"] = keys.FleetId, ["regionid"] = keys.RegionId,
-            ["machineid"] = s.MachineId.ToString(System.Globalization.CultureInfo.InvariantCulture), ["ip"] = "127.0.0.1", ["game_port"] = Port(),
+            ["fulfilled"] = fulfilled ? (s.Allocated + fulfilAfter()).ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture) : "",
+            ["serverid"] = s.Id, ["fleetid"] = keys.FleetId, ["regionid"] = keys.RegionId,
+            ["machineid"] = s.MachineId.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["ip"] = fulfilled ? "127.0.0.1" : "", ["game_port"] = fulfilled ? Port() : "",
         };
     }
 

@@ -50,6 +50,9 @@ public sealed class DevFaults
     /// <summary>How long the matchmaker keeps a DISCONNECT stream open after taking the player out of the queue.</summary>
     public TimeSpan DisconnectHold { get; set; }
 
+    /// <summary>How long a hosting allocation stays unfulfilled (no address yet) after it is made.</summary>
+    public TimeSpan AllocationDelay { get; set; }
+
     public void Clear() => _faults.Clear();
 
     internal Fault? Take(string method)

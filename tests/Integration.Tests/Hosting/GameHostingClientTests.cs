@@ -156,6 +156,27 @@ public sealed class GameHostingClientTests : IAsyncLifetime
         Assert.Single(service.Seen);
     }
 
+    // The stand-in fulfilled every allocation at once, so the client's unfulfilled path never met the real service.
+    [Fact]
+    public void An_allocation_the_service_fulfils_late_is_not_dialled_before_and_a_read_after_connects()
+    {
+        _world.Faults.AllocationDelay = TimeSpan.FromSeconds(1.5);
+        using var scene = Start();
+        Scene.Game.Settings.SetString(HostingSettings.UuidKey, "late-uuid");
+        Scene.Game.Post(() =>
+        {
+            _request.CancelInvoke();
+            _request.StartCoroutine(_request.Allocate());
+        });
+
+        Assert.True(Run(() => Logged("no address yet")), string.Join("\n", Logs.Entries.Select(e => e.Message)));
+        Assert.False(Client.isConnecting);
+        Scene.RunPaced(() => false, 1.6, pauseMs: 10);
+        Scene.Game.Post(() => _request.StartCoroutine(_request.Allocation()));
+        Assert.True(Run(() => Client.isConnecting), string.Join("\n", Logs.Entries.Select(e => e.Message)));
+        Assert.Equal(("127.0.0.1", BattlePort), (Client.serverIp, Client.port));
+    }
+
     [Fact]
     public void An_allocation_without_an_address_yet_is_not_dialled()
     {
