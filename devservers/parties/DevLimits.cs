@@ -5,7 +5,16 @@ public sealed record DevLimits
 {
     public int MaxConnections { get; init; } = 64;
 
+    /// <summary>The largest message sent or received.</summary>
     public int MaxMessageBytes { get; init; } = 1 << 20;
+
+    /// <summary>
+    /// The largest request taken (at most <see cref="MaxMessageBytes"/>): the game's requests are a few hundred bytes, and a
+    /// request is buffered whole before it is read, so a flood of large ones would hold that much memory each.
+    /// </summary>
+    public int MaxRequestBytes { get; init; } = 64 << 10;
+
+    public int RequestLimit => Math.Min(MaxRequestBytes, MaxMessageBytes);
 
     public int MaxStreamsPerConnection { get; init; } = 32;
 

@@ -35,7 +35,7 @@ public abstract class WebParty(DevWorld world, string name, HttpProtocols protoc
             k.Listen(IPAddress.Loopback, port, l => l.Protocols = protocols);
             k.Limits.MaxConcurrentConnections = world.Limits.MaxConnections;
             // An outer bound; gRPC's own message limit comes first and answers ResourceExhausted.
-            k.Limits.MaxRequestBodySize = 4L * world.Limits.MaxMessageBytes;
+            k.Limits.MaxRequestBodySize = 4L * world.Limits.RequestLimit;
             k.Limits.Http2.MaxStreamsPerConnection = world.Limits.MaxStreamsPerConnection;
             k.Limits.KeepAliveTimeout = world.Limits.IdleTimeout;
             k.Limits.RequestHeadersTimeout = world.Limits.IdleTimeout;
@@ -75,7 +75,7 @@ public abstract class WebParty(DevWorld world, string name, HttpProtocols protoc
     {
         services.AddGrpc(o =>
         {
-            o.MaxReceiveMessageSize = world.Limits.MaxMessageBytes;
+            o.MaxReceiveMessageSize = world.Limits.RequestLimit;
             o.MaxSendMessageSize = world.Limits.MaxMessageBytes;
             o.Interceptors.Add<FaultInterceptor>(world);
         });

@@ -70,6 +70,23 @@ public sealed class FaultsAndLimitsTests
         Assert.Equal(StatusCode.ResourceExhausted, e.StatusCode);
     }
 
+    // Requests were taken up to the reply limit of 1 MB, each buffered whole: 100 of them left the stand-in at 330 MB.
+    [Fact]
+    public async Task A_request_beyond_the_request_limit_is_refused_while_larger_replies_still_go_out()
+    {
+        await using var backend = await RunningParty.StartAsync(DevParties.Backend);
+        var player = await BackendClient.GuestAsync(backend);
+        var limits = backend.World.Limits;
+
+        var e = await BackendClient.Refused(() => player.Call<SearchPlayerRequest, ListPlayers>("SearchPlayer",
+            new SearchPlayerRequest { SearchQuery = new string('x', limits.MaxRequestBytes + 1) }));
+
+        Assert.Equal(StatusCode.ResourceExhausted, e.StatusCode);
+        await player.Call<SearchPlayerRequest, ListPlayers>("SearchPlayer", new SearchPlayerRequest { SearchQuery = "Player" });
+        backend.World.Faults.Rewrite("dravod.DravodService/PlayerDetail", m => ((Player)m).Nickname = new string('n', 2 * limits.MaxRequestBytes));
+        Assert.Equal(2 * limits.MaxRequestBytes, (await player.Call<Player>("PlayerDetail")).Nickname.Length);
+    }
+
     // Sockets that connect and send nothing held every connection place, so no client got in until they closed.
     [Fact]
     public async Task Idle_sockets_are_closed_after_the_idle_time_and_free_their_places()
