@@ -2,6 +2,7 @@ extern alias devservers;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using System.Runtime.InteropServices;
 using devservers::DevServers.Battle;
 using devservers::DevServers.Parties;
 using Engine.Core;
@@ -66,11 +67,20 @@ internal static class SoakDriver
     {
         var players = new[] { Guest(world), Guest(world) };
         Console.WriteLine($"soak: {length.TotalMinutes:0.#} min, {lossPercent} % loss each way, players {players[0].Id} and {players[1].Id}");
+        // Ctrl-C or a stop signal ends the run after the duel under way, with its figures.
+        var stop = new ManualResetEventSlim();
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.Set();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         var totals = new Totals();
         var start = Stopwatch.StartNew();
         var baseline = Sample.Take(relay);
         Console.WriteLine("start   " + baseline);
-        while (start.Elapsed < length)
+        while (start.Elapsed < length && !stop.IsSet)
         {
             var duel = PlayDuel(players, matchmakerPort, battle.Server, totals.Duels + 1);
             totals.Add(duel);
@@ -137,12 +147,13 @@ internal static class SoakDriver
 
     private static string Mib(long bytes) => (bytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture) + " MiB";
 
-    /// <summary>One headless player: a battle scene of its own runtime whose client searches itself, and a thumb on button 0.</summary>
+    /// <summary>One headless player: a battle scene of its own runtime whose client searches itself, and a thumb on the skill buttons.</summary>
     private sealed class Side : IDisposable
     {
         private readonly Random _random;
         private double _nextPress;
         private double _releaseAt = double.MaxValue;
+        private int _button;
 
         public Side(int id, string token, int matchmakerPort, int seed)
         {
@@ -183,15 +194,17 @@ internal static class SoakDriver
             if (manager.StateOfTheGame != GameState.game) return;
             using var current = Scene.Game.Runtime.MakeCurrent();
             Aim();
+            // The three skill buttons in turn, whichever of them deal damage.
             if (now >= _releaseAt)
             {
-                manager.AbilityButtonReleased(0);
+                manager.AbilityButtonReleased(_button);
                 _releaseAt = double.MaxValue;
-                _nextPress = now + 0.6 + _random.NextDouble();
+                _nextPress = now + 0.4 + _random.NextDouble() * 0.6;
+                _button = (_button + 1) % 3;
             }
             else if (_releaseAt == double.MaxValue && now >= _nextPress)
             {
-                manager.AbilityButtonPressed(0);
+                manager.AbilityButtonPressed(_button);
                 _releaseAt = now + 0.3 + _random.NextDouble() * 0.5;
             }
         }
