@@ -243,9 +243,12 @@ internal static class SoakDriver
             var seen = all.ToDictionary(s => s.Id, s => s.Id == Id
                 ? last ?? Scene.Client.clientsHandler.GetClient(true)?.playerStats?.maxHealth ?? float.NaN
                 : Scene.Component(s.Id)?.avatarUI?.HealthLeft ?? float.NaN);
-            if (Environment.GetEnvironmentVariable("SOAK_TRACE") is not null)
-                foreach (var e in Scene.Game.Logs.Entries.Where(e => e.Level >= LogLevel.Info)) Console.WriteLine($"TRACE {Id} {e.Level}: {e.Message}");
-            return new SideView(Id, result, hits, seen, Resumed, Scene.Game.Logs.TakeErrors());
+            // What went on at this side, for a duel that did not end or disagreed.
+            var client = Scene.Client;
+            var trace = $"state {Scene.Manager.StateOfTheGame}, link {(client.netEnabled ? "up" : "down")}{(client.disconnected ? ", lost" : "")}; "
+                + string.Join(" | ", Scene.Game.Logs.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message)
+                    .Where(m => !m.StartsWith("Avatar:", StringComparison.Ordinal) && !m.StartsWith("HUD:", StringComparison.Ordinal)).TakeLast(6));
+            return new SideView(Id, result, hits, seen, Resumed, Scene.Game.Logs.TakeErrors(), trace);
         }
 
         public void Dispose()
@@ -258,7 +261,7 @@ internal static class SoakDriver
         }
     }
 
-    private sealed record SideView(int Id, string Result, int HitsTaken, Dictionary<int, float> Health, bool Resumed, List<string> Errors);
+    private sealed record SideView(int Id, string Result, int HitsTaken, Dictionary<int, float> Health, bool Resumed, List<string> Errors, string Trace);
 
     private sealed record Duel(int Number, IReadOnlyList<SideView> Sides, StoredMatch? Stored, TimeSpan Took)
     {
@@ -275,7 +278,7 @@ internal static class SoakDriver
         public string Line(TimeSpan at)
         {
             var text = $"duel {Number,3} at {at:mm\\:ss} ({Took.TotalSeconds:0.0} s): ";
-            if (Stored is not { } s) return text + "UNFINISHED " + string.Join(", ", Sides.Select(v => $"{v.Id} showed {v.Result}"));
+            if (Stored is not { } s) return text + "UNFINISHED " + string.Join("; ", Sides.Select(v => $"{v.Id} showed {v.Result} ({v.Trace})"));
             text += $"winner {(s.WinnerId == 0 ? "none" : s.WinnerId.ToString(CultureInfo.InvariantCulture))} by {s.End}; ";
             text += string.Join("; ", s.Players.Where(p => !p.IsBot).Select(p =>
             {
@@ -285,7 +288,7 @@ internal static class SoakDriver
             }));
             var errors = Sides.Sum(v => v.Errors.Count);
             if (errors > 0) text += $"; {errors} client error lines: {string.Join(" | ", Sides.SelectMany(v => v.Errors).Distinct().Take(3))}";
-            return text + (WinnerAgreed && HealthAgreed ? "" : " DISAGREED");
+            return text + (WinnerAgreed && HealthAgreed ? "" : " DISAGREED: " + string.Join("; ", Sides.Select(v => $"{v.Id} {v.Trace}")));
         }
     }
 
