@@ -82,6 +82,15 @@ public sealed class Client : PersistentSingleton<Client>
     /// <summary>Scene data: seconds between a reconnect and its check.</summary>
     public float reconnectCheckDelay = 1f;
 
+    /// <summary>Seconds without any datagram, while fighting, after which the link counts as lost.</summary>
+    public const float SilenceLimit = 3f;
+
+    /// <summary>
+    /// Scene data: the clock of the silence watchdog and the reconnect checks, which count real seconds whatever the
+    /// frames do; the runtime's wall clock when unset.
+    /// </summary>
+    public IWallClock? clock;
+
     /// <summary>Scene data: how long one dial may take before it counts as failed (milliseconds).</summary>
     public int connectTimeoutMs = 1000;
 
@@ -91,6 +100,12 @@ public sealed class Client : PersistentSingleton<Client>
     private readonly byte[] _receiveBuffer = new byte[ReceiveBufferSize];
     private byte[] _sendBuffer = new byte[1024];
     private readonly ClientMessageHandlers _handlers;
+
+    // When a datagram last came (or the fight was last not under way); the silence is counted from it.
+    private DateTime _lastHeard;
+
+    // When the pending reconnect check is due; null when none is.
+    private DateTime? _reconnectCheckAt;
 
     public Client()
     {
@@ -109,6 +124,8 @@ public sealed class Client : PersistentSingleton<Client>
     public int UnReliableChannel => reliableChannel;
 
     private static DatagramTransport Transport => EngineRuntime.Current.Module<DatagramTransport>();
+
+    private DateTime Now => (clock ?? WallClock.Current).UtcNow;
 
     protected override void Awake()
     {
@@ -181,8 +198,7 @@ public sealed class Client : PersistentSingleton<Client>
         if (!netEnabled) OpenHost();
         else if (connectionId != 0) Transport.Disconnect(hostId, connectionId, out _);
         Dial();
-        CancelInvoke(nameof(CheckForReconnect));
-        Invoke(nameof(CheckForReconnect), () => _ = Logged(CheckForReconnect(), "reconnect check"), reconnectCheckDelay);
+        ScheduleReconnectCheck();
     }
 
     /// <summary>
@@ -196,13 +212,25 @@ public sealed class Client : PersistentSingleton<Client>
         if (!CountAttempt()) return;
         if (connectionId != 0)
         {
-            Invoke(nameof(CheckForReconnect), () => _ = Logged(CheckForReconnect(), "reconnect check"), reconnectCheckDelay);
+            ScheduleReconnectCheck();
             return;
         }
         await AskMatchmakerToReconnect();
     }
 
     protected override void Update()
+    {
+        ReceiveEvents();
+        // After the receive step, so that datagrams waiting behind a long frame count as heard.
+        if (this.IsAlive()) WatchSilence();
+        if (this.IsAlive() && _reconnectCheckAt is { } due && Now >= due)
+        {
+            _reconnectCheckAt = null;
+            _ = Logged(CheckForReconnect(), "reconnect check");
+        }
+    }
+
+    private void ReceiveEvents()
     {
         // One message a frame; when frames fall behind the server's sends (a slow machine, a long scene load) the
         // backlog past a few messages is worked off within the frame, so it never grows into a lost link.
@@ -212,6 +240,24 @@ public sealed class Client : PersistentSingleton<Client>
             if (!netEnabled || !this.IsAlive() || Transport.WaitingEvents <= CatchUpBacklog) return;
         }
     }
+
+    // The silence watchdog: only the fight counts, so a lobby or a result screen without datagrams is no lost link.
+    private void WatchSilence()
+    {
+        var now = Now;
+        if (!gameManager.IsAlive() || gameManager!.StateOfTheGame != GameState.game || now < _lastHeard)
+        {
+            _lastHeard = now;
+            return;
+        }
+        if ((now - _lastHeard).TotalSeconds <= SilenceLimit) return;
+        _lastHeard = now;
+        Log.Warning(LogCategory.Online, $"No message from the battle server for {SilenceLimit} s");
+        Disconnect();
+        LocalPlayerDicsconnected();
+    }
+
+    private void ScheduleReconnectCheck() => _reconnectCheckAt = Now.AddSeconds(reconnectCheckDelay);
 
     /// <summary>Waiting messages a frame leaves for later; more than these are handled in the same frame.</summary>
     internal const int CatchUpBacklog = 8;
@@ -301,7 +347,7 @@ public sealed class Client : PersistentSingleton<Client>
     {
         resuming = false;
         timesReconnected = 0;
-        CancelInvoke(nameof(CheckForReconnect));
+        _reconnectCheckAt = null;
     }
 
     /// <summary>
@@ -329,7 +375,7 @@ public sealed class Client : PersistentSingleton<Client>
     {
         Log.Warning(LogCategory.Online, $"Reconnect gave up after {timesToReconnect} retries");
         resuming = false;
-        CancelInvoke(nameof(CheckForReconnect));
+        _reconnectCheckAt = null;
         // Before the battle view exists (the first dial, the lobby) there is no error panel to show: leave with the connection error.
         if (LocalPlayer?.HUDController is { } hud)
         {
@@ -389,10 +435,7 @@ public sealed class Client : PersistentSingleton<Client>
 
     public void UseAbility(int buttonId) => Game.Battle.Abilities.AbilitiesHandler.s_Instance?.AbilityReleased(localClientId, buttonId);
 
-    internal void ResetSilence()
-    {
-        if (gameManager.IsAlive()) gameManager!.timeWoutMessage = 0f;
-    }
+    internal void ResetSilence() => _lastHeard = Now;
 
     private void OpenHost()
     {

@@ -12,14 +12,11 @@ using Game.Common;
 namespace Game.Online;
 
 /// <summary>
-/// The online match controller: the match state and clock, the silence watchdog, the position exchange,
+/// The online match controller: the match state and clock, the position exchange,
 /// the participants' objects, and the local button presses turned into battle messages.
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    /// <summary>Seconds without any datagram, while fighting, after which the link counts as lost.</summary>
-    public const float SilenceLimit = 3f;
-
     public Prefab? playerTemplate;
 
     /// <summary>Scene data: the hazard handlers of arenas Three and Two.</summary>
@@ -38,7 +35,6 @@ public sealed class GameManager : Behaviour
     public float timeToLerp = 0.1f;
 
     public float nextSetTimerTime;
-    public float timeWoutMessage;
     public Public.Arena arena;
     public PlayerDistanceChecker? playerDistanceChecker;
     public NearCameraEffects? nearCameraEffects;
@@ -223,23 +219,11 @@ public sealed class GameManager : Behaviour
     protected override void Update()
     {
         if (StateOfTheGame != GameState.game) return;
-        var dt = GameTime.DeltaTime;
-        time += dt;
+        time += GameTime.DeltaTime;
         if (time >= nextSetTimerTime)
         {
             nextSetTimerTime += 1f;
             Tick();
-        }
-        timeWoutMessage += dt;
-        if (timeWoutMessage > SilenceLimit)
-        {
-            timeWoutMessage = 0f;
-            Log.Warning(LogCategory.Online, $"No message from the battle server for {SilenceLimit} s");
-            if (Battle is { } client)
-            {
-                client.Disconnect();
-                client.LocalPlayerDicsconnected();
-            }
         }
         if (clientsHandler is not null && playerDistanceChecker.IsAlive()) playerDistanceChecker!.CheckDistanceBetween(clientsHandler.clientsByPlayerId.Values);
     }

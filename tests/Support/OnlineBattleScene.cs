@@ -19,6 +19,7 @@ public sealed class OnlineBattleScene : IDisposable
     public OnlineBattleScene(int localPlayerId, float frameDelta = 1f / 60f)
     {
         Game = new GameHost(frameDelta);
+        Clock = new FrameClock(Game.Runtime);
         GameHost.Spawn("Backend", go =>
         {
             go.AddComponent<SystemPopUpIndicator>();
@@ -33,6 +34,7 @@ public sealed class OnlineBattleScene : IDisposable
             var client = go.AddComponent<Client>();
             client.localClientId = localPlayerId;
             client.gameManager = Manager;
+            client.clock = Clock;
         }).GetComponent<Client>()!;
         var camera = new GameObject("ARCamera");
         new GameObject("ScreenEffects").Transform.SetParent(camera.Transform);
@@ -49,6 +51,9 @@ public sealed class OnlineBattleScene : IDisposable
     public AbilitiesHandler Handler { get; }
 
     public DHUDController Hud { get; }
+
+    /// <summary>The battle client's clock: it follows the frames until a test holds it.</summary>
+    public FrameClock Clock { get; }
 
     /// <summary>The participant component of a registered player, or null.</summary>
     public DNetPlayer? Component(int playerId) =>

@@ -154,7 +154,10 @@ public sealed class BattleConnectionTests
         Assert.True(match.RunPaced(peer, () => peer.Of("SCENEPRELOADED").Count == 1));
         Assert.Equal("{\"messageType\":\"SCENEPRELOADED\",\"matchId\":\"m-1\",\"playerId\":7}", peer.Of("SCENEPRELOADED")[0]);
 
+        // The watchdog's clock moves only by hand from here: a silent server stays silent past the limit at once.
+        match.Clock.Hold();
         if (!silence) peer.DropClient();
+        match.Clock.Advance(Client.SilenceLimit + 0.1f);
         Assert.True(match.RunPaced(peer, () => match.Client.disconnected));
         Assert.NotEqual(GameState.game, match.Manager.StateOfTheGame);
         Assert.True(match.RunPaced(peer, () => peer.Connections == 2 && peer.Peer is not null));
@@ -188,10 +191,13 @@ public sealed class BattleConnectionTests
             Assert.True(match.RunPaced(peer, () => match.Manager.StateOfTheGame == GameState.game));
         }
 
-        Assert.True(match.RunPaced(new RawBattlePeer(), () => match.Hud.Notices.Contains("ShowErrorPanel 1"), 30));
+        // Every frame moves the client's clock on by a check's delay, so each redial is checked without waiting for it.
+        match.Clock.Hold();
+        Assert.True(match.RunPaced(() => match.Clock.Advance(match.Client.reconnectCheckDelay), () => match.Hud.Notices.Contains("ShowErrorPanel 1"), 30, pauseMs: 3));
         Assert.Equal(match.Client.timesToReconnect + 1, match.Client.timesReconnected);
         Assert.False(match.Client.netEnabled);
         var notices = match.Hud.Notices.Count;
+        match.Clock.Advance(20f);
         match.Game.RunSeconds(20f);
         Assert.Equal(notices, match.Hud.Notices.Count);
     }
@@ -216,9 +222,9 @@ public sealed class BattleConnectionTests
         using var _ = match;
         using var __ = peer;
         match.Client.reconnectCheckDelay = 1f;
-        // Room for a slow first redial on a loaded machine; the unreadable answers use up the rest.
-        match.Client.timesToReconnect = 12;
         Fight(match, peer);
+        // No reconnect check comes due unless the test moves the clock: the unreadable answers use up the attempts.
+        match.Clock.Hold();
 
         // Every new link is asked for the player; every resume request gets the scripted answer.
         var asked = 1;
@@ -237,14 +243,17 @@ public sealed class BattleConnectionTests
             else peer.Send("{\"messageType\":\"RECONNECTDATABIG\",\"matchTimer\":5,\"players\":[{\"playerId\":\"eight\"}]}");
         }
         peer.DropClient();
+        match.Clock.Advance(Client.SilenceLimit + 0.1f);
 
-        var panel = match.RunPaced(Script, () => match.Hud.Notices.Contains("ShowErrorPanel 1"), 40);
+        var panel = match.RunPaced(Script, () => match.Hud.Notices.Contains("ShowErrorPanel 1"), 40, pauseMs: 1);
         var errors = match.Game.Logs.TakeErrors();
         Assert.True(panel, $"no error panel after {peer.Connections} links");
         Assert.InRange(answered, 3, match.Client.timesToReconnect + 1);
         Assert.False(match.Client.netEnabled);
         var links = peer.Connections;
-        match.RunPaced(Script, () => false, 2);
+        // Neither a check still pending nor a late answer dials again once the client gave up.
+        match.Clock.Advance(match.Client.reconnectCheckDelay * 3);
+        match.RunPaced(Script, () => false, 0.3, pauseMs: 1);
         Assert.Equal(links, peer.Connections);
         Assert.All(errors, e => Assert.Contains("Battle message: JSON text does not", e, StringComparison.Ordinal));
     }
@@ -294,11 +303,14 @@ public sealed class BattleConnectionTests
     public void A_first_dial_that_is_never_answered_leaves_the_lobby_with_the_connection_error()
     {
         using var match = new OnlineMatch(frameDelta: 0.05f);
+        match.Client.connectTimeoutMs = 200;
         int silentPort;
         using (var gone = new RawBattlePeer()) silentPort = gone.Port;
         match.Client.ConnectToGame(new ConnectData("127.0.0.1", silentPort, MatchId, Public.Arena.One));
 
-        Assert.True(match.RunPaced(() => { }, () => !match.Client.IsAlive(), 30), "the client kept waiting");
+        // Every frame moves the client's clock on by a check's delay, so each redial is checked without waiting for it.
+        match.Clock.Hold();
+        Assert.True(match.RunPaced(() => match.Clock.Advance(match.Client.reconnectCheckDelay), () => !match.Client.IsAlive(), 30, pauseMs: 3), "the client kept waiting");
         Assert.Equal("No match found", match.Game.Platform.Alerts.Current!.Title);
         Assert.False(match.Game.Runtime.Module<DatagramTransport>().IsStarted);
     }

@@ -57,8 +57,15 @@ internal sealed class OnlineMatch : IDisposable
     /// <summary>Paced frames (see <see cref="OnlineBattleScene.RunPaced"/>), polling the peer before each check.</summary>
     public bool RunPaced(RawBattlePeer peer, Func<bool> condition, double timeoutSeconds = 15) => _scene.RunPaced(condition, timeoutSeconds, peer.Poll);
 
-    /// <summary>Paced frames, paced to the game clock, with <paramref name="poll"/> (a peer's script) run before each check.</summary>
-    public bool RunPaced(Action poll, Func<bool> condition, double timeoutSeconds = 15) => _scene.RunPaced(condition, timeoutSeconds, poll, pauseMs: 50);
+    /// <summary>
+    /// Paced frames, by default paced to the game clock, with <paramref name="poll"/> (a peer's script) run before each
+    /// check; with the battle client's clock held, the frames need wait only for the sockets.
+    /// </summary>
+    public bool RunPaced(Action poll, Func<bool> condition, double timeoutSeconds = 15, int pauseMs = 50) =>
+        _scene.RunPaced(condition, timeoutSeconds, poll, pauseMs);
+
+    /// <summary>The battle client's clock (the silence watchdog, the reconnect checks).</summary>
+    public FrameClock Clock => _scene.Clock;
 
     public void Dispose() => _scene.Dispose();
 }

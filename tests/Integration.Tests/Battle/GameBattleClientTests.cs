@@ -83,12 +83,20 @@ public sealed class GameBattleClientTests
     [InlineData(true)]
     public void A_dropped_link_or_a_silent_server_under_ten_percent_loss_leads_to_a_reconnect_and_the_match_resumes(bool silence)
     {
-        using var fight = new Fight(matchDuration: 12, lossPercent: 10);
+        using var fight = new Fight(matchDuration: 3, lossPercent: 10);
+        // The watchdog's clock moves only by hand, so the loss alone never trips it.
+        fight.Scene.Clock.Hold();
         Assert.True(fight.Run(() => fight.Scene.Manager.StateOfTheGame == GameState.game), "the fight did not start");
 
-        if (silence) fight.Server.Faults.Silence(Me, 4f);
+        // Silenced, the server sends nothing more on this link, as if it went dead; a new link ends the silence.
+        if (silence) fight.Server.Faults.Silence(Me, 60f);
         else fight.Server.Faults.DropLink(Me);
-        Assert.True(fight.Run(() => fight.Client.disconnected), "the loss was not noticed");
+        // A quarter second a frame: the server's datagrams every 0.05 s keep the watchdog quiet, a silence trips it soon.
+        Assert.True(fight.Run(() =>
+        {
+            fight.Scene.Clock.Advance(0.25f);
+            return fight.Client.disconnected;
+        }), "the loss was not noticed");
         Assert.True(fight.Run(() => !fight.Client.disconnected && fight.Scene.Manager.StateOfTheGame == GameState.game), "the match did not resume");
 
         Assert.Equal(0, fight.Client.timesReconnected);
