@@ -79,8 +79,7 @@ public sealed class BattleFaultTests
         var (a, _) = duel.StartFight();
         duel.Server.Faults.Silence(BattleDuel.First, 2.5f);
         // Let the fault take effect: anything already on its way is read first.
-        Thread.Sleep(100);
-        while (a.NextRaw(TimeSpan.FromMilliseconds(50)) is not null) { }
+        while (a.NextRaw(TimeSpan.FromMilliseconds(100)) is not null) { }
         Assert.Null(a.NextRaw(TimeSpan.FromSeconds(1)));
         a.WaitFor("ASKTRANSFORM", timeout: TimeSpan.FromSeconds(4));
     }
@@ -216,10 +215,10 @@ public sealed class BattleFaultTests
         duel.AddDuel();
         var (a, _) = duel.StartFight();
         a.WaitFor("WINNERIS");
-        Thread.Sleep(200);
+        // The failed report is where the server decides not to announce the result; a round trip after it brings anything it sent.
+        Assert.True(SpinWait.SpinUntil(() => duel.Log.Any(l => l.Contains("reporting Finish failed", StringComparison.Ordinal)), TimeSpan.FromSeconds(10)));
         a.Sync();
         Assert.Empty(a.All("MATCHUPDATEDINDB"));
         Assert.Empty(duel.Server.StoredMatches);
-        Assert.Contains(duel.Log, l => l.Contains("reporting Finish failed", StringComparison.Ordinal));
     }
 }

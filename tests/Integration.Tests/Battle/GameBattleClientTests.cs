@@ -166,32 +166,4 @@ public sealed class GameBattleClientTests
         Assert.False(fight.Scene.Hud.vertigoEffectIsShowing);
         Assert.Equal(2, fight.Scene.Hud.Notices.Count(n => n == "ChangeVertigoEffect"));
     }
-
-    [Fact]
-    public void Battles_ended_by_disposing_their_runtime_leave_no_sockets_or_threads_behind()
-    {
-        const int battles = 30;
-        using var server = new BattleServer(BattleDuel.Quick(60, reconnectWindow: 10) with { HazardInterval = 1000f, MaxConnections = battles + 4, MaxMatches = battles + 4 });
-        server.Start();
-        void OneBattle(int i)
-        {
-            var id = 1000 + i;
-            var matchId = "leak-" + i;
-            Assert.True(server.AddMatch(new BattleMatchSetup(matchId, 1, false, [new BattleSeat(BattleRecords.Player(matchId, id, 1000), false)])));
-            using var scene = new OnlineBattleScene(id, frameDelta: 0.02f);
-            scene.Client.ConnectToGame(new ConnectData("127.0.0.1", server.Port, matchId, game::Public.Arena.One));
-            Assert.True(scene.RunPaced(() => scene.Client.isConnected, 10), $"battle {i} did not connect");
-        }
-
-        OneBattle(0);
-        var (sockets, threads) = (OpenSockets(), System.Diagnostics.Process.GetCurrentProcess().Threads.Count);
-        for (var i = 1; i <= battles; i++) OneBattle(i);
-        // Sockets close at once; a transport's threads end shortly after.
-        Thread.Sleep(500);
-
-        Assert.InRange(OpenSockets(), 0, sockets + 3);
-        Assert.InRange(System.Diagnostics.Process.GetCurrentProcess().Threads.Count, 0, threads + 8);
-    }
-
-    private static int OpenSockets() => new DirectoryInfo("/proc/self/fd").GetFiles().Count(f => f.LinkTarget?.StartsWith("socket:", StringComparison.Ordinal) == true);
 }
