@@ -1,6 +1,7 @@
 namespace Visual;
 
 /// <summary>The training battle played through the real window with clicks and key taps shorter than a frame.</summary>
+[Collection(RunAlone.Name)]
 public sealed class PlayedTrainingTests
 {
     [Fact]

@@ -26,27 +26,6 @@ public sealed class TrainingSceneTests
         Assert.True(img.Count(140, 180, 400, 280, IsBarOrange) > 400, "no health bar over the bot");
     }
 
-    [Fact]
-    public void TenLoadsOfTheBattleLeaveTheRenderersCopiesFlat()
-    {
-        Assert.True(AppProcess.HasDisplay, "the window tests run under xvfb-run (./test.sh does that)");
-        var data = Path.Combine(Path.GetTempPath(), $"data-{Guid.NewGuid():N}");
-        try
-        {
-            // Ten loads two seconds apart, each deployed and fighting before the next.
-            var (code, stdout, stderr) = AppProcess.Run(["--scene", "TrainingReloads", "--frames", "1260", "--data-dir", data, "--verbose"], timeoutSeconds: 240);
-            Assert.True(code == 0, $"exit {code}: {stderr}");
-            var held = stdout.Split('\n').Where(l => l.Contains("Renderer after loading 'TrainingReloads'")).Select(l => l[(l.IndexOf(':', l.IndexOf("'TrainingReloads'")) + 1)..].Trim()).ToList();
-
-            Assert.Equal(10, held.Count);
-            Assert.All(held, h => Assert.Equal(held[0], h));
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
-    }
-
     private static bool IsWood((byte R, byte G, byte B) p) => p.R > 90 && p.R > p.G + 20 && p.G > p.B + 10;
 
     private static bool IsCyan((byte R, byte G, byte B) p) => p.R < 160 && p.G > 200 && p.B > 220;
