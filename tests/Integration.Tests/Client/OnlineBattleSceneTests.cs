@@ -81,6 +81,10 @@ public sealed class OnlineBattleSceneTests
         // The server's word that the match is stored brings the stored result to the result screen.
         Assert.True(RunPaced(client, () => client.Manager.data.lastMatchDetails is not null), "the stored result was not fetched");
         Assert.Equal(stored.MatchId, client.Manager.data.lastMatchDetails!.MatchId);
+        // The result's rewards are then revealed on the result screen, the coins counted up to the amount won.
+        var won = client.Manager.data.lastMatchDetails!.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var coins = hud.lootManager!.coinsClapper!;
+        Assert.True(RunPaced(client, () => coins.GameObject.ActiveSelf && coins.targetText!.Text == won), $"the {won} coins won were not revealed");
     }
 
     [Theory]
