@@ -53,6 +53,8 @@ public sealed class RewardKindsTests
         if (chestWindow != 0)
         {
             Assert.True(client.RunUntil(() => screens.Calls.Contains($"StartShowSlotsInChestOpeningWindow:{chestWindow}")), client.LogText);
+            // The chest window opens before its contents are shown in it.
+            Assert.InRange(screens.Calls.IndexOf("ShowChestOpeningWindow"), 0, screens.Calls.IndexOf($"StartShowSlotsInChestOpeningWindow:{chestWindow}"));
             Assert.Equal(crystalsBefore + crystals + 7, p.Crystals);
         }
         Assert.True(client.RunUntil(() => client.Account(a => (a.Coins, a.Crystals)) == (p.Coins, p.Crystals)),
@@ -89,6 +91,8 @@ public sealed class RewardKindsTests
             new RewardItem { Type = RewardType.Skill, ExternalId = equippedSkill.GlobalID, Value = 4 },
             new RewardItem { Type = RewardType.Skill, ExternalId = newSkill.GlobalID, Value = 2 },
             new RewardItem { Type = RewardType.Skill, ExternalId = otherNewSkill.GlobalID, Value = 3 },
+            // A second card of a skill the same chest just brought goes to its library copy.
+            new RewardItem { Type = RewardType.Skill, ExternalId = newSkill.GlobalID, Value = 1 },
         ]);
 
         client.Game.Post(() => m.RequestOpenSlot(0, GrpcDataManager.TokenChestsTutorialKind, null));
@@ -99,7 +103,10 @@ public sealed class RewardKindsTests
         Assert.Equal(equippedCards + 4, equippedSkill.CardsAmount);
         Assert.Contains($"UpdateEquippedSkillCards:{equippedSkill.GlobalID}", screens.Calls);
         Assert.Equal(library.Append(newSkill).Append(otherNewSkill), d.playerSkillsLibrary!);
-        Assert.Equal((2, 3), (newSkill.CardsAmount, otherNewSkill.CardsAmount));
+        Assert.Equal((3, 3), (newSkill.CardsAmount, otherNewSkill.CardsAmount));
+        // The skills found for the first time are drawn into the library, and the card added later redraws its copy there.
+        Assert.Contains("UpdateLibrary", screens.Calls);
+        Assert.Contains($"RedrawLibrarySkill:{newSkill.GlobalID}", screens.Calls);
     }
 
     // The tutorial waits at stages 1 and 7 for a capsule to be opened.
