@@ -19,9 +19,6 @@ public static class SoundBank
 
     private static readonly HashSet<string> EnvelopeKeys = new(StringComparer.Ordinal) { "attack", "decay", "sustain", "release" };
 
-    /// <summary>The sounds folder next to the program: assets/sounds.</summary>
-    public static string SoundFolder => Path.Combine(AppContext.BaseDirectory, "assets", "sounds");
-
     /// <summary>Every sound of every *.json file in <paramref name="folder"/> (sorted by file name), synthesised.</summary>
     public static Dictionary<string, AudioClip> LoadFolder(string folder, int sampleRate = 44100)
     {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
 using Engine.Core;
 
 namespace Engine.Ui;
@@ -10,9 +11,6 @@ namespace Engine.Ui;
 /// </summary>
 public sealed class FontFace
 {
-    private static FontFace? _regular;
-    private static FontFace? _bold;
-
     // Characters past the supplementary ideographic plane are never drawn by the game.
     private const int MaxCodepoint = 0x30000;
 
@@ -40,14 +38,63 @@ public sealed class FontFace
 
     internal short LineGapUnits { get; }
 
-    /// <summary>The game's regular face, assets/fonts/DejaVuSans.ttf.</summary>
-    public static FontFace Regular => _regular ??= LoadOrFallback("DejaVuSans.ttf");
+    /// <summary>The name of the fonts folder under an assets folder.</summary>
+    public const string FolderName = "fonts";
 
-    /// <summary>The game's bold face, assets/fonts/DejaVuSans-Bold.ttf.</summary>
-    public static FontFace Bold => _bold ??= LoadOrFallback("DejaVuSans-Bold.ttf");
+    /// <summary>The current runtime's regular face, DejaVuSans.ttf in its font folder (<see cref="UseFolder"/>).</summary>
+    public static FontFace Regular
+    {
+        get
+        {
+            var faces = Faces;
+            return faces.Regular ??= Shared(faces.Folder, "DejaVuSans.ttf");
+        }
+    }
 
-    /// <summary>The font folder: assets/fonts next to the program.</summary>
-    public static string FontFolder => System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+    /// <summary>The current runtime's bold face, DejaVuSans-Bold.ttf in its font folder (<see cref="UseFolder"/>).</summary>
+    public static FontFace Bold
+    {
+        get
+        {
+            var faces = Faces;
+            return faces.Bold ??= Shared(faces.Folder, "DejaVuSans-Bold.ttf");
+        }
+    }
+
+    /// <summary>
+    /// Reads the current runtime's faces from <paramref name="folder"/> from now on; the host calls it at start-up,
+    /// before the first text is laid out. A runtime that names none reads assets/fonts next to the program.
+    /// </summary>
+    public static void UseFolder(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        var faces = Faces;
+        if (faces.Folder == folder) return;
+        faces.Folder = folder;
+        faces.Regular = null;
+        faces.Bold = null;
+    }
+
+    private static FaceSet Faces => EngineRuntime.Current.Local<FaceSet>();
+
+    // A face is immutable and the runtimes of one process read the same files, so a face read well is shared;
+    // a missing or broken one is not kept, so each runtime says why it falls back.
+    private static readonly ConcurrentDictionary<string, FontFace> ReadFaces = new(StringComparer.Ordinal);
+
+    private static FontFace Shared(string folder, string file)
+    {
+        var path = System.IO.Path.Combine(folder, file);
+        if (ReadFaces.TryGetValue(path, out var known)) return known;
+        var face = LoadOrFallbackFrom(path);
+        return face.Path.Length == 0 ? face : ReadFaces.GetOrAdd(path, face);
+    }
+
+    private sealed class FaceSet
+    {
+        public string Folder = System.IO.Path.Combine(AppContext.BaseDirectory, "assets", FolderName);
+        public FontFace? Regular;
+        public FontFace? Bold;
+    }
 
     public bool HasGlyph(int codepoint) => _glyphOfCodepoint.ContainsKey(codepoint);
 
@@ -98,8 +145,6 @@ public sealed class FontFace
             throw new InvalidDataException($"{path}: not a usable TrueType font ({ex.Message})", ex);
         }
     }
-
-    private static FontFace LoadOrFallback(string file) => LoadOrFallbackFrom(System.IO.Path.Combine(FontFolder, file));
 
     /// <summary>
     /// The face in <paramref name="path"/>, or fixed-width metrics (with an empty <see cref="Path"/>) after one

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Services;
+using Engine.Ui;
 
 namespace Game.Common;
 
@@ -30,6 +31,7 @@ public sealed class GameServices : IEngineModule
     private IMessengerPlugin? _messenger;
     private IUrlOpener? _urlOpener;
     private ICameraPermission? _cameraPermission;
+    private string? _assetsRoot;
 
     /// <summary>The services of the current runtime.</summary>
     public static GameServices Current => EngineRuntime.Current.Module<GameServices>();
@@ -105,8 +107,11 @@ public sealed class GameServices : IEngineModule
         set => _cameraPermission = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>The folder of the authored data; next to the executable unless set.</summary>
-    public string AssetsRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    /// <summary>
+    /// The platform's folder of the authored data (<see cref="PlatformSet.AssetsRoot"/>): every loader of catalogues,
+    /// tuning, fixtures, sounds and configuration reads from it.
+    /// </summary>
+    public string AssetsRoot => Get(_assetsRoot, "assets folder");
 
     /// <summary>The backend address the launcher was handed, if any (<see cref="PlatformSet.BackendAddress"/>).</summary>
     public string? BackendAddress { get; set; }
@@ -125,7 +130,8 @@ public sealed class GameServices : IEngineModule
         ArgumentNullException.ThrowIfNull(platform);
         var runtime = _runtime ?? throw new InvalidOperationException("The services are not attached to a runtime.");
         platform.InstallInto(this, runtime);
-        AssetsRoot = platform.AssetsRoot;
+        _assetsRoot = platform.AssetsRoot;
+        FontFace.UseFolder(Path.Combine(platform.AssetsRoot, FontFace.FolderName));
         BackendAddress = platform.BackendAddress;
         MatchmakerAddress = platform.MatchmakerAddress;
     }

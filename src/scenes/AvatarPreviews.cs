@@ -71,7 +71,7 @@ public static class AvatarPreviews
             go.SetActive(true);
         }
         var data = manager.data;
-        data.allItemsSO = CatalogueLoader.LoadItems(BattleTuning.AssetsRoot);
+        data.allItemsSO = CatalogueLoader.LoadItems(GameServices.Current.AssetsRoot);
         data.playerInfo = Record(LookA, "Player", 7);
         data.playerItemsEquipped = Items(manager, LookA.Visor, LookA.Top, LookA.Bottom, LookA.Boots);
         data.playerItemsInventory = Items(manager, 2, 6, 7, 10, 14, 16);

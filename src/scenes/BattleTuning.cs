@@ -1,27 +1,23 @@
 using Engine.Core;
 using Game.Battle.Abilities;
 using Game.Battle.Abilities.Tuning;
+using Game.Common;
 
 namespace Game.Scenes;
 
-/// <summary>The authored tuning libraries, read once per runtime from the assets folder; never written.</summary>
+/// <summary>The authored tuning libraries, read once per runtime from the platform's assets folder; never written.</summary>
 public static class BattleTuning
 {
     private static Cache Libraries => EngineRuntime.Current.Local<Cache>();
 
-    /// <summary>The assets folder the libraries are read from, per runtime; set it before the first read.</summary>
-    public static string AssetsRoot
-    {
-        get => Libraries.AssetsRoot;
-        set => Libraries.AssetsRoot = value;
-    }
+    private static string AssetsRoot => GameServices.Current.AssetsRoot;
 
     public static AbilityLibrarySO Abilities
     {
         get
         {
             var c = Libraries;
-            return c.Abilities ??= AbilityTuning.LoadAbilities(Path.Combine(c.AssetsRoot, AbilityTuning.AbilitiesFile), AbilityTemplates.Find, FighterTemplates.Limits);
+            return c.Abilities ??= AbilityTuning.LoadAbilities(Path.Combine(AssetsRoot, AbilityTuning.AbilitiesFile), AbilityTemplates.Find, FighterTemplates.Limits);
         }
     }
 
@@ -30,7 +26,7 @@ public static class BattleTuning
         get
         {
             var c = Libraries;
-            return c.Passives ??= AbilityTuning.LoadPassives(Path.Combine(c.AssetsRoot, AbilityTuning.PassivesFile), AbilityTemplates.Find);
+            return c.Passives ??= AbilityTuning.LoadPassives(Path.Combine(AssetsRoot, AbilityTuning.PassivesFile), AbilityTemplates.Find);
         }
     }
 
@@ -45,7 +41,6 @@ public static class BattleTuning
 
     private sealed class Cache
     {
-        public string AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         public AbilityLibrarySO? Abilities;
         public PassiveAbilityLibrarySO? Passives;
     }

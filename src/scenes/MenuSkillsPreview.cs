@@ -2,6 +2,7 @@ using Dravodenum;
 using Dravodstruct;
 using Engine.Core;
 using Game.Backend;
+using Game.Common;
 using Game.Common.Catalogues;
 using Game.Menu;
 
@@ -117,7 +118,7 @@ public static class MenuSkillsPreview
         var backend = go.AddComponent<GrpcDataManager>();
         backend.chanelTarget = "127.0.0.1";
         backend.chanelPort = "1";
-        backend.data.allSkillsSO = CatalogueLoader.LoadSkills(BattleTuning.AssetsRoot);
+        backend.data.allSkillsSO = CatalogueLoader.LoadSkills(GameServices.Current.AssetsRoot);
         go.SetActive(true);
         return backend;
     }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Backend;
+using Game.Common;
 
 namespace Game.Scenes;
 
@@ -8,6 +9,6 @@ internal sealed class TrainingFixtureLoader : Behaviour
 {
     protected override void Awake()
     {
-        if (GetComponent<GrpcDataManager>() is { } backend) TrainingFixture.Load(BattleTuning.AssetsRoot).ApplyTo(backend);
+        if (GetComponent<GrpcDataManager>() is { } backend) TrainingFixture.Load(GameServices.Current.AssetsRoot).ApplyTo(backend);
     }
 }

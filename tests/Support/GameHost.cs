@@ -17,13 +17,15 @@ namespace TestSupport;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    public GameHost(float frameDelta = 1f / 60f)
+    /// <param name="frameDelta">The fixed frame time, in seconds.</param>
+    /// <param name="assetsRoot">The platform's assets folder; the shipped copy next to the test assembly unless given.</param>
+    public GameHost(float frameDelta = 1f / 60f, string? assetsRoot = null)
     {
         // The capture attaches to the runtime the host makes current on this thread.
         Host = new HeadlessHost(frameDelta);
         Logs = new LogCapture();
         Runtime.Module<AudioModule>().Device = new SilentAudioDevice();
-        Platform = new MemoryPlatform { AssetsRoot = AssetsRoot };
+        Platform = new MemoryPlatform { AssetsRoot = assetsRoot ?? AssetsRoot };
         Services = GameSetup.Install(Runtime, Platform);
     }
 

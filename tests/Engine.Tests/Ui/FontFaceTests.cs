@@ -32,8 +32,29 @@ public sealed class FontFaceTests : IDisposable
     [Fact]
     public void The_game_faces_are_read_once_and_kept()
     {
+        using var host = new HeadlessHost();
         Assert.Same(FontFace.Regular, FontFace.Regular);
         Assert.Same(FontFace.Bold, FontFace.Bold);
+    }
+
+    // Guards against faces read from beside the program whatever folder the runtime's host named.
+    [Fact]
+    public void A_runtime_reads_its_faces_from_the_folder_its_host_names()
+    {
+        File.WriteAllBytes(Path.Combine(_folder.Path, "DejaVuSans.ttf"), [0, 1, 0, 0, 0, 9]);
+        using var shipped = new HeadlessHost();
+        var shippedFace = FontFace.Regular;
+        using var other = new HeadlessHost();
+        using var log = new LogCapture();
+        FontFace.UseFolder(_folder.Path);
+
+        Assert.Equal(string.Empty, FontFace.Regular.Path);
+        Assert.Contains(Path.Combine(_folder.Path, "DejaVuSans.ttf"), Assert.Single(log.TakeErrors()));
+        using (shipped.Runtime.MakeCurrent())
+        {
+            Assert.Same(shippedFace, FontFace.Regular);
+            Assert.NotEqual(string.Empty, shippedFace.Path);
+        }
     }
 
     // 5,000 ranges each spanning every character took seconds to expand; the format forbids overlapping ranges.
