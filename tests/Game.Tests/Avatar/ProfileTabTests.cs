@@ -9,17 +9,24 @@ namespace Game.Tests.Avatar;
 
 public sealed class ProfileTabTests : IDisposable
 {
-    private readonly GameHost _game = new();
+    private readonly GameHost _game;
     private readonly MainMenuProfilePanel _tab;
     private readonly ModelItemKeeper _avatar;
 
     public ProfileTabTests()
     {
+        var runnersContext = SynchronizationContext.Current;
+        _game = new GameHost();
         _game.Runtime.LoadSceneNow(AvatarPreviews.Profile);
         // The strip settles on the tab first.
         _game.Host.RunSeconds(2f);
         _tab = MainMenu.Instance!.profilePanel!;
         _avatar = MainMenu.Instance.avatarItemKeeper!;
+
+        // Fault guarded: the test hung. Made before the runner wraps each test in its own context, the runtime's
+        // context became the one that wrapper hands work to, so the runner waited for a refused backend call's
+        // continuation that only a frame would have run. Frames put the runtime's context in place themselves.
+        SynchronizationContext.SetSynchronizationContext(runnersContext);
     }
 
     public void Dispose() => _game.Dispose();
