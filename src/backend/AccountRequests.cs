@@ -202,10 +202,11 @@ internal sealed class AccountRequests(GrpcDataManager manager)
         var request = new UpdateNicknameRequest { Name = newNickname };
         _ = manager.Call(BackendOp.MenuPanel(), (c, o) => c.UpdateNicknameAsync(request, o), _ =>
         {
-            // TODO(tutorial screens): tell the tutorial the nickname was taken.
-            if (manager.tutorialStage == 9) manager.AddTutorialStage();
+            var tutorial = manager.tutorialStage == 9;
+            if (tutorial) manager.AddTutorialStage();
             manager.data.playerInfo.Nickname = newNickname;
             Refresh(() => manager.MenuScreens?.AcceptNewNickname(newNickname));
+            if (tutorial) Refresh(() => manager.MenuScreens?.OnResponseChangeNickname());
         }, failure =>
         {
             if (failure.AsNicknameRefusal() is { } refusal)

@@ -33,6 +33,9 @@ public interface IMenuScreens
     /// <summary>The backend took the nickname: the settings window and the resources bar show it.</summary>
     void AcceptNewNickname(string nickname);
 
+    /// <summary>The tutorial hears that its nickname step was taken (after the stage went up).</summary>
+    void OnResponseChangeNickname() { }
+
     /// <summary>The nickname edit window shows why the backend refused the nickname.</summary>
     void ShowNicknameError(NicknameRefusal refusal);
 

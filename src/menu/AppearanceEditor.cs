@@ -121,6 +121,7 @@ public sealed class AppearanceEditor : Behaviour
     {
         GrpcDataManager.instance?.RequestUpdatePlayerAppearance();
         ProfilePanel()?.TurnOffEditPanel();
+        TutorialMessage.InMenu?.OnResponseCloseEditWindow();
     }
 
     public void UpdateAvatarFace() => Avatar?.UpdateFace(ModelItemKeeper.AvatarType.thisPlayer);

@@ -119,7 +119,7 @@ public abstract class CardInfoWindowBase : Behaviour
     {
         HidePanel();
         GameObject.SetActive(false);
-        MenuNotificator.Instance?.HideWindowUtilities();
+        MenuNotificator.Instance?.HideWindowUtilities(this);
     }
 
     public void OnAndroidBack() => CloseWindow();

@@ -106,7 +106,7 @@ public sealed class CardUpgradeWindow : Behaviour
         GameObject.SetActive(false);
         buttonClose?.SetActive(false);
         MainMenu.Instance?.resourcesPanel?.ActAfterCardUpgrade();
-        // TODO(issue 37): below the tutorial's last stage its step hears of the closed window (OnResponseCloseCardUpgradeWindow).
+        TutorialMessage.InMenu?.OnResponseCloseCardUpgradeWindow();
     }
 
     public void Skip()

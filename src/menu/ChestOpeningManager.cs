@@ -303,7 +303,7 @@ public sealed class ChestOpeningManager : Behaviour
         animator?.SetBool(HaveChestInfoFlag, false);
         if (animator is not null) animator.Controller = null;
         GameObject.SetActive(false);
-        // The tutorial is not in the game yet, so no tutorial step hears of the chest.
+        TutorialMessage.InMenu?.OnResponseOpenChest();
     }
 
     public void PlaySoundForCoins() => Play("Chest.GiveReward.Coins");

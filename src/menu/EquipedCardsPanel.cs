@@ -46,7 +46,8 @@ public sealed class EquipedCardsPanel : Behaviour
     public void StartChoosingSlot(int cardID)
     {
         var manager = GrpcDataManager.instance;
-        // TODO(issue 37): below the tutorial's last stage its step hears of the chosen card (OnResponseStartEquipSkill).
+        // The tutorial can give slot 1 the chosen card's kind before the slots light up.
+        TutorialMessage.InMenu?.OnResponseStartEquipSkill(cardID);
         var skill = manager?.data.playerSkillsLibrary?.FirstOrDefault(s => s.GlobalID == cardID);
         if (skill is null)
         {

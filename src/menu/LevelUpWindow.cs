@@ -65,7 +65,7 @@ public sealed class LevelUpWindow : Behaviour
         AudioManager.instance?.PlaySound2D(MenuNotificator.ClickSound, 1f);
         GameObject.SetActive(false);
         buttonClose?.SetActive(false);
-        // TODO(issue 37): below the tutorial's last stage its step hears of the closed window (OnResponseCloseLevelUpWindow).
+        TutorialMessage.InMenu?.OnResponseCloseLevelUpWindow();
         GrpcDataManager.instance?.grpcFriendsRequests?.RequestSetOnlineStatus();
     }
 

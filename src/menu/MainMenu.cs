@@ -99,18 +99,15 @@ public sealed class MainMenu : Singleton<MainMenu>
         else if (manager.statusBeforeAppUnfocus == Dravodenum.Status.Busy) friendsClient.RequestSetBusyStatus();
     }
 
-    /// <summary>The tutorial's first menu step for a stage; 0 for a stage with none.</summary>
-    public static int TutorialEntryStep(int stage) => stage switch
-    {
-        0 => 1, 1 => 21, 2 => 23, 3 => 25, 4 => 28, 5 => 31, 6 => 33, 7 => 43, 8 => 45, 9 => 47, 10 => 50, 11 => 55,
-        _ => 0,
-    };
-
+    /// <summary>The tutorial comes up and runs the entry step of <paramref name="tutorialGLobalStage"/>.</summary>
     public void InitializeTutorial(int tutorialGLobalStage)
     {
-        if (tutorialMessage is null) return;
-        tutorialMessage.GameObject.SetActive(true);
-        // The step machine is not built yet: the object shows, and TutorialEntryStep(stage) is where it will start.
+        if (!tutorialMessage.IsAlive()) return;
+        tutorialMessage!.GameObject.SetActive(true);
+        var step = TutorialStepTable.MenuEntryStep(tutorialGLobalStage);
+        if (step == 0) return;
+        tutorialMessage.SetStep(step);
+        tutorialMessage.InitializeCurrentStep();
     }
 
     /// <summary>Counts the last battle's saved rewards into the balances (a second after the menu opens).</summary>

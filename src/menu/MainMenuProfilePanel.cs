@@ -105,7 +105,7 @@ public sealed class MainMenuProfilePanel : MainMenuPanelBase
     /// <summary>The editor opens (without its close control from the tutorial); the camera closes in on the bare face.</summary>
     public void TurnOnEditPanel(bool showCloseButton)
     {
-        MenuNotificator.Instance?.ShowWindowUtilities();
+        MenuNotificator.Instance?.ShowWindowUtilities(this);
         Click();
         var avatar = MainMenu.Instance?.avatarItemKeeper;
         avatar?.TurnOnFaceAnimationMode();
@@ -120,7 +120,7 @@ public sealed class MainMenuProfilePanel : MainMenuPanelBase
 
     public void TurnOffEditPanel()
     {
-        MenuNotificator.Instance?.HideWindowUtilities();
+        MenuNotificator.Instance?.HideWindowUtilities(this);
         var avatar = MainMenu.Instance?.avatarItemKeeper;
         avatar?.TurnOffFaceAnimationMode();
         editPanel?.GameObject.SetActive(false);

@@ -187,7 +187,7 @@ public sealed class MarketInfoWindow : Behaviour
     {
         flashEmptySpace?.SetActive(true);
         GameObject.SetActive(false);
-        MenuNotificator.Instance?.HideWindowUtilities();
+        MenuNotificator.Instance?.HideWindowUtilities(this);
     }
 
     public void OnAndroidBack() => CloseWindow();

@@ -183,7 +183,7 @@ public sealed class MarketSlot : Behaviour
         }
         AudioManager.instance?.PlaySound2D(MenuNotificator.ShowWindowSound, 1f);
         window.SetSlotInfo(slotID, groupKeyName, ScreenRect(), this);
-        hub.ShowWindowUtilities();
+        hub.ShowWindowUtilities(window);
     }
 
     /// <summary>The purchase was sent: the slot shows it at once; a skill's card shows the granted cards half a second later.</summary>

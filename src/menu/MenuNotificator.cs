@@ -57,6 +57,9 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
     /// <summary>The tab strip's scroll view, switched off while a window takes the input.</summary>
     public ScrollRect? stripScrollRect;
 
+    // Who holds the menu's input; each holder counts once however often it asks.
+    private readonly HashSet<object> _inputHolders = new(ReferenceEqualityComparer.Instance);
+
     public static MenuNotificator? Instance => s_Instance;
 
     public string FrimbleConnectSource => (MainMenu.Instance?.frimbleConnectSource ?? MainMenu.FrimbleConnectSource.friends).ToString();
@@ -115,9 +118,10 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
             topPlayersWindow!.OnAndroidBack();
             return;
         }
-        if (MainMenu.Instance?.profilePanel?.editPanel is { } editor && IsOpen(editor))
+        if (MainMenu.Instance?.profilePanel is { editPanel: { } editor } profile && IsOpen(editor))
         {
-            editor.CloseAndCancell();
+            // The tutorial opens the editor without its close control: only Accept leaves it then.
+            if (profile.editPanelCloseButton is not { ActiveSelf: false }) editor.CloseAndCancell();
             return;
         }
         if (IsOpen(marketInfoWindow))
@@ -135,15 +139,31 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
         if (pushUpText.IsAlive()) pushUpText!.Show(shownText, type);
     }
 
-    public void ShowWindowUtilities() => SetMenuInput(false);
+    /// <summary>
+    /// <paramref name="holder"/> (a window, the editor, the tutorial) takes the menu's input away: the tab strip
+    /// stops swiping and the tabs stop taking taps until every holder has let go.
+    /// </summary>
+    public void ShowWindowUtilities(object holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        if (_inputHolders.Add(holder) && _inputHolders.Count == 1) SetMenuInput(false);
+    }
 
-    public void HideWindowUtilities() => SetMenuInput(true);
+    /// <summary><paramref name="holder"/> lets go of the menu's input; a holder that held nothing changes nothing.</summary>
+    public void HideWindowUtilities(object holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        if (_inputHolders.Remove(holder) && _inputHolders.Count == 0) SetMenuInput(true);
+    }
+
+    /// <summary>True while anything holds the menu's input.</summary>
+    public bool MenuInputLocked => _inputHolders.Count > 0;
 
     public void OpenItemInfoWindow(Dravodstruct.Item item, bool equipped, CardWindowType justInfo)
     {
         ArgumentNullException.ThrowIfNull(item);
         if (itemCardInfoWindow is not { } window) return;
-        ShowWindowUtilities();
+        ShowWindowUtilities(window);
         window.GameObject.SetActive(true);
         window.cardGlobalID = item.GlobalID;
         window.cardPlayerID = item.LocalID;
@@ -157,7 +177,7 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
     {
         ArgumentNullException.ThrowIfNull(skill);
         if (skillCardInfoWindow is not { } window) return;
-        ShowWindowUtilities();
+        ShowWindowUtilities(window);
         window.GameObject.SetActive(true);
         window.cardGlobalID = skill.GlobalID;
         window.cardPlayerID = skill.GlobalID;
@@ -394,6 +414,16 @@ public sealed class MenuNotificator : Singleton<MenuNotificator>, IMenuScreens, 
         settingsWindow?.AcceptNewNickname();
         if (resourcesNicknameText.IsAlive()) resourcesNicknameText!.Text = nickname;
     }
+
+    // The backend's tutorial replies, told to the menu's tutorial while it runs.
+
+    public void OnResponseChangeNickname() => TutorialMessage.InMenu?.OnResponseChangeNickname();
+
+    public void OnResponseItemEquip() => TutorialMessage.InMenu?.OnResponseItemEquip();
+
+    public void OnResponseSkillEquip(int slotId) => TutorialMessage.InMenu?.OnResponseSkillEquip(slotId);
+
+    public void OnResponseSkillUgrade() => TutorialMessage.InMenu?.OnResponseSkillUgrade();
 
     public void ShowNicknameError(NicknameRefusal refusal) => settingsWindow?.nicknameEditWindow?.ShowError(refusal);
 

@@ -42,7 +42,7 @@ public sealed class TrainingBattleRequestPanel : Behaviour
         playerRef = player;
         Expand(true);
         darkBackground?.SetActive(true);
-        MenuNotificator.Instance?.ShowWindowUtilities();
+        MenuNotificator.Instance?.ShowWindowUtilities(this);
         friendsPanel?.TurnOffScrollRect();
         _holdsMenuInput = true;
         ShowForm(outcome: true);
@@ -66,7 +66,7 @@ public sealed class TrainingBattleRequestPanel : Behaviour
         darkBackground?.SetActive(false);
         if (!_holdsMenuInput) return;
         _holdsMenuInput = false;
-        MenuNotificator.Instance?.HideWindowUtilities();
+        MenuNotificator.Instance?.HideWindowUtilities(this);
         friendsPanel?.TurnOnScrollRect();
     }
 

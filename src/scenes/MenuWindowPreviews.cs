@@ -57,7 +57,7 @@ public static class MenuWindowPreviews
                     hub.OpenSkillInfoWindow(FixtureSkill(), equipped: false, MenuNotificator.CardWindowType.fullControll);
                     break;
                 case MarketInfo:
-                    hub.ShowWindowUtilities();
+                    hub.ShowWindowUtilities(hub.marketInfoWindow!);
                     hub.marketInfoWindow!.GameObject.SetActive(true);
                     hub.marketInfoWindow.ShowSkillInfo(FixtureSkill(), 4, 120, CurrencyType.Crystal, string.Empty);
                     break;

@@ -55,7 +55,7 @@ public sealed class AREstablisher : Singleton<AREstablisher>
     {
         if (tutorialMessage is null) return;
         tutorialMessage.GameObject.SetActive(true);
-        var step = stage switch { 0 => 9, 6 => 36, 10 => 52, _ => 0 };
+        var step = TutorialStepTable.BattleEntryStep(stage);
         if (step == 0) return;
         tutorialMessage.SetStep(step);
         tutorialMessage.InitializeCurrentStep();

@@ -135,7 +135,7 @@ public sealed class FriendMatchWindowTests
     public void Hiding_a_panel_that_is_not_up_leaves_another_windows_hold_on_the_menu()
     {
         using var tab = new FriendsTabFixture();
-        tab.Hub.ShowWindowUtilities();
+        tab.Hub.ShowWindowUtilities(new object());
 
         tab.Tab.HideTrainingPanel();
 
