@@ -56,7 +56,8 @@ public sealed class MainMenu : Singleton<MainMenu>
     {
         var manager = GrpcDataManager.instance;
         if (manager?.grpcFriendsRequests is { } friendsClient && friendsClient.IsAlive()) EnterFriends(manager, friendsClient);
-        if (manager is not null && manager.tutorialStage < GrpcDataManager.TutorialFinished) InitializeTutorial(manager.tutorialStage);
+        // After every tab has started, so an entry step finds the cards it points at.
+        if (manager is not null && manager.tutorialStage < GrpcDataManager.TutorialFinished) Invoke(StartTutorial, 0f);
         Invoke(DelayedProcessLastBattleReward, 1f);
         var huawei = manager?.HuaweiBuild ?? false;
         platformIndex = huawei ? 2 : 0;
@@ -97,6 +98,11 @@ public sealed class MainMenu : Singleton<MainMenu>
         }
         if (manager.statusBeforeAppUnfocus == Dravodenum.Status.Online) friendsClient.RequestSetOnlineStatus();
         else if (manager.statusBeforeAppUnfocus == Dravodenum.Status.Busy) friendsClient.RequestSetBusyStatus();
+    }
+
+    private void StartTutorial()
+    {
+        if (GrpcDataManager.instance is { } manager && manager.tutorialStage < GrpcDataManager.TutorialFinished) InitializeTutorial(manager.tutorialStage);
     }
 
     /// <summary>The tutorial comes up and runs the entry step of <paramref name="tutorialGLobalStage"/>.</summary>

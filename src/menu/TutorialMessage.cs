@@ -315,8 +315,8 @@ public sealed class TutorialMessage : Behaviour
     /// <summary>The aim stands where <paramref name="target"/> is on the screen.</summary>
     public void MoveAimTo(RectTransform? target)
     {
-        if (aim is null || target is null || !target.IsAlive()) return;
-        aim.Transform.Position = target.Transform.Position;
+        if (!aim.IsAlive() || !target.IsAlive()) return;
+        aim!.Position = System.Numerics.Vector2.Transform(target!.Rect.Center, target.LocalToCanvas);
     }
 
     public void ForbideMoveInMainMenu() => MenuNotificator.Instance?.ShowWindowUtilities(this);

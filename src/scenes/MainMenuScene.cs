@@ -89,6 +89,7 @@ public static class MainMenuScene
         }
         if (menu.profilePanel is { } profile) ProfileTab.ShowInProfileWindow(profile, hub);
         if (hub.warningBeforePlayWindow is { } warning && menu.menuPanelList[MainMenu.BattleTab] is MainMenuBattlePanel battle) warning.startBattle = battle.StartOnlineBattle;
+        TutorialOverlay.BuildMenu(menu, hub);
         return snap;
     }
 

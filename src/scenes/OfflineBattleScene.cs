@@ -39,6 +39,7 @@ public static class OfflineBattleScene
         var ar = establisher.AddComponent<AREstablisher>();
         ar.aRRoot = root;
         ar.objectsToActivate.Add(hud.GameObject);
+        ar.tutorialMessage = TutorialOverlay.BuildBattle();
         establisher.SetActive(true);
 
         var solo = new GameObject("SoloTrainingManager");

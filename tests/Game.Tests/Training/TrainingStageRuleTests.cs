@@ -13,7 +13,12 @@ public sealed class TrainingStageRuleTests
     {
         using var scene = new TrainingScene();
         if (tutorial) scene.WithTutorial(0);
-        else GrpcDataManager.instance!.tutorialStage = 0;
+        else
+        {
+            GrpcDataManager.instance!.tutorialStage = 0;
+            // The scene builds its tutorial; a scene without one (the rules' other side) loses it here.
+            Game.Battle.AR.AREstablisher.Instance!.tutorialMessage = null;
+        }
         scene.Place();
         var before = scene.Health(scene.Bot);
 
