@@ -19,6 +19,8 @@ public sealed class SkillsTabTests
     {
         var client = await GameClient.StartAsync();
         client.PlayAsGuestUntilTheMenu();
+        // A player past the tutorial, whose locks and shields would take these taps.
+        client.Manager.SetTutorialAsFinished();
         var tables = client.Backend.World.Backend.Tables;
         client.ChangeAccount(a => account(a, tables));
         client.Reload();
