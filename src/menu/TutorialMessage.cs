@@ -711,8 +711,6 @@ public sealed class TutorialMessage : Behaviour
 
     private static void FadeTo(string scene)
     {
-        // The menu counts a battle's saved reward on top of the balances only after a battle of this launch.
-        if (scene == TutorialStepTable.BattleScene && GrpcDataManager.instance is { } manager) manager.thereWasButtleInThisLaunch = true;
         if (LevelChanger.instance is { } fader && fader.IsAlive()) fader.FadeToLevel(scene);
         else SceneManager.LoadScene(scene);
     }

@@ -109,7 +109,7 @@ public static class MenuSkillsPreview
         return skill;
     }
 
-    private static GrpcDataManager EnsureBackend()
+    internal static GrpcDataManager EnsureBackend()
     {
         if (GrpcDataManager.instance is { } live) return live;
         var go = new GameObject("Backend (skills preview)");
