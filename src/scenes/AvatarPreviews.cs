@@ -69,6 +69,7 @@ public static class AvatarPreviews
             manager.chanelTarget = "127.0.0.1";
             manager.chanelPort = "1";
             go.SetActive(true);
+            FixtureTutorialStage.Set(manager);
         }
         var data = manager.data;
         data.allItemsSO = CatalogueLoader.LoadItems(GameServices.Current.AssetsRoot);

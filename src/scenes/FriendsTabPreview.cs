@@ -24,7 +24,7 @@ public static class FriendsTabPreview
         manager.chanelPort = "9";
         manager.grpcFriendsRequests = friends;
         backend.SetActive(true);
-        manager.tutorialStage = GrpcDataManager.TutorialFinished;
+        FixtureTutorialStage.Set(manager);
         manager.data.playerInfo = new Player { ID = 7, Nickname = "You", Score = 640 };
         manager.data.currentPlanetID = 2;
         friends.friends.AddRange(

@@ -56,7 +56,7 @@ public static class MenuSkillsPreview
     public static void Fill(GrpcDataManager backend)
     {
         var data = backend.data;
-        backend.tutorialStage = GrpcDataManager.TutorialFinished;
+        FixtureTutorialStage.Set(backend);
         data.playerInfo.LevelID = 2;
         data.playerInfo.Experience = 70;
         data.playerInfo.Coins = 400;

@@ -100,6 +100,7 @@ public static class ShopPreviews
         manager.chanelTarget = "127.0.0.1";
         manager.chanelPort = "1";
         go.SetActive(true);
+        FixtureTutorialStage.Set(manager);
         Fill(manager.data);
         return manager;
     }

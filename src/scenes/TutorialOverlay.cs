@@ -41,7 +41,7 @@ public static class TutorialOverlay
         tutorial.backgoundAlphaDark = DarkBackground(root);
         tutorial.fullScreenButton = TapAnywhere(root, tutorial);
 
-        var aim = UiFactory.Image(root, SpriteGenerator.Circle(192), AimColour.WithAlpha(0.55f), "Aim");
+        var aim = UiFactory.Image(root, TutorialPictures.Ring, AimColour, "Aim");
         aim.Rect().Place(Vector2.Zero, Vector2.Zero, new Vector2(230f, 230f), new Vector2(0.5f, 0.5f));
         aim.GameObject.AddComponent<Button>().OnClick.AddListener(tutorial.PushMovableAim);
         Pulse(aim.GameObject);
@@ -180,7 +180,7 @@ public static class TutorialOverlay
         tutorial.navigationBattleButton = snap.mainMenuButtons[MainMenu.BattleTab].Rect();
         foreach (var button in snap.mainMenuButtons)
         {
-            var ring = UiFactory.Image(button.Transform, SpriteGenerator.Circle(128), AimColour.WithAlpha(0.6f), "Tutorial Aim");
+            var ring = UiFactory.Image(button.Transform, TutorialPictures.Ring, AimColour, "Tutorial Aim");
             ring.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(130f, 130f), new Vector2(0.5f, 0.5f));
             ring.RaycastTarget = false;
             Pulse(ring.GameObject);
@@ -189,7 +189,8 @@ public static class TutorialOverlay
 
         var play = Find(battle.Transform, "Play Button");
         tutorial.playButtonShield = Shield(play, tutorial.PushPlayButtonShield);
-        var playAim = UiFactory.Image(play.Transform, SpriteGenerator.RoundedRect(48), AimColour.WithAlpha(0.45f), "Tutorial Aim");
+        var playAim = UiFactory.Image(play.Transform, TutorialPictures.Frame, AimColour, "Tutorial Aim");
+        playAim.Type = ImageType.Sliced;
         playAim.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, play.SizeDelta + new Vector2(60f, 60f));
         playAim.RaycastTarget = false;
         Pulse(playAim.GameObject);

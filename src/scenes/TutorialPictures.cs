@@ -18,6 +18,24 @@ public static class TutorialPictures
     /// <summary>The four poses, by the index the steps give.</summary>
     public static IReadOnlyList<Sprite> SpeakerPoses => [Pose(0), Pose(1), Pose(2), Pose(3)];
 
+    /// <summary>The aim: a bright ring with a soft outer glow, white so the image's colour tints it.</summary>
+    public static Sprite Ring => Paint("Aim Ring", p =>
+    {
+        var d = Vector2.Distance(p, new Vector2(Size / 2f, Size / 2f));
+        var ring = Math.Clamp(1f - MathF.Abs(d - 62f) / 9f, 0f, 1f);
+        var glow = Math.Clamp(1f - MathF.Abs(d - 62f) / 18f, 0f, 1f) * 0.35f;
+        return Color.White.WithAlpha(MathF.Max(ring, glow));
+    });
+
+    /// <summary>A rounded frame for sliced images: the aim around a wide button.</summary>
+    public static Sprite Frame => Paint("Aim Frame", p =>
+    {
+        const float radius = 40f, width = 10f;
+        var c = new Vector2(Math.Clamp(p.X, radius + 8f, Size - radius - 8f), Math.Clamp(p.Y, radius + 8f, Size - radius - 8f));
+        var d = Vector2.Distance(p, c);
+        return Color.White.WithAlpha(Math.Clamp(1f - MathF.Abs(d - radius) / width, 0f, 1f));
+    }, border: 60f);
+
     private static Sprite Pose(int pose) => Paint("Speaker" + pose, p =>
     {
         var centre = new Vector2(80f, 84f);
@@ -77,7 +95,7 @@ public static class TutorialPictures
     }
 
     // Pixel y grows downwards in the painter; the texture's rows are written to match.
-    private static Sprite Paint(string name, Func<Vector2, Color> colour)
+    private static Sprite Paint(string name, Func<Vector2, Color> colour, float border = 0f)
     {
         var t = new UiTexture(Size, Size, name);
         for (var y = 0; y < Size; y++)
@@ -85,6 +103,6 @@ public static class TutorialPictures
             for (var x = 0; x < Size; x++) t.SetPixel(x, y, colour(new Vector2(x + 0.5f, y + 0.5f)));
         }
         t.Apply();
-        return new Sprite(t, name: name);
+        return border > 0f ? new Sprite(t, border: new Vector4(border, border, border, border), name: name) : new Sprite(t, name: name);
     }
 }

@@ -26,7 +26,7 @@ public static class TutorialPreviews
         var backend = MenuSkillsPreview.EnsureBackend();
         MenuSkillsPreview.Fill(backend);
         backend.data.tokenChests = [Capsule(1, RewardType.ChestMarketWeekday, CurrencyType.TokenGeneral, 100), Capsule(2, RewardType.ChestMarketHoliday, CurrencyType.TokenWin, 10)];
-        backend.tutorialStage = step switch { 1 => 0, 21 => 1, _ => 2 };
+        FixtureTutorialStage.Set(backend, step switch { 1 => 0, 21 => 1, _ => 2 });
         MainMenuScene.BuildAtTab(scene, MainMenu.BattleTab);
         if (step == 24) new GameObject("Tutorial Preview").AddComponent<AimTapper>();
     }
