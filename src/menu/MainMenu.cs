@@ -112,6 +112,8 @@ public sealed class MainMenu : Singleton<MainMenu>
         tutorialMessage!.GameObject.SetActive(true);
         var step = TutorialStepTable.MenuEntryStep(tutorialGLobalStage);
         if (step == 0) return;
+        // The steps are written from the battle tab: its capsules, its Play and one tab left to the skills.
+        mainMenuSnapScrolling?.SelectPanel(BattleTab);
         tutorialMessage.SetStep(step);
         tutorialMessage.InitializeCurrentStep();
     }

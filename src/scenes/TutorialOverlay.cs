@@ -39,7 +39,9 @@ public static class TutorialOverlay
         title.RaycastTarget = false;
         tutorial.backgoundLogoDark = Off(logo.GameObject);
         tutorial.backgoundAlphaDark = DarkBackground(root);
+        // The menu's reading steps at the start take a tap anywhere without turning it on: it starts on here.
         tutorial.fullScreenButton = TapAnywhere(root, tutorial);
+        tutorial.fullScreenButton.SetActive(true);
 
         var aim = UiFactory.Image(root, TutorialPictures.Ring, AimColour, "Aim");
         aim.Rect().Place(Vector2.Zero, Vector2.Zero, new Vector2(230f, 230f), new Vector2(0.5f, 0.5f));
