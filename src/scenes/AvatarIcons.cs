@@ -78,9 +78,9 @@ public static class AvatarIcons
         return false;
     }
 
-    private static bool Disc(Vector2 p, Vector2 c, float r) => Vector2.DistanceSquared(p, c) <= r * r;
+    internal static bool Disc(Vector2 p, Vector2 c, float r) => Vector2.DistanceSquared(p, c) <= r * r;
 
-    private static bool Ellipse(Vector2 p, Vector2 c, Vector2 r)
+    internal static bool Ellipse(Vector2 p, Vector2 c, Vector2 r)
     {
         var d = (p - c) / r;
         return d.LengthSquared() <= 1f;

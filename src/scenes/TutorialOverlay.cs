@@ -99,12 +99,15 @@ public static class TutorialOverlay
         return Off(dark.GameObject);
     }
 
-    private static GameObject TapAnywhere(Transform root, TutorialMessage tutorial)
+    private static GameObject TapAnywhere(Transform root, TutorialMessage tutorial) => Cover(root, "Full Screen Button", tutorial.PushFullScreenButton);
+
+    // A clear button over the whole of its parent, switched off.
+    private static GameObject Cover(Transform parent, string name, Action onTap)
     {
-        var tap = UiFactory.Image(root, null, Color.Clear, "Full Screen Button");
-        tap.Rect().Fill();
-        tap.GameObject.AddComponent<Button>().OnClick.AddListener(tutorial.PushFullScreenButton);
-        return Off(tap.GameObject);
+        var cover = UiFactory.Image(parent, null, Color.Clear, name);
+        cover.Rect().Fill();
+        cover.GameObject.AddComponent<Button>().OnClick.AddListener(onTap);
+        return Off(cover.GameObject);
     }
 
     private static void BigPanel(Transform root, TutorialMessage tutorial, Vector2 bottom)
@@ -225,13 +228,7 @@ public static class TutorialOverlay
     }
 
     // A tab covered whole: its taps go to the refusal, its drags still reach the tab strip.
-    private static GameObject TabShield(Transform tab, TutorialMessage tutorial)
-    {
-        var shield = UiFactory.Image(tab, null, Color.Clear, "Tutorial Shield");
-        shield.Rect().Fill();
-        shield.GameObject.AddComponent<Button>().OnClick.AddListener(tutorial.PushShield);
-        return Off(shield.GameObject);
-    }
+    private static GameObject TabShield(Transform tab, TutorialMessage tutorial) => Cover(tab, "Tutorial Shield", tutorial.PushShield);
 
     private static RectTransform Find(Transform root, string name) =>
         FindIn(root, name) ?? throw new InvalidOperationException($"The tutorial needs '{name}' under '{root.GameObject.Name}'.");

@@ -86,13 +86,9 @@ public static class TutorialPictures
         return Vector2.Distance(p, a + ab * t) <= width;
     }
 
-    private static bool Disc(Vector2 p, Vector2 c, float r) => Vector2.DistanceSquared(p, c) <= r * r;
+    private static bool Disc(Vector2 p, Vector2 c, float r) => AvatarIcons.Disc(p, c, r);
 
-    private static bool Ellipse(Vector2 p, Vector2 c, Vector2 r)
-    {
-        var d = (p - c) / r;
-        return d.LengthSquared() <= 1f;
-    }
+    private static bool Ellipse(Vector2 p, Vector2 c, Vector2 r) => AvatarIcons.Ellipse(p, c, r);
 
     // Pixel y grows downwards in the painter; the texture's rows are written to match.
     private static Sprite Paint(string name, Func<Vector2, Color> colour, float border = 0f)
