@@ -111,8 +111,8 @@ internal static class SoakDriver
         var sides = players.Select(p => new Side(p.Id, p.Token, matchmakerPort, seed: number * 2 + p.Id)).ToList();
         try
         {
-            // Game time keeps pace with real time, as on a phone: the clients' clocks (the silence watchdog, the
-            // reconnect checks) count frames, the stand-ins real seconds. A loaded machine slows both sides' frames alike.
+            // Game time keeps pace with real time, as on a phone: the battle's timers and animations count frames, the
+            // stand-ins and the clients' silence watchdog real seconds. A loaded machine slows both sides' frames alike.
             var watch = Stopwatch.StartNew();
             long frames = 0;
             double? fightFrom = null;
