@@ -76,6 +76,8 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        // A test class's fixture may be disposed on another of the runner's threads than the one that made it.
+        EngineRuntime.CurrentScope? scope = EngineRuntime.HasCurrent && ReferenceEquals(EngineRuntime.Current, Runtime) ? null : Runtime.MakeCurrent();
         try
         {
             foreach (var root in EngineObject.FindObjectsOfType<Transform>(includeInactive: true)
@@ -89,6 +91,7 @@ public sealed class GameHost : IDisposable
         }
         finally
         {
+            scope?.Dispose();
             Logs.Dispose();
         }
     }
