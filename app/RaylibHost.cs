@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Services;
 using Game.Common;
+using Game.Common.Settings;
 using Game.Scenes;
 using Raylib_cs;
 
@@ -16,7 +17,6 @@ internal sealed class RaylibHost(AppOptions options)
     private const float MaximumFrameSeconds = 0.1f;
 
     /// <summary>The settings key that turns the debug lines on, 1 for on.</summary>
-    private const string LogModeKey = "logMode";
 
     public int Run()
     {
@@ -58,7 +58,7 @@ internal sealed class RaylibHost(AppOptions options)
         }
         using var heldLock = folderLock;
 
-        if (services.Settings.GetInt(LogModeKey) != 0) Engine.Core.Log.LogMode = true;
+        if (SettingsKeys.LogMode.GetInt(services.Settings) != 0) Engine.Core.Log.LogMode = true;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);

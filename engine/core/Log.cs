@@ -47,6 +47,19 @@ public static class Log
 
     public static void RemoveSink(Action<LogEntry> sink) => Settings.RemoveSink(sink);
 
+    /// <summary>
+    /// From now on every line written to this runtime's log (or, on a thread with none, to the process's) shows
+    /// "***" in place of <paramref name="value"/>: the settings store's secrets pass through here. Values shorter
+    /// than <see cref="MinConcealedLength"/> characters are left alone, as they cannot be told from ordinary text.
+    /// </summary>
+    public static void Conceal(string value)
+    {
+        if (value is { Length: >= MinConcealedLength }) Settings.Conceal(value);
+    }
+
+    /// <summary>The shortest value <see cref="Conceal"/> hides.</summary>
+    public const int MinConcealedLength = 4;
+
     public static void Debug(string category, string message)
     {
         if (LogMode) Write(LogLevel.Debug, category, message);

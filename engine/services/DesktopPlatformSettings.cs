@@ -10,28 +10,35 @@ public sealed record DesktopPlatformSettings(
     bool MessengerInstalled = false,
     string? MessengerToken = null)
 {
-    public const string CameraPermissionKey = "desktop.cameraPermission";
-    public const string SignInFailsKey = "desktop.signInFails";
-    public const string MessengerInstalledKey = "desktop.messengerInstalled";
-    public const string MessengerTokenKey = "desktop.messengerToken";
+    /// <summary>"denied", "ask" or anything else for granted.</summary>
+    public static readonly SettingKey CameraPermissionKey = SettingKey.Text("desktop.cameraPermission", "granted");
 
-    /// <summary>
-    /// Reads the settings: <see cref="CameraPermissionKey"/> is "denied", "ask" or anything else for granted; the
-    /// two switches are integers (1 on); the token is a text (empty for none).
-    /// </summary>
+    /// <summary>1: the platform sign-in fails.</summary>
+    public static readonly SettingKey SignInFailsKey = SettingKey.Integer("desktop.signInFails");
+
+    /// <summary>1: the messenger app counts as installed.</summary>
+    public static readonly SettingKey MessengerInstalledKey = SettingKey.Integer("desktop.messengerInstalled");
+
+    /// <summary>The messenger's sign-in token (empty for none).</summary>
+    public static readonly SettingKey MessengerTokenKey = SettingKey.Text("desktop.messengerToken", secret: true);
+
+    /// <summary>The four keys above, for the game's table of every key.</summary>
+    public static IReadOnlyList<SettingKey> Keys { get; } = [CameraPermissionKey, SignInFailsKey, MessengerInstalledKey, MessengerTokenKey];
+
+    /// <summary>Reads the settings; absent keys give the ordinary case.</summary>
     public static DesktopPlatformSettings Read(ISettingsStore store)
     {
-        var camera = store.GetString(CameraPermissionKey, "granted") switch
+        var camera = CameraPermissionKey.GetString(store) switch
         {
             "denied" => PermissionState.Denied,
             "ask" => PermissionState.ShouldAsk,
             _ => PermissionState.Granted,
         };
-        var token = store.GetString(MessengerTokenKey, "");
+        var token = MessengerTokenKey.GetString(store);
         return new DesktopPlatformSettings(
             camera,
-            store.GetInt(SignInFailsKey, 0) == 1,
-            store.GetInt(MessengerInstalledKey, 0) == 1,
+            SignInFailsKey.GetInt(store) == 1,
+            MessengerInstalledKey.GetInt(store) == 1,
             token.Length == 0 ? null : token);
     }
 }

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Services;
 using Engine.Time;
 using Game.Common;
+using Game.Common.Settings;
 
 namespace Game.Backend;
 
@@ -40,7 +41,7 @@ internal sealed class AccountRequests(GrpcDataManager manager)
                 manager.SetPlayerToken(reply.Token_);
                 manager.SetRequestMetaData();
                 var settings = Settings;
-                settings.SetInt(GrpcDataManager.PlatformSignUpKey, 1);
+                SettingsKeys.PlatformSignUp.SetInt(settings, 1);
                 settings.Save();
                 GameServices.Current.Analytics.SetUserProperty("sign_up", platformName);
                 signedIn = true;
@@ -86,7 +87,7 @@ internal sealed class AccountRequests(GrpcDataManager manager)
             0 => (LinkIdentity.Android, manager.playerGooglePlayID, "google play"),
             1 => (LinkIdentity.Ios, manager.playerGameCenterID, "game center"),
             2 => (LinkIdentity.Huawei, manager.playerHuaweiID, "huawei id"),
-            _ => (LinkIdentity.Frimble, Settings.GetString(GrpcDataManager.FrimbleTokenKey, string.Empty), string.Empty),
+            _ => (LinkIdentity.Frimble, SettingsKeys.FrimbleToken.GetString(Settings), string.Empty),
         };
         var request = new LinkRequest { AuthService = service, Token = identity };
         _ = Run();
@@ -114,12 +115,12 @@ internal sealed class AccountRequests(GrpcDataManager manager)
         var screens = manager.MenuScreens;
         if (tokenTypeIndex < 3)
         {
-            settings.SetInt(GrpcDataManager.PlatformSignUpKey, 1);
+            SettingsKeys.PlatformSignUp.SetInt(settings, 1);
             analytics.SetUserProperty("sign_up", platformName);
         }
         else
         {
-            settings.SetInt(GrpcDataManager.FrimbleSignUpKey, 1);
+            SettingsKeys.FrimbleSignUp.SetInt(settings, 1);
             analytics.LogEvent("frimble_connect_button",
                 AnalyticsParameter.Of("source", screens?.FrimbleConnectSource ?? string.Empty),
                 AnalyticsParameter.Of("action", "connect"));
@@ -175,7 +176,7 @@ internal sealed class AccountRequests(GrpcDataManager manager)
                     newToken = true;
                 }
                 var settings = Settings;
-                settings.SetInt(service == LinkIdentity.Frimble ? GrpcDataManager.FrimbleSignUpKey : GrpcDataManager.PlatformSignUpKey, 1);
+                (service == LinkIdentity.Frimble ? SettingsKeys.FrimbleSignUp : SettingsKeys.PlatformSignUp).SetInt(settings, 1);
                 settings.Save();
                 _conflict = null;
                 Refresh(() =>

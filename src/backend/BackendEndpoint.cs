@@ -3,6 +3,7 @@ using System.Net;
 using Engine.Core;
 using Engine.Services;
 using Game.Common.Json;
+using Game.Common.Settings;
 
 namespace Game.Backend;
 
@@ -12,12 +13,6 @@ namespace Game.Backend;
 /// </summary>
 public sealed record BackendEndpoint(string Host, int Port)
 {
-    /// <summary>Settings-store key of the backend host; absent means the shipped default.</summary>
-    public const string HostKey = "backendHost";
-
-    /// <summary>Settings-store key of the backend port (text); absent means the shipped default.</summary>
-    public const string PortKey = "backendPort";
-
     /// <summary>The built-in default, used when the shipped configuration cannot be read.</summary>
     public static readonly BackendEndpoint Fallback = new("127.0.0.1", 50051);
 
@@ -72,15 +67,15 @@ public sealed record BackendEndpoint(string Host, int Port)
     }
 
     /// <summary>
-    /// The configured endpoint: the settings store's <see cref="HostKey"/> and <see cref="PortKey"/>; by default
+    /// The configured endpoint: the settings store's backend host and port; by default
     /// the address the launcher handed over (<paramref name="launchAddress"/>), else the shipped
     /// "config/backend.json" of <paramref name="assetsRoot"/>. A bad value is logged and the next default used.
     /// </summary>
     public static BackendEndpoint Read(ISettingsStore settings, string assetsRoot, string? launchAddress = null)
-        => Read(settings, assetsRoot, launchAddress, new Party("backend", HostKey, PortKey, "backend.json", Fallback));
+        => Read(settings, assetsRoot, launchAddress, new Party("backend", SettingsKeys.BackendHost, SettingsKeys.BackendPort, "backend.json", Fallback));
 
     /// <summary>Names one remote party's settings keys, shipped file under "config/" and built-in address.</summary>
-    public sealed record Party(string Name, string HostKey, string PortKey, string ShippedFile, BackendEndpoint Fallback);
+    public sealed record Party(string Name, SettingKey HostKey, SettingKey PortKey, string ShippedFile, BackendEndpoint Fallback);
 
     /// <summary>
     /// The configured endpoint of <paramref name="party"/>: its host and port settings; by default the address
@@ -97,9 +92,9 @@ public sealed record BackendEndpoint(string Host, int Port)
             if (launched is not null) fallback = launched;
             else Log.Error(LogCategory.Backend, $"The {party.Name} address handed to the game is ignored: {launchError}.");
         }
-        if (!settings.HasKey(party.HostKey) && !settings.HasKey(party.PortKey)) return fallback;
-        var host = settings.GetString(party.HostKey, fallback.Host);
-        var port = settings.GetString(party.PortKey, fallback.Port.ToString(CultureInfo.InvariantCulture));
+        if (!party.HostKey.IsStored(settings) && !party.PortKey.IsStored(settings)) return fallback;
+        var host = party.HostKey.GetString(settings, fallback.Host);
+        var port = party.PortKey.GetString(settings, fallback.Port.ToString(CultureInfo.InvariantCulture));
         var endpoint = TryParse(host, port, out var error, party.Name);
         if (endpoint is not null) return endpoint;
         Log.Error(LogCategory.Backend, $"{char.ToUpperInvariant(party.Name[0])}{party.Name[1..]} address setting ignored: {error}; using {fallback.Host}:{fallback.Port}.");

@@ -2,18 +2,13 @@ using Dravod;
 using Dravodstruct;
 using Engine.Core;
 using Game.Common;
+using Game.Common.Settings;
 
 namespace Game.Backend;
 
 // The stored match's result, kept in the settings until the menu has counted it into the balances.
 public sealed partial class GrpcDataManager
 {
-    public const string LastBattleRewardsUnrecievedKey = "lastBattleRewardsUnrecieved";
-    public const string LastBattleCoinsKey = "lastBattleCoins";
-    public const string LastBattleTokenGeneralKey = "lastBattleTokenGeneral";
-    public const string LastBattleTokenWinKey = "lastBattleTokenWin";
-    public const string LastBattleScoreKey = "lastBattleScore";
-    public const string ScoreBeforeBattleKey = "scoreBeforeBattle";
 
     /// <summary>The battle scene; a match result is taken only while it is active.</summary>
     public const string BattleSceneName = "Client";
@@ -59,12 +54,12 @@ public sealed partial class GrpcDataManager
         var player = data.playerInfo;
         data.lastMatchDetails = reply;
         var settings = GameServices.Current.Settings;
-        settings.SetInt(LastBattleRewardsUnrecievedKey, 1);
-        settings.SetInt(LastBattleCoinsKey, reply.Coins);
-        settings.SetInt(LastBattleTokenGeneralKey, reply.TokenGeneral);
-        settings.SetInt(LastBattleTokenWinKey, reply.TokenWin);
-        settings.SetInt(LastBattleScoreKey, reply.Score);
-        settings.SetInt(ScoreBeforeBattleKey, player.Score);
+        SettingsKeys.LastBattleRewardsUnrecieved.SetInt(settings, 1);
+        SettingsKeys.LastBattleCoins.SetInt(settings, reply.Coins);
+        SettingsKeys.LastBattleTokenGeneral.SetInt(settings, reply.TokenGeneral);
+        SettingsKeys.LastBattleTokenWin.SetInt(settings, reply.TokenWin);
+        SettingsKeys.LastBattleScore.SetInt(settings, reply.Score);
+        SettingsKeys.ScoreBeforeBattle.SetInt(settings, player.Score);
         settings.Save();
         _rewardSavedDuringLoad = StartUp.Generation;
 
@@ -88,11 +83,11 @@ public sealed partial class GrpcDataManager
     private async Task ProcessLastBattleRewardAsync()
     {
         var settings = GameServices.Current.Settings;
-        if (settings.GetInt(LastBattleRewardsUnrecievedKey, 0) != 1) return;
-        var coins = settings.GetInt(LastBattleCoinsKey, 0);
-        var general = settings.GetInt(LastBattleTokenGeneralKey, 0);
-        var win = settings.GetInt(LastBattleTokenWinKey, 0);
-        _ = settings.GetInt(LastBattleScoreKey, 0);
+        if (SettingsKeys.LastBattleRewardsUnrecieved.GetInt(settings) != 1) return;
+        var coins = SettingsKeys.LastBattleCoins.GetInt(settings);
+        var general = SettingsKeys.LastBattleTokenGeneral.GetInt(settings);
+        var win = SettingsKeys.LastBattleTokenWin.GetInt(settings);
+        _ = SettingsKeys.LastBattleScore.GetInt(settings);
 
         if (BalancesIncludeSavedReward())
         {
@@ -122,10 +117,10 @@ public sealed partial class GrpcDataManager
         {
             return;
         }
-        var planetBefore = GetPlanetID(settings.GetInt(ScoreBeforeBattleKey, 0));
+        var planetBefore = GetPlanetID(SettingsKeys.ScoreBeforeBattle.GetInt(settings));
         var planetAfter = GetPlanetID(data.playerInfo.Score);
         Log.Info(LogCategory.Backend, "planetIdBefore " + planetBefore + "      planetIdAfter " + planetAfter);
-        settings.SetInt(LastBattleRewardsUnrecievedKey, 0);
+        SettingsKeys.LastBattleRewardsUnrecieved.SetInt(settings, 0);
         settings.Save();
         _rewardSavedDuringLoad = -1;
         if (planetAfter <= planetBefore) return;

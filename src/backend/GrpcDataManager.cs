@@ -31,11 +31,6 @@ public sealed partial class GrpcDataManager : Singleton<GrpcDataManager>
     /// <summary>The post-action callback every backend operation takes last.</summary>
     public delegate void VoidDelegate();
 
-    public const string PlayerTokenKey = "playerToken";
-    public const string TutorialStageKey = "tutorialGLobalStage";
-    public const string PlatformSignUpKey = "settingGooglePlayOrGameCenterSignUp";
-    public const string FrimbleSignUpKey = "settingFrimbleSignUp";
-    public const string FrimbleTokenKey = "frimbleToken";
 
     /// <summary>The value of <see cref="tutorialStage"/> once the tutorial is finished.</summary>
     public const int TutorialFinished = 100;
@@ -200,7 +195,7 @@ public sealed partial class GrpcDataManager : Singleton<GrpcDataManager>
         _client = new DravodService.DravodServiceClient(_channel);
     }
 
-    public void CheckPlayerTokenOnClient() => playerToken = GameServices.Current.Settings.GetString(PlayerTokenKey, string.Empty);
+    public void CheckPlayerTokenOnClient() => playerToken = SettingsKeys.PlayerToken.GetString(GameServices.Current.Settings);
 
     /// <summary>Builds a new header list from the current token and hands it to the matchmaker client.</summary>
     public void SetRequestMetaData()
@@ -216,7 +211,7 @@ public sealed partial class GrpcDataManager : Singleton<GrpcDataManager>
     {
         playerToken = token ?? string.Empty;
         var settings = GameServices.Current.Settings;
-        settings.SetString(PlayerTokenKey, playerToken);
+        SettingsKeys.PlayerToken.SetString(settings, playerToken);
         settings.Save();
     }
 
@@ -337,9 +332,9 @@ public sealed partial class GrpcDataManager : Singleton<GrpcDataManager>
     {
         if (LogMode) Log.Debug(LogCategory.Backend, "_______ OnInvalidToken()");
         var settings = GameServices.Current.Settings;
-        settings.SetInt(PlatformSignUpKey, 0);
-        settings.SetInt(FrimbleSignUpKey, 0);
-        settings.SetString(FrimbleTokenKey, string.Empty);
+        SettingsKeys.PlatformSignUp.SetInt(settings, 0);
+        SettingsKeys.FrimbleSignUp.SetInt(settings, 0);
+        SettingsKeys.FrimbleToken.SetString(settings, string.Empty);
         settings.Save();
         SetTutorialStage(0);
         SetPlayerToken(string.Empty);
@@ -419,13 +414,13 @@ public sealed partial class GrpcDataManager : Singleton<GrpcDataManager>
 
     // Tutorial stage.
 
-    public void UpdateTutorialStageOnStart() => tutorialStage = GameServices.Current.Settings.GetInt(TutorialStageKey, 0);
+    public void UpdateTutorialStageOnStart() => tutorialStage = SettingsKeys.TutorialStage.GetInt(GameServices.Current.Settings);
 
     public void SetTutorialStage(int stage)
     {
         tutorialStage = stage;
         var settings = GameServices.Current.Settings;
-        settings.SetInt(TutorialStageKey, stage);
+        SettingsKeys.TutorialStage.SetInt(settings, stage);
         settings.Save();
     }
 

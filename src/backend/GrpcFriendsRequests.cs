@@ -2,6 +2,7 @@ using Dravodstruct;
 using Engine.Core;
 using Game.Common;
 using Game.Menu;
+using Game.Common.Settings;
 
 namespace Game.Backend;
 
@@ -14,8 +15,6 @@ namespace Game.Backend;
 /// </summary>
 public sealed partial class GrpcFriendsRequests : Behaviour
 {
-    public const string KnownFriendsKey = "knownFriendsID";
-    public const string KnownFriendRequestsKey = "knownFriendRequestsID";
 
     public List<Player> friends = new();
 
@@ -186,9 +185,9 @@ public sealed partial class GrpcFriendsRequests : Behaviour
     private void CompareWithKnownIds(bool saveAlways)
     {
         var settings = GameServices.Current.Settings;
-        var storedFriends = settings.GetString(KnownFriendsKey, string.Empty);
+        var storedFriends = SettingsKeys.KnownFriends.GetString(settings);
         if (storedFriends.Length != 0) knownFriendsID = KnownIds.Parse(storedFriends);
-        var storedRequests = settings.GetString(KnownFriendRequestsKey, string.Empty);
+        var storedRequests = SettingsKeys.KnownFriendRequests.GetString(settings);
         if (storedRequests.Length != 0) knownFriendRequestsID = KnownIds.Parse(storedRequests);
 
         var newFriends = friends.Any(f => !knownFriendsID.Contains(f.ID));
@@ -199,7 +198,7 @@ public sealed partial class GrpcFriendsRequests : Behaviour
         }
         if (saveAlways || newFriends)
         {
-            settings.SetString(KnownFriendsKey, KnownIds.Format(friends.Select(f => f.ID)));
+            SettingsKeys.KnownFriends.SetString(settings, KnownIds.Format(friends.Select(f => f.ID)));
             settings.Save();
         }
 
@@ -211,7 +210,7 @@ public sealed partial class GrpcFriendsRequests : Behaviour
         }
         if (saveAlways || newRequests)
         {
-            settings.SetString(KnownFriendRequestsKey, KnownIds.Format(friendRequests.Select(r => r.ID)));
+            SettingsKeys.KnownFriendRequests.SetString(settings, KnownIds.Format(friendRequests.Select(r => r.ID)));
             settings.Save();
         }
     }

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Services;
 using Game.Common;
+using Game.Common.Settings;
 
 namespace Game.Backend;
 
@@ -52,7 +53,7 @@ public sealed class NativeActions : Singleton<NativeActions>
     {
         ArgumentNullException.ThrowIfNull(token);
         var settings = GameServices.Current.Settings;
-        settings.SetString(GrpcDataManager.FrimbleTokenKey, token);
+        SettingsKeys.FrimbleToken.SetString(settings, token);
         settings.Save();
         if (GrpcDataManager.instance is { } manager) manager.SignUp(3);
         else Log.Warning(LogCategory.Backend, "The messenger token arrived with no backend client; the link is not sent.");

@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Time;
 using Game.Common;
 using Game.Menu;
+using Game.Common.Settings;
 
 namespace Game.Backend;
 
@@ -156,7 +157,7 @@ internal sealed class StartUpLoad
         _ = _manager.Call(BackendOp.StartUp("START SYNC !!! REQUEST GetTokensInfo", "FINISH SYNC !!! REQUEST GetTokensInfo"),
             (c, o) =>
             {
-                Log.Info(LogCategory.Backend, "____Before check" + GameServices.Current.Settings.GetInt(GrpcDataManager.PlatformSignUpKey, 0));
+                Log.Info(LogCategory.Backend, "____Before check" + SettingsKeys.PlatformSignUp.GetInt(GameServices.Current.Settings));
                 return c.GetPlayerLinkIdentificationTokensAsync(_manager.Empty, o);
             },
             ApplyTokensInfo, ProcessFailure, postAction);
@@ -169,20 +170,20 @@ internal sealed class StartUpLoad
         Log.Info(LogCategory.Backend, "________________AMOUNT " + names.Count);
         foreach (var name in names) Log.Info(LogCategory.Backend, name);
 
-        if (settings.GetInt(GrpcDataManager.FrimbleSignUpKey, 0) == 1
+        if (SettingsKeys.FrimbleSignUp.GetInt(settings) == 1
             && (!names.Contains("Frimble") || !services.Messenger.IsMessengerInstalled()))
         {
-            settings.SetInt(GrpcDataManager.FrimbleSignUpKey, 0);
-            settings.SetString(GrpcDataManager.FrimbleTokenKey, string.Empty);
+            SettingsKeys.FrimbleSignUp.SetInt(settings, 0);
+            SettingsKeys.FrimbleToken.SetString(settings, string.Empty);
             settings.Save();
         }
         var platform = _manager.HuaweiBuild ? "Huawei" : "Android";
-        if (settings.GetInt(GrpcDataManager.PlatformSignUpKey, 0) == 1 && !names.Contains(platform))
+        if (SettingsKeys.PlatformSignUp.GetInt(settings) == 1 && !names.Contains(platform))
         {
-            settings.SetInt(GrpcDataManager.PlatformSignUpKey, 0);
+            SettingsKeys.PlatformSignUp.SetInt(settings, 0);
             settings.Save();
         }
-        Log.Info(LogCategory.Backend, "____After check" + settings.GetInt(GrpcDataManager.PlatformSignUpKey, 0));
+        Log.Info(LogCategory.Backend, "____After check" + SettingsKeys.PlatformSignUp.GetInt(settings));
     }
 
     public void SetTimeZone(GrpcDataManager.VoidDelegate? postAction)

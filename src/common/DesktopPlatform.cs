@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Services;
+using Game.Common.Settings;
 
 namespace Game.Common;
 
@@ -28,9 +29,6 @@ public sealed class DesktopPlatform : PlatformSet
         _showToast = showToast;
         _alerts = alerts;
     }
-
-    /// <summary>The settings key where the stand-in of the phone's localisation keeps the chosen language.</summary>
-    public const string LanguageKey = "desktop.language";
 
     public string DataFolder { get; }
 
@@ -61,9 +59,9 @@ public sealed class DesktopPlatform : PlatformSet
     // A phone's localisation keeps the player's language across launches; the desktop keeps it in the settings.
     private static TableLocalization KeepLanguage(TableLocalization localization, JsonFileSettingsStore settings)
     {
-        var stored = settings.GetString(LanguageKey, "");
+        var stored = SettingsKeys.DesktopLanguage.GetString(settings);
         if (localization.Languages.Contains(stored)) localization.CurrentLanguage = stored;
-        localization.LanguageChanged += () => settings.SetString(LanguageKey, localization.CurrentLanguage);
+        localization.LanguageChanged += () => SettingsKeys.DesktopLanguage.SetString(settings, localization.CurrentLanguage);
         return localization;
     }
 }

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Services;
 using Engine.Ui;
+using Game.Common.Settings;
 
 namespace Game.Common;
 
@@ -130,6 +131,7 @@ public sealed class GameServices : IEngineModule
         ArgumentNullException.ThrowIfNull(platform);
         var runtime = _runtime ?? throw new InvalidOperationException("The services are not attached to a runtime.");
         platform.InstallInto(this, runtime);
+        SettingsKeys.ConcealStored(Settings);
         _assetsRoot = platform.AssetsRoot;
         FontFace.UseFolder(Path.Combine(platform.AssetsRoot, FontFace.FolderName));
         BackendAddress = platform.BackendAddress;

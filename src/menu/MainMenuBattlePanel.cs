@@ -3,6 +3,7 @@ using Engine.Ui;
 using Game.Backend;
 using Game.Common;
 using Game.Common.Audio;
+using Game.Common.Settings;
 
 namespace Game.Menu;
 
@@ -14,8 +15,6 @@ public sealed class MainMenuBattlePanel : MainMenuPanelBase, IOnlineBattleStarte
 {
     public const string TrainingSceneName = "OfflineBattleNew";
     public const string BattleSceneName = "Client";
-    public const string RewardsUnreceivedKey = "lastBattleRewardsUnrecieved";
-    public const string ScoreBeforeBattleKey = "scoreBeforeBattle";
     public const string PlanetNameTerm = "Planets/Name/";
 
     /// <summary>The state of one equipped skill slot as the skills tab shows it.</summary>
@@ -45,9 +44,9 @@ public sealed class MainMenuBattlePanel : MainMenuPanelBase, IOnlineBattleStarte
         if (manager is null) return;
         var planet = manager.data.currentPlanetID;
         var settings = GameServices.Current.Settings;
-        if (settings.GetInt(RewardsUnreceivedKey, 0) == 1)
+        if (SettingsKeys.LastBattleRewardsUnrecieved.GetInt(settings) == 1)
         {
-            var before = manager.GetPlanetID(settings.GetInt(ScoreBeforeBattleKey, 0));
+            var before = manager.GetPlanetID(SettingsKeys.ScoreBeforeBattle.GetInt(settings));
             var after = manager.GetPlanetID(manager.data.playerInfo.Score);
             if (before < after) planet -= 1;
         }

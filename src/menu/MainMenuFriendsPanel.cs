@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Services;
 using Game.Backend;
 using Game.Common;
+using Game.Common.Settings;
 
 namespace Game.Menu;
 
@@ -124,7 +125,7 @@ public sealed class MainMenuFriendsPanel : MainMenuPanelBase, IFriendsScreens
     {
         FriendsUi.Play(MenuNotificator.ClickSound);
         if (MainMenu.Instance is { } menu) menu.frimbleConnectSource = MainMenu.FrimbleConnectSource.friends;
-        if (GameServices.Current.Settings.GetInt(GrpcDataManager.FrimbleSignUpKey, 0) != 1)
+        if (SettingsKeys.FrimbleSignUp.GetInt(GameServices.Current.Settings) != 1)
         {
             MenuNotificator.Instance?.settingsWindow?.StartFrimbleConnectionProcess();
             return;

@@ -4,6 +4,7 @@ using Engine.Ui;
 using Game.Backend;
 using Game.Common;
 using Game.Common.Audio;
+using Game.Common.Settings;
 
 namespace Game.Menu;
 
@@ -102,7 +103,7 @@ public sealed class MainMenuMarketPanel : MainMenuPanelBase
 
     public void UpdateFrimbleConnectButtonAppearance()
     {
-        if (GameServices.Current.Settings.GetInt(GrpcDataManager.FrimbleSignUpKey, 0) == 1) HideFrimbleConnectButton();
+        if (SettingsKeys.FrimbleSignUp.GetInt(GameServices.Current.Settings) == 1) HideFrimbleConnectButton();
         else ShowFrimbleConnectButton();
     }
 

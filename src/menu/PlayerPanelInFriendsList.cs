@@ -5,6 +5,7 @@ using Engine.Ui;
 using Game.Backend;
 using Game.Backend.Links;
 using Game.Common;
+using Game.Common.Settings;
 
 namespace Game.Menu;
 
@@ -142,7 +143,7 @@ public sealed class PlayerPanelInFriendsList : ExpandablePlayerPanelBase
         if (_friend is null) return;
         FriendsUi.Play(MenuNotificator.ClickSound);
         if (isActive) PushPanel();
-        if (GameServices.Current.Settings.GetInt(GrpcDataManager.FrimbleSignUpKey, 0) == 1)
+        if (SettingsKeys.FrimbleSignUp.GetInt(GameServices.Current.Settings) == 1)
         {
             FriendsUi.Action("friends_interaction", "frimble chat");
             // The id comes from the backend: escaped, it stays one path segment of the chat address.

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Services;
 using Engine.Ui;
 using Game.Backend;
 using Game.Common;
@@ -62,13 +63,13 @@ public sealed class SettingsWindow : Behaviour
         languageDropdown.RefreshShownValue();
     }
 
-    public void UpdateMusicButtonAppearance() => SetLook(musicButton, PlayerPrefsDataManager.MusicKey, musicDefault);
+    public void UpdateMusicButtonAppearance() => SetLook(musicButton, SettingsKeys.Music, musicDefault);
 
-    public void UpdateSoundsButtonAppearance() => SetLook(soundsButton, PlayerPrefsDataManager.SoundsKey, soundsDefault);
+    public void UpdateSoundsButtonAppearance() => SetLook(soundsButton, SettingsKeys.Sounds, soundsDefault);
 
-    public void UpdatePlatformSignUpButtonAppearance() => SetLook(GPorGCButton, GrpcDataManager.PlatformSignUpKey, 0);
+    public void UpdatePlatformSignUpButtonAppearance() => SetLook(GPorGCButton, SettingsKeys.PlatformSignUp, 0);
 
-    public void UpdateFrimbleSignUpButtonAppearance() => SetLook(frimbleButton, GrpcDataManager.FrimbleSignUpKey, 0);
+    public void UpdateFrimbleSignUpButtonAppearance() => SetLook(frimbleButton, SettingsKeys.FrimbleSignUp, 0);
 
     public void UpdateNickname()
     {
@@ -95,7 +96,7 @@ public sealed class SettingsWindow : Behaviour
         var text = languageDropdown.Options[value].Text;
         if (languages.Find(l => l.languageName == text) is not { } option) return;
         GameServices.Current.Localization.CurrentLanguage = option.languageLocalizationKey;
-        Store.SetInt(PlayerPrefsDataManager.LanguageIndexKey, value);
+        SettingsKeys.LanguageIndex.SetInt(Store, value);
         Store.Save();
         UpdateMusicButtonAppearance();
         UpdateSoundsButtonAppearance();
@@ -105,7 +106,7 @@ public sealed class SettingsWindow : Behaviour
 
     public void PressMusicButton()
     {
-        Toggle(PlayerPrefsDataManager.MusicKey, musicDefault);
+        Toggle(SettingsKeys.Music, musicDefault);
         UpdateMusicButtonAppearance();
         UpdateMusicSetting();
         Play(MenuNotificator.ClickSound);
@@ -113,7 +114,7 @@ public sealed class SettingsWindow : Behaviour
 
     public void PressSoundsButton()
     {
-        Toggle(PlayerPrefsDataManager.SoundsKey, soundsDefault);
+        Toggle(SettingsKeys.Sounds, soundsDefault);
         UpdateSoundsButtonAppearance();
         // The click plays after the new volume is set, so switching sounds off is silent.
         UpdateSoundsSetting();
@@ -122,15 +123,15 @@ public sealed class SettingsWindow : Behaviour
 
     public void PressNotificationsButton()
     {
-        Toggle(PlayerPrefsDataManager.NotificationsKey, 0);
+        Toggle(SettingsKeys.Notifications, 0);
         Play(MenuNotificator.ClickSound);
     }
 
     public void UpdateMusicSetting() =>
-        AudioManager.instance?.SetVolume(PlayerPrefsDataManager.ReadSwitch(Store, PlayerPrefsDataManager.MusicKey, 0), AudioManager.AudioChannel.Music);
+        AudioManager.instance?.SetVolume(PlayerPrefsDataManager.ReadSwitch(Store, SettingsKeys.Music, 0), AudioManager.AudioChannel.Music);
 
     public void UpdateSoundsSetting() =>
-        AudioManager.instance?.SetVolume(PlayerPrefsDataManager.ReadSwitch(Store, PlayerPrefsDataManager.SoundsKey, 0), AudioManager.AudioChannel.Sounds);
+        AudioManager.instance?.SetVolume(PlayerPrefsDataManager.ReadSwitch(Store, SettingsKeys.Sounds, 0), AudioManager.AudioChannel.Sounds);
 
     public void OpenNicknameEditWindow()
     {
@@ -149,7 +150,7 @@ public sealed class SettingsWindow : Behaviour
     public void PressGooglePlayOrGameCenterButton()
     {
         var hub = MenuNotificator.Instance;
-        if (Store.GetInt(GrpcDataManager.PlatformSignUpKey, 0) != 0)
+        if (SettingsKeys.PlatformSignUp.GetInt(Store) != 0)
             hub?.ShowPushUpText(GameServices.Current.Localization.GetTerm(AlreadyConnectedTerm), PushUpText.PushUpType.success);
         else if (GrpcDataManager.instance is { } manager)
         {
@@ -165,7 +166,7 @@ public sealed class SettingsWindow : Behaviour
     public void PressFrimbleButton()
     {
         MainMenu.Instance?.SetFrimbleConnectSourceAsSettings();
-        if (Store.GetInt(GrpcDataManager.FrimbleSignUpKey, 0) != 0)
+        if (SettingsKeys.FrimbleSignUp.GetInt(Store) != 0)
         {
             Play(MenuNotificator.ShowWindowSound);
             frimbleReconnectSubwindow?.SetActive(true);
@@ -242,16 +243,16 @@ public sealed class SettingsWindow : Behaviour
         if (!services.UrlOpener.Open(address)) MenuNotificator.Instance?.ShowPushUpText(address, PushUpText.PushUpType.info);
     }
 
-    private static void Toggle(string key, int defaultValue)
+    private static void Toggle(SettingKey key, int defaultValue)
     {
-        Store.SetInt(key, 1 - PlayerPrefsDataManager.ReadSwitch(Store, key, defaultValue));
+        key.SetInt(Store, 1 - PlayerPrefsDataManager.ReadSwitch(Store, key, defaultValue));
         Store.Save();
     }
 
-    private static void SetLook(SettingsSwitcherButton? button, string key, int defaultValue)
+    private static void SetLook(SettingsSwitcherButton? button, SettingKey key, int defaultValue)
     {
         if (!button.IsAlive()) return;
-        if (Store.GetInt(key, defaultValue) == 1) button!.MakeAppearanceActive();
+        if (key.GetInt(Store, defaultValue) == 1) button!.MakeAppearanceActive();
         else button!.MakeAppearanceDisable();
     }
 

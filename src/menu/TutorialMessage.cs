@@ -9,6 +9,7 @@ using Game.Battle.Hud;
 using Game.Battle.Training;
 using Game.Common;
 using Game.Common.Audio;
+using Game.Common.Settings;
 
 namespace Game.Menu;
 
@@ -20,11 +21,6 @@ namespace Game.Menu;
 /// </summary>
 public sealed class TutorialMessage : Behaviour
 {
-    public const string LastBattleRewardsUnrecievedKey = "lastBattleRewardsUnrecieved";
-    public const string LastBattleCoinsKey = "lastBattleCoins";
-    public const string LastBattleTokenGeneralKey = "lastBattleTokenGeneral";
-    public const string LastBattleTokenWinKey = "lastBattleTokenWin";
-    public const string LastBattleScoreKey = "lastBattleScore";
     public const string FinishTutorialFirstTerm = "Tutorial/FinishTutorialFirst";
     public const string StepLogPrefix = "ШАГ ";
 
@@ -639,11 +635,11 @@ public sealed class TutorialMessage : Behaviour
             };
         }
         var settings = GameServices.Current.Settings;
-        settings.SetInt(LastBattleRewardsUnrecievedKey, 1);
-        settings.SetInt(LastBattleCoinsKey, 0);
-        settings.SetInt(LastBattleTokenGeneralKey, tokens.General);
-        settings.SetInt(LastBattleTokenWinKey, tokens.Win);
-        settings.SetInt(LastBattleScoreKey, 0);
+        SettingsKeys.LastBattleRewardsUnrecieved.SetInt(settings, 1);
+        SettingsKeys.LastBattleCoins.SetInt(settings, 0);
+        SettingsKeys.LastBattleTokenGeneral.SetInt(settings, tokens.General);
+        SettingsKeys.LastBattleTokenWin.SetInt(settings, tokens.Win);
+        SettingsKeys.LastBattleScore.SetInt(settings, 0);
         settings.Save();
         manager?.AddTutorialStage();
     }

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Time;
 using Game.Backend;
 using Game.Common;
+using Game.Common.Settings;
 using Game.Menu;
 using Google.Protobuf.WellKnownTypes;
 using Grpc.Core;
@@ -31,7 +32,7 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink, IFriend
 
     /// <summary>Settings keys and shipped file of the matchmaker's address.</summary>
     public static readonly BackendEndpoint.Party Endpoint =
-        new("matchmaker", "matchmakerHost", "matchmakerPort", "matchmaker.json", new BackendEndpoint("127.0.0.1", 50052));
+        new("matchmaker", SettingsKeys.MatchmakerHost, SettingsKeys.MatchmakerPort, "matchmaker.json", new BackendEndpoint("127.0.0.1", 50052));
 
     /// <summary>Scene data: the matchmaker host; empty takes the configured address.</summary>
     public string mmIp = string.Empty;

@@ -1,4 +1,5 @@
 using Engine.Services;
+using Game.Common.Settings;
 
 namespace Game.Backend.Dev;
 
@@ -8,19 +9,15 @@ namespace Game.Backend.Dev;
 /// </summary>
 public sealed record DevBackendSettings(BackendEndpoint Endpoint, string Token)
 {
-    public const string HostKey = "devTestBackendHost";
-    public const string PortKey = "devTestBackendPort";
-    public const string TokenKey = "devTestToken";
-
     /// <summary>Throws <see cref="InvalidDataException"/> naming the file or setting that is wrong.</summary>
     public static DevBackendSettings Read(ISettingsStore settings, string assetsRoot)
     {
         ArgumentNullException.ThrowIfNull(settings);
         var file = ShippedConfig.Read<DevFile>(assetsRoot, "devtools.json", out var path);
-        var host = settings.GetString(HostKey, file.testHost ?? string.Empty);
-        var port = settings.GetString(PortKey, file.testPort.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var host = SettingsKeys.DevTestBackendHost.GetString(settings, file.testHost ?? string.Empty);
+        var port = SettingsKeys.DevTestBackendPort.GetString(settings, file.testPort.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var endpoint = BackendEndpoint.TryParse(host, port, out var error) ?? throw new InvalidDataException($"the test backend: {error}");
-        var token = settings.GetString(TokenKey, file.testToken ?? string.Empty);
+        var token = SettingsKeys.DevTestToken.GetString(settings, file.testToken ?? string.Empty);
         if (token.Length == 0) throw new InvalidDataException($"{path}: no test token");
         return new DevBackendSettings(endpoint, token);
     }

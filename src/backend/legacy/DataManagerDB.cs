@@ -19,13 +19,6 @@ namespace Game.Backend.Legacy;
 /// </summary>
 public sealed class DataManagerDB : Behaviour
 {
-    public const string PlayerTokenKey = "playerToken";
-    public const string PlayerIdKey = "playerID";
-    public const string LaunchsAmountKey = "launchsAmount";
-    public const string MusicKey = "settingMusic";
-    public const string SoundsKey = "settingSounds";
-    public const string NotificationsKey = "settingNotifications";
-    public const string LanguageIndexKey = "settingLanguageIndex";
     public const string ApiPrefix = "api/1.0/";
 
     /// <summary>Attempt limit of the five player actions.</summary>
@@ -83,8 +76,8 @@ public sealed class DataManagerDB : Behaviour
     {
         InitializeSettings();
         var settings = GameServices.Current.Settings;
-        playerToken = settings.GetString(PlayerTokenKey, string.Empty);
-        playerID = settings.GetString(PlayerIdKey, string.Empty);
+        playerToken = SettingsKeys.PlayerToken.GetString(settings);
+        playerID = SettingsKeys.PlayerId.GetString(settings);
         if (playerToken.Length == 0) StartCoroutine(Send(LegacyRequest.CreatePlayer(), OnPlayerCreated));
         else StartLoad();
     }
@@ -239,19 +232,19 @@ public sealed class DataManagerDB : Behaviour
     public void InitializeSettings()
     {
         var settings = GameServices.Current.Settings;
-        if (settings.GetInt(LaunchsAmountKey, 0) != 0)
+        if (SettingsKeys.LaunchsAmount.GetInt(settings) != 0)
         {
-            SetMusic(settings.GetInt(MusicKey, 1));
-            SetSounds(settings.GetInt(SoundsKey, 1));
-            if (languages.Count > 0) SetLocalization(settings.GetInt(LanguageIndexKey, 0));
+            SetMusic(SettingsKeys.Music.GetInt(settings));
+            SetSounds(SettingsKeys.Sounds.GetInt(settings));
+            if (languages.Count > 0) SetLocalization(SettingsKeys.LanguageIndex.GetInt(settings));
         }
         else
         {
-            settings.SetInt(MusicKey, 1);
+            SettingsKeys.Music.SetInt(settings, 1);
             SetMusic(1);
-            settings.SetInt(SoundsKey, 1);
+            SettingsKeys.Sounds.SetInt(settings, 1);
             SetSounds(1);
-            settings.SetInt(NotificationsKey, 1);
+            SettingsKeys.Notifications.SetInt(settings, 1);
             var current = GameServices.Current.Localization.CurrentLanguage;
             var index = languages.FindIndex(l => l.languageLocalizationKey == current);
             if (index < 0)
@@ -259,10 +252,10 @@ public sealed class DataManagerDB : Behaviour
                 Log.Warning(LogCategory.Backend, $"The current language \"{current}\" is not offered; the first offered one is used.");
                 index = 0;
             }
-            settings.SetInt(LanguageIndexKey, index);
+            SettingsKeys.LanguageIndex.SetInt(settings, index);
             if (languages.Count > 0) SetLocalization(index);
             // Counted before the save, so a first launch is stored as one.
-            settings.SetInt(LaunchsAmountKey, 1);
+            SettingsKeys.LaunchsAmount.SetInt(settings, 1);
             settings.Save();
         }
         if (theme is not null) AudioManager.instance?.PlayMusic(theme, 1f);
@@ -299,7 +292,7 @@ public sealed class DataManagerDB : Behaviour
         }
         playerToken = token.token;
         var settings = GameServices.Current.Settings;
-        settings.SetString(PlayerTokenKey, playerToken);
+        SettingsKeys.PlayerToken.SetString(settings, playerToken);
         // Without a save a restart would lose the new account.
         settings.Save();
         StartLoad();
@@ -355,7 +348,7 @@ public sealed class DataManagerDB : Behaviour
         LegacyMapping.MapPlayerData(data.playerInfo, raw);
         playerID = Text(raw.id);
         var settings = GameServices.Current.Settings;
-        settings.SetString(PlayerIdKey, playerID);
+        SettingsKeys.PlayerId.SetString(settings, playerID);
         settings.Save();
     }
 

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Ui;
 using Game.Common;
 using Game.Common.Audio;
+using Game.Common.Settings;
 
 namespace Game.Backend.Legacy;
 
@@ -11,7 +12,6 @@ namespace Game.Backend.Legacy;
 /// </summary>
 public sealed class LogInLocalMainMenu : Behaviour
 {
-    public const string PlayerNicknameKey = "playerNickname";
     public const string ClickSound = "Common.BtnClick";
     public const string ErrorSound = "Common.Error";
 
@@ -24,7 +24,7 @@ public sealed class LogInLocalMainMenu : Behaviour
 
     protected override void Start()
     {
-        if (GameServices.Current.Settings.GetString(PlayerNicknameKey, string.Empty).Length == 0) Open();
+        if (SettingsKeys.PlayerNickname.GetString(GameServices.Current.Settings).Length == 0) Open();
     }
 
     /// <summary>The nickname button.</summary>
@@ -37,7 +37,7 @@ public sealed class LogInLocalMainMenu : Behaviour
     public void Open()
     {
         logInWindow?.SetActive(true);
-        if (inputField is not null) inputField.Text = GameServices.Current.Settings.GetString(PlayerNicknameKey, string.Empty);
+        if (inputField is not null) inputField.Text = SettingsKeys.PlayerNickname.GetString(GameServices.Current.Settings);
         errorLogInText?.SetActive(false);
         Screens?.SetMenuInput(false);
     }
@@ -62,7 +62,7 @@ public sealed class LogInLocalMainMenu : Behaviour
         AudioManager.instance?.PlaySound2D(ClickSound);
         if (DataManagerDB.instance is { } client) client.data.playerInfo.playerNickname = nickname;
         var settings = GameServices.Current.Settings;
-        settings.SetString(PlayerNicknameKey, nickname);
+        SettingsKeys.PlayerNickname.SetString(settings, nickname);
         settings.Save();
         errorLogInText?.SetActive(false);
         Close();

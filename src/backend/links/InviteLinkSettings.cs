@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Services;
 using Game.Common;
+using Game.Common.Settings;
 
 namespace Game.Backend.Links;
 
@@ -11,8 +12,6 @@ namespace Game.Backend.Links;
 /// </summary>
 public sealed record InviteLinkSettings(string WebHost, string PassPhrase)
 {
-    public const string WebHostKey = "inviteLinkWebHost";
-    public const string PassPhraseKey = "inviteLinkPassPhrase";
 
     /// <summary>The settings of the current runtime's services.</summary>
     public static InviteLinkSettings Current
@@ -32,8 +31,8 @@ public sealed record InviteLinkSettings(string WebHost, string PassPhrase)
     {
         ArgumentNullException.ThrowIfNull(settings);
         var shipped = ReadShipped(assetsRoot);
-        var host = settings.GetString(WebHostKey, shipped.WebHost).Trim();
-        var phrase = settings.GetString(PassPhraseKey, shipped.PassPhrase);
+        var host = SettingsKeys.InviteLinkWebHost.GetString(settings, shipped.WebHost).Trim();
+        var phrase = SettingsKeys.InviteLinkPassPhrase.GetString(settings, shipped.PassPhrase);
         if (Uri.CheckHostName(host) == UriHostNameType.Unknown)
         {
             Log.Error(LogCategory.Backend, $"The invite-link host setting is not a host name; using {shipped.WebHost}.");

@@ -73,8 +73,8 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         if (!EngineRuntime.Current.TryGetModule<GameServices>(out var services) || services is not { HasSettings: true }) return;
         var settings = services.Settings;
-        if (settings.HasKey(PlayerPrefsDataManager.MusicKey)) SetVolume(PlayerPrefsDataManager.ReadSwitch(settings, PlayerPrefsDataManager.MusicKey, 1), AudioChannel.Music);
-        if (settings.HasKey(PlayerPrefsDataManager.SoundsKey)) SetVolume(PlayerPrefsDataManager.ReadSwitch(settings, PlayerPrefsDataManager.SoundsKey, 1), AudioChannel.Sounds);
+        if (SettingsKeys.Music.IsStored(settings)) SetVolume(PlayerPrefsDataManager.ReadSwitch(settings, SettingsKeys.Music, 1), AudioChannel.Music);
+        if (SettingsKeys.Sounds.IsStored(settings)) SetVolume(PlayerPrefsDataManager.ReadSwitch(settings, SettingsKeys.Sounds, 1), AudioChannel.Sounds);
     }
 
     /// <summary>Plays the clip of <paramref name="soundName"/> once at <paramref name="pitch"/>; an unknown key plays nothing.</summary>

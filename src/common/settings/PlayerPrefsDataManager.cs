@@ -10,14 +10,6 @@ namespace Game.Common.Settings;
 /// </summary>
 public sealed class PlayerPrefsDataManager : Behaviour
 {
-    public const string MusicKey = "settingMusic";
-    public const string SoundsKey = "settingSounds";
-
-    /// <summary>Stored by the settings window; nothing in the program acts on it.</summary>
-    public const string NotificationsKey = "settingNotifications";
-
-    public const string LanguageIndexKey = "settingLanguageIndex";
-
     /// <summary>Scene data: "settingMusic" when it was never stored.</summary>
     public int musicDefault;
 
@@ -38,14 +30,14 @@ public sealed class PlayerPrefsDataManager : Behaviour
     {
         var services = GameServices.Current;
         var settings = services.Settings;
-        SetMusic(ReadSwitch(settings, MusicKey, musicDefault));
-        SetSounds(ReadSwitch(settings, SoundsKey, soundsDefault));
+        SetMusic(ReadSwitch(settings, SettingsKeys.Music, musicDefault));
+        SetSounds(ReadSwitch(settings, SettingsKeys.Sounds, soundsDefault));
 
         var current = services.Localization.CurrentLanguage;
         var index = languages.FindIndex(l => string.Equals(l.languageLocalizationKey, current, StringComparison.Ordinal));
         if (index >= 0)
         {
-            settings.SetInt(LanguageIndexKey, index);
+            SettingsKeys.LanguageIndex.SetInt(settings, index);
             SetLocalization(index);
         }
         else
@@ -60,8 +52,8 @@ public sealed class PlayerPrefsDataManager : Behaviour
     /// A stored switch: 0 off, 1 on. Anything else in the file is taken as the nearer of the two, because the value
     /// is also the gain of every one-shot.
     /// </summary>
-    public static int ReadSwitch(ISettingsStore settings, string key, int defaultValue) =>
-        Math.Clamp(settings.GetInt(key, defaultValue), 0, 1);
+    public static int ReadSwitch(ISettingsStore settings, SettingKey key, int defaultValue) =>
+        Math.Clamp(key.GetInt(settings, defaultValue), 0, 1);
 
     public void SetMusic(int value) => Audio()?.SetVolume(value, AudioManager.AudioChannel.Music);
 

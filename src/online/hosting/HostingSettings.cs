@@ -3,6 +3,7 @@ using Engine.Services;
 using Game.Backend;
 using Game.Common;
 using Game.Common.Json;
+using Game.Common.Settings;
 
 namespace Game.Online.Hosting;
 
@@ -14,15 +15,6 @@ public sealed record HostingSettings(
     string ApiHost, string AccessKey, string SecretKey, string AccountServiceId, string FleetId, string ProfileId,
     string RegionId, string Uuid, int MachineId)
 {
-    public const string ApiHostKey = "hostingApiHost";
-    public const string AccessKeyKey = "hostingAccessKey";
-    public const string SecretKeyKey = "hostingSecretKey";
-    public const string AccountServiceIdKey = "hostingAccountServiceId";
-    public const string FleetIdKey = "hostingFleetId";
-    public const string ProfileIdKey = "hostingProfileId";
-    public const string RegionIdKey = "hostingRegionId";
-    public const string UuidKey = "hostingUuid";
-    public const string MachineIdKey = "hostingMachineId";
 
     /// <summary>The settings of the current runtime's services.</summary>
     public static HostingSettings Current
@@ -59,17 +51,17 @@ public sealed record HostingSettings(
     {
         ArgumentNullException.ThrowIfNull(settings);
         var file = ShippedFile(assetsRoot, out var path);
-        string Text(string key, string? shipped, string name)
+        string Text(SettingKey key, string? shipped, string name)
         {
-            var value = settings.GetString(key, shipped ?? string.Empty).Trim();
+            var value = key.GetString(settings, shipped ?? string.Empty).Trim();
             return value.Length > 0 ? value : throw new InvalidDataException($"{path}: \"{name}\" is empty and the setting \"{key}\" does not give it");
         }
-        var machine = settings.HasKey(MachineIdKey) ? settings.GetInt(MachineIdKey, file.machineId) : file.machineId;
+        var machine = SettingsKeys.HostingMachineId.IsStored(settings) ? SettingsKeys.HostingMachineId.GetInt(settings, file.machineId) : file.machineId;
         var read = new HostingSettings(
-            Text(ApiHostKey, file.apiHost, "apiHost"), Text(AccessKeyKey, file.accessKey, "accessKey"),
-            Text(SecretKeyKey, file.secretKey, "secretKey"), Text(AccountServiceIdKey, file.accountServiceId, "accountServiceId"),
-            Text(FleetIdKey, file.fleetId, "fleetId"), Text(ProfileIdKey, file.profileId, "profileId"),
-            Text(RegionIdKey, file.regionId, "regionId"), Text(UuidKey, file.uuid, "uuid"), machine);
+            Text(SettingsKeys.HostingApiHost, file.apiHost, "apiHost"), Text(SettingsKeys.HostingAccessKey, file.accessKey, "accessKey"),
+            Text(SettingsKeys.HostingSecretKey, file.secretKey, "secretKey"), Text(SettingsKeys.HostingAccountServiceId, file.accountServiceId, "accountServiceId"),
+            Text(SettingsKeys.HostingFleetId, file.fleetId, "fleetId"), Text(SettingsKeys.HostingProfileId, file.profileId, "profileId"),
+            Text(SettingsKeys.HostingRegionId, file.regionId, "regionId"), Text(SettingsKeys.HostingUuid, file.uuid, "uuid"), machine);
         _ = read.BaseAddress;
         return read;
     }

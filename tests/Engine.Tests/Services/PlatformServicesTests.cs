@@ -129,10 +129,10 @@ public sealed class PlatformServicesTests : IDisposable
     {
         var store = new MemorySettingsStore();
         Assert.Equal(new DesktopPlatformSettings(), DesktopPlatformSettings.Read(store));
-        store.SetString(DesktopPlatformSettings.CameraPermissionKey, "denied");
-        store.SetInt(DesktopPlatformSettings.SignInFailsKey, 1);
-        store.SetInt(DesktopPlatformSettings.MessengerInstalledKey, 1);
-        store.SetString(DesktopPlatformSettings.MessengerTokenKey, "mtok");
+        store.SetString(DesktopPlatformSettings.CameraPermissionKey.Name, "denied");
+        store.SetInt(DesktopPlatformSettings.SignInFailsKey.Name, 1);
+        store.SetInt(DesktopPlatformSettings.MessengerInstalledKey.Name, 1);
+        store.SetString(DesktopPlatformSettings.MessengerTokenKey.Name, "mtok");
         Assert.Equal(new DesktopPlatformSettings(PermissionState.Denied, true, true, "mtok"), DesktopPlatformSettings.Read(store));
     }
 

@@ -1,6 +1,7 @@
 using Engine.Services;
 using Game.Backend;
 using TestSupport;
+using Game.Common.Settings;
 
 namespace Game.Tests.Backend;
 
@@ -62,7 +63,7 @@ public sealed class BackendEndpointTests
         Assert.Equal(new BackendEndpoint("127.0.0.1", 50051), BackendEndpoint.Read(settings, GameHost.AssetsRoot));
         Assert.Equal(new BackendEndpoint("127.0.0.1", 40101), BackendEndpoint.Read(settings, GameHost.AssetsRoot, "http://127.0.0.1:40101"));
 
-        settings.SetString(BackendEndpoint.HostKey, "backend.example.org");
+        SettingsKeys.BackendHost.SetString(settings, "backend.example.org");
         Assert.Equal(new BackendEndpoint("backend.example.org", 40101), BackendEndpoint.Read(settings, GameHost.AssetsRoot, "http://127.0.0.1:40101"));
     }
 
@@ -71,7 +72,7 @@ public sealed class BackendEndpointTests
     {
         using var game = new GameHost();
         var settings = new MemorySettingsStore();
-        settings.SetString(BackendEndpoint.PortKey, "not a port");
+        SettingsKeys.BackendPort.SetString(settings, "not a port");
 
         Assert.Equal(new BackendEndpoint("127.0.0.1", 40101), BackendEndpoint.Read(settings, GameHost.AssetsRoot, "127.0.0.1:40101"));
         Assert.Single(game.Logs.TakeErrors(), e => e.Contains("port", StringComparison.Ordinal));

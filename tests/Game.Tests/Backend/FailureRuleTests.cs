@@ -2,6 +2,7 @@ using Engine.Core;
 using Game.Backend;
 using Game.Menu;
 using TestSupport;
+using Game.Common.Settings;
 
 namespace Game.Tests.Backend;
 
@@ -47,18 +48,18 @@ public sealed class FailureRuleTests
     {
         using var game = new GameHost();
         var s = game.Settings;
-        s.SetString(GrpcDataManager.PlayerTokenKey, "old-token");
-        s.SetInt(GrpcDataManager.PlatformSignUpKey, 1);
-        s.SetInt(GrpcDataManager.FrimbleSignUpKey, 1);
-        s.SetString(GrpcDataManager.FrimbleTokenKey, "messenger-token");
+        SettingsKeys.PlayerToken.SetString(s, "old-token");
+        SettingsKeys.PlatformSignUp.SetInt(s, 1);
+        SettingsKeys.FrimbleSignUp.SetInt(s, 1);
+        SettingsKeys.FrimbleToken.SetString(s, "messenger-token");
         var manager = SpawnWithPopUps(game);
         var failure = new BackendFailure(Grpc.Core.StatusCode.Unknown, "player by token not found");
 
         manager.ProcessExeptionOnInitializationRequest(failure);
         manager.ProcessExeptionOnInitializationRequest(failure);
 
-        Assert.Equal(("", 0, 0, ""), (s.GetString(GrpcDataManager.PlayerTokenKey, "x"), s.GetInt(GrpcDataManager.PlatformSignUpKey, -1),
-            s.GetInt(GrpcDataManager.FrimbleSignUpKey, -1), s.GetString(GrpcDataManager.FrimbleTokenKey, "x")));
+        Assert.Equal(("", 0, 0, ""), (SettingsKeys.PlayerToken.GetString(s, "x"), SettingsKeys.PlatformSignUp.GetInt(s, -1),
+            SettingsKeys.FrimbleSignUp.GetInt(s, -1), SettingsKeys.FrimbleToken.GetString(s, "x")));
         Assert.Equal("", manager.playerToken);
         Assert.Equal("", manager.MetaData.GetValue("authorization"));
         Assert.Equal(1, game.Platform.Alerts.OpenCount);
@@ -70,12 +71,12 @@ public sealed class FailureRuleTests
     {
         using var game = new GameHost();
         var manager = SpawnWithPopUps(game);
-        game.Settings.SetString(GrpcDataManager.PlayerTokenKey, "kept");
+        SettingsKeys.PlayerToken.SetString(game.Settings, "kept");
 
         manager.ProcessExeptionOnInitializationRequest(new BackendFailure(Grpc.Core.StatusCode.Unavailable, "connection refused"));
 
         Assert.Equal("No connection", game.Platform.Alerts.Current!.Title);
-        Assert.Equal("kept", game.Settings.GetString(GrpcDataManager.PlayerTokenKey));
+        Assert.Equal("kept", SettingsKeys.PlayerToken.GetString(game.Settings));
     }
 
     [Fact]

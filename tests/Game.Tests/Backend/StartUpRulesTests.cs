@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Backend;
 using TestSupport;
+using Game.Common.Settings;
 
 namespace Game.Tests.Backend;
 
@@ -77,14 +78,14 @@ public sealed class StartUpRulesTests
         Assert.NotSame(before, manager.MetaData);
         Assert.Same(manager.MetaData, handed);
         Assert.Equal("t-123", manager.MetaData.GetValue("authorization"));
-        Assert.Equal("t-123", game.Settings.GetString(GrpcDataManager.PlayerTokenKey));
+        Assert.Equal("t-123", SettingsKeys.PlayerToken.GetString(game.Settings));
     }
 
     [Fact]
     public void A_second_backend_client_removes_its_object_and_keeps_the_first_token()
     {
         using var game = new GameHost();
-        game.Settings.SetString(GrpcDataManager.PlayerTokenKey, "kept");
+        SettingsKeys.PlayerToken.SetString(game.Settings, "kept");
         var first = Spawn();
         var copy = GameHost.Spawn("copy", go => go.AddComponent<GrpcDataManager>());
         game.RunFrame();

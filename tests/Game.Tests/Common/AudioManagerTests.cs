@@ -114,7 +114,7 @@ public sealed class AudioManagerTests
     {
         // A 5 in the file used to play every one-shot at five times its gain.
         using var game = new GameHost();
-        game.Settings.SetInt(PlayerPrefsDataManager.SoundsKey, stored);
+        SettingsKeys.Sounds.SetInt(game.Settings, stored);
         var audio = GameHost.SpawnAudio();
         Assert.Equal((volume, level), (audio.soundsVolumePercent, Level(game, "UISounds")));
 
@@ -127,7 +127,7 @@ public sealed class AudioManagerTests
     public void Stored_music_off_silences_the_music_as_soon_as_the_manager_exists()
     {
         using var game = new GameHost();
-        game.Settings.SetInt(PlayerPrefsDataManager.MusicKey, 0);
+        SettingsKeys.Music.SetInt(game.Settings, 0);
 
         var audio = GameHost.SpawnAudio();
 
@@ -244,7 +244,7 @@ public sealed class AudioManagerTests
     {
         // A player who switched sounds off must not hear the start-up before the settings are applied.
         using var game = new GameHost();
-        game.Settings.SetInt(PlayerPrefsDataManager.SoundsKey, 0);
+        SettingsKeys.Sounds.SetInt(game.Settings, 0);
 
         var audio = GameHost.SpawnAudio();
 

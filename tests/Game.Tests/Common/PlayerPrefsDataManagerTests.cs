@@ -27,9 +27,9 @@ public sealed class PlayerPrefsDataManagerTests
         applier.InitializeSettings();
 
         Assert.Equal((0f, -80f, -80f), (Level(game, "Music"), Level(game, "UISounds"), Level(game, "EffectSounds")));
-        Assert.False(game.Settings.HasKey(PlayerPrefsDataManager.MusicKey));
-        Assert.False(game.Settings.HasKey(PlayerPrefsDataManager.SoundsKey));
-        Assert.Equal(0, game.Settings.GetInt(PlayerPrefsDataManager.LanguageIndexKey, -1));
+        Assert.False(SettingsKeys.Music.IsStored(game.Settings));
+        Assert.False(SettingsKeys.Sounds.IsStored(game.Settings));
+        Assert.Equal(0, SettingsKeys.LanguageIndex.GetInt(game.Settings, -1));
         Assert.Equal(1, game.Settings.SaveCount);
     }
 
@@ -38,8 +38,8 @@ public sealed class PlayerPrefsDataManagerTests
     {
         using var game = new GameHost();
         var audio = GameHost.SpawnAudio();
-        game.Settings.SetInt(PlayerPrefsDataManager.MusicKey, 0);
-        game.Settings.SetInt(PlayerPrefsDataManager.SoundsKey, 1);
+        SettingsKeys.Music.SetInt(game.Settings, 0);
+        SettingsKeys.Sounds.SetInt(game.Settings, 1);
 
         Make(1, 0, "English", "Russian").InitializeSettings();
 
@@ -60,7 +60,7 @@ public sealed class PlayerPrefsDataManagerTests
 
         Make(1, 1, languages).InitializeSettings();
 
-        Assert.Equal(expected, game.Settings.GetInt(PlayerPrefsDataManager.LanguageIndexKey, -1));
+        Assert.Equal(expected, SettingsKeys.LanguageIndex.GetInt(game.Settings, -1));
         Assert.Equal(current, game.Localization.CurrentLanguage);
         Assert.Equal(0, changes);
     }
@@ -76,7 +76,7 @@ public sealed class PlayerPrefsDataManagerTests
         Make(1, 1, "English").InitializeSettings();
 
         Assert.Equal("Russian", game.Localization.CurrentLanguage);
-        Assert.False(game.Settings.HasKey(PlayerPrefsDataManager.LanguageIndexKey));
+        Assert.False(SettingsKeys.LanguageIndex.IsStored(game.Settings));
         Assert.Equal(1, game.Settings.SaveCount);
         Assert.Contains(game.Logs.Messages(LogLevel.Warning), m => m.Contains("'Russian'", StringComparison.Ordinal));
     }

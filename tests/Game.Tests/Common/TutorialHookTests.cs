@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Backend;
 using Game.Menu;
+using Game.Common.Settings;
 
 namespace Game.Tests.Common;
 
@@ -117,7 +118,7 @@ public sealed class TutorialHookTests
         Assert.Equal((0, general, win, 0),
             (s.GetInt("lastBattleCoins", -1), s.GetInt("lastBattleTokenGeneral", -1), s.GetInt("lastBattleTokenWin", -1), s.GetInt("lastBattleScore", -1)));
         Assert.Equal(newStage, manager.tutorialStage);
-        Assert.Equal(newStage, s.GetInt(GrpcDataManager.TutorialStageKey, -1));
+        Assert.Equal(newStage, SettingsKeys.TutorialStage.GetInt(s, -1));
         Assert.True(s.SaveCount > 0);
     }
 

@@ -4,6 +4,7 @@ using Game.Backend;
 using Game.Common.Catalogues;
 using Game.Menu;
 using Game.Scenes;
+using Game.Common.Settings;
 
 namespace Game.Tests.Menu;
 
@@ -98,8 +99,8 @@ public sealed class BattleTabTests
         backend.data.planetsInfo = [new PlanetInfo { scoreReq = 0 }, new PlanetInfo { scoreReq = 500 }, new PlanetInfo { scoreReq = 1100 }];
         backend.data.currentPlanetID = current;
         backend.data.playerInfo.Score = now;
-        menu.Game.Settings.SetInt(MainMenuBattlePanel.RewardsUnreceivedKey, unreceived);
-        menu.Game.Settings.SetInt(MainMenuBattlePanel.ScoreBeforeBattleKey, before);
+        SettingsKeys.LastBattleRewardsUnrecieved.SetInt(menu.Game.Settings, unreceived);
+        SettingsKeys.ScoreBeforeBattle.SetInt(menu.Game.Settings, before);
         var tab = Tab(menu);
 
         tab.InitializePlanet();

@@ -4,6 +4,7 @@ using Dravodstruct;
 using Game.Backend;
 using Game.Menu;
 using static Game.Tests.Menu.FriendsTabFixture;
+using Game.Common.Settings;
 
 namespace Game.Tests.Menu;
 
@@ -321,7 +322,7 @@ public sealed class FriendsTabTests
         Assert.Empty(opened);
         Assert.Equal(MainMenu.FrimbleConnectSource.frimble_chat, tab.Menu.frimbleConnectSource);
 
-        tab.Game.Settings.SetInt(GrpcDataManager.FrimbleSignUpKey, 1);
+        SettingsKeys.FrimbleSignUp.SetInt(tab.Game.Settings, 1);
         tab.RowOf("Ann").PushChatButton();
         Assert.Equal(["frimble://open_chat/a%2Fb%3Fc%3D1%23x"], opened);
         Assert.Contains(tab.Game.Platform.Analytics.Records, r => r.Name == "friends_interaction" && r.Parameters.Single().Value.Equals("frimble chat"));

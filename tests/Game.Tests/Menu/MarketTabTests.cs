@@ -5,6 +5,7 @@ using Engine.Time;
 using Game.Backend;
 using Game.Menu;
 using Game.Scenes;
+using Game.Common.Settings;
 
 namespace Game.Tests.Menu;
 
@@ -249,7 +250,7 @@ public sealed class MarketTabTests
     {
         using var market = new Market();
         Assert.True(market.Panel.frimbleConnectMarketButton!.ActiveSelf);
-        market.Game.Settings.SetInt(GrpcDataManager.FrimbleSignUpKey, 1);
+        SettingsKeys.FrimbleSignUp.SetInt(market.Game.Settings, 1);
 
         MenuNotificator.Instance!.UpdateFrimbleSignUpButtonAppearance();
 

@@ -30,6 +30,6 @@ public sealed class SettingsRestartTests
         using var again = new HeadlessHost();
         var services = Launch(again, folder.Path);
         Assert.Equal("Russian", services.Localization.CurrentLanguage);
-        Assert.Equal(0, services.Settings.GetInt(PlayerPrefsDataManager.MusicKey, 1));
+        Assert.Equal(0, SettingsKeys.Music.GetInt(services.Settings));
     }
 }

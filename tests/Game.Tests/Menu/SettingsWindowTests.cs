@@ -17,7 +17,7 @@ public sealed class SettingsWindowTests
 
         settings.PressMusicButton();
 
-        Assert.Equal(1 - settings.musicDefault, menu.Game.Settings.GetInt(PlayerPrefsDataManager.MusicKey, -1));
+        Assert.Equal(1 - settings.musicDefault, SettingsKeys.Music.GetInt(menu.Game.Settings, -1));
         Assert.Equal("Off", settings.musicButton.switcherText.Text);
         Assert.False(settings.musicButton.IsActiveLook);
         Assert.Equal(0f, audio.musicVolumePercent);
@@ -37,7 +37,7 @@ public sealed class SettingsWindowTests
         dropdown.Value = russian;
 
         Assert.Equal("Russian", menu.Game.Localization.CurrentLanguage);
-        Assert.Equal(russian, menu.Game.Settings.GetInt(PlayerPrefsDataManager.LanguageIndexKey, -1));
+        Assert.Equal(russian, SettingsKeys.LanguageIndex.GetInt(menu.Game.Settings, -1));
         Assert.Equal("Вкл", settings.soundsButton!.switcherText!.Text);
     }
 

@@ -49,8 +49,8 @@ public sealed class GameSetupTests
     {
         using var host = new GameHost();
         var platform = new MemoryPlatform { AssetsRoot = GameHost.AssetsRoot };
-        platform.Settings.SetInt(Engine.Services.DesktopPlatformSettings.MessengerInstalledKey, 1);
-        platform.Settings.SetString(Engine.Services.DesktopPlatformSettings.CameraPermissionKey, "denied");
+        platform.Settings.SetInt(Engine.Services.DesktopPlatformSettings.MessengerInstalledKey.Name, 1);
+        platform.Settings.SetString(Engine.Services.DesktopPlatformSettings.CameraPermissionKey.Name, "denied");
         var services = GameSetup.Install(host.Runtime, platform);
         Assert.True(services.Messenger.IsMessengerInstalled());
         Assert.Equal(Engine.Services.PermissionState.Denied, services.CameraPermission.State);

@@ -2,6 +2,7 @@ extern alias game;
 using game::Game.Backend;
 using Grpc.Core;
 using Integration.Tests.Support;
+using game::Game.Common.Settings;
 
 namespace Integration.Tests.Client;
 
@@ -85,11 +86,11 @@ public sealed class AccountTests
         var id = m.data.playerInfo.ID;
         client.Game.Post(() => m.SuggestAuthorization(() => m.SignUp(0), null));
         Assert.True(client.RunUntil(() => screens.Calls.Contains(nameof(RecordingScreens.UpdatePlatformSignUpButtonAppearance))));
-        Assert.Equal(1, client.Settings.GetInt(GrpcDataManager.PlatformSignUpKey, 0));
+        Assert.Equal(1, SettingsKeys.PlatformSignUp.GetInt(client.Settings));
         Assert.Contains(nameof(RecordingScreens.HideWaitingFullscreenPanel), screens.Calls);
 
         // A new phone: no token, tutorial not started.
-        client.Settings.SetString(GrpcDataManager.PlayerTokenKey, "");
+        SettingsKeys.PlayerToken.SetString(client.Settings, "");
         m.playerToken = "";
         m.SetTutorialStage(0);
         client.OpenStartScene();
@@ -156,11 +157,11 @@ public sealed class AccountTests
         client.Game.Post(() => m.SignUp(0));
         Assert.True(client.RunUntil(() => screens.Calls.Contains(nameof(RecordingScreens.ShowSignUpConflictWindow))));
         Assert.Equal("Elsewhere", m.data.anotherPlayerInfo!.Nickname);
-        Assert.Equal(0, client.Settings.GetInt(GrpcDataManager.PlatformSignUpKey, 0));
+        Assert.Equal(0, SettingsKeys.PlatformSignUp.GetInt(client.Settings));
 
         client.Game.Post(() => m.ChooseAccountOnSignUpConflict(false));
         Assert.True(client.RunUntil(() => m.data.playerInfo.ID == otherId && client.InMenu, 20));
-        Assert.Equal(1, client.Settings.GetInt(GrpcDataManager.PlatformSignUpKey, 0));
+        Assert.Equal(1, SettingsKeys.PlatformSignUp.GetInt(client.Settings));
     }
 
     [Fact]
@@ -173,7 +174,7 @@ public sealed class AccountTests
         Assert.True(client.RunUntil(() => screens.Calls.Contains(nameof(RecordingScreens.UpdatePlatformSignUpButtonAppearance))));
         client.Game.Post(() => m.LogIn(true));
         Assert.True(client.RunUntil(() => client.InMenu && client.Manager.initialCounter == 17 && client.Manager.playerToken.Length > 0));
-        client.Settings.SetString(GrpcDataManager.FrimbleTokenKey, "messenger-secret-token");
+        SettingsKeys.FrimbleToken.SetString(client.Settings, "messenger-secret-token");
         client.Game.Post(() => m.SignUp(3));
         client.RunFor(1);
 

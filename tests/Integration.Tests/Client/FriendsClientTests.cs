@@ -5,6 +5,7 @@ using Engine.Services;
 using game::Game.Backend;
 using Integration.Tests.Support;
 using GamePlayer = game::Dravodstruct.Player;
+using game::Game.Common.Settings;
 
 namespace Integration.Tests.Client;
 
@@ -89,8 +90,8 @@ public sealed class FriendsClientTests
         Assert.True(menu.Friends.hasNewFriendsWhileWasOffline);
         Assert.True(menu.Friends.hasNewFriendRequestsWhileWasOffline);
         Assert.Equal(2, menu.Tab.Count(nameof(IFriendsScreens.UpdateEventMarkersOnStart)));
-        Assert.Equal(bob.ToString(), settings.GetString(GrpcFriendsRequests.KnownFriendsKey, ""));
-        Assert.Equal(carl.ToString(), settings.GetString(GrpcFriendsRequests.KnownFriendRequestsKey, ""));
+        Assert.Equal(bob.ToString(), SettingsKeys.KnownFriends.GetString(settings));
+        Assert.Equal(carl.ToString(), SettingsKeys.KnownFriendRequests.GetString(settings));
 
         // Carl's request goes, Dora's comes: the same count, so the stored ids stay as they were.
         lock (menu.Store.Gate)
@@ -101,7 +102,7 @@ public sealed class FriendsClientTests
         menu.Reload();
 
         Assert.Equal(dora, Assert.Single(menu.Friends.friendRequests).ID);
-        Assert.Equal(carl.ToString(), settings.GetString(GrpcFriendsRequests.KnownFriendRequestsKey, ""));
+        Assert.Equal(carl.ToString(), SettingsKeys.KnownFriendRequests.GetString(settings));
         Assert.Equal(2, menu.Tab.Count(nameof(IFriendsScreens.UpdateEventMarkersOnStart)));
     }
 
@@ -128,7 +129,7 @@ public sealed class FriendsClientTests
         {
             lock (menu.Store.Gate) return !menu.AreFriends(bob) && !menu.Store.Get(carl).RequestsSent.Contains(menu.OwnId);
         }), menu.Client.LogText);
-        Assert.Equal("", menu.Client.Settings.GetString(GrpcFriendsRequests.KnownFriendsKey, "x"));
+        Assert.Equal("", SettingsKeys.KnownFriends.GetString(menu.Client.Settings, "x"));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using game::Game.Backend;
 using Grpc.Core;
 using Integration.Tests.Support;
 using MatchPlayerStatus = devservers::Dravodenum.MatchPlayerStatus;
+using game::Game.Common.Settings;
 
 namespace Integration.Tests.Client;
 
@@ -26,7 +27,7 @@ public sealed class MatchResultTests
         client.Game.Runtime.LoadSceneNow(GrpcDataManager.BattleSceneName);
     }
 
-    private static int Flag(GameClient client) => client.Settings.GetInt(GrpcDataManager.LastBattleRewardsUnrecievedKey, 0);
+    private static int Flag(GameClient client) => SettingsKeys.LastBattleRewardsUnrecieved.GetInt(client.Settings);
 
     // A new launch has had no battle; a restarted start scene comes after one.
     [Theory]
@@ -49,8 +50,8 @@ public sealed class MatchResultTests
         // One answer is taken once: the result screen stays while nothing is fetched again.
         client.RunFor(1.2);
         Assert.Equal((reward.Coins, reward.TokenGeneral, reward.TokenWin, scoreBefore),
-            (client.Settings.GetInt(GrpcDataManager.LastBattleCoinsKey, 0), client.Settings.GetInt(GrpcDataManager.LastBattleTokenGeneralKey, 0),
-             client.Settings.GetInt(GrpcDataManager.LastBattleTokenWinKey, 0), client.Settings.GetInt(GrpcDataManager.ScoreBeforeBattleKey, -1)));
+            (SettingsKeys.LastBattleCoins.GetInt(client.Settings), SettingsKeys.LastBattleTokenGeneral.GetInt(client.Settings),
+             SettingsKeys.LastBattleTokenWin.GetInt(client.Settings), SettingsKeys.ScoreBeforeBattle.GetInt(client.Settings, -1)));
         Assert.Equal(scoreBefore + reward.Score, m.data.playerInfo.Score);
         Assert.Equal(reward.Coins, m.data.lastMatchDetails!.Coins);
 
@@ -109,7 +110,7 @@ public sealed class MatchResultTests
         Assert.Equal(0, Flag(client));
         Assert.Null(m.data.lastMatchDetails);
         Assert.Equal(score, m.data.playerInfo.Score);
-        Assert.Equal(-1, client.Settings.GetInt(GrpcDataManager.ScoreBeforeBattleKey, -1));
+        Assert.Equal(-1, SettingsKeys.ScoreBeforeBattle.GetInt(client.Settings, -1));
     }
 
     [Fact]
@@ -128,7 +129,7 @@ public sealed class MatchResultTests
         Assert.True(client.RunUntil(() => Flag(client) == 1), client.LogText);
 
         Assert.Equal(0, m.data.playerInfo.Score);
-        Assert.Equal(10, client.Settings.GetInt(GrpcDataManager.ScoreBeforeBattleKey, -1));
+        Assert.Equal(10, SettingsKeys.ScoreBeforeBattle.GetInt(client.Settings, -1));
         Assert.Equal(0, client.Alerts.OpenCount);
     }
 }

@@ -2,6 +2,7 @@ extern alias game;
 using Engine.Services;
 using game::Game.Backend;
 using Integration.Tests.Support;
+using game::Game.Common.Settings;
 
 namespace Integration.Tests.Client;
 
@@ -57,11 +58,11 @@ public sealed class NativeActionsTests
         Assert.True(client.RunUntil(() => plugin.Callback is not null));
         plugin.AnswerOnAnotherThread(c => c.OnSuccess("messenger-token-1234"));
         // Handed over, not acted on by the plug-in's thread.
-        Assert.Equal("", client.Settings.GetString(GrpcDataManager.FrimbleTokenKey, ""));
+        Assert.Equal("", SettingsKeys.FrimbleToken.GetString(client.Settings));
 
         Assert.True(client.RunUntil(() => screens.Calls.Contains(nameof(RecordingScreens.ShowFrimbleConnectSucsess))), client.LogText);
-        Assert.Equal("messenger-token-1234", client.Settings.GetString(GrpcDataManager.FrimbleTokenKey, ""));
-        Assert.Equal(1, client.Settings.GetInt(GrpcDataManager.FrimbleSignUpKey, 0));
+        Assert.Equal("messenger-token-1234", SettingsKeys.FrimbleToken.GetString(client.Settings));
+        Assert.Equal(1, SettingsKeys.FrimbleSignUp.GetInt(client.Settings));
         var store = client.Backend.World.Backend;
         lock (store.Gate) Assert.True(store.Get(client.Manager.data.playerInfo.ID).Links.ContainsKey("Frimble"));
         Assert.DoesNotContain(client.Game.Logs.Entries, e => e.Message.Contains("messenger-token-1234", StringComparison.Ordinal));
@@ -83,7 +84,7 @@ public sealed class NativeActionsTests
         var analytics = client.Game.Platform.Analytics.Records.Where(r => r.Name == "frimble_connect_button").ToList();
         var only = Assert.Single(analytics);
         Assert.Equal([AnalyticsParameter.Of("source", "settings"), AnalyticsParameter.Of("action", "not connected")], only.Parameters);
-        Assert.Equal("", client.Settings.GetString(GrpcDataManager.FrimbleTokenKey, ""));
+        Assert.Equal("", SettingsKeys.FrimbleToken.GetString(client.Settings));
     }
 
     [Fact]
@@ -95,6 +96,6 @@ public sealed class NativeActionsTests
         client.Game.Post(bridge.GetFrimbleToken);
 
         Assert.True(client.RunUntil(() => screens.Calls.Contains(nameof(RecordingScreens.ShowFrimbleConnectSucsess))), client.LogText);
-        Assert.Equal(1, client.Settings.GetInt(GrpcDataManager.FrimbleSignUpKey, 0));
+        Assert.Equal(1, SettingsKeys.FrimbleSignUp.GetInt(client.Settings));
     }
 }

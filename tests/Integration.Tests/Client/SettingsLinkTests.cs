@@ -3,6 +3,7 @@ using Engine.Services;
 using game::Game.Backend;
 using game::Game.Menu;
 using Integration.Tests.Support;
+using game::Game.Common.Settings;
 
 namespace Integration.Tests.Client;
 
@@ -30,7 +31,7 @@ public sealed class SettingsLinkTests
         client.Game.Post(settings.PressGooglePlayOrGameCenterButton);
 
         Assert.True(client.RunUntil(() => settings.GPorGCButton.IsActiveLook), client.LogText);
-        Assert.Equal(1, client.Settings.GetInt(GrpcDataManager.PlatformSignUpKey, 0));
+        Assert.Equal(1, SettingsKeys.PlatformSignUp.GetInt(client.Settings));
         Assert.Equal("On", settings.GPorGCButton.switcherText.Text);
         Assert.False(hub.waitingFullscreenPanel!.ActiveSelf);
     }
@@ -40,7 +41,7 @@ public sealed class SettingsLinkTests
     {
         var (client, hub, settings) = await InSettings();
         await using var _ = client;
-        client.Settings.SetInt(GrpcDataManager.PlatformSignUpKey, 1);
+        SettingsKeys.PlatformSignUp.SetInt(client.Settings, 1);
 
         client.Game.Post(settings.PressGooglePlayOrGameCenterButton);
         client.RunFor(0.5);
@@ -61,7 +62,7 @@ public sealed class SettingsLinkTests
         Assert.True(client.RunUntil(() => hub.frimbleMessageWindow!.GameObject.ActiveSelf));
         Assert.Equal("The messenger account could not be connected.", hub.frimbleMessageWindow!.msgText!.Text);
         Assert.False(hub.waitingFullscreenPanel!.ActiveSelf);
-        Assert.Equal(0, client.Settings.GetInt(GrpcDataManager.FrimbleSignUpKey, 0));
+        Assert.Equal(0, SettingsKeys.FrimbleSignUp.GetInt(client.Settings));
     }
 
     [Fact]
@@ -75,7 +76,7 @@ public sealed class SettingsLinkTests
         Assert.True(client.RunUntil(() => hub.frimbleMessageWindow!.GameObject.ActiveSelf), client.LogText);
         Assert.Equal("The messenger account is connected.", hub.frimbleMessageWindow!.msgText!.Text);
         Assert.True(client.RunUntil(() => settings.frimbleButton!.IsActiveLook));
-        Assert.Equal(1, client.Settings.GetInt(GrpcDataManager.FrimbleSignUpKey, 0));
+        Assert.Equal(1, SettingsKeys.FrimbleSignUp.GetInt(client.Settings));
         client.Game.Post(hub.frimbleMessageWindow!.PushOkButton);
 
         client.Game.Post(settings.PressFrimbleButton);

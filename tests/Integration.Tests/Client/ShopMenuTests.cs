@@ -8,6 +8,7 @@ using Engine.Core;
 using MatchPlayerStatus = devservers::Dravodenum.MatchPlayerStatus;
 using RewardItem = devservers::Dravodreward.RewardItem;
 using RewardType = devservers::Dravodreward.RewardType;
+using game::Game.Common.Settings;
 
 namespace Integration.Tests.Client;
 
@@ -183,7 +184,7 @@ public sealed class ShopMenuTests
         client.Game.Runtime.LoadSceneNow(GrpcDataManager.BattleSceneName);
         MatchRules.Record(client.Backend.World.Backend, "match-planet", 1, [(m.data.playerInfo.ID, MatchPlayerStatus.Win)]);
         client.Game.Post(() => m.RequestMatchDetails("match-planet", friendMatch: false));
-        Assert.True(client.RunUntil(() => client.Settings.GetInt(GrpcDataManager.LastBattleRewardsUnrecievedKey, 0) == 1), client.LogText);
+        Assert.True(client.RunUntil(() => SettingsKeys.LastBattleRewardsUnrecieved.GetInt(client.Settings) == 1), client.LogText);
 
         client.Game.Runtime.LoadSceneNow("DravoMainMenu");
         var watched = new Watched(Hub);

@@ -3,6 +3,7 @@ using Engine.Core;
 using game::Game.Backend;
 using Grpc.Core;
 using Integration.Tests.Support;
+using game::Game.Common.Settings;
 
 namespace Integration.Tests.Client;
 
@@ -19,7 +20,7 @@ public sealed class StartUpTests
 
         var m = client.Manager;
         Assert.NotEmpty(m.playerToken);
-        Assert.Equal(m.playerToken, client.Settings.GetString(GrpcDataManager.PlayerTokenKey));
+        Assert.Equal(m.playerToken, SettingsKeys.PlayerToken.GetString(client.Settings));
         Assert.Equal(17, m.initialCounter);
         var d = m.data;
         Assert.NotEmpty(d.playerItemsEquipped!);
@@ -105,11 +106,11 @@ public sealed class StartUpTests
     {
         await using var client = await GameClient.StartAsync();
         var s = client.Settings;
-        s.SetString(GrpcDataManager.PlayerTokenKey, "a-token-the-backend-never-gave");
-        s.SetInt(GrpcDataManager.PlatformSignUpKey, 1);
-        s.SetInt(GrpcDataManager.FrimbleSignUpKey, 1);
-        s.SetString(GrpcDataManager.FrimbleTokenKey, "messenger-token");
-        s.SetInt(GrpcDataManager.TutorialStageKey, 7);
+        SettingsKeys.PlayerToken.SetString(s, "a-token-the-backend-never-gave");
+        SettingsKeys.PlatformSignUp.SetInt(s, 1);
+        SettingsKeys.FrimbleSignUp.SetInt(s, 1);
+        SettingsKeys.FrimbleToken.SetString(s, "messenger-token");
+        SettingsKeys.TutorialStage.SetInt(s, 7);
         client.OpenStartScene();
 
         Assert.True(client.RunUntil(() => client.Alerts.OpenCount > 0));
@@ -117,8 +118,8 @@ public sealed class StartUpTests
 
         Assert.Equal(1, client.Alerts.OpenCount);
         Assert.Equal("Signed in elsewhere", client.Alerts.Current!.Title);
-        Assert.Equal(("", 0, 0, ""), (s.GetString(GrpcDataManager.PlayerTokenKey, "x"), s.GetInt(GrpcDataManager.PlatformSignUpKey, -1),
-            s.GetInt(GrpcDataManager.FrimbleSignUpKey, -1), s.GetString(GrpcDataManager.FrimbleTokenKey, "x")));
+        Assert.Equal(("", 0, 0, ""), (SettingsKeys.PlayerToken.GetString(s, "x"), SettingsKeys.PlatformSignUp.GetInt(s, -1),
+            SettingsKeys.FrimbleSignUp.GetInt(s, -1), SettingsKeys.FrimbleToken.GetString(s, "x")));
         Assert.False(client.InMenu);
 
         // The restart offers a new account, and the new guest is not refused for the old token.
@@ -127,7 +128,7 @@ public sealed class StartUpTests
         client.Launch.PushPlayButton();
         Assert.True(client.RunUntil(() => client.InMenu));
         // The new account begins the tutorial rather than taking over the old account's stage.
-        Assert.Equal((0, 0), (client.Manager.tutorialStage, s.GetInt(GrpcDataManager.TutorialStageKey, -1)));
+        Assert.Equal((0, 0), (client.Manager.tutorialStage, SettingsKeys.TutorialStage.GetInt(s, -1)));
     }
 
     [Fact]
@@ -166,13 +167,13 @@ public sealed class StartUpTests
     {
         await using var client = await GameClient.StartAsync();
         var s = client.Settings;
-        s.SetInt(GrpcDataManager.PlatformSignUpKey, 1);
-        s.SetInt(GrpcDataManager.FrimbleSignUpKey, 1);
-        s.SetString(GrpcDataManager.FrimbleTokenKey, "messenger-token");
+        SettingsKeys.PlatformSignUp.SetInt(s, 1);
+        SettingsKeys.FrimbleSignUp.SetInt(s, 1);
+        SettingsKeys.FrimbleToken.SetString(s, "messenger-token");
 
         client.PlayAsGuestUntilTheMenu();
 
-        Assert.Equal((0, 0, ""), (s.GetInt(GrpcDataManager.PlatformSignUpKey, -1), s.GetInt(GrpcDataManager.FrimbleSignUpKey, -1),
-            s.GetString(GrpcDataManager.FrimbleTokenKey, "x")));
+        Assert.Equal((0, 0, ""), (SettingsKeys.PlatformSignUp.GetInt(s, -1), SettingsKeys.FrimbleSignUp.GetInt(s, -1),
+            SettingsKeys.FrimbleToken.GetString(s, "x")));
     }
 }

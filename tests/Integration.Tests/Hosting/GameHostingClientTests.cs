@@ -6,6 +6,7 @@ using Engine.Core;
 using game::Game.Online.Hosting;
 using Integration.Tests.Support;
 using TestSupport;
+using game::Game.Common.Settings;
 
 namespace Integration.Tests.Hosting;
 
@@ -29,7 +30,7 @@ public sealed class GameHostingClientTests : IAsyncLifetime
     {
         _scene = new OnlineBattleScene(7, frameDelta: 0.02f);
         Log.LogMode = true;
-        Scene.Game.Settings.SetString(HostingSettings.ApiHostKey, new Uri(_hosting.Party.Address).Authority);
+        SettingsKeys.HostingApiHost.SetString(Scene.Game.Settings, new Uri(_hosting.Party.Address).Authority);
         _request = GameHost.Spawn("Hosting", go => go.AddComponent<ServerRequest>()).GetComponent<ServerRequest>()!;
         return _scene;
     }
@@ -80,7 +81,7 @@ public sealed class GameHostingClientTests : IAsyncLifetime
         // A uuid with reserved characters: sent and signed percent-encoded, and still accepted.
         const string uuid = "dev uuid&1=2";
         using var scene = Start();
-        Scene.Game.Settings.SetString(HostingSettings.UuidKey, uuid);
+        SettingsKeys.HostingUuid.SetString(Scene.Game.Settings, uuid);
         Scene.Game.Post(() =>
         {
             _request.CancelInvoke();
@@ -122,12 +123,12 @@ public sealed class GameHostingClientTests : IAsyncLifetime
         if (kind == "http error")
         {
             // Signed with another secret: the service refuses it with 403.
-            Scene.Game.Settings.SetString(HostingSettings.SecretKeyKey, new string('0', 32));
+            SettingsKeys.HostingSecretKey.SetString(Scene.Game.Settings, new string('0', 32));
             line = ServerRequest.ServerErrorLine + " (list): HTTP 403";
         }
         else
         {
-            Scene.Game.Settings.SetString(HostingSettings.ApiHostKey, "127.0.0.1:9");
+            SettingsKeys.HostingApiHost.SetString(Scene.Game.Settings, "127.0.0.1:9");
             line = ServerRequest.NoInternetLine + " (list)";
         }
         Logs.ExpectError(line);
@@ -147,7 +148,7 @@ public sealed class GameHostingClientTests : IAsyncLifetime
     {
         using var service = new LoopbackHttp(_ => (200, reply));
         using var scene = Start();
-        Scene.Game.Settings.SetString(HostingSettings.ApiHostKey, service.Authority);
+        SettingsKeys.HostingApiHost.SetString(Scene.Game.Settings, service.Authority);
         Logs.ExpectError(error);
 
         Assert.True(Run(() => Logged(error)), string.Join("\n", Logs.Entries.Select(e => e.Message)));
@@ -162,7 +163,7 @@ public sealed class GameHostingClientTests : IAsyncLifetime
     {
         _world.Faults.AllocationDelay = TimeSpan.FromSeconds(1.5);
         using var scene = Start();
-        Scene.Game.Settings.SetString(HostingSettings.UuidKey, "late-uuid");
+        SettingsKeys.HostingUuid.SetString(Scene.Game.Settings, "late-uuid");
         Scene.Game.Post(() =>
         {
             _request.CancelInvoke();
@@ -185,7 +186,7 @@ public sealed class GameHostingClientTests : IAsyncLifetime
             ? "{\"success\":true,\"messages\":[],\"allocation\":{\"uuid\":\"u\"}}"
             : unfulfilled));
         using var scene = Start();
-        Scene.Game.Settings.SetString(HostingSettings.ApiHostKey, service.Authority);
+        SettingsKeys.HostingApiHost.SetString(Scene.Game.Settings, service.Authority);
         Scene.Game.Post(() =>
         {
             _request.CancelInvoke();

@@ -3,6 +3,7 @@ using Engine.Core;
 using game::Game.Backend.Legacy;
 using Integration.Tests.Support;
 using TestSupport;
+using game::Game.Common.Settings;
 
 namespace Integration.Tests.Legacy;
 
@@ -96,7 +97,7 @@ public sealed class LegacyRestClientTests
         Assert.StartsWith("application/x-www-form-urlencoded", seen[0].ContentType, StringComparison.Ordinal);
         Assert.Equal("Token " + LegacyRestStandIn.IssuedToken, seen[1].Headers["Authorization"]);
         var settings = legacy.Game.Settings;
-        Assert.Equal((LegacyRestStandIn.IssuedToken, "42"), (settings.GetString(DataManagerDB.PlayerTokenKey), settings.GetString(DataManagerDB.PlayerIdKey)));
+        Assert.Equal((LegacyRestStandIn.IssuedToken, "42"), (SettingsKeys.PlayerToken.GetString(settings), SettingsKeys.PlayerId.GetString(settings)));
         Assert.True(settings.SaveCount > 0);
         var data = legacy.Client.data;
         Assert.Equal((42, "Ann", 3, 120f), (data.playerInfo.playerID, data.playerInfo.playerNickname, data.itemsAllPlayerHas.Count, data.playerInfo.playerHP + 20f));
@@ -109,8 +110,8 @@ public sealed class LegacyRestClientTests
     public void A_stored_token_loads_at_once_with_the_stored_player_id_and_a_later_copy_removes_itself()
     {
         using var legacy = new Legacy();
-        legacy.Game.Settings.SetString(DataManagerDB.PlayerTokenKey, LegacyRestStandIn.IssuedToken);
-        legacy.Game.Settings.SetString(DataManagerDB.PlayerIdKey, "42");
+        SettingsKeys.PlayerToken.SetString(legacy.Game.Settings, LegacyRestStandIn.IssuedToken);
+        SettingsKeys.PlayerId.SetString(legacy.Game.Settings, "42");
 
         legacy.Started();
         var second = legacy.Spawn(legacy.StandIn.BaseAddress);
@@ -200,14 +201,14 @@ public sealed class LegacyRestClientTests
         Assert.True(legacy.Run(() => legacy.Game.Platform.Alerts.Current is not null));
 
         var saved = new Engine.Services.JsonFileSettingsStore(folder.Path);
-        Assert.Equal(LegacyRestStandIn.IssuedToken, saved.GetString(DataManagerDB.PlayerTokenKey));
+        Assert.Equal(LegacyRestStandIn.IssuedToken, SettingsKeys.PlayerToken.GetString(saved));
     }
 
     [Fact]
     public void A_load_that_keeps_failing_ends_in_the_connection_error_alert_after_its_attempts()
     {
         using var legacy = new Legacy();
-        legacy.Game.Settings.SetString(DataManagerDB.PlayerTokenKey, "a-token-the-stand-in-refuses");
+        SettingsKeys.PlayerToken.SetString(legacy.Game.Settings, "a-token-the-stand-in-refuses");
 
         legacy.Client.CheckPlayerToken();
         Assert.True(legacy.Run(() => legacy.Game.Platform.Alerts.Current is not null));
@@ -222,7 +223,7 @@ public sealed class LegacyRestClientTests
     public void Without_a_network_the_load_fails_like_an_error_status()
     {
         using var legacy = new Legacy("http://127.0.0.1:9/");
-        legacy.Game.Settings.SetString(DataManagerDB.PlayerTokenKey, "t");
+        SettingsKeys.PlayerToken.SetString(legacy.Game.Settings, "t");
 
         legacy.Client.CheckPlayerToken();
 

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Ui;
 using Game.Backend.Dev;
 using TestSupport;
+using Game.Common.Settings;
 
 namespace Game.Tests.Backend.Dev;
 
@@ -14,8 +15,8 @@ public sealed class DevToolsTests
     public void The_test_connection_takes_the_configured_host_and_token_and_plain_text_only_to_loopback(string? host, string? port, string address)
     {
         using var game = new GameHost();
-        if (host is not null) game.Settings.SetString(DevBackendSettings.HostKey, host);
-        if (port is not null) game.Settings.SetString(DevBackendSettings.PortKey, port);
+        if (host is not null) SettingsKeys.DevTestBackendHost.SetString(game.Settings, host);
+        if (port is not null) SettingsKeys.DevTestBackendPort.SetString(game.Settings, port);
         var tool = GameHost.Spawn("dev", go => go.AddComponent<Example>()).GetComponent<Example>()!;
 
         tool.MySend();
@@ -31,12 +32,12 @@ public sealed class DevToolsTests
     public void A_test_token_setting_replaces_the_shipped_one_and_a_bad_port_is_one_error_line()
     {
         using var game = new GameHost();
-        game.Settings.SetString(DevBackendSettings.TokenKey, "1111111111222222222233333333334444444444");
+        SettingsKeys.DevTestToken.SetString(game.Settings, "1111111111222222222233333333334444444444");
         var tool = GameHost.Spawn("dev", go => go.AddComponent<Example>()).GetComponent<Example>()!;
         tool.MySend();
         Assert.Equal("1111111111222222222233333333334444444444", Assert.Single(tool.metaData!).Value);
 
-        game.Settings.SetString(DevBackendSettings.PortKey, "0");
+        SettingsKeys.DevTestBackendPort.SetString(game.Settings, "0");
         game.Logs.ExpectError("ERROR ");
         tool.MySend();
         Assert.Single(game.Logs.Entries, e => e.Message.StartsWith("ERROR ", StringComparison.Ordinal));

@@ -4,6 +4,7 @@ using Game.Backend.Legacy;
 using Game.Common.Catalogues;
 using Game.Common.Json;
 using TestSupport;
+using Game.Common.Settings;
 
 namespace Game.Tests.Backend.Legacy;
 
@@ -246,8 +247,8 @@ public sealed class LegacyRecordsTests
         client.InitializeSettings();
 
         var saved = new JsonFileSettingsStore(folder.Path);
-        Assert.Equal((1, 1, 1, 1, 1), (saved.GetInt(DataManagerDB.LaunchsAmountKey), saved.GetInt(DataManagerDB.MusicKey), saved.GetInt(DataManagerDB.SoundsKey),
-            saved.GetInt(DataManagerDB.NotificationsKey), saved.GetInt(DataManagerDB.LanguageIndexKey)));
+        Assert.Equal((1, 1, 1, 1, 1), (SettingsKeys.LaunchsAmount.GetInt(saved), SettingsKeys.Music.GetInt(saved), SettingsKeys.Sounds.GetInt(saved),
+            SettingsKeys.Notifications.GetInt(saved), SettingsKeys.LanguageIndex.GetInt(saved)));
     }
 
     [Fact]
@@ -256,8 +257,8 @@ public sealed class LegacyRecordsTests
         using var game = new GameHost();
         var client = GameHost.Spawn("legacy", go => go.AddComponent<DataManagerDB>()).GetComponent<DataManagerDB>()!;
         client.languages = [new() { languageLocalizationKey = "English" }, new() { languageLocalizationKey = "Russian" }];
-        game.Settings.SetInt(DataManagerDB.LaunchsAmountKey, 1);
-        game.Settings.SetInt(DataManagerDB.LanguageIndexKey, 1);
+        SettingsKeys.LaunchsAmount.SetInt(game.Settings, 1);
+        SettingsKeys.LanguageIndex.SetInt(game.Settings, 1);
 
         client.InitializeSettings();
 

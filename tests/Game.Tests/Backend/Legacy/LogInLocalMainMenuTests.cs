@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Ui;
 using Game.Backend.Legacy;
 using TestSupport;
+using Game.Common.Settings;
 
 namespace Game.Tests.Backend.Legacy;
 
@@ -10,7 +11,7 @@ public sealed class LogInLocalMainMenuTests
     private static (GameHost Game, LogInLocalMainMenu Window) Window(string storedNickname)
     {
         var game = new GameHost();
-        game.Settings.SetString(LogInLocalMainMenu.PlayerNicknameKey, storedNickname);
+        SettingsKeys.PlayerNickname.SetString(game.Settings, storedNickname);
         var window = GameHost.Spawn("nickname", go =>
         {
             var w = go.AddComponent<LogInLocalMainMenu>();
@@ -50,7 +51,7 @@ public sealed class LogInLocalMainMenuTests
 
         Assert.True(window.errorLogInText!.ActiveSelf);
         Assert.True(window.logInWindow!.ActiveSelf);
-        Assert.Equal("", game.Settings.GetString(LogInLocalMainMenu.PlayerNicknameKey));
+        Assert.Equal("", SettingsKeys.PlayerNickname.GetString(game.Settings));
     }
 
     [Fact]
@@ -62,7 +63,7 @@ public sealed class LogInLocalMainMenuTests
 
         window.PushConfirmButton();
 
-        Assert.Equal(" Ann ", game.Settings.GetString(LogInLocalMainMenu.PlayerNicknameKey));
+        Assert.Equal(" Ann ", SettingsKeys.PlayerNickname.GetString(game.Settings));
         Assert.True(game.Settings.SaveCount > 0);
         Assert.False(window.logInWindow!.ActiveSelf);
         Assert.False(window.errorLogInText!.ActiveSelf);

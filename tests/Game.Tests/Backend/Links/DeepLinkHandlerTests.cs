@@ -3,6 +3,7 @@ using Engine.Time;
 using Game.Backend;
 using Game.Backend.Links;
 using TestSupport;
+using Game.Common.Settings;
 
 namespace Game.Tests.Backend.Links;
 
@@ -163,7 +164,7 @@ public sealed class DeepLinkHandlerTests
         using var game = new GameHost();
         Assert.Equal(Links, InviteLinkSettings.Current);
 
-        game.Settings.SetString(InviteLinkSettings.PassPhraseKey, "abcd");
+        SettingsKeys.InviteLinkPassPhrase.SetString(game.Settings, "abcd");
         Assert.Equal(Links with { PassPhrase = "abcd" }, InviteLinkSettings.Current);
         Assert.DoesNotContain("abcd", InviteLinkSettings.Current.ToString());
     }

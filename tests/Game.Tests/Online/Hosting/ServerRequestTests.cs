@@ -1,6 +1,7 @@
 using Engine.Time;
 using Game.Online.Hosting;
 using TestSupport;
+using Game.Common.Settings;
 
 namespace Game.Tests.Online.Hosting;
 
@@ -49,9 +50,9 @@ public sealed class ServerRequestTests
         var shipped = HostingSettings.Read(game.Settings, GameHost.AssetsRoot);
         Assert.Equal(("127.0.0.1", 1001, 32, 32), (shipped.ApiHost, shipped.MachineId, shipped.AccessKey.Length, shipped.SecretKey.Length));
 
-        game.Settings.SetString(HostingSettings.SecretKeyKey, "other-secret");
-        game.Settings.SetInt(HostingSettings.MachineIdKey, 7);
-        game.Settings.SetString(HostingSettings.UuidKey, "u-2");
+        SettingsKeys.HostingSecretKey.SetString(game.Settings, "other-secret");
+        SettingsKeys.HostingMachineId.SetInt(game.Settings, 7);
+        SettingsKeys.HostingUuid.SetString(game.Settings, "u-2");
         var read = HostingSettings.Read(game.Settings, GameHost.AssetsRoot);
         Assert.Equal(("other-secret", 7, "u-2", shipped.AccessKey), (read.SecretKey, read.MachineId, read.Uuid, read.AccessKey));
         Assert.DoesNotContain(read.SecretKey, read.ToString(), StringComparison.Ordinal);
@@ -72,9 +73,9 @@ public sealed class ServerRequestTests
     }
 
     [Theory]
-    [InlineData(HostingSettings.ApiHostKey, "http://evil.example/path")]
-    [InlineData(HostingSettings.ApiHostKey, "host/with/path")]
-    [InlineData(HostingSettings.SecretKeyKey, " ")]
+    [InlineData("hostingApiHost", "http://evil.example/path")]
+    [InlineData("hostingApiHost", "host/with/path")]
+    [InlineData("hostingSecretKey", " ")]
     public void A_setting_that_cannot_be_used_is_a_clear_error(string key, string value)
     {
         using var game = new GameHost();
@@ -138,7 +139,7 @@ public sealed class ServerRequestTests
     {
         using var game = new GameHost(frameDelta: 0.1f);
         // Nothing listens on the discard port: the routine ends with a network error.
-        game.Settings.SetString(HostingSettings.ApiHostKey, "127.0.0.1:9");
+        SettingsKeys.HostingApiHost.SetString(game.Settings, "127.0.0.1:9");
         game.Logs.ExpectError(ServerRequest.NoInternetLine);
         var request = GameHost.Spawn("hosting", go => go.AddComponent<ServerRequest>()).GetComponent<ServerRequest>()!;
 
