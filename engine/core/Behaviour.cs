@@ -12,13 +12,33 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
     private CancellationTokenSource? _destroyCts;
 
-    internal bool Awoken { get; set; }
-    internal bool Started { get; set; }
-    internal bool StartQueued { get; set; }
-    internal bool PendingAwake { get; set; }
+    internal LifeStage Stage { get; private set; }
+
+    /// <summary>The creation step has run.</summary>
+    internal bool Awoken => Stage is not LifeStage.Created and not LifeStage.Destroyed;
+
+    /// <summary>The start step has run.</summary>
+    internal bool Started => Stage is LifeStage.Running or LifeStage.Disabled;
 
     /// <summary>True between the enabled step and the disabled step.</summary>
-    internal bool IsOn { get; set; }
+    internal bool IsOn => Stage is LifeStage.Enabled or LifeStage.Running;
+
+    /// <summary>Moves to <paramref name="to"/>; a move the lifecycle does not allow is an engine fault, refused.</summary>
+    internal void MoveTo(LifeStage to)
+    {
+        var allowed = (Stage, to) switch
+        {
+            (LifeStage.Created, LifeStage.Awake) => true,
+            (LifeStage.Awake, LifeStage.Enabled) => true,
+            (LifeStage.Enabled, LifeStage.Awake or LifeStage.Running) => true,
+            (LifeStage.Running, LifeStage.Disabled) => true,
+            (LifeStage.Disabled, LifeStage.Running) => true,
+            (not LifeStage.Destroyed, LifeStage.Destroyed) => true,
+            _ => false,
+        };
+        if (!allowed) throw new InvalidOperationException($"Lifecycle of {GetType().Name} on '{Name}': {Stage} cannot move to {to}");
+        Stage = to;
+    }
 
     internal int RunSlot { get; set; } = -1;
     internal int FixedUpdateSlot { get; set; } = -1;

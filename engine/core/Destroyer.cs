@@ -175,7 +175,7 @@ internal sealed class Destroyer
                 break;
             case Step.Destroyed:
                 c.IsDestroyed = true;
-                if (c is Behaviour { Awoken: true } awoken) _runtime.Call(awoken, LifecycleStep.OnDestroy);
+                if (c is Behaviour destroyed) RunDestroyed(destroyed);
                 break;
             default:
                 if (c is Behaviour b) _runtime.Coroutines.StopAll(b);
@@ -183,6 +183,15 @@ internal sealed class Destroyer
                 _runtime.Failures.Forget(c);
                 break;
         }
+    }
+
+    // The destroyed step runs once, and only for a behaviour whose creation step ran.
+    private void RunDestroyed(Behaviour b)
+    {
+        if (b.Stage == LifeStage.Destroyed) return;
+        var awoken = b.Awoken;
+        b.MoveTo(LifeStage.Destroyed);
+        if (awoken) _runtime.Call(b, LifecycleStep.OnDestroy);
     }
 
     private static void Collect(GameObject go, List<GameObject> into)
@@ -198,7 +207,7 @@ internal sealed class Destroyer
         {
             _runtime.Coroutines.StopAll(b);
             if (b.IsOn) _runtime.Lifecycle.Disable(b);
-            if (b.Awoken) _runtime.Call(b, LifecycleStep.OnDestroy);
+            RunDestroyed(b);
         }
         c.OnRemoved();
         _runtime.Failures.Forget(c);

@@ -59,7 +59,6 @@ internal sealed class LifecycleRunner
         {
             if (!top.IsDestroyed && top.ActiveInHierarchy) ActivateTree(top, onlyPending: true);
         }
-        foreach (var b in pending) b.PendingAwake = false;
     }
 
     public void NoteCreated(GameObject go)
@@ -75,7 +74,6 @@ internal sealed class LifecycleRunner
         if (c is not Behaviour b) return;
         if (Constructing)
         {
-            b.PendingAwake = true;
             _pendingAwake.Add(b);
             return;
         }
@@ -92,7 +90,7 @@ internal sealed class LifecycleRunner
 
     public void EnabledChanged(Behaviour b)
     {
-        if (!b.Awoken || b.PendingAwake) return;
+        if (!b.Awoken) return;
         if (b.Enabled && !b.IsOn && b.Owner.ActiveInHierarchy) Enable(b);
         else if (!b.Enabled && b.IsOn) Disable(b);
     }
@@ -105,8 +103,8 @@ internal sealed class LifecycleRunner
             for (var i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
-                if (onlyPending && !b.PendingAwake && b.Awoken) continue;
-                b.PendingAwake = false;
+                // Only behaviours added while the tree was built have their creation step to run.
+                if (onlyPending && b.Awoken) continue;
                 if (go.IsDestroyed || !go.ActiveInHierarchy) return;
                 AwakeAndEnable(b);
             }
@@ -121,9 +119,9 @@ internal sealed class LifecycleRunner
 
     private void AwakeAndEnable(Behaviour b)
     {
-        if (!b.Awoken)
+        if (b.Stage == LifeStage.Created)
         {
-            b.Awoken = true;
+            b.MoveTo(LifeStage.Awake);
             _runtime.Call(b, LifecycleStep.Awake);
         }
         if (b.Enabled && !b.IsOn && b.IsAlive() && b.Owner.ActiveInHierarchy) Enable(b);
@@ -151,21 +149,20 @@ internal sealed class LifecycleRunner
 
     private void Enable(Behaviour b)
     {
-        b.IsOn = true;
+        var started = b.Started;
+        b.MoveTo(started ? LifeStage.Running : LifeStage.Enabled);
         b.RunSlot = _running.Add(b);
-        if (b.Started) AddToSteps(b);
-        if (!b.Started && !b.StartQueued)
-        {
-            b.StartQueued = true;
-            _startQueue.Enqueue(b);
-        }
+        if (started) AddToSteps(b);
+
+        // Switched off and on again before its start, it may be queued twice: the start pass skips the second.
+        else _startQueue.Enqueue(b);
         _runtime.Call(b, LifecycleStep.OnEnable);
     }
 
     internal void Disable(Behaviour b)
     {
         if (!b.IsOn) return;
-        b.IsOn = false;
+        b.MoveTo(b.Started ? LifeStage.Disabled : LifeStage.Awake);
         b.RunSlot = _running.Remove(b.RunSlot);
         RemoveFromSteps(b);
         _runtime.Call(b, LifecycleStep.OnDisable);
@@ -187,9 +184,8 @@ internal sealed class LifecycleRunner
                 return;
             }
             var b = _startQueue.Dequeue();
-            b.StartQueued = false;
-            if (b.Started || !b.IsOn || !b.IsAlive()) continue;
-            b.Started = true;
+            if (b.Stage != LifeStage.Enabled || !b.IsAlive()) continue;
+            b.MoveTo(LifeStage.Running);
             _runtime.Call(b, LifecycleStep.Start);
             if (b.IsOn) AddToSteps(b);
         }

@@ -260,4 +260,55 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal(["late.Awake", "late.OnEnable", "late.Start", "late.FixedUpdate", "late.Update", "late.LateUpdate"],
             Trace.Of("late.").Distinct());
     }
+
+    // Guards against a behaviour switched off and on again before its first frame starting twice, or never.
+    [Fact]
+    public void A_behaviour_switched_off_and_on_again_before_its_start_starts_once()
+    {
+        var a = Spawn("a");
+        a.Enabled = false;
+        a.Enabled = true;
+        a.Enabled = false;
+        a.Enabled = true;
+
+        Host.RunFrames(2);
+
+        Assert.Single(Trace.Of("a.Start"));
+        Assert.Equal(2, a.Updates);
+    }
+
+    // The stage moves only along the lifecycle's arrows; any other move is an engine fault and is refused.
+    [Theory]
+    [InlineData("Awake Enabled Running Disabled Running Disabled Destroyed", true)]
+    [InlineData("Awake Enabled Awake Enabled Running", true)]
+    [InlineData("Destroyed", true)]
+    [InlineData("Enabled", false)]
+    [InlineData("Awake Running", false)]
+    [InlineData("Awake Enabled Running Enabled", false)]
+    [InlineData("Awake Enabled Running Disabled Awake", false)]
+    [InlineData("Awake Destroyed Awake", false)]
+    [InlineData("Awake Destroyed Destroyed", false)]
+    public void The_stage_moves_only_along_the_lifecycle(string moves, bool allowed)
+    {
+        var go = new GameObject("staged");
+        go.SetActive(false);
+        var b = go.AddComponent<Recorder>();
+        var stages = moves.Split(' ').Select(Enum.Parse<LifeStage>).ToArray();
+
+        void Walk()
+        {
+            foreach (var stage in stages) b.MoveTo(stage);
+        }
+
+        if (allowed)
+        {
+            Walk();
+            Assert.Equal(stages[^1], b.Stage);
+        }
+        else
+        {
+            var error = Assert.Throws<InvalidOperationException>(Walk);
+            Assert.Contains("cannot move to", error.Message);
+        }
+    }
 }
