@@ -6,6 +6,7 @@ using Engine.Render;
 using Game.Backend;
 using Game.Common;
 using Game.Common.Catalogues;
+using ItemType = Dravodenum.ItemType;
 using Game.Menu;
 using Game.Online;
 using Color = Engine.Core.Color;

@@ -3,6 +3,7 @@ using Dravodreward;
 using Dravodstruct;
 using Engine.Core;
 using Game.Common.Catalogues;
+using CurrencyType = Dravodreward.CurrencyType;
 using Game.Menu;
 
 namespace Game.Scenes;

@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Time;
 using Game.Backend;
 using Game.Common.Catalogues;
+using CurrencyType = Dravodreward.CurrencyType;
 using Game.Menu;
 
 namespace Game.Scenes;

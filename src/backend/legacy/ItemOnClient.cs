@@ -1,4 +1,5 @@
 using Game.Backend.Data;
+using Game.Common.Catalogues;
 
 namespace Game.Backend.Legacy;
 

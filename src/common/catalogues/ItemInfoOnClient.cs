@@ -1,5 +1,4 @@
 using Engine.Ui;
-using Game.Backend.Data;
 using Newtonsoft.Json;
 
 namespace Game.Common.Catalogues;

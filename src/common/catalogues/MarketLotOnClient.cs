@@ -1,4 +1,3 @@
-using Game.Backend.Data;
 
 namespace Game.Common.Catalogues;
 

@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Ui;
 using Game.Backend;
 using Game.Common.Catalogues;
+using ItemType = Dravodenum.ItemType;
 using TestSupport;
 
 namespace Game.Tests.Backend;

@@ -3,6 +3,7 @@ using Dravodstruct;
 using Engine.Core;
 using Game.Backend;
 using Game.Common.Catalogues;
+using ItemType = Dravodenum.ItemType;
 using TestSupport;
 
 namespace Game.Tests.Backend;

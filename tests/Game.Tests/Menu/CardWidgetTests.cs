@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Ui;
 using Game.Backend;
 using Game.Common.Catalogues;
+using ItemType = Dravodenum.ItemType;
 using Game.Menu;
 using Game.Scenes;
 using Game.Tests.Backend;

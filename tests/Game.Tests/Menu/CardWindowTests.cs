@@ -3,6 +3,8 @@ using Dravodreward;
 using Dravodstruct;
 using Game.Backend;
 using Game.Common.Catalogues;
+using ItemType = Dravodenum.ItemType;
+using CurrencyType = Dravodreward.CurrencyType;
 using Game.Menu;
 using Game.Tests.Backend;
 

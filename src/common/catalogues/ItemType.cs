@@ -1,4 +1,4 @@
-namespace Game.Backend.Data;
+namespace Game.Common.Catalogues;
 
 /// <summary>Item kind of the local prototype store; 0-based, unlike <see cref="Dravodenum.ItemType"/>.</summary>
 public enum ItemType

@@ -1,4 +1,4 @@
-namespace Game.Backend.Data;
+namespace Game.Common.Catalogues;
 
 /// <summary>Currency of the prototype store; not <see cref="Dravodreward.CurrencyType"/>.</summary>
 public enum CurrencyType

@@ -1,4 +1,4 @@
-namespace Game.Backend.Data;
+namespace Game.Common.Catalogues;
 
 /// <summary>Kind of a lot of the prototype store's market.</summary>
 public enum MarketLotType
