@@ -10,7 +10,9 @@ public sealed class RegExHelper
 {
     private static readonly TimeSpan MatchTimeout = TimeSpan.FromSeconds(1);
 
+    #pragma warning disable IDE1006 // field names the game's design gives
     private readonly Dictionary<RegExPatternType, Regex> regExPatterns;
+    #pragma warning restore IDE1006
 
     public RegExHelper(string webHost)
     {

@@ -9,7 +9,9 @@ public sealed class Heatpoint : Behaviour
     public GameObject? VFXToActivate;
     public HeatpointsHandler? parent;
     public float lifeTime;
+    #pragma warning disable IDE1006 // field names the game's design gives
     private bool shouldBePooled;
+    #pragma warning restore IDE1006
     public float timeAlive;
     public bool wasBlown;
     public float timeToBlow;

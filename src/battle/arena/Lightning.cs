@@ -11,7 +11,9 @@ public sealed class Lightning : Behaviour
     public ParticleSystem? groundMarkPS;
     public LightningHandler? parent;
     public float lifeTime;
+    #pragma warning disable IDE1006 // field names the game's design gives
     private bool shouldBePooled;
+    #pragma warning restore IDE1006
     public float timeAlive;
     public float timeToStrike;
     public bool didStrike;

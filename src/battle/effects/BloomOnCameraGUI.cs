@@ -38,10 +38,12 @@ public sealed class BloomOnCameraGUI : Behaviour
     /// <summary>Phones and tablets bloom in the default colour format; the desktop in the high-range one.</summary>
     public bool isHandheld;
 
+    #pragma warning disable IDE1006 // field names the game's design gives
     private readonly RenderTexture?[] m_blurBuffer1 = new RenderTexture?[kMaxIterations];
     private readonly RenderTexture?[] m_blurBuffer2 = new RenderTexture?[kMaxIterations];
     private Material? m_Material;
     private Material? m_MaterialAdditive;
+    #pragma warning restore IDE1006
 
     /// <summary>The bloom material, made on first use when its shader is found and supported; else none.</summary>
     public Material? mat => m_Material ??= CreateMaterial(shaderName, null);

@@ -14,10 +14,12 @@ public sealed class PlayerMotor : Behaviour
     /// <summary>The avatar's pivot stands this far below the camera.</summary>
     public const float CameraHeight = 1.22f;
 
+    #pragma warning disable IDE1006 // field names the game's design gives
     private Rigidbody? m_Rigidbody;
     private Camera? cam;
     public Vector3 moveVector;
     private DPlayerShooting? playerShooting;
+    #pragma warning restore IDE1006
     private DPlayerAnimation? _animation;
 
     protected override void Start()

@@ -18,6 +18,7 @@ public sealed class PassiveConditionsChecker : Behaviour
     public float timeBetweenMoveTreshholdMove = 1f;
     public float moveTreshholdMove = 0.1f;
     public float timeBetweenFulfillConditionMove = 1f;
+    #pragma warning disable IDE1006 // field names the game's design gives
     private float timeToStopMoveMove;
     private float timeToFulfillConditionMove;
     public float timeBetweenCheckingIdle = 0.25f;
@@ -27,6 +28,7 @@ public sealed class PassiveConditionsChecker : Behaviour
     private float timeToStopMoveIdle;
     private float timeToFulfillConditionIdle;
     private bool isMooving;
+    #pragma warning restore IDE1006
     public Vector3 positionStart;
     public Vector3 positionFinish;
     public readonly List<PassiveAbilityBase> movePassives = new();
