@@ -60,6 +60,20 @@ public sealed class DHUDControllerOffline : DHUDController
         else button.SetButtonUpdatable();
     }
 
+    /// <summary>
+    /// The end screen's way back. In a tutorial battle the tutorial's next step fades to the menu itself, so the
+    /// HUD only clears the battle away: two fades would play one over the other.
+    /// </summary>
+    public override void BackToMainMenu()
+    {
+        if (TrainingVersusAIManager.Instance?.PushMainMenuButton() != true)
+        {
+            base.BackToMainMenu();
+            return;
+        }
+        ResetGameScene();
+    }
+
     /// <summary>Straight to the menu, without the fade and without the clean-up.</summary>
     public void GoToMainMenu() => SceneManager.LoadScene(MainMenuScene);
 

@@ -85,7 +85,7 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
 
     private static int StageOrFinished => GrpcDataManager.instance?.tutorialStage ?? GrpcDataManager.TutorialFinished;
 
-    private static TutorialMessage? Tutorial => AREstablisher.Instance?.tutorialMessage;
+    private static TutorialMessage? Tutorial => AREstablisher.Instance?.tutorialMessage is { } tutorial && tutorial.IsAlive() ? tutorial : null;
 
     protected override void Start()
     {
@@ -119,6 +119,8 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
         }
         _botStartActivity = BotActivity();
         OnPreGameStarted();
+        // The second tutorial battle keeps the attack button for later: the player first heals.
+        if (stage?.Stage == 6) (inGameCanvas as DHUDControllerOffline)?.SetButtonUpdatable(1, true);
         Invoke(Test, 2f);
     }
 
@@ -298,7 +300,10 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
             gameWasPlayed = true;
             ended(winnerId);
         }
-        if (StageOrFinished < GrpcDataManager.TutorialFinished && winnerId == localPlayerId) Tutorial?.OnPlayerWin();
+        if (StageOrFinished >= GrpcDataManager.TutorialFinished || winnerId != localPlayerId || Tutorial is not { } tutorial) return;
+        tutorial.OnPlayerWin();
+        // After the win the end screen counts up what the tutorial has just written as the battle's reward.
+        inGameCanvas?.ShowLootInfo();
     }
 
     protected override void Update()
@@ -378,9 +383,16 @@ public sealed class TrainingVersusAIManager : Singleton<TrainingVersusAIManager>
         if (StageOrFinished < GrpcDataManager.TutorialFinished) Tutorial?.OnPlayerDodge();
     }
 
-    public void PushMainMenuButton()
+    /// <summary>
+    /// The end screen's button, told to the tutorial. True when the tutorial took it (its step moved on, and the
+    /// new step leads back to the menu); false when no tutorial waits for it.
+    /// </summary>
+    public bool PushMainMenuButton()
     {
-        if (StageOrFinished < GrpcDataManager.TutorialFinished) Tutorial?.OnPushButtonAfterBattle();
+        if (StageOrFinished >= GrpcDataManager.TutorialFinished || Tutorial is not { } tutorial) return false;
+        var step = tutorial.stepIndex;
+        tutorial.OnPushButtonAfterBattle();
+        return tutorial.stepIndex != step;
     }
 
     public void TurnOnPlayerPassiveSkills()

@@ -7,6 +7,7 @@ using Game.Battle.AR;
 using Game.Battle.Fighter;
 using Game.Battle.Training;
 using Game.Scenes;
+using TestSupport;
 
 namespace Game.Tests.Training;
 
@@ -16,6 +17,7 @@ public sealed class TrainingScene : IDisposable
     public TrainingScene(float frameDelta = 1f / 30f)
     {
         Game = new GameHost(frameDelta);
+        Driver = new TrainingDriver(Game);
         EngineRandom.Seed(17);
         SceneManager.LoadScene(OfflineBattleScene.SceneName);
         Game.RunFrames(2);
@@ -23,13 +25,15 @@ public sealed class TrainingScene : IDisposable
 
     public GameHost Game { get; }
 
-    public ARFocusSquare Reticle => EngineObject.FindObjectOfType<ARFocusSquare>(includeInactive: true)!;
+    public TrainingDriver Driver { get; }
 
-    public TrainingVersusAIManager? Manager => TrainingVersusAIManager.Instance;
+    public ARFocusSquare Reticle => Driver.Reticle;
 
-    public GameObject Bot => Manager!.SpawnedEnemy!;
+    public TrainingVersusAIManager? Manager => Driver.Manager;
 
-    public GameObject Hands => Manager!.HandsAvatar!;
+    public GameObject Bot => Driver.Bot;
+
+    public GameObject Hands => Driver.Hands;
 
     /// <summary>The player's tutorial stage; below the finished stage a tutorial is in the scene, as its scripted battles need.</summary>
     public void WithTutorial(int stage)
@@ -39,50 +43,30 @@ public sealed class TrainingScene : IDisposable
             AREstablisher.Instance!.tutorialMessage = GameHost.Spawn("Tutorial", go => go.AddComponent<Game.Menu.TutorialMessage>()).GetComponent<Game.Menu.TutorialMessage>();
     }
 
-    /// <summary>Runs frames until the reticle has a surface hit, then presses Deploy and lets the battle start.</summary>
-    public void Place()
+    /// <summary>A scripted tutorial battle placed and running, with its tutorial at <paramref name="step"/>.</summary>
+    public Game.Menu.TutorialMessage InTutorialBattle(int stage, int step)
     {
-        Assert.True(Game.RunUntil(() => Reticle.lastPoint is not null, 120), "the reticle never found the floor");
-        Reticle.Deploy();
-        Game.RunFrames(2);
-        Assert.NotNull(Manager);
+        WithTutorial(stage);
+        Place();
+        var tutorial = AREstablisher.Instance!.tutorialMessage!;
+        tutorial.stepIndex = step;
+        return tutorial;
     }
+
+    /// <summary>Runs frames until the reticle has a surface hit, then presses Deploy and lets the battle start.</summary>
+    public void Place() => Driver.Place();
 
     /// <summary>Turns the phone so the screen centre looks at the bot's chest.</summary>
-    public void AimAtBot()
-    {
-        var camera = ARManager.Instance!.ARCamera!.Transform;
-        var d = Bot.Transform.Position + new Vector3(0f, 1.1f, 0f) - camera.Position;
-        var device = ArDevice.Current;
-        var yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-        var pitch = -MathF.Asin(d.Y / d.Length()) * 180f / MathF.PI;
-        var pose = device.Pose;
-        device.Pose = pose with { Yaw = pose.Yaw + DeltaAngle(camera.EulerAngles.Y, yaw), Pitch = pitch };
-    }
+    public void AimAtBot() => Driver.AimAtBot();
 
     /// <summary>Holds skill button <paramref name="button"/> for <paramref name="seconds"/>, aiming all the while, then lets go.</summary>
-    public void Fire(int button, float seconds)
-    {
-        Manager!.AbilityButtonPressed(1, button);
-        for (var t = 0f; t < seconds; t += Game.Runtime.Clock.DeltaTime)
-        {
-            AimAtBot();
-            Game.RunFrame();
-        }
-        Manager.AbilityButtonReleased(1, button);
-    }
+    public void Fire(int button, float seconds) => Driver.Fire(button, seconds);
 
-    public float Health(GameObject fighter) => fighter.GetComponent<Health>()!.GetCurrentHealth();
+    public float Health(GameObject fighter) => Driver.Health(fighter);
 
     /// <summary>Pooled objects still out in the scene (bullets, impacts, charges that never went back).</summary>
     public static List<PoolElement> PooledStillOut() =>
         EngineObject.FindObjectsOfType<PoolElement>(includeInactive: true).Where(e => e.ShouldBePooled).ToList();
-
-    private static float DeltaAngle(float from, float to)
-    {
-        var d = (to - from) % 360f;
-        return d > 180f ? d - 360f : d < -180f ? d + 360f : d;
-    }
 
     public void Dispose() => Game.Dispose();
 }

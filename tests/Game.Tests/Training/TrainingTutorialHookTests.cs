@@ -58,6 +58,19 @@ public sealed class TrainingTutorialHookTests
         Assert.Equal(11, tutorial.stepIndex);
     }
 
+    // The first battle's dodge lesson: the bot shoots, the player walks sideways and its shots fly past.
+    [Fact]
+    public void Stepping_aside_from_the_bots_shots_counts_two_dodges()
+    {
+        using var scene = new TrainingScene(frameDelta: 1f / 60f);
+        var tutorial = scene.InTutorialBattle(stage: 0, step: 15);
+        scene.Manager!.SetBotActivity(false, true, true, true);
+
+        for (var i = 0; i < 20 && tutorial.stepIndex < 17; i++) scene.Driver.Strafe(1f);
+
+        Assert.Equal(17, tutorial.stepIndex);
+    }
+
     // The tutorial runs (stage below finished, past the scripted battles' set-up) at the given step.
     private static TutorialMessage RunTutorial(int step)
     {
