@@ -85,6 +85,16 @@ public abstract class Behaviour : Component
 
     internal override void OnAttached() => TypeInfo = BehaviourTypeInfo.For(GetType());
 
+    /// <summary>Clears the lifecycle state of a removed behaviour, so its next life runs every step again from creation.</summary>
+    internal void Revive(bool enabled)
+    {
+        _enabled = enabled;
+        // The one way out of Destroyed: a reused template's instance begins a new life from the first stage.
+        Stage = LifeStage.Created;
+        RunSlot = FixedUpdateSlot = UpdateSlot = LateUpdateSlot = -1;
+        _destroyCts = null;
+    }
+
     internal override void OnRemoved()
     {
         Owner.Runtime.Timers.CancelAll(this);

@@ -54,6 +54,13 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>Brings a removed part of a reusable template's instance back for its next life.</summary>
+    internal void Revive()
+    {
+        IsDestroyed = false;
+        Incarnation++;
+    }
+
     /// <summary>Engine-side teardown when the component is finally removed (end of frame or immediate destroy).</summary>
     internal virtual void OnRemoved()
     {

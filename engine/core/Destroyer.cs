@@ -12,7 +12,7 @@ internal sealed class Destroyer
     // Trees being finished; an object's destroyed step can finish another one at once, so each depth has its own.
     private readonly List<List<GameObject>> _trees = new();
     private int _treeDepth;
-    private readonly List<(EngineObject Obj, double Due)> _delayed = new();
+    private readonly List<(EngineObject Obj, double Due, int Incarnation)> _delayed = new();
 
     public Destroyer(EngineRuntime runtime) => _runtime = runtime;
 
@@ -21,7 +21,7 @@ internal sealed class Destroyer
         if (obj is null || obj.IsDestroyed) return;
         if (seconds > 0f)
         {
-            _delayed.Add((obj, _runtime.Clock.Time + seconds));
+            _delayed.Add((obj, _runtime.Clock.Time + seconds, obj.Incarnation));
             return;
         }
         if (Mark(obj)) _pending.Add(obj);
@@ -71,10 +71,11 @@ internal sealed class Destroyer
         var now = _runtime.Clock.Time;
         for (var i = 0; i < _delayed.Count; i++)
         {
-            var (obj, due) = _delayed[i];
+            var (obj, due, incarnation) = _delayed[i];
             if (due > now + 1e-6) continue;
             _delayed.RemoveAt(i--);
-            Destroy(obj, 0f);
+            // A reusable template's instance handed out again is a new object; what was scheduled for its last life is void.
+            if (obj.Incarnation == incarnation) Destroy(obj, 0f);
         }
     }
 
@@ -129,6 +130,7 @@ internal sealed class Destroyer
                 g.Removed = true;
                 ForEachComponent(g, Step.Removal);
             }
+            if (go.Reuse is { } reuse && reuse.Unchanged()) _runtime.Local<TemplateSpares>().Put(reuse);
         }
         finally
         {

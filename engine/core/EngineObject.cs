@@ -18,6 +18,9 @@ public abstract class EngineObject
     /// <summary>True once Destroy was requested; the object is skipped by every query from then on.</summary>
     internal bool IsDestroyed { get; set; }
 
+    /// <summary>Counts the lives of an object a reusable template brought back; a destruction scheduled in an earlier life is dropped.</summary>
+    internal int Incarnation { get; set; }
+
     public override string ToString() => Name;
 
     /// <summary>Destroys a scene object (with its children) or a component at the end of the frame; it is absent at once.</summary>

@@ -213,4 +213,19 @@ public sealed class GameObject : EngineObject
     internal bool Removed { get; set; }
 
     internal bool ConstructedMark { get; set; }
+
+    /// <summary>Set on the root of a reusable template's instance: what it was when built.</summary>
+    internal TemplateInstance? Reuse { get; set; }
+
+    /// <summary>Brings a removed object of a reusable template's instance back, as its template built it.</summary>
+    internal void Revive(string name, string tag, int layer, bool active)
+    {
+        IsDestroyed = false;
+        Removed = false;
+        Incarnation++;
+        Name = name;
+        Tag = tag;
+        Layer = layer;
+        _activeSelf = active;
+    }
 }

@@ -36,28 +36,40 @@ internal sealed class LifecycleRunner
     internal void EndConstruction()
     {
         if (--_constructionDepth > 0) return;
-        var objects = _constructed.ToArray();
-        var pending = _pendingAwake.ToArray();
+        // Copies in pooled storage: the steps run below may construct more (every shot's effect is built here).
+        using var objects = new Snapshot<GameObject>(_constructed);
+        using var pending = new Snapshot<Behaviour>(_pendingAwake);
         _constructed.Clear();
         _pendingAwake.Clear();
-        foreach (var go in objects) go.UnderConstruction = false;
+        for (var i = 0; i < objects.Count; i++) objects[i].UnderConstruction = false;
 
         // Tops of the built hierarchies, in creation order, then objects that only received components.
-        var tops = new List<GameObject>();
-        foreach (var go in objects)
+        var topCount = 0;
+        var tops = SnapshotPool<GameObject>.Rent(Math.Max(1, objects.Count + pending.Count));
+        try
         {
-            var parent = go.Transform.Parent;
-            if (parent is null || !parent.Owner.ConstructedMark) tops.Add(go);
-        }
-        foreach (var b in pending)
-        {
-            if (!b.Owner.ConstructedMark && !tops.Contains(b.Owner)) tops.Add(b.Owner);
-        }
-        foreach (var go in objects) go.ConstructedMark = false;
+            for (var i = 0; i < objects.Count; i++)
+            {
+                var go = objects[i];
+                var parent = go.Transform.Parent;
+                if (parent is null || !parent.Owner.ConstructedMark) tops[topCount++] = go;
+            }
+            for (var i = 0; i < pending.Count; i++)
+            {
+                var owner = pending[i].Owner;
+                if (!owner.ConstructedMark && Array.IndexOf(tops, owner, 0, topCount) < 0) tops[topCount++] = owner;
+            }
+            for (var i = 0; i < objects.Count; i++) objects[i].ConstructedMark = false;
 
-        foreach (var top in tops)
+            for (var i = 0; i < topCount; i++)
+            {
+                var top = tops[i];
+                if (!top.IsDestroyed && top.ActiveInHierarchy) ActivateTree(top, onlyPending: true);
+            }
+        }
+        finally
         {
-            if (!top.IsDestroyed && top.ActiveInHierarchy) ActivateTree(top, onlyPending: true);
+            SnapshotPool<GameObject>.Return(tops, topCount);
         }
     }
 

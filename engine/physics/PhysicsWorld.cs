@@ -26,9 +26,10 @@ public sealed class PhysicsWorld : IEngineModule
     private readonly List<Rigidbody?> _bodies = new();
     private int _colliderHoles;
     private int _bodyHoles;
-    private Dictionary<(long, long), Pair> _pairs = new();
-    private Dictionary<(long, long), Pair> _nextPairs = new();
-    private readonly List<TriggerEvent> _events = new();
+    // Sized for a battle's contacts, so a new high of touching pairs seldom grows them mid-fight.
+    private Dictionary<(long, long), Pair> _pairs = new(256);
+    private Dictionary<(long, long), Pair> _nextPairs = new(256);
+    private readonly List<TriggerEvent> _events = new(256);
     private Collider[] _snapshot = new Collider[64];
     private WorldShape[] _shapes = new WorldShape[64];
     private Bounds[] _bounds = new Bounds[64];
@@ -39,7 +40,7 @@ public sealed class PhysicsWorld : IEngineModule
     private float[] _listenerKeys = new float[64];
     private int[] _listenerIndex = new int[64];
     private int[] _solids = new int[16];
-    private long[] _candidates = new long[64];
+    private long[] _candidates = new long[256];
     private int _candidateCount;
     private long _nextId;
 

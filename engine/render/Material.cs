@@ -21,8 +21,11 @@ public sealed class Material : EngineObject
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     private BlendMode _blend;
 
+    private static long s_made;
+
     public Material(string name = "Material", string shaderName = "Standard")
     {
+        Serial = Interlocked.Increment(ref s_made);
         Name = name;
         ShaderName = shaderName;
         _colors[ColorProperty] = Color.White;
@@ -36,6 +39,11 @@ public sealed class Material : EngineObject
     public Material(Material source) : this(source.Name, source.ShaderName) => CopyPropertiesFrom(source);
 
     public string ShaderName { get; set; }
+
+    /// <summary>Counts materials as they are made, so a template's build can tell its own materials from shared ones.</summary>
+    internal long Serial { get; }
+
+    internal static long LastSerial => Interlocked.Read(ref s_made);
 
     /// <summary>The renderer that owns this per-renderer copy; null for shared materials.</summary>
     internal Renderer? InstanceOwner { get; set; }

@@ -319,6 +319,50 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    /// <summary>Copies every setting (not the simulation) from <paramref name="other"/>.</summary>
+    internal void CopySettingsFrom(ParticleSystem other)
+    {
+        Duration = other.Duration;
+        Looping = other.Looping;
+        PlayOnAwake = other.PlayOnAwake;
+        StartLifetime = other.StartLifetime;
+        StartSpeed = other.StartSpeed;
+        StartSize = other.StartSize;
+        StartColor = other.StartColor;
+        GravityModifier = other.GravityModifier;
+        SimulationSpace = other.SimulationSpace;
+        UseUnscaledTime = other.UseUnscaledTime;
+        MaxParticles = other.MaxParticles;
+        RateOverTime = other.RateOverTime;
+        EmissionEnabled = other.EmissionEnabled;
+        Bursts.Clear();
+        Bursts.AddRange(other.Bursts);
+        Shape = other.Shape;
+        ShapeRadius = other.ShapeRadius;
+        ShapeAngle = other.ShapeAngle;
+        ColorOverLifetimeEnabled = other.ColorOverLifetimeEnabled;
+        ColorOverLifetimeStart = other.ColorOverLifetimeStart;
+        ColorOverLifetimeEnd = other.ColorOverLifetimeEnd;
+        SizeOverLifetimeEnabled = other.SizeOverLifetimeEnabled;
+        SizeOverLifetimeStart = other.SizeOverLifetimeStart;
+        SizeOverLifetimeEnd = other.SizeOverLifetimeEnd;
+        RandomSeed = other.RandomSeed;
+        UseAutoRandomSeed = other.UseAutoRandomSeed;
+        Material = other.Material;
+    }
+
+    /// <summary>Back to a new system's simulation state (a removed one is stopped and empty already).</summary>
+    internal void ResetSimulation()
+    {
+        _count = 0;
+        _time = 0f;
+        _emitAccumulator = 0f;
+        _rng = 1;
+        _seeded = false;
+        IsPlaying = false;
+        IsPaused = false;
+    }
+
     /// <summary>World position of a particle.</summary>
     public Vector3 WorldPosition(in Particle p) => SimulationSpace == ParticleSimulationSpace.World ? p.Position : Transform.TransformPoint(p.Position);
 

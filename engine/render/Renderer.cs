@@ -82,6 +82,24 @@ public abstract class Renderer : Behaviour
     /// <summary>Ties among equal render queues: lower draws first.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>Puts back a reused instance's materials: the ones its build made, as they were then, and the shared ones as they are.</summary>
+    internal void RestoreMaterials(Material[] materials, Material?[] built)
+    {
+        _materials.Clear();
+        for (var i = 0; i < materials.Length; i++)
+        {
+            var m = materials[i];
+            if (built[i] is { } copy)
+            {
+                m.CopyPropertiesFrom(copy);
+                m.Name = copy.Name;
+                m.InstanceOwner = copy.InstanceOwner is null ? null : this;
+                m.IsDestroyed = false;
+            }
+            _materials.Add(m);
+        }
+    }
+
     private Material Own(Material m)
     {
         if (m.InstanceOwner == this) return m;

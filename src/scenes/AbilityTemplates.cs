@@ -147,7 +147,8 @@ public static class AbilityTemplates
         trail.EndColor = color.WithAlpha(0f);
     }
 
-    // A one-off burst of sparks and a flash that its bullet destroys after a while.
+    // A one-off burst of sparks and a flash that its bullet destroys after a while; nothing keeps one after that,
+    // so the engine may hand a destroyed one out again instead of building it anew at every hit.
     private static Prefab Impact(string name, Color color) => new(name, go =>
     {
         var sparks = go.AddComponent<ParticleSystem>();
@@ -168,7 +169,10 @@ public static class AbilityTemplates
         var flash = Primitives.Create(PrimitiveType.Sphere, "Flash", color.WithAlpha(0.6f), withCollider: false, parent: go.Transform);
         flash.Transform.LocalScale = new Vector3(0.25f);
         flash.GetComponent<MeshRenderer>()!.SharedMaterial!.SetColor(Material.EmissionColorProperty, color);
-    });
+    })
+    {
+        Reusable = true,
+    };
 
     private static void Visual(GameObject parent, PrimitiveType shape, Vector3 scale, Color color)
         => Primitives.Create(shape, "Visual", color, withCollider: false, parent: parent.Transform).Transform.LocalScale = scale;

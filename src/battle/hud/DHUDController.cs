@@ -186,13 +186,15 @@ public class DHUDController : Behaviour
         if (healthBar.IsAlive()) healthBar!.STUBmaxHP = maxHealth;
     }
 
+    // A span of doubles written as a collection expression is a new array at every call (every hit on the player).
+    private static readonly double[] CrackLimits = [0.5, 0.3, 0.2];
+
     /// <summary>Cracks at below half, 30 % and 20 % of the maximum (strict); heals never remove them.</summary>
     public void ShowCracks(double currentHealth, double maxHealth)
     {
-        ReadOnlySpan<double> limits = [0.5, 0.3, 0.2];
-        for (var i = 0; i < limits.Length && i < crackObjects.Count; i++)
+        for (var i = 0; i < CrackLimits.Length && i < crackObjects.Count; i++)
         {
-            if (maxHealth * limits[i] > currentHealth && crackObjects[i].IsAlive()) crackObjects[i].SetActive(true);
+            if (maxHealth * CrackLimits[i] > currentHealth && crackObjects[i].IsAlive()) crackObjects[i].SetActive(true);
         }
     }
 

@@ -29,7 +29,8 @@ public class Bullet : Identity, ITriggerHandler
     public bool CollisionEffectInWorldSpace = true;
     public GameObject[] DeactivatedObjectsOnCollision = Array.Empty<GameObject>();
     public float HUE = -1f;
-    public readonly List<GameObject> CollidedInstances = new();
+    // Sized with the shot, so a pooled shot's first hit makes no list storage.
+    public readonly List<GameObject> CollidedInstances = new(2);
     public float flightSpeed;
     public Rigidbody? rb;
 

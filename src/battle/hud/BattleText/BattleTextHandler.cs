@@ -75,13 +75,26 @@ public sealed class BattleTextHandler : Behaviour
     {
     }
 
+    // The shots of a fighter hit for the same few amounts all battle; each text is made once, not at every hit.
+    private const int MostTexts = 64;
+    private readonly Dictionary<(string Sign, float Amount), string> _texts = new();
+
+    private string Text(string sign, float amount)
+    {
+        if (_texts.TryGetValue((sign, amount), out var text)) return text;
+        if (_texts.Count == MostTexts) _texts.Clear();
+        text = sign + amount.ToString(CultureInfo.InvariantCulture);
+        _texts[(sign, amount)] = text;
+        return text;
+    }
+
     private void Show(string sign, float amount, Color color)
     {
         var go = GetFromPool();
         if (go.Transform.ChildCount == 0) return;
         var label = go.Transform.GetChild(0).GameObject.GetComponent<Label>();
         if (label is null) return;
-        label.Text = sign + amount.ToString(CultureInfo.InvariantCulture);
+        label.Text = Text(sign, amount);
         label.Color = color;
     }
 }
