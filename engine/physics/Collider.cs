@@ -7,7 +7,7 @@ namespace Engine.Physics;
 /// raycasts and overlap queries see it from then on, trigger events start at the next physics step.
 /// The pose comes from the object's transform (lossy scale included).
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IWorldSlot
 {
     /// <summary>Triggers report overlaps and never push bodies.</summary>
     public bool IsTrigger { get; set; }
@@ -38,7 +38,7 @@ public abstract class Collider : Behaviour
     internal Rigidbody? CachedBody { get; set; }
 
     /// <summary>The slot in the physics world's list while registered; -1 otherwise.</summary>
-    internal int WorldIndex { get; set; } = -1;
+    int IWorldSlot.WorldSlot { get; set; } = -1;
 
     internal abstract void GetWorldShape(out WorldShape shape);
 

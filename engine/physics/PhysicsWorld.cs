@@ -21,11 +21,8 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IEngineModule
 {
-    // Removal leaves a hole that the next step closes, keeping registration order without a linear search.
-    private readonly List<Collider?> _colliders = new();
-    private readonly List<Rigidbody?> _bodies = new();
-    private int _colliderHoles;
-    private int _bodyHoles;
+    private readonly SlotList<Collider> _colliders = new();
+    private readonly SlotList<Rigidbody> _bodies = new();
     // Sized for a battle's contacts, so a new high of touching pairs seldom grows them mid-fight.
     private Dictionary<(long, long), Pair> _pairs = new(256);
     private Dictionary<(long, long), Pair> _nextPairs = new(256);
@@ -53,7 +50,7 @@ public sealed class PhysicsWorld : IEngineModule
     internal TriggerWorld2D Triggers2D { get; } = new();
 
     /// <summary>Number of registered (active and enabled) colliders.</summary>
-    public int ColliderCount => _colliders.Count - _colliderHoles;
+    public int ColliderCount => _colliders.LiveCount;
 
     public void Attach(EngineRuntime runtime) => runtime.AddPhase(FramePhase.PhysicsStep, Step);
 
@@ -62,51 +59,18 @@ public sealed class PhysicsWorld : IEngineModule
     internal void Register(Collider c)
     {
         c.RegistrationId = ++_nextId;
-        c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
     }
 
     internal void Unregister(Collider c)
     {
-        if (c.WorldIndex >= 0 && c.WorldIndex < _colliders.Count && _colliders[c.WorldIndex] == c)
-        {
-            _colliders[c.WorldIndex] = null;
-            _colliderHoles++;
-        }
-        c.WorldIndex = -1;
+        _colliders.Remove(c);
         c.RegistrationId = 0;
     }
 
-    internal void Register(Rigidbody b)
-    {
-        b.WorldIndex = _bodies.Count;
-        _bodies.Add(b);
-    }
+    internal void Register(Rigidbody b) => _bodies.Add(b);
 
-    internal void Unregister(Rigidbody b)
-    {
-        if (b.WorldIndex >= 0 && b.WorldIndex < _bodies.Count && _bodies[b.WorldIndex] == b)
-        {
-            _bodies[b.WorldIndex] = null;
-            _bodyHoles++;
-        }
-        b.WorldIndex = -1;
-    }
-
-    private static void Compact<T>(List<T?> list, ref int holes, Action<T, int> reindex) where T : class
-    {
-        if (holes == 0) return;
-        var w = 0;
-        for (var r = 0; r < list.Count; r++)
-        {
-            var item = list[r];
-            if (item is null) continue;
-            reindex(item, w);
-            list[w++] = item;
-        }
-        list.RemoveRange(w, list.Count - w);
-        holes = 0;
-    }
+    internal void Unregister(Rigidbody b) => _bodies.Remove(b);
 
     /// <summary>One simulation step: bodies, contacts, then trigger events. Called by the frame loop.</summary>
     public void Step(float dt)
@@ -127,7 +91,7 @@ public sealed class PhysicsWorld : IEngineModule
 
     private int TakeSnapshot()
     {
-        Compact(_colliders, ref _colliderHoles, static (c, i) => c.WorldIndex = i);
+        _colliders.Compact();
         var n = _colliders.Count;
         if (_snapshot.Length < n)
         {
@@ -171,11 +135,11 @@ public sealed class PhysicsWorld : IEngineModule
 
     private void MoveBodies(float dt, int n)
     {
-        Compact(_bodies, ref _bodyHoles, static (b, i) => b.WorldIndex = i);
+        _bodies.Compact();
         var nb = _bodies.Count;
         if (nb == 0) return;
         if (_bodySnapshot.Length < nb) _bodySnapshot = new Rigidbody[Math.Max(nb, _bodySnapshot.Length * 2)];
-        _bodies.CopyTo(_bodySnapshot!);
+        for (var b = 0; b < nb; b++) _bodySnapshot[b] = _bodies[b]!;
         for (var b = 0; b < nb; b++)
         {
             var body = _bodySnapshot[b];
@@ -468,6 +432,54 @@ public sealed class PhysicsWorld : IEngineModule
             if (qb.Intersects(s.GetBounds()) && ShapeMath.Overlap(query, s)) results.Add(c);
         }
         return results.Count;
+    }
+
+    /// <summary>
+    /// Registered items in registration order. Removal leaves a hole (found through the item's own slot, not by a
+    /// search) that the next step closes, so the order of the others stays as it was.
+    /// </summary>
+    private sealed class SlotList<T> where T : class, IWorldSlot
+    {
+        private readonly List<T?> _items = new();
+        private int _holes;
+
+        public int Count => _items.Count;
+
+        public int LiveCount => _items.Count - _holes;
+
+        public T? this[int index] => _items[index];
+
+        public void Add(T item)
+        {
+            item.WorldSlot = _items.Count;
+            _items.Add(item);
+        }
+
+        public void Remove(T item)
+        {
+            var slot = item.WorldSlot;
+            if (slot >= 0 && slot < _items.Count && _items[slot] == item)
+            {
+                _items[slot] = null;
+                _holes++;
+            }
+            item.WorldSlot = -1;
+        }
+
+        public void Compact()
+        {
+            if (_holes == 0) return;
+            var w = 0;
+            for (var r = 0; r < _items.Count; r++)
+            {
+                var item = _items[r];
+                if (item is null) continue;
+                item.WorldSlot = w;
+                _items[w++] = item;
+            }
+            _items.RemoveRange(w, _items.Count - w);
+            _holes = 0;
+        }
     }
 
     private readonly record struct Pair(Collider First, Collider Second, long FirstId, long SecondId);

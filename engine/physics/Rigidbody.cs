@@ -9,7 +9,7 @@ namespace Engine.Physics;
 /// colliders. Kinematic bodies move only through <see cref="MovePosition"/>, <see cref="MoveRotation"/> or their
 /// transform. Its colliders (on this object and its children) are "moving" for the trigger ordering rule.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : Behaviour, IWorldSlot
 {
     private float _mass = 1f;
     private Vector3 _force;
@@ -108,7 +108,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>The slot in the physics world's list while registered; -1 otherwise.</summary>
-    internal int WorldIndex { get; set; } = -1;
+    int IWorldSlot.WorldSlot { get; set; } = -1;
 
     protected internal override void OnEnable() => PhysicsWorld.Of(GameObject).Register(this);
 
