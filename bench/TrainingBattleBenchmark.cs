@@ -56,7 +56,8 @@ public class TrainingBattleBenchmark
     /// <summary>
     /// Times each frame of a minute of battle: first the process's first minute (code still being compiled, the
     /// floor still being found), then a minute after a minute of battle with the debug trace off and with it on.
-    /// Prints the median, the 99th percentile, the bytes allocated per frame and how many frames allocated at all.
+    /// Prints the median, the 99th percentile, the bytes allocated per frame, how many frames allocated at all and how
+    /// many of those made no scene object (a hit's impact, a raised shield: the battle asks for those).
     /// </summary>
     public static void MeasureMinute()
     {
@@ -73,21 +74,25 @@ public class TrainingBattleBenchmark
         const int frames = 3600;
         var times = new double[frames];
         var allocating = 0;
+        var allocatingWithoutMaking = 0;
         host.RunFrames(warmUpFrames);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var watch = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
             var frameStart = GC.GetAllocatedBytesForCurrentThread();
+            var made = host.Runtime.ObjectsMade;
             watch.Restart();
             host.RunFrame();
             times[i] = watch.Elapsed.TotalMilliseconds;
-            if (GC.GetAllocatedBytesForCurrentThread() != frameStart) allocating++;
+            if (GC.GetAllocatedBytesForCurrentThread() == frameStart) continue;
+            allocating++;
+            if (host.Runtime.ObjectsMade == made) allocatingWithoutMaking++;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         if (TrainingVersusAIManager.Instance?.Winner is { } winner) Console.WriteLine($"warning: the battle ended (winner {winner}) during the measurement");
         Array.Sort(times);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"training battle ({label}), {frames} frames of 1/60 s: median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, max {times[^1]:0.000} ms, {allocated / (double)frames:0.0} bytes allocated per frame, {allocating} frames allocated"));
+        Console.WriteLine(string.Create(inv, $"training battle ({label}), {frames} frames of 1/60 s: median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, max {times[^1]:0.000} ms, {allocated / (double)frames:0.0} bytes allocated per frame, {allocating} frames allocated, {allocatingWithoutMaking} of them made no object (goal: 0)"));
     }
 }

@@ -8,6 +8,11 @@ public abstract class EngineObject
 {
     private string _name = string.Empty;
 
+    protected EngineObject()
+    {
+        if (EngineRuntime.HasCurrent) EngineRuntime.Current.ObjectsMade++;
+    }
+
     /// <summary>The object's name; a component's name is its scene object's.</summary>
     public virtual string Name
     {

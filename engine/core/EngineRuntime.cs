@@ -130,6 +130,12 @@ public sealed class EngineRuntime : IDisposable
 
     public int RunningBehaviourCount => Lifecycle.RunningCount;
 
+    /// <summary>
+    /// Engine objects (scene objects, components, materials, meshes) made on this runtime's thread so far; a reusable
+    /// template's instance handed out again is not made anew. For measurements.
+    /// </summary>
+    public long ObjectsMade { get; internal set; }
+
     /// <summary>Runs <paramref name="step"/> in <paramref name="phase"/> of every frame, in registration order.</summary>
     public void AddPhase(FramePhase phase, Action<float> step) => _phases[(int)phase].Add(step);
 

@@ -79,6 +79,9 @@ public abstract class Renderer : Behaviour
     /// <summary>The material in slot <paramref name="index"/> as it is, without copying.</summary>
     public Material GetSharedMaterial(int index) => _materials[index];
 
+    /// <summary>Takes slot <paramref name="index"/> out; the later slots move up one.</summary>
+    public void RemoveSharedMaterialAt(int index) => _materials.RemoveAt(index);
+
     /// <summary>Ties among equal render queues: lower draws first.</summary>
     public int SortingOrder { get; set; }
 

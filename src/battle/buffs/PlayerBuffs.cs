@@ -13,6 +13,8 @@ public sealed class PlayerBuffs : Behaviour
 {
     public readonly List<Buff> buffs = new();
     public readonly List<ShieldBuff> shieldBuffs = new();
+    private readonly List<ShieldBuff> _shieldWalk = new();
+    private int _shieldWalkDepth;
     public readonly List<ITimewarpData> timewarpBuffs = new();
     public readonly List<IRemoveOnHit> removeOnHitBuffs = new();
     public readonly List<IRemoveOnCast> removeOnCastBuffs = new();
@@ -33,7 +35,12 @@ public sealed class PlayerBuffs : Behaviour
     /// <summary>Ends a listed buff's registration and deactivates its object; a buff not listed is left alone.</summary>
     public void RemoveBuff(Buff buff)
     {
-        var index = buffs.FindIndex(b => ReferenceEquals(b, buff));
+        // By reference, without a closure: a shield's end runs this on every hit that wears it out.
+        var index = -1;
+        for (var i = 0; i < buffs.Count && index < 0; i++)
+        {
+            if (ReferenceEquals(buffs[i], buff)) index = i;
+        }
         if (index < 0) return;
         Log.Debug(LogCategory.Battle, "Removing buff");
         buffs.RemoveAt(index);
@@ -53,12 +60,24 @@ public sealed class PlayerBuffs : Behaviour
     public float ProcessHit(float amount, OfflinePlayer? player)
     {
         needsMoreProcessing = true;
-        // A durable shield that breaks takes itself out of the list during the walk.
-        foreach (var shield in shieldBuffs.ToArray())
+        // A durable shield that breaks takes itself out of the list during the walk, so the walk is over a copy:
+        // a kept one, as every hit on a shielded fighter walks it (a nested walk, from a hit a shield causes, gets its own).
+        var walk = _shieldWalkDepth++ == 0 ? _shieldWalk : new List<ShieldBuff>();
+        try
         {
-            if (shield.ProcessDamage(ref amount)) continue;
-            needsMoreProcessing = false;
-            break;
+            walk.Clear();
+            walk.AddRange(shieldBuffs);
+            foreach (var shield in walk)
+            {
+                if (shield.ProcessDamage(ref amount)) continue;
+                needsMoreProcessing = false;
+                break;
+            }
+        }
+        finally
+        {
+            walk.Clear();
+            _shieldWalkDepth--;
         }
         return amount;
     }

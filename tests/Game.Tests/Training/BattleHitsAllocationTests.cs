@@ -1,6 +1,5 @@
 using Engine.Core;
 using Game.Battle.Fighter;
-using Game.Battle.Training;
 
 namespace Game.Tests.Training;
 
@@ -8,11 +7,11 @@ namespace Game.Tests.Training;
 public sealed class BattleHitsAllocationTests
 {
     // A battle as the benchmark's minute plays it: the phone on the bot, the first skill fired twice a second, the bot
-    // moving, dodging and shooting back, hits on both sides. Every hit makes its impact effects and ends them 5 s
-    // later; the engine hands ended ones out again, so once its spares are there no frame makes garbage at all. (The
-    // bot raises no shield here: a shield is a new object each time, as it is meant to be.)
+    // moving, dodging, raising its shield and shooting back, hits on both sides. Every hit makes its impact effects and
+    // ends them 5 s later; the engine hands ended ones out again, so a frame makes garbage only when it makes an engine
+    // object (a raised shield lays a new copy of its material over the fighter: that frame is left out).
     // Faults guarded: a new impact effect per hit, the player's crack thresholds as a new array per hit, the floating
-    // number's text formatted anew per hit.
+    // number's text formatted anew per hit, a shield's end copying buff lists, renderer zones and material lists.
     [Fact]
     public void Hits_and_their_impact_effects_allocate_nothing_per_frame()
     {
@@ -20,7 +19,6 @@ public sealed class BattleHitsAllocationTests
         scene.Game.Post(() => Log.LogMode = false);
         scene.Place();
         scene.Manager!.SetBotActivity(moving: true, shooting: true, movingLeftRight: true, movingBackForward: true);
-        scene.Bot.GetComponent<AIEntity>()!.shields.Clear();
         foreach (var fighter in new[] { scene.Hands, scene.Bot })
         {
             var health = fighter.GetComponent<Health>()!;
@@ -63,12 +61,15 @@ public sealed class BattleHitsAllocationTests
         NewImpacts();
         var allocating = new List<string>();
         var built = 0;
+        var making = 0;
         for (var i = 0; i < 1200; i++)
         {
+            var made = scene.Game.Runtime.ObjectsMade;
             var before = GC.GetAllocatedBytesForCurrentThread();
             Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (NewImpacts()) built++;
+            else if (scene.Game.Runtime.ObjectsMade != made) making++;
             else if (bytes != 0) allocating.Add($"frame {frame}: {bytes} B");
         }
 
@@ -76,6 +77,7 @@ public sealed class BattleHitsAllocationTests
         Assert.True(scene.Health(scene.Hands) < handsHealth, "the player was not hit");
         Assert.True(allocating.Count == 0, $"{allocating.Count} frames allocated:\n" + string.Join("\n", allocating));
         Assert.True(built <= 3, $"{built} impacts were built, not reused");
+        Assert.InRange(making, 1, 10);
         Assert.Null(scene.Manager!.Winner);
     }
 }

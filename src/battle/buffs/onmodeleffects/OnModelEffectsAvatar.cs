@@ -45,13 +45,15 @@ public sealed class OnModelEffectsAvatar : OnModelEffectsBase
     public override void ApplyMaterial(Material material, Zone zone)
     {
         if (!referencesSet) GetReferences();
-        foreach (var renderer in ZoneRenderers(zone)) AddMaterialToRenderer(material, renderer);
+        var count = ZoneRenderers(zone);
+        for (var i = 0; i < count; i++) AddMaterialToRenderer(material, _zone[i]);
     }
 
     public override void RemoveMaterial(Material material, Zone zone)
     {
         if (!referencesSet) GetReferences();
-        foreach (var renderer in ZoneRenderers(zone)) RemoveMaterialFromRenderer(material, renderer);
+        var count = ZoneRenderers(zone);
+        for (var i = 0; i < count; i++) RemoveMaterialFromRenderer(material, _zone[i]);
     }
 
     public override void ActivateParticleEffect(Effect effect)
@@ -90,18 +92,27 @@ public sealed class OnModelEffectsAvatar : OnModelEffectsBase
         }
     }
 
-    private IEnumerable<Renderer> ZoneRenderers(Zone zone)
+    // Kept, not made per call: every shield and stealth on a fighter puts its material on and takes it off a zone.
+    private readonly Renderer?[] _zone = new Renderer?[5];
+
+    /// <summary>Fills <see cref="_zone"/> with the zone's renderers (dead ones may be among them; the material steps skip those); returns how many.</summary>
+    private int ZoneRenderers(Zone zone)
     {
-        var renderers = zone switch
+        var count = 0;
+        switch (zone)
         {
-            Zone.handsOnly => new[] { topSkin },
-            Zone.allButHead => new[] { top, topSkin, bottom, bottomSkin, boots },
-            _ => Array.Empty<Renderer?>(),
-        };
-        foreach (var r in renderers)
-        {
-            if (r.IsAlive()) yield return r!;
+            case Zone.handsOnly:
+                _zone[count++] = topSkin;
+                break;
+            case Zone.allButHead:
+                _zone[count++] = top;
+                _zone[count++] = topSkin;
+                _zone[count++] = bottom;
+                _zone[count++] = bottomSkin;
+                _zone[count++] = boots;
+                break;
         }
+        return count;
     }
 
     private GameObject? Shown(Dravodenum.ItemType type) => itemKeeper!.activeItemsDictionary.GetValueOrDefault(type);

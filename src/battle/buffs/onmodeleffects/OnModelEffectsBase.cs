@@ -72,14 +72,23 @@ public class OnModelEffectsBase : Behaviour
     public virtual void RemoveMaterialFromRenderer(Material material, Renderer? renderer)
     {
         if (!renderer.IsAlive()) return;
-        var name = material.Name + " (Instance)";
-        var list = renderer!.SharedMaterials;
-        var found = Array.FindLastIndex(list, m => m.Name == name);
-        if (found < 0) return;
-        var removed = list[found];
-        renderer.SharedMaterials = list.Where((_, i) => i != found).ToArray();
-        Destroy(removed);
+        // Found and taken out in place: every shield and stealth that ends does this on every part of the fighter.
+        for (var i = renderer!.MaterialCount - 1; i >= 0; i--)
+        {
+            var copy = renderer.GetSharedMaterial(i);
+            if (!IsCopyOf(copy.Name, material.Name)) continue;
+            renderer.RemoveSharedMaterialAt(i);
+            Destroy(copy);
+            return;
+        }
     }
+
+    private const string CopySuffix = " (Instance)";
+
+    private static bool IsCopyOf(string name, string original)
+        => name.Length == original.Length + CopySuffix.Length
+            && name.StartsWith(original, StringComparison.Ordinal)
+            && name.EndsWith(CopySuffix, StringComparison.Ordinal);
 
     public virtual void GetReferences()
     {
