@@ -21,6 +21,15 @@ public static class BattleHud
     public const int ButtonCount = 3;
     public const float ButtonSize = 230f;
 
+    /// <summary>The HUD canvas's order.</summary>
+    public const int SortingOrder = 10;
+
+    /// <summary>The floating numbers over the fighters: above the health bar and buttons, which would hide them.</summary>
+    public const int NumbersOrder = SortingOrder + 1;
+
+    // The countdown, the results, the error panel and the toast cover the numbers too.
+    private const int PanelsOrder = NumbersOrder + 1;
+
     private static readonly Color Shade = new(0.05f, 0.06f, 0.1f, 0.72f);
     private static readonly Color EmptyBar = new(0.12f, 0.13f, 0.18f);
     private static readonly string[] EffectTriggers =
@@ -32,18 +41,20 @@ public static class BattleHud
     /// <summary>The same with the HUD and button types of a battle kind (training uses its own).</summary>
     public static THud Build<THud, TButton>(ILocalization text) where THud : DHUDController, new() where TButton : DUseSkillButton, new()
     {
-        var canvas = UiFactory.Canvas("HUD", 10);
+        var canvas = UiFactory.Canvas("HUD", SortingOrder);
         canvas.GameObject.Tag = "HUD";
         var hud = canvas.GameObject.AddComponent<THud>();
         var root = canvas.Transform;
 
         var effects = Full(root, "Screen Effects");
         hud.onScreenEffectsAnimator = BuildScreenEffects(effects);
-        for (var i = 0; i < 3; i++) hud.crackObjects.Add(BuildCrack(effects, i));
 
         var game = Full(root, "Game HUD");
         hud.gameHUD = game.Rect();
         game.SetActive(false);
+        // The cracks are part of the fight's screen, under its bar and buttons: the countdown and the results,
+        // which hide the game HUD, show none.
+        for (var i = 0; i < 3; i++) hud.crackObjects.Add(BuildCrack(game, i));
         hud.healthBar = hud.hpBar = BuildHealthBar(game.Transform);
         BuildClock(game.Transform, hud);
         var crosshair = BuildCrosshair(game.Transform);
@@ -68,6 +79,7 @@ public static class BattleHud
 
         var countDown = UiFactory.Label(root, text.GetTerm("Battle/Hud/GetReady"), 72f, Color.White, bold: true, name: "Count Down Panel");
         countDown.GameObject.SetActive(false);
+        OverNumbers(countDown.GameObject);
         hud.countDownPanel = countDown.GameObject;
 
         BuildResults(root, hud, text);
@@ -78,6 +90,13 @@ public static class BattleHud
 
     /// <summary>An ability icon: a disc, tinted by the button in its slot colour.</summary>
     public static Sprite? Icon(string? name) => SpriteGenerator.Circle(128);
+
+    private static void OverNumbers(GameObject panel)
+    {
+        var canvas = panel.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = PanelsOrder;
+    }
 
     private static GameObject Full(Transform parent, string name)
     {
@@ -127,21 +146,16 @@ public static class BattleHud
         return animator;
     }
 
+    // Each crack is cracked glass round its own point of impact, the later ones nearer the middle of the screen.
+    private static readonly Vector2[] CrackImpacts = [new(0.9f, 0.3f), new(0.08f, 0.6f), new(0.8f, 0.9f)];
+
     private static GameObject BuildCrack(GameObject parent, int index)
     {
-        var crack = UiObject.Create($"Crack {index}", parent.Transform);
-        crack.Rect().Stretch();
-        // Each crack is a few thin shards from one corner of the screen, more of them the lower the health.
-        var corner = index switch { 0 => new Vector2(0.08f, 0.8f), 1 => new Vector2(0.9f, 0.3f), _ => new Vector2(0.2f, 0.15f) };
-        for (var s = 0; s < 4; s++)
-        {
-            var shard = UiFactory.Image(crack.Transform, null, new Color(0.92f, 0.95f, 1f, 0.55f), "Shard");
-            shard.RaycastTarget = false;
-            shard.Rect().Place(corner, Vector2.Zero, new Vector2(360f - 60f * s, 6f), new Vector2(0f, 0.5f));
-            shard.Rect().LocalRotationZ = index * 70f + s * 38f;
-        }
-        crack.SetActive(false);
-        return crack;
+        var crack = UiFactory.Image(parent.Transform, ScreenCracks.Sprite(index), Color.White, $"Crack {index}");
+        crack.RaycastTarget = false;
+        crack.Rect().Place(CrackImpacts[index], Vector2.Zero, new Vector2(820f, 820f), new Vector2(0.5f, 0.5f));
+        crack.GameObject.SetActive(false);
+        return crack.GameObject;
     }
 
     private static BattleHpBar BuildHealthBar(Transform parent)
@@ -281,6 +295,7 @@ public static class BattleHud
     {
         var end = UiFactory.Panel(root, Shade, 0, "End Game Panel");
         end.Rect().Fill();
+        OverNumbers(end.GameObject);
         hud.endGamePanel = end.Rect();
         (string Term, Color Colour, List<GameObject> List)[] rows =
         [
@@ -338,6 +353,7 @@ public static class BattleHud
     {
         var errors = UiFactory.Panel(root, Shade, 0, "Error Panel");
         errors.Rect().Fill();
+        OverNumbers(errors.GameObject);
         hud.errorPanel = errors.Rect();
         foreach (var term in new[] { "Battle/Hud/OpponentLeft", "Battle/Hud/Reconnecting" })
         {
@@ -355,6 +371,7 @@ public static class BattleHud
         var bg = UiFactory.Panel(root, UiTheme.Panel, 24, "Toast");
         bg.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(900f, 110f), new Vector2(0.5f, 1f));
         bg.RaycastTarget = false;
+        OverNumbers(bg.GameObject);
         var toast = bg.GameObject.AddComponent<PushUpText>();
         toast.bgImage = bg;
         toast.textPhield = UiFactory.Label(bg.Transform, "", 44f, Color.White);

@@ -31,7 +31,8 @@ public static class FighterAnimation
         var hit = layer.AddState("Hit", Clip("Hit", 0.3f, false, new Pose(Tilt: -15f, Hands: new Vector3(0f, -0.1f, -0.1f))));
         var dodge = layer.AddState("Dodge", Clip("Dodge", 0.4f, false, new Pose(Drop: 0.2f, Side: 0.3f, Hands: new Vector3(0.2f, -0.1f, 0f))));
         var win = layer.AddState("Win", Clip("Win", 1f, true, new Pose(Hands: new Vector3(0f, 0.35f, 0f))));
-        var lose = layer.AddState("Lose", Clip("Lose", 1f, true, new Pose(Tilt: 35f, Drop: 0.25f, Hands: new Vector3(0f, -0.3f, 0f))));
+        // The beaten fighter hangs its head and leans a little: standing on its feet, every part where it belongs.
+        var lose = layer.AddState("Lose", Clip("Lose", 1f, true, new Pose(Tilt: 12f, Bow: 28f, Hands: new Vector3(0f, -0.3f, 0f))));
         var draw = layer.AddState("Draw", Clip("Draw", 1f, true, new Pose(Hands: new Vector3(0f, 0f, -0.1f))));
 
         // The end poses win over everything; "backToGame" and "toIdle" lead back to idle from anywhere.
@@ -64,11 +65,14 @@ public static class FighterAnimation
     {
         var body = new Vector3(pose.Side, -pose.Drop, 0f);
         var tilt = new Vector3(pose.Tilt, 0f, 0f);
-        var head = new Vector3(pose.Side, HeadHeight - pose.Drop - MathF.Abs(pose.Tilt) * 0.004f, pose.Tilt * 0.008f);
+        // The head pivot is not under the body's: it goes where the lean carries the neck, so the two never part.
+        var head = HeadOn(body, pose.Tilt);
+        var bow = new Vector3(pose.Tilt + pose.Bow, 0f, 0f);
         var clip = new AnimationClip(name, length, loop)
             .AddPositionTrack("Items", (0f, body), (length, body))
             .AddRotationTrack("Items", (0f, tilt), (length, tilt))
             .AddPositionTrack("Head", (0f, head), (length, head))
+            .AddRotationTrack("Head", (0f, bow), (length, bow))
             .AddPositionTrack("HandsModel", (0f, pose.Hands), (length, pose.Hands));
         // The avatar's face: focused while idle, straining while charging, shouting on a cast, smiling when it won.
         var (idle, charge, release, smile, sad) = name switch
@@ -89,7 +93,11 @@ public static class FighterAnimation
             .AddFloatTrack<BlendShapeUnifier>("", AnimationCurve.Constant(sad), static (u, w) => u.sad = w);
     }
 
+    /// <summary>Where the head pivot stands for a body moved by <paramref name="body"/> and leaning <paramref name="tilt"/> degrees about its feet.</summary>
+    public static Vector3 HeadOn(Vector3 body, float tilt) => body + Vector3.Transform(new Vector3(0f, HeadHeight, 0f), Engine.Core.EngineMath.Euler(tilt, 0f, 0f));
+
     private const float HeadHeight = AvatarRig.HeadHeight;
 
-    private readonly record struct Pose(float Tilt = 0f, float Drop = 0f, float Side = 0f, Vector3 Hands = default);
+    // Bow turns the head further than the body leans.
+    private readonly record struct Pose(float Tilt = 0f, float Drop = 0f, float Side = 0f, float Bow = 0f, Vector3 Hands = default);
 }

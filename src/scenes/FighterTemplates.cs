@@ -147,13 +147,15 @@ public static class FighterTemplates
         return ui;
     }
 
-    // The damage and heal numbers pop up over the bar, on a small canvas in the scene. The bar turns its front to
-    // the camera, so the canvas is turned about to read the right way round.
+    // The damage and heal numbers pop up over the bar, on a small canvas in the scene drawn over the HUD's bars. The
+    // bar turns its front to the camera, so the canvas is turned about to read the right way round.
     private static void FloatingNumbers(GameObject bar)
     {
         var numbers = UiObject.Create("Battle Text");
         numbers.Transform.SetParent(bar.Transform, worldPositionStays: false);
-        numbers.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        var canvas = numbers.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.SortingOrder = BattleHud.NumbersOrder;
         numbers.Rect().SizeDelta = new Vector2(300f, 200f);
         numbers.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
         numbers.Transform.LocalRotation = EngineMath.Euler(0f, 180f, 0f);

@@ -51,6 +51,7 @@ public static class GameSetup
         (BuffsPreviewScene.SceneName, BuffsPreviewScene.Build),
         (OfflineBattleScene.SceneName, OfflineBattleScene.Build),
         (TrainingPreviewScene.SceneName, TrainingPreviewScene.Build),
+        (TrainingResultPreviewScene.SceneName, TrainingResultPreviewScene.Build),
         (ClientScene.SceneName, ClientScene.Build),
         (TrainingReloadsScene.SceneName, TrainingReloadsScene.Build),
         (CharacterPreviewScene.SceneName, CharacterPreviewScene.Build),

@@ -13,10 +13,13 @@ internal static class TrainingPreviewScene
 {
     public const string SceneName = "TrainingPreview";
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, pilot: true);
+
+    /// <summary>The training scene, with the pilot that plays it or without (another pilot then deploys with <see cref="TrainingPreviewPilot.DeployAtFirstSurface"/>).</summary>
+    public static void Build(Scene scene, bool pilot)
     {
         OfflineBattleScene.Build(scene);
-        new GameObject("Preview Pilot").AddComponent<TrainingPreviewPilot>();
+        if (pilot) new GameObject("Preview Pilot").AddComponent<TrainingPreviewPilot>();
     }
 }
 
@@ -31,12 +34,7 @@ internal sealed class TrainingPreviewPilot : Behaviour
         var manager = TrainingVersusAIManager.Instance;
         if (manager is null)
         {
-            // Looked up only until the battle is on: a scene-wide search every frame would cost the battle frame.
-            var reticle = FindObjectOfType<ARFocusSquare>();
-            if (reticle?.lastPoint is null) return;
-            reticle.Deploy();
-            // This scene is not the training scene by name, so the set-up is started here.
-            if (TrainingVersusAIManager.Instance is null) SoloTrainingManager.Instance?.StartTrain(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            DeployAtFirstSurface();
             return;
         }
         Aim(manager);
@@ -45,6 +43,17 @@ internal sealed class TrainingPreviewPilot : Behaviour
         if (_held) manager.AbilityButtonReleased(manager.localPlayerId, 0);
         else manager.AbilityButtonPressed(manager.localPlayerId, 0);
         _held = !_held;
+    }
+
+    /// <summary>Presses Deploy once the reticle has found a surface, and starts the battle's set-up.</summary>
+    public static void DeployAtFirstSurface()
+    {
+        // Looked up only until the battle is on: a scene-wide search every frame would cost the battle frame.
+        var reticle = FindObjectOfType<ARFocusSquare>();
+        if (reticle?.lastPoint is null) return;
+        reticle.Deploy();
+        // This scene is not the training scene by name, so the set-up is started here.
+        if (TrainingVersusAIManager.Instance is null) SoloTrainingManager.Instance?.StartTrain(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
     }
 
     private static void Aim(TrainingVersusAIManager manager)

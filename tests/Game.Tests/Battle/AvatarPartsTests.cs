@@ -46,6 +46,29 @@ public sealed class AvatarPartsTests : IDisposable
         Assert.True(animation.animator!.GetCurrentAnimatorStateInfo(0).IsName(state));
     }
 
+    // The defeated bot's head floated in front of its leaning body: the head pivot is not under the body's.
+    [Theory]
+    [InlineData("lost")]
+    [InlineData("won")]
+    [InlineData("release")]
+    [InlineData("hit")]
+    [InlineData("dodge")]
+    public void In_every_pose_the_head_stays_on_the_neck_of_the_body(string trigger)
+    {
+        var avatar = EngineObject.Instantiate(FighterTemplates.BotAvatar);
+        var animation = avatar.GetComponent<DPlayerAnimation>()!;
+
+        animation.SetAnimatorTrigger(Engine.Animation.Animator.StringToHash(trigger));
+        _game.RunFrame();
+        _game.RunFrame();
+
+        var body = avatar.Transform.Find("Items")!;
+        var head = avatar.Transform.Find("Head")!;
+        var neck = body.TransformPoint(new Vector3(0f, AvatarRig.HeadHeight, 0f));
+        Assert.True(Vector3.Distance(neck, head.Position) < 0.02f, $"'{trigger}': the head stands {Vector3.Distance(neck, head.Position):0.00} m off the neck");
+        Assert.True(body.Position.Y > -0.01f || trigger == "dodge", $"'{trigger}': the feet sink {-body.Position.Y:0.00} m into the floor");
+    }
+
     [Fact]
     public void Charge_and_release_pass_through_charge_and_cast_back_to_idle_and_a_pooled_avatar_comes_back_idle()
     {

@@ -1,0 +1,45 @@
+namespace Visual;
+
+/// <summary>
+/// The end of a training battle in the window ("TrainingResult": the bot's bar at the height of the HUD's health bar,
+/// the player hurt past every crack, the still bot beaten in five hits).
+/// </summary>
+public sealed class TrainingResultTests
+{
+    // The bot's damage numbers were drawn under the HUD, so its health bar hid them.
+    [Fact]
+    public void In_the_fight_the_bots_numbers_are_drawn_over_the_hud_bar_and_the_screen_shows_cracked_glass()
+    {
+        var img = AppProcess.Screenshot("TrainingResult", 120);
+
+        // The player is at 15 %: right of its short fill the bar is empty, so red there is a number over it.
+        Assert.True(img.Count(130, 38, 495, 66, IsNumberRed) > 300, "the floating numbers are hidden behind the HUD's health bar");
+        // The first crack's picture: light lines round its impact on the lower right.
+        Assert.True(img.Count(420, 600, 540, 740, IsGlassLight) > 400, "no crack in the fight's screen");
+    }
+
+    // The cracks were left over the results, and the beaten bot's head floated in front of its leaning body.
+    [Fact]
+    public void The_result_shows_no_cracks_and_the_beaten_bot_in_one_piece()
+    {
+        var img = AppProcess.Screenshot("TrainingResult", 400);
+
+        Assert.True(img.Count(170, 280, 370, 330, IsTitleYellow) > 1_000, "no Victory title: the battle did not end");
+        Assert.True(img.Count(420, 600, 540, 740, IsShadedCrack) < 30, "the screen cracks stay over the results");
+        // Down the bot's middle from the top of its head to its shorts: no wall shows between its parts.
+        Assert.True(img.Count(262, 170, 279, 500, IsShadedWall) < 20, "the beaten bot's parts stand apart");
+    }
+
+    private static bool IsNumberRed((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 40 and < 110 && p.B < 90;
+
+    private static bool IsGlassLight((byte R, byte G, byte B) p) => Math.Min(p.R, Math.Min(p.G, p.B)) > 190 && Spread(p) < 30;
+
+    // Under the results' shade the floor there is a dark blue (red below 40); a crack would be a lighter grey.
+    private static bool IsShadedCrack((byte R, byte G, byte B) p) => Math.Min(p.R, Math.Min(p.G, p.B)) > 50;
+
+    private static bool IsShadedWall((byte R, byte G, byte B) p) => Math.Abs(p.R - 80) < 10 && Math.Abs(p.G - 82) < 10 && Math.Abs(p.B - 90) < 10 && p.B > p.R + 4;
+
+    private static bool IsTitleYellow((byte R, byte G, byte B) p) => p.R > 230 && p.G > 190 && p.B < 110;
+
+    private static int Spread((byte R, byte G, byte B) p) => Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B));
+}
