@@ -48,6 +48,31 @@ public static class SpriteGenerator
         return new Sprite(t, name: t.Name);
     });
 
+    /// <summary>The outline of a rounded rectangle, <paramref name="thickness"/> texture pixels wide, for sliced images: a crisp frame with nothing inside.</summary>
+    public static Sprite RoundedOutline(int radius = 24, int thickness = 6) => Cached($"outline{radius}_{thickness}", () =>
+    {
+        radius = Math.Clamp(radius, 2, 256);
+        thickness = Math.Clamp(thickness, 1, radius);
+        var size = radius * 2 + 2;
+        var t = new UiTexture(size, size, $"RoundedOutline{radius}_{thickness}");
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var cx = Math.Clamp(x + 0.5f, radius, size - radius);
+                var cy = Math.Clamp(y + 0.5f, radius, size - radius);
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(cx, cy));
+                // Inside the outer edge and outside the inner one, each edge smoothed over one pixel.
+                var outer = Math.Clamp(radius - d + 0.5f, 0f, 1f);
+                var inner = Math.Clamp(d - (radius - thickness) + 0.5f, 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, MathF.Min(outer, inner)));
+            }
+        }
+        t.Apply();
+        var b = radius + 1;
+        return new Sprite(t, border: new Vector4(b, b, b, b), name: t.Name);
+    });
+
     /// <summary>A soft-edged rounded rectangle for drop shadows and glows (sliced).</summary>
     public static Sprite SoftRect(int radius = 24, int blur = 16) => Cached($"soft{radius}_{blur}", () =>
     {

@@ -20,6 +20,7 @@ public static class MainMenuScene
     public const float TabBarHeight = 190f;
     public const float TabWidth = 1080f;
     private const float TabButtonWidth = 160f;
+    private const float CaptionSize = 32f;
 
     /// <summary>The tabs' title terms, in tab order.</summary>
     public static readonly string[] TabTerms = ["Main/Tabs/Inventory", "Main/Tabs/Skills", "Main/Tabs/Battle", "Main/Tabs/Friends", "Main/Tabs/Shop"];
@@ -198,11 +199,12 @@ public static class MainMenuScene
     private static void BuildBattleTab(Transform parent, MainMenuBattlePanel battle, MenuNotificator hub)
     {
         var planet = UiObject.Create("Planet Container", parent).Rect();
-        planet.Place(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(460f, 460f));
+        planet.Place(new Vector2(0.5f, 1f), new Vector2(0f, -225f), new Vector2(460f, 460f));
         battle.planetContainer = planet.Transform;
         battle.planetTemplates.AddRange(BattleTabPlanets.Templates);
+        // The name goes under the planet's disc, above the Play button.
         var name = UiFactory.Label(parent, "", 56f, UiTheme.Text, TextAnchor.MiddleCenter, bold: true, name: "Planet Name");
-        name.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -620f), new Vector2(900f, 90f));
+        name.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -632f), new Vector2(900f, 76f));
         battle.planetNameText = name;
         var play = MenuWindows.Button(parent, "Main/Battle/Play", battle.PushStartButton, UiTheme.Accent, "Play Button");
         play.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(560f, 180f));
@@ -258,15 +260,23 @@ public static class MainMenuScene
             clickable.TargetGraphic = hit;
             clickable.OnClick.AddListener(() => snap.SelectPanel(index));
 
-            var inactive = UiFactory.Image(go.Transform, SpriteGenerator.Circle(96), UiTheme.MutedText, "Icon Inactive");
+            var inactive = UiFactory.Image(go.Transform, TabIcons.For(i), UiTheme.MutedText, "Icon Inactive");
             inactive.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(84f, 84f), new Vector2(0.5f, 1f));
             inactive.RaycastTarget = false;
-            var active = UiFactory.Image(go.Transform, SpriteGenerator.Circle(96), UiTheme.Accent, "Icon Active");
+            var active = UiFactory.Image(go.Transform, TabIcons.For(i), UiTheme.Accent, "Icon Active");
             active.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(84f, 84f), new Vector2(0.5f, 1f));
             active.RaycastTarget = false;
             active.SetAlpha(0f);
-            var caption = UiFactory.LocalizedLabel(go.Transform, TabTerms[i], 32f, UiTheme.Text, TextAnchor.MiddleCenter, bold: true, name: "Caption");
-            caption.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(220f, 50f), new Vector2(0.5f, 0f));
+            var caption = UiFactory.LocalizedLabel(go.Transform, TabTerms[i], CaptionSize, UiTheme.Text, TextAnchor.MiddleCenter, bold: true, name: "Caption");
+            // Within its own button, so the end tabs' captions stay inside the bar: a long word gets a smaller font.
+            var captionRect = caption.Rect();
+            captionRect.AnchorMin = Vector2.Zero;
+            captionRect.AnchorMax = new Vector2(1f, 0f);
+            captionRect.Pivot = new Vector2(0.5f, 0f);
+            captionRect.SizeDelta = new Vector2(-20f, 50f);
+            captionRect.AnchoredPosition = new Vector2(0f, 22f);
+            caption.GetComponent<Label>()!.Wrap = false;
+            caption.GameObject.AddComponent<LabelFit>().FontSize = CaptionSize;
 
             var button = go.AddComponent<MainMenuButton>();
             button.buttonIndex = i;

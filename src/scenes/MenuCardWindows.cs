@@ -86,8 +86,7 @@ internal static class MenuCardWindows
         var look = button.GameObject.AddComponent<CardInfoWindowButton>();
         look.button = button;
         look.image = button.GetComponent<Image>();
-        look.activeSpriteNormal = look.activeSpritePressed = SpriteGenerator.RoundedRect();
-        look.disableSpriteNormal = look.disableSpritePressed = SpriteGenerator.SoftRect();
+        MenuWindows.TwoLooks(look);
         return look;
     }
 

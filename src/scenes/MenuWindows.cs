@@ -197,12 +197,15 @@ internal static class MenuWindows
         switcher.button = button;
         switcher.image = button.GetComponent<Image>();
         switcher.switcherText = button.GetComponentInChildren<Label>(includeInactive: true);
-        var on = SpriteGenerator.RoundedRect();
-        switcher.activeSpriteNormal = on;
-        switcher.activeSpritePressed = on;
-        switcher.disableSpriteNormal = SpriteGenerator.SoftRect();
-        switcher.disableSpritePressed = SpriteGenerator.SoftRect();
+        TwoLooks(switcher);
         return switcher;
+    }
+
+    /// <summary>A two-state button's looks: filled when on, a crisp frame of the same colour when off.</summary>
+    internal static void TwoLooks(TwoStateButton look)
+    {
+        look.activeSpriteNormal = look.activeSpritePressed = SpriteGenerator.RoundedRect();
+        look.disableSpriteNormal = look.disableSpritePressed = SpriteGenerator.RoundedOutline();
     }
 
     private static NicknameEditWindow BuildNickname(Transform parent, ILocalization text)

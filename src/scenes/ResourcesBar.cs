@@ -11,6 +11,7 @@ namespace Game.Scenes;
 internal static class ResourcesBar
 {
     private static readonly Color Coins = Color.FromBytes(255, 209, 102);
+    private static readonly Color ExperienceFill = Color.FromBytes(26, 128, 82);
     private static readonly Color Crystals = Color.FromBytes(127, 219, 255);
 
     public static ResourcesPanel Build(Transform parent)
@@ -37,7 +38,8 @@ internal static class ResourcesBar
         panel.nicknameText.Rect().Place(new Vector2(0f, 0.5f), new Vector2(130f, 30f), new Vector2(350f, 56f), new Vector2(0f, 0.5f));
         var track = UiFactory.Panel(level.Transform, Color.FromBytes(16, 22, 34), name: "Experience Bar");
         track.Rect().Place(new Vector2(0f, 0.5f), new Vector2(130f, -30f), new Vector2(340f, 44f), new Vector2(0f, 0.5f));
-        var fill = UiFactory.Image(track.Transform, SpriteGenerator.RoundedRect(), UiTheme.Positive, "Fill");
+        // A deep green: the white count over it reads as well as over the empty track.
+        var fill = UiFactory.Image(track.Transform, SpriteGenerator.RoundedRect(), ExperienceFill, "Fill");
         fill.Rect().Fill();
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
