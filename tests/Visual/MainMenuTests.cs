@@ -29,7 +29,8 @@ public sealed class MainMenuTests
 
         // The lit (orange) icon of the tab bar sits in the tab's part of the bar.
         var (lit, meanX) = Lit(img);
-        Assert.True(lit > 400, $"tab {tab}: no lit icon in the tab bar");
+        // Each tab has its own icon; the thinnest, the skills tab's bolt, lights about 250 pixels.
+        Assert.True(lit > 150, $"tab {tab}: no lit icon in the tab bar");
         Assert.InRange(meanX, tab * 108 - 20, tab * 108 + 128);
     }
 

@@ -39,13 +39,14 @@ public sealed class MenuLooksTests
     public void The_settings_off_switches_are_a_crisp_frame_around_Off()
     {
         PngImage img;
-        using (var played = new WindowInput("MenuCapsules", 2000))
+        using (var played = new WindowInput("MenuCapsules", 2400))
         {
-            // Settings, a few times while the menu comes up; once the window is open the spot is its empty middle.
-            for (var i = 0; i < 25; i++)
+            // Settings, until the window says it opened (its analytics event); once open the spot is its empty middle.
+            var events = Path.Combine(played.DataFolder, "analytics.jsonl");
+            for (var i = 0; i < 90 && !(File.Exists(events) && File.ReadAllText(events).Contains("battle_settings", StringComparison.Ordinal)); i++)
             {
                 played.Click(280, 690);
-                Thread.Sleep(800);
+                Thread.Sleep(700);
             }
             img = played.Finish();
         }

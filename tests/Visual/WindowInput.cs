@@ -29,6 +29,9 @@ internal sealed class WindowInput : IDisposable
         _window = Xdotool("search", "--sync", "--onlyvisible", "--pid", _app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
     }
 
+    /// <summary>The game's data folder for this run.</summary>
+    public string DataFolder => _data;
+
     /// <summary>True once the game has written a line containing <paramref name="text"/>.</summary>
     public bool HasWritten(string text) => _lines.Any(l => l.Contains(text, StringComparison.Ordinal));
 
