@@ -39,7 +39,7 @@ public sealed class MenuLooksTests
     public void The_settings_off_switches_are_a_crisp_frame_around_Off()
     {
         PngImage img;
-        using (var played = new WindowInput("MenuCapsules", 2400))
+        using (var played = new WindowInput("MenuCapsules", 1500))
         {
             // Settings, until the window says it opened (its analytics event); once open the spot is its empty middle.
             var events = Path.Combine(played.DataFolder, "analytics.jsonl");
