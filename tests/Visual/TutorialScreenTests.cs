@@ -34,7 +34,8 @@ public sealed class TutorialScreenTests
     {
         var img = AppProcess.Screenshot("TutorialMenu24", 240);
 
-        Assert.True(img.Count(165, 880, 215, 930, IsOrange) > 1_000, "the skills tab is not selected");
+        // The lit bolt is thin: about 250 pixels.
+        Assert.True(img.Count(165, 880, 215, 930, IsOrange) > 150, "the skills tab is not selected");
         Assert.True(img.Count(62, 418, 94, 444, IsOrange) > 100, "no aim over the skill with the cards for an upgrade");
         Assert.True(img.Count(190, 418, 222, 444, IsOrange) < 20, "a skill without the cards is marked");
         // The panel has gone and nothing darkens the tab.
