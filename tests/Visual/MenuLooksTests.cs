@@ -1,6 +1,7 @@
 namespace Visual;
 
 /// <summary>How the menu reads in the window: the tab bar, the battle tab's planet and the settings' switches.</summary>
+[Collection(RunAlone.Name)]
 public sealed class MenuLooksTests
 {
     // The tab icons were five plain discs, and a long caption ran past the bar's end, cut by the window's edge.
