@@ -20,6 +20,7 @@ internal sealed class RaylibHost(AppOptions options)
 
     public int Run()
     {
+        var trace = StartupTrace.FromEnvironment();
         var runtime = new EngineRuntime();
         runtime.Clock.MaximumDeltaTime = MaximumFrameSeconds;
         // Debug lines are for developers: off in the window unless --verbose or the settings' "logMode" asks.
@@ -57,6 +58,7 @@ internal sealed class RaylibHost(AppOptions options)
             return 5;
         }
         using var heldLock = folderLock;
+        trace?.Stamp("setup");
 
         if (SettingsKeys.LogMode.GetInt(services.Settings) != 0) Engine.Core.Log.LogMode = true;
 
@@ -82,6 +84,7 @@ internal sealed class RaylibHost(AppOptions options)
             silent = true;
         }
 
+        trace?.Stamp("window");
         var renderer = new WindowRenderer(options.Screenshot, options.Frames, dialogs);
         using var presses = Input.X11ButtonPresses.TryOpen(out var noPresses);
         if (presses is null) Engine.Core.Log.Debug(Engine.Core.LogCategory.Engine, $"Input: clicks shorter than a frame are not seen ({noPresses}).");
@@ -102,6 +105,7 @@ internal sealed class RaylibHost(AppOptions options)
             runtime.Dispose();
             return 6;
         }
+        trace?.Stamp("scene");
 
         var world = runtime.Module<Engine.Render.RenderWorld>();
         var frame = 0;
@@ -118,9 +122,15 @@ internal sealed class RaylibHost(AppOptions options)
             world.ScreenWidth = Raylib.GetRenderWidth();
             world.ScreenHeight = Raylib.GetRenderHeight();
             renderer.FrameIndex = ++frame;
+            var menuWasActive = trace is not null && StartupTrace.MenuIsActive();
             // The first frame has no measured time yet. A counted run (--frames) steps a fixed 1/60 s, so its
             // last picture shows the same moment whatever the machine's load.
             runtime.RunFrame(frame == 1 || options.Frames is not null ? 1f / 60f : Raylib.GetFrameTime());
+            if (trace is not null)
+            {
+                if (frame == 1) trace.Stamp("first-frame");
+                trace.AfterFrame(menuWasActive);
+            }
             if (renderer.ScreenshotFailed) break;
             if (options.Frames is { } n && frame >= n) break;
         }

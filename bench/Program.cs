@@ -11,6 +11,16 @@ public static class Program
             TrainingBattleBenchmark.MeasureMinute();
             return;
         }
+        if (args is ["--startup"])
+        {
+            StartupBenchmark.Print();
+            return;
+        }
+        if (args is ["--empty-window"])
+        {
+            StartupBenchmark.EmptyWindow();
+            return;
+        }
         if (args is ["--window-frame"])
         {
             WindowFrameBenchmark.Measure();
