@@ -18,6 +18,29 @@ public sealed class TextLayout
 
     public int LineCount { get; private set; }
 
+    private Rect? _extent;
+
+    /// <summary>
+    /// A rectangle (label-local) that holds every glyph drawn, with some room to spare for the glyphs' own shapes; empty
+    /// without glyphs.
+    /// </summary>
+    public Rect Extent => _extent ??= MeasureExtent();
+
+    private Rect MeasureExtent()
+    {
+        if (Glyphs.Count == 0) return default;
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        foreach (var g in Glyphs)
+        {
+            // A glyph hangs below its origin, at most a line high and about its size wide; a quarter more each way.
+            xMin = MathF.Min(xMin, g.Origin.X - 0.25f * g.Size);
+            xMax = MathF.Max(xMax, g.Origin.X + 1.5f * g.Size);
+            yMin = MathF.Min(yMin, g.Origin.Y - 1.5f * g.Size);
+            yMax = MathF.Max(yMax, g.Origin.Y + 0.25f * g.Size);
+        }
+        return Rect.MinMax(xMin, yMin, xMax, yMax);
+    }
+
     /// <summary>The pen x (label-local) before each character index of the plain text, for carets; one past the end too.</summary>
     public List<Vector2> CaretPositions { get; } = new();
 

@@ -249,7 +249,12 @@ public sealed class UiSystem : IEngineModule
                 // Invisible hit areas are common (scroll views, blockers): nothing to draw.
                 if (e.Graphic is not Label && e.Graphic.Color.A <= 0f) continue;
                 Rect? clip = null;
-                if (e.Clip is { } c && !world) clip = new Rect(c.X * scale + offset.X, c.Y * scale + offset.Y, c.Width * scale, c.Height * scale);
+                if (e.Clip is { } c && !world)
+                {
+                    // Wholly outside its mask a graphic draws nothing: a long scroll view pays only for the rows in view.
+                    if (!Bounds(LocalExtent(e.Graphic), e.ToCanvas).Overlaps(c)) continue;
+                    clip = new Rect(c.X * scale + offset.X, c.Y * scale + offset.Y, c.Width * scale, c.Height * scale);
+                }
                 if (e.Graphic is Label label)
                 {
                     var start = list.Glyphs.Count;
@@ -369,6 +374,16 @@ public sealed class UiSystem : IEngineModule
         if (hasMask) clip = Intersect(clip, Bounds(rt!.Rect, m));
         var children = t.ChildList;
         for (var i = 0; i < children.Count; i++) Walk(layer, children[i], m, alpha, clip, raycasts);
+    }
+
+    // What a graphic can cover in its local space: its rectangle, and for a label the glyphs that run past it.
+    private static Rect LocalExtent(Graphic graphic)
+    {
+        var rect = graphic.RectTransform.Rect;
+        if (graphic is not Label label) return rect;
+        var glyphs = label.Layout.Extent;
+        if (glyphs.Width <= 0f) return rect;
+        return Rect.MinMax(MathF.Min(rect.XMin, glyphs.XMin), MathF.Min(rect.YMin, glyphs.YMin), MathF.Max(rect.XMax, glyphs.XMax), MathF.Max(rect.YMax, glyphs.YMax));
     }
 
     /// <summary>The axis-aligned bounds of <paramref name="r"/> carried by <paramref name="m"/>.</summary>
