@@ -47,21 +47,51 @@ public static class LayoutPass
         }
     }
 
-    private static void Notify(Transform t)
+    // Only rectangles someone listens to are measured: in a tree of hundreds, a handful.
+    private static void Notify(Transform root)
     {
-        if (!t.GameObject.ActiveSelf) return;
-        if (t.GameObject.GetComponent<RectTransform>() is { } rt)
+        var watched = root.GameObject.Runtime.Module<UiSystem>().SizeWatched;
+        var count = watched.Count;
+        if (count == 0) return;
+        // Listeners run game code that may add or remove listeners: walk a snapshot.
+        var items = SnapshotPool<RectTransform>.Rent(count);
+        watched.CopyTo(items);
+        try
         {
-            try
+            for (var i = 0; i < count; i++)
             {
-                rt.NotifyIfResized();
-            }
-            catch (Exception ex)
-            {
-                t.GameObject.Runtime.Failures.Report(rt, "a size-changed listener", ex);
+                var rt = items[i];
+                if (!rt.IsAlive())
+                {
+                    watched.Remove(rt);
+                    continue;
+                }
+                if (!ShownUnder(rt.Transform, root)) continue;
+                try
+                {
+                    rt.NotifyIfResized();
+                }
+                catch (Exception ex)
+                {
+                    rt.GameObject.Runtime.Failures.Report(rt, "a size-changed listener", ex);
+                }
             }
         }
-        foreach (var child in t.Children()) Notify(child);
+        finally
+        {
+            SnapshotPool<RectTransform>.Return(items, count);
+        }
+    }
+
+    // Below the root with every object on the way (both ends too) switched on: what the pass lays out.
+    private static bool ShownUnder(Transform t, Transform root)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            if (!at.GameObject.ActiveSelf) return false;
+            if (at == root) return true;
+        }
+        return false;
     }
 
     // Static callbacks, so the per-frame pass makes no closure for each group.

@@ -24,8 +24,28 @@ public sealed class RectTransform : Component
     private int _sizeStamp = -1;
     private Vector2 _cachedSize;
 
+    private Action<RectTransform>? _sizeChanged;
+
     /// <summary>Raised from the layout phase when the rectangle's size changed since the last frame.</summary>
-    public event Action<RectTransform>? SizeChanged;
+    /// <remarks>Only rectangles with a listener are measured by the pass, so the rest of the tree costs nothing.</remarks>
+    public event Action<RectTransform>? SizeChanged
+    {
+        add
+        {
+            var first = _sizeChanged is null;
+            _sizeChanged += value;
+            if (!first || _sizeChanged is null) return;
+            // Measured again from now: a size reached while nobody listened is not news.
+            if (!float.IsNaN(_lastSize.X)) _lastSize = Size;
+            Owner.Runtime.Module<UiSystem>().WatchSize(this);
+        }
+        remove
+        {
+            if (_sizeChanged is null) return;
+            _sizeChanged -= value;
+            if (_sizeChanged is null) Owner.Runtime.Module<UiSystem>().UnwatchSize(this);
+        }
+    }
 
     public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
 
@@ -285,7 +305,7 @@ public sealed class RectTransform : Component
         if (s == _lastSize) return;
         var first = float.IsNaN(_lastSize.X);
         _lastSize = s;
-        if (!first) SizeChanged?.Invoke(this);
+        if (!first) _sizeChanged?.Invoke(this);
     }
 
     private Vector2 AnchorReference()

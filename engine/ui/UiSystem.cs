@@ -122,6 +122,18 @@ public sealed class UiSystem : IEngineModule
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
+    private readonly List<RectTransform> _sizeWatched = new();
+
+    /// <summary>The rectangles with a size listener, which the layout pass measures; in the order they got one.</summary>
+    internal List<RectTransform> SizeWatched => _sizeWatched;
+
+    internal void WatchSize(RectTransform rect)
+    {
+        if (!_sizeWatched.Contains(rect)) _sizeWatched.Add(rect);
+    }
+
+    internal void UnwatchSize(RectTransform rect) => _sizeWatched.Remove(rect);
+
     internal void SetFocus(InputField? field)
     {
         if (_focused == field) return;

@@ -108,6 +108,50 @@ public sealed class LayoutTests : EngineTest
         Assert.Equal([new Vector2(300, 50)], sizes);
     }
 
+    // Only listened-to rectangles are measured: one in a hidden branch is checked again once the branch shows.
+    [Fact]
+    public void A_size_listener_in_a_hidden_branch_hears_the_change_once_it_shows_again()
+    {
+        var canvas = UiFixture.Canvas();
+        var parent = UiFixture.Box(canvas.Transform, "Parent", 0, 0, 100, 100);
+        var child = UiObject.Create("Child", parent.Transform).Rect().Fill();
+        var sizes = new List<Vector2>();
+        child.SizeChanged += rt => sizes.Add(rt.Size);
+        Host.RunFrame();
+
+        parent.GameObject.SetActive(false);
+        parent.SizeDelta = new Vector2(300, 50);
+        Host.RunFrames(2);
+        Assert.Empty(sizes);
+
+        parent.GameObject.SetActive(true);
+        Host.RunFrame();
+        Assert.Equal([new Vector2(300, 50)], sizes);
+    }
+
+    // A listener that left hears nothing, and coming back it hears only what changes from then on.
+    [Fact]
+    public void A_size_listener_that_unsubscribed_hears_only_changes_after_it_subscribes_again()
+    {
+        var canvas = UiFixture.Canvas();
+        var rect = UiFixture.Box(canvas.Transform, "Box", 0, 0, 100, 100);
+        var sizes = new List<Vector2>();
+        void Heard(RectTransform rt) => sizes.Add(rt.Size);
+        rect.SizeChanged += Heard;
+        Host.RunFrame();
+        rect.SizeChanged -= Heard;
+
+        rect.SizeDelta = new Vector2(200, 100);
+        Host.RunFrame();
+        rect.SizeChanged += Heard;
+        Host.RunFrame();
+        Assert.Empty(sizes);
+
+        rect.SizeDelta = new Vector2(250, 100);
+        Host.RunFrame();
+        Assert.Equal([new Vector2(250, 100)], sizes);
+    }
+
     private static float Left(RectTransform rt) => Corners(rt)[0].X;
 
     private static float Top(RectTransform rt) => Corners(rt)[1].Y;
