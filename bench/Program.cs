@@ -8,7 +8,12 @@ public static class Program
     {
         if (args is ["--training-minute"])
         {
-            TrainingBattleBenchmark.MeasureMinute();
+            _ = TrainingBattleBenchmark.MeasureMinute();
+            return;
+        }
+        if (args is ["--report", .. var only])
+        {
+            Report.Run(only);
             return;
         }
         if (args is ["--startup"])
@@ -23,7 +28,7 @@ public static class Program
         }
         if (args is ["--window-frame"])
         {
-            WindowFrameBenchmark.Measure();
+            _ = WindowFrameBenchmark.Measure();
             return;
         }
         if (args is ["--soak", ..])

@@ -18,37 +18,60 @@ public class ScrollViewScaleBenchmark
 {
     private const float RowHeight = 110f;
 
-    private HeadlessHost _host = null!;
-    private UiSystem _ui = null!;
+    private HeadlessHost _plain = null!;
+    private HeadlessHost _recycling = null!;
     private readonly UiDrawList _list = new();
 
     [Params(10, 1_000, 3_000)]
     public int Rows { get; set; }
 
-    [Params("plain", "recycling")]
-    public string View { get; set; } = "plain";
-
     [GlobalSetup]
     public void Setup()
     {
         Log.ConsoleEnabled = false;
-        _host = new HeadlessHost(1f / 60f);
-        _ui = UiSystem.Current;
-        Build(View == "recycling", Rows);
-        _host.RunFrames(5);
-        _ui.BuildDrawList(_list);
-        Console.WriteLine(Describe(View, Rows, _list));
+        _plain = Start(recycling: false, Rows);
+        _recycling = Start(recycling: true, Rows);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup()
+    {
+        _plain.Dispose();
+        _recycling.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public int RecyclingFrame() => Frame(_recycling);
 
     [Benchmark]
-    public int Frame()
+    public int PlainFrame() => Frame(_plain);
+
+    private int Frame(HeadlessHost host)
     {
-        _host.RunFrame();
-        _ui.BuildDrawList(_list);
+        host.RunFrame();
+        using var scope = host.Runtime.MakeCurrent();
+        host.Runtime.Module<UiSystem>().BuildDrawList(_list);
         return _list.Commands.Count;
+    }
+
+    /// <summary>A runtime showing the view of <paramref name="rows"/> rows, laid out.</summary>
+    public static HeadlessHost Start(bool recycling, int rows)
+    {
+        var host = new HeadlessHost(1f / 60f);
+        using var scope = host.Runtime.MakeCurrent();
+        Build(recycling, rows);
+        host.RunFrames(5);
+        return host;
+    }
+
+    /// <summary>What a frame of the view draws: vertices and glyphs.</summary>
+    public static (int Vertices, int Glyphs) Drawn(bool recycling, int rows)
+    {
+        using var host = Start(recycling, rows);
+        using var scope = host.Runtime.MakeCurrent();
+        var list = new UiDrawList();
+        host.Runtime.Module<UiSystem>().BuildDrawList(list);
+        return (list.Vertices.Count, list.Glyphs.Count);
     }
 
     /// <summary>The view of <paramref name="rows"/> rows filling a canvas.</summary>
@@ -84,7 +107,4 @@ public class ScrollViewScaleBenchmark
         UiFactory.Label(row.Transform, "Player_4217", 40f, alignment: TextAnchor.MiddleLeft, name: "Name").Rect().Fill(24f);
         UiFactory.Label(row.Transform, "12 450", 40f, alignment: TextAnchor.MiddleRight, name: "Score").Rect().Fill(24f);
     }
-
-    public static string Describe(string view, int rows, UiDrawList list) =>
-        string.Create(CultureInfo.InvariantCulture, $"{view} scroll view of {rows} rows: {list.Vertices.Count} vertices, {list.Glyphs.Count} glyphs, {list.Commands.Count} draw commands");
 }

@@ -59,16 +59,20 @@ public class TrainingBattleBenchmark
     /// Prints the median, the 99th percentile, the bytes allocated per frame, how many frames allocated at all and how
     /// many of those made no scene object (a hit's impact, a raised shield: the battle asks for those).
     /// </summary>
-    public static void MeasureMinute()
+    public static IReadOnlyList<Minute> MeasureMinute()
     {
         Log.LogMode = false;
-        MeasureMinute("first minute, debug trace off", warmUpFrames: 60);
-        MeasureMinute("second minute, debug trace off", warmUpFrames: 3600);
+        var first = MeasureMinute("first minute, debug trace off", warmUpFrames: 60);
+        var second = MeasureMinute("second minute, debug trace off", warmUpFrames: 3600);
         Log.LogMode = true;
-        MeasureMinute("second minute, debug trace on", warmUpFrames: 3600);
+        var traced = MeasureMinute("second minute, debug trace on", warmUpFrames: 3600);
+        return [first, second, traced];
     }
 
-    private static void MeasureMinute(string label, int warmUpFrames)
+    /// <summary>One measured minute: milliseconds a frame, bytes allocated a frame, and how many of its frames allocated.</summary>
+    public sealed record Minute(string Label, int Frames, double MedianMs, double P99Ms, double BytesPerFrame, int AllocatingFrames);
+
+    private static Minute MeasureMinute(string label, int warmUpFrames)
     {
         using var host = StartBattle();
         const int frames = 3600;
@@ -94,5 +98,6 @@ public class TrainingBattleBenchmark
         Array.Sort(times);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"training battle ({label}), {frames} frames of 1/60 s: median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, max {times[^1]:0.000} ms, {allocated / (double)frames:0.0} bytes allocated per frame, {allocating} frames allocated, {allocatingWithoutMaking} of them made no object (goal: 0)"));
+        return new Minute(label, frames, times[frames / 2], times[(int)(frames * 0.99)], allocated / (double)frames, allocating);
     }
 }

@@ -26,7 +26,10 @@ public static class WindowFrameBenchmark
     [DllImport("libGL.so.1")]
     private static extern void glFinish();
 
-    public static void Measure()
+    /// <summary>The medians of the game's frame and of the floor's, and the bytes the game's frame allocates.</summary>
+    public sealed record Result(double GameMedianMs, double FloorMedianMs, double GameP99Ms, double FloorP99Ms, double BytesPerFrame);
+
+    public static Result Measure()
     {
         App.Render.BlitPasses.RegisterShaders();
         using var host = TrainingBattleBenchmark.StartBattle();
@@ -110,6 +113,7 @@ public static class WindowFrameBenchmark
             Console.WriteLine(string.Create(inv, $"  of which drawing (render phase, to the swap; the finish not counted): median {dm:0.000} ms, p99 {dp:0.000} ms"));
             Console.WriteLine(string.Create(inv, $"plain raylib floor, {TimedFrames} frames at {Width}x{Height}: median {fm:0.000} ms, p99 {fp:0.000} ms"));
             Console.WriteLine(string.Create(inv, $"game/floor: median {gm / fm:0.00}, p99 {gp / fp:0.00} (goal: at most 1.10)"));
+            return new Result(gm, fm, gp, fp, gameBytes / (double)TimedFrames);
         }
         finally
         {
