@@ -54,6 +54,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (Owner is not null) Owner.Runtime.LayoutVersion++;
             if (!IsDestroyed && Owner is not null) Owner.Runtime.Lifecycle.EnabledChanged(this);
         }
     }

@@ -35,6 +35,7 @@ internal sealed class Destroyer
 
     private bool Mark(EngineObject obj)
     {
+        _runtime.LayoutVersion++;
         switch (obj)
         {
             case Transform t:

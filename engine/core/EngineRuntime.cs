@@ -79,6 +79,12 @@ public sealed class EngineRuntime : IDisposable
     internal int LayoutPassDepth;
 
     /// <summary>
+    /// Counts the changes that can move or resize interface rectangles (hierarchy, activity, components, rectangles,
+    /// layout settings, texts); the layout pass skips a canvas that saw none since its last pass.
+    /// </summary>
+    internal int LayoutVersion;
+
+    /// <summary>
     /// Makes this runtime current on the calling thread (a host driving it from another thread); returns the
     /// scope that restores the thread's previous runtime.
     /// </summary>

@@ -54,6 +54,7 @@ public sealed class GameObject : EngineObject
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed) return;
+        Runtime.LayoutVersion++;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
         var isActive = ActiveInHierarchy;
@@ -83,6 +84,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
         c.Owner = this;
         _components.Add(c);
+        Runtime.LayoutVersion++;
         c.OnAttached();
         Runtime.Lifecycle.ComponentAdded(c);
     }

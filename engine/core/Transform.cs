@@ -13,6 +13,9 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    /// <summary>Set on the transform of an interface object: its moves count as layout changes.</summary>
+    internal bool LaysOut { get; set; }
+
     public Transform? Parent { get; private set; }
 
     internal List<Transform> ChildList => _children;
@@ -34,19 +37,31 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            if (LaysOut && value != _localPosition) Owner.Runtime.LayoutVersion++;
+            _localPosition = value;
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = EngineMath.NormalizeSafe(value);
+        set
+        {
+            if (LaysOut) Owner.Runtime.LayoutVersion++;
+            _localRotation = EngineMath.NormalizeSafe(value);
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            if (LaysOut && value != _localScale) Owner.Runtime.LayoutVersion++;
+            _localScale = value;
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -146,6 +161,7 @@ public sealed class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (Parent is null) return;
+        Owner.Runtime.LayoutVersion++;
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
     }
@@ -185,6 +201,7 @@ public sealed class Transform : Component
     {
         if (parent == Parent) return;
         if (parent is not null && parent.IsChildOf(this)) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant");
+        Owner.Runtime.LayoutVersion++;
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
@@ -221,6 +238,7 @@ public sealed class Transform : Component
 
     internal void DetachForRemoval()
     {
+        Owner.Runtime.LayoutVersion++;
         if (Parent is not null)
         {
             Parent._children.Remove(this);

@@ -25,7 +25,7 @@ public sealed class Canvas : Behaviour
 {
     private static int _creationCounter;
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    public CanvasRenderMode RenderMode { get; set { if (field != value) { field = value; if (GameObject is { } go) go.Runtime.LayoutVersion++; } } } = CanvasRenderMode.ScreenSpaceOverlay;
 
     /// <summary>Root canvases draw in ascending order (later ones on top); ties keep creation order.</summary>
     public int SortingOrder { get; set; }
@@ -140,6 +140,12 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Applies the root screen canvas's fixed geometry: the window's size from its bottom-left corner.</summary>
+    /// <summary>The runtime's layout version when the layout pass last laid this canvas out; -1 before.</summary>
+    internal int LaidOutAt { get; set; } = -1;
+
+    /// <summary>The canvas size at that pass.</summary>
+    internal Vector2 LaidOutSize { get; set; }
+
     internal void ApplyRootGeometry()
     {
         var rt = RectTransform;

@@ -11,9 +11,9 @@ public enum FitMode
 /// <summary>Sizes its own rectangle to its content (a group's children, a label's text) every layout pass.</summary>
 public sealed class ContentSizeFitter : UiBehaviour
 {
-    public FitMode HorizontalFit { get; set; }
+    public FitMode HorizontalFit { get; set { if (field != value) { field = value; LayoutChanged(); } } }
 
-    public FitMode VerticalFit { get; set; }
+    public FitMode VerticalFit { get; set { if (field != value) { field = value; LayoutChanged(); } } }
 
     internal void SetLayout(Axis axis)
     {

@@ -14,13 +14,13 @@ public enum GridConstraint
 /// <summary>Places the children in cells of one size, row by row from the top-left.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
+    public Vector2 CellSize { get; set { if (field != value) { field = value; LayoutChanged(); } } } = new(100f, 100f);
 
-    public Vector2 Spacing { get; set; }
+    public Vector2 Spacing { get; set { if (field != value) { field = value; LayoutChanged(); } } }
 
-    public GridConstraint Constraint { get; set; }
+    public GridConstraint Constraint { get; set { if (field != value) { field = value; LayoutChanged(); } } }
 
-    public int ConstraintCount { get; set; } = 2;
+    public int ConstraintCount { get; set { if (field != value) { field = value; LayoutChanged(); } } } = 2;
 
     protected internal override void CalculateLayoutInput(Axis axis)
     {

@@ -3,17 +3,17 @@ namespace Engine.Ui;
 /// <summary>Places children in a row or a column, sharing extra room by their flexible sizes.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    public float Spacing { get; set { if (field != value) { field = value; LayoutChanged(); } } }
 
     /// <summary>The group sets the children's widths (from their layout sizes); off keeps their own widths.</summary>
-    public bool ChildControlWidth { get; set; } = true;
+    public bool ChildControlWidth { get; set { if (field != value) { field = value; LayoutChanged(); } } } = true;
 
-    public bool ChildControlHeight { get; set; } = true;
+    public bool ChildControlHeight { get; set { if (field != value) { field = value; LayoutChanged(); } } } = true;
 
     /// <summary>Children take extra width as if each were flexible.</summary>
-    public bool ChildForceExpandWidth { get; set; } = true;
+    public bool ChildForceExpandWidth { get; set { if (field != value) { field = value; LayoutChanged(); } } } = true;
 
-    public bool ChildForceExpandHeight { get; set; } = true;
+    public bool ChildForceExpandHeight { get; set { if (field != value) { field = value; LayoutChanged(); } } } = true;
 
     protected abstract bool IsVertical { get; }
 

@@ -31,9 +31,9 @@ public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite { get; set { if (field != value) { field = value; LayoutChanged(); } } }
 
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type { get; set { if (field != value) { field = value; LayoutChanged(); } } } = ImageType.Simple;
 
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 

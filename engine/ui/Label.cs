@@ -24,29 +24,35 @@ public sealed class Label : Graphic
     public string Text
     {
         get => _text;
-        set => _text = value ?? string.Empty;
+        set
+        {
+            var text = value ?? string.Empty;
+            if (text == _text) return;
+            _text = text;
+            LayoutChanged();
+        }
     }
 
-    public float FontSize { get; set; } = 36f;
+    public float FontSize { get; set { if (field != value) { field = value; LayoutChanged(); } } } = 36f;
 
-    public bool Bold { get; set; }
+    public bool Bold { get; set { if (field != value) { field = value; LayoutChanged(); } } }
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
     /// <summary>Breaks lines at the rectangle's width; off lets lines run past it.</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap { get; set { if (field != value) { field = value; LayoutChanged(); } } } = true;
 
     /// <summary>Drops lines below the rectangle; off lets them run past it.</summary>
-    public bool Truncate { get; set; }
+    public bool Truncate { get; set { if (field != value) { field = value; LayoutChanged(); } } }
 
     /// <summary>Reads the tags; off, every character is shown as written (names and texts from other players).</summary>
-    public bool RichText { get; set; } = true;
+    public bool RichText { get; set { if (field != value) { field = value; LayoutChanged(); } } } = true;
 
     /// <summary>Ends a line that does not fit the width (and the last line kept by <see cref="Truncate"/>) with "…".</summary>
-    public bool Ellipsis { get; set; }
+    public bool Ellipsis { get; set { if (field != value) { field = value; LayoutChanged(); } } }
 
     /// <summary>Multiplies the font's line height.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing { get; set { if (field != value) { field = value; LayoutChanged(); } } } = 1f;
 
     /// <summary>The width the text needs on one line per paragraph.</summary>
     public float PreferredWidth => PreferredSize(float.PositiveInfinity, false, ref _preferredWidthKey, ref _preferredWidth).X;

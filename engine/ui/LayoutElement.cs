@@ -6,17 +6,17 @@ namespace Engine.Ui;
 /// </summary>
 public sealed class LayoutElement : UiBehaviour
 {
-    public bool IgnoreLayout { get; set; }
+    public bool IgnoreLayout { get; set { if (field != value) { field = value; LayoutChanged(); } } }
 
-    public float MinWidth { get; set; } = -1f;
+    public float MinWidth { get; set { if (field != value) { field = value; LayoutChanged(); } } } = -1f;
 
-    public float MinHeight { get; set; } = -1f;
+    public float MinHeight { get; set { if (field != value) { field = value; LayoutChanged(); } } } = -1f;
 
-    public float PreferredWidth { get; set; } = -1f;
+    public float PreferredWidth { get; set { if (field != value) { field = value; LayoutChanged(); } } } = -1f;
 
-    public float PreferredHeight { get; set; } = -1f;
+    public float PreferredHeight { get; set { if (field != value) { field = value; LayoutChanged(); } } } = -1f;
 
-    public float FlexibleWidth { get; set; } = -1f;
+    public float FlexibleWidth { get; set { if (field != value) { field = value; LayoutChanged(); } } } = -1f;
 
-    public float FlexibleHeight { get; set; } = -1f;
+    public float FlexibleHeight { get; set { if (field != value) { field = value; LayoutChanged(); } } } = -1f;
 }

@@ -9,9 +9,9 @@ public abstract class LayoutGroup : UiBehaviour
     private readonly float[] _totals = new float[6];
     private readonly List<RectTransform> _rectChildren = new();
 
-    public RectOffset Padding { get; set; }
+    public RectOffset Padding { get; set { if (field != value) { field = value; LayoutChanged(); } } }
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment { get; set { if (field != value) { field = value; LayoutChanged(); } } } = TextAnchor.UpperLeft;
 
     /// <summary>
     /// The children this group places, in sibling order. The list is refilled on every read (layout runs each

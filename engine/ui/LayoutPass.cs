@@ -9,15 +9,23 @@ namespace Engine.Ui;
 public static class LayoutPass
 {
     /// <summary>Lays out <paramref name="root"/> and everything below it now.</summary>
-    public static void Run(RectTransform root)
+    public static void Run(RectTransform root) => RunAndStamp(root);
+
+    /// <summary>
+    /// Lays out <paramref name="root"/> and returns the runtime's layout version once the rectangles are set, before
+    /// the size listeners run (what they change is for the next pass).
+    /// </summary>
+    internal static int RunAndStamp(RectTransform root)
     {
-        if (!root.IsAlive()) return;
-        // Runs every frame: the two axes are spelled out rather than looped over a new array.
+        if (!root.IsAlive()) return -1;
+        // The two axes are spelled out rather than looped over a new array.
         Gather(root.Transform, Axis.Horizontal);
         Apply(root.Transform, Axis.Horizontal);
         Gather(root.Transform, Axis.Vertical);
         Apply(root.Transform, Axis.Vertical);
+        var stamp = root.GameObject.Runtime.LayoutVersion;
         Notify(root.Transform);
+        return stamp;
     }
 
     private static void Gather(Transform t, Axis axis)

@@ -47,11 +47,11 @@ public sealed class RectTransform : Component
         }
     }
 
-    public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
+    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
 
-    public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
+    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
 
-    public Vector2 Pivot { get => _pivot; set => _pivot = value; }
+    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
 
     public Vector2 AnchoredPosition
     {
@@ -69,7 +69,26 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Size beyond the span of the anchors (the full size when both anchors are equal).</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
+    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+
+    // Every write that can move or resize the rectangle tells the layout pass.
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        Changed();
+    }
+
+    private void Changed()
+    {
+        if (GameObject is { } go) go.Runtime.LayoutVersion++;
+    }
+
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        Transform.LaysOut = true;
+    }
 
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 OffsetMin
@@ -78,7 +97,7 @@ public sealed class RectTransform : Component
         set
         {
             var offset = value - OffsetMin;
-            _sizeDelta -= offset;
+            SizeDelta = _sizeDelta - offset;
             AnchoredPosition += offset * (Vector2.One - _pivot);
         }
     }
@@ -90,7 +109,7 @@ public sealed class RectTransform : Component
         set
         {
             var offset = value - OffsetMax;
-            _sizeDelta += offset;
+            SizeDelta = _sizeDelta + offset;
             AnchoredPosition += offset * _pivot;
         }
     }
@@ -248,25 +267,25 @@ public sealed class RectTransform : Component
         var d = _sizeDelta;
         var span = i == 0 ? (_anchorMax.X - _anchorMin.X) * parentSize.X : (_anchorMax.Y - _anchorMin.Y) * parentSize.Y;
         if (i == 0) d.X = size - span; else d.Y = size - span;
-        _sizeDelta = d;
+        SizeDelta = d;
     }
 
     /// <summary>Anchors both corners to the parent's corners with no offset: fills the parent.</summary>
     public void Stretch()
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _sizeDelta = Vector2.Zero;
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        SizeDelta = Vector2.Zero;
         AnchoredPosition = Vector2.Zero;
     }
 
     /// <summary>Places the rectangle at a point of the parent (anchor and pivot both there) with a fixed size.</summary>
     public void Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
-        _anchorMin = anchor;
-        _anchorMax = anchor;
-        _pivot = pivot ?? anchor;
-        _sizeDelta = size;
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = pivot ?? anchor;
+        SizeDelta = size;
         AnchoredPosition = position;
     }
 

@@ -9,6 +9,12 @@ public abstract class UiBehaviour : Behaviour
 
     public RectTransform RectTransform => _rect.IsAlive() ? _rect! : _rect = UiObject.RectOf(GameObject);
 
+    /// <summary>Tells the layout pass that something it reads changed (see <see cref="EngineRuntime.LayoutVersion"/>).</summary>
+    protected internal void LayoutChanged()
+    {
+        if (GameObject is { } go) go.Runtime.LayoutVersion++;
+    }
+
     internal override void OnAttached()
     {
         base.OnAttached();

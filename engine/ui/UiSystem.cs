@@ -165,7 +165,11 @@ public sealed class UiSystem : IEngineModule
             foreach (var c in copy)
             {
                 if (!c.IsAlive() || !c.IsRootCanvas || !c.GameObject.ActiveInHierarchy) continue;
-                LayoutPass.Run(c.RectTransform);
+                // Nothing a layout reads changed since this canvas's last pass: it is laid out already.
+                var size = c.CanvasSize;
+                if (c.LaidOutAt == _runtime.LayoutVersion && c.LaidOutSize == size) continue;
+                c.LaidOutAt = LayoutPass.RunAndStamp(c.RectTransform);
+                c.LaidOutSize = size;
             }
         }
         finally
