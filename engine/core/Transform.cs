@@ -67,7 +67,11 @@ public sealed class Transform : Component
     public Vector3 LocalEulerAngles
     {
         get => EngineMath.ToEuler(_localRotation);
-        set => _localRotation = EngineMath.Euler(value);
+        set
+        {
+            if (LaysOut) Owner.Runtime.LayoutVersion++;
+            _localRotation = EngineMath.Euler(value);
+        }
     }
 
     /// <summary>Local-to-world matrix (row vectors: world = local × matrix).</summary>
@@ -85,7 +89,11 @@ public sealed class Transform : Component
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set
+        {
+            if (LaysOut) Owner.Runtime.LayoutVersion++;
+            _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        }
     }
 
     public Quaternion Rotation
@@ -94,6 +102,7 @@ public sealed class Transform : Component
         set
         {
             var v = EngineMath.NormalizeSafe(value);
+            if (LaysOut) Owner.Runtime.LayoutVersion++;
             _localRotation = Parent is null ? v : EngineMath.NormalizeSafe(Quaternion.Inverse(Parent.Rotation) * v);
         }
     }

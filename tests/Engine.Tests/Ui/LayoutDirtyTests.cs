@@ -51,7 +51,7 @@ public sealed class LayoutDirtyTests : EngineTest
 
     public static TheoryData<string> Changes() =>
     [
-        "size", "anchor", "position", "scale", "hidden", "new child", "destroyed", "order", "text", "font size",
+        "size", "anchor", "position", "world position", "rotation", "scale", "hidden", "new child", "destroyed", "order", "text", "font size",
         "element", "disabled", "screen",
     ];
 
@@ -68,6 +68,8 @@ public sealed class LayoutDirtyTests : EngineTest
             case "size": child.SizeDelta = new Vector2(150, 100); break;
             case "anchor": child.AnchorMax = new Vector2(1f, 0f); break;
             case "position": child.Transform.LocalPosition += new Vector3(5f, 0f, 0f); break;
+            case "world position": child.Transform.Position += new Vector3(5f, 0f, 0f); break;
+            case "rotation": child.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f); break;
             case "scale": child.LocalScale = new Vector3(2f, 2f, 1f); break;
             case "hidden": child.GameObject.SetActive(false); break;
             case "new child": UiObject.Create("Late", group.Transform); break;
