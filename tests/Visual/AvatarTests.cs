@@ -8,7 +8,7 @@ public sealed class AvatarTests
     {
         var img = AppProcess.Screenshot("MenuProfile", 60);
 
-        Assert.True(img.Count(210, 200, 330, 290, IsSkin) > 2_500, "no face");
+        Assert.True(img.Count(210, 200, 330, 290, Palette.IsSkin) > 2_500, "no face");
         Assert.True(img.Count(200, 290, 340, 400, IsTeeBlue) > 6_000, "no blue tee");
         foreach (var (x, y) in new[] { (25, 210), (25, 345), (395, 210), (395, 345) })
             Assert.True(img.Count(x, y, x + 120, y + 120, p => !IsBackdrop(p)) > 8_000, $"no worn card at {x},{y}");
@@ -25,10 +25,10 @@ public sealed class AvatarTests
         var img = AppProcess.Screenshot("MenuEditor", 60);
 
         // The face fills the picture above the panel: skin, with two dark pupils.
-        Assert.True(img.Count(160, 240, 380, 430, IsSkin) > 10_000, "no face close-up");
+        Assert.True(img.Count(160, 240, 380, 430, Palette.IsSkin) > 10_000, "no face close-up");
         Assert.True(img.Count(190, 300, 350, 370, IsPupil) > 400, "no eyes");
-        Assert.True(img.Count(290, 880, 480, 940, IsOrange) > 6_000, "no accept button");
-        Assert.True(img.Count(40, 580, 500, 690, IsSkin) > 8_000, "no face choices");
+        Assert.True(img.Count(290, 880, 480, 940, Palette.IsOrange) > 6_000, "no accept button");
+        Assert.True(img.Count(40, 580, 500, 690, Palette.IsSkin) > 8_000, "no face choices");
     }
 
     [Theory]
@@ -46,16 +46,12 @@ public sealed class AvatarTests
         Assert.True(b.Count(x, top, x + w, top + 300, IsTeeBlue) < 200, $"{sceneB}: wears the blue tee");
     }
 
-    private static bool IsSkin((byte R, byte G, byte B) p) => p.R > 170 && p.G is > 120 and < 246 && p.B is > 80 and < 215 && p.R > p.G + 8 && p.G > p.B + 10;
-
     private static bool IsPupil((byte R, byte G, byte B) p) => p.R < 70 && p.G < 70 && p.B < 80;
 
     private static bool IsTeeBlue((byte R, byte G, byte B) p) => p.B > 170 && p.B > p.R + 80 && p.G < 180;
 
     private static bool IsGold((byte R, byte G, byte B) p) => p.R > 190 && p.G > 130 && p.B < 90 && p.R > p.B + 110;
 
-    private static bool IsOrange((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 120 and < 190 && p.B < 80;
-
     // The tab's frame, the colour the avatar's picture is filmed on.
-    private static bool IsBackdrop((byte R, byte G, byte B) p) => Math.Abs(p.R - 46) < 10 && Math.Abs(p.G - 74) < 10 && Math.Abs(p.B - 112) < 10;
+    private static bool IsBackdrop((byte R, byte G, byte B) p) => Palette.Near(p, (46, 74, 112), 10);
 }

@@ -10,23 +10,17 @@ public sealed class FriendsTabTests
 
         // The invitation: a brown band under the radio buttons, with its green accept button.
         Assert.True(img.Count(20, 180, 520, 235, IsBrown) > 12_000, "no invitation row at the top");
-        Assert.True(img.Count(90, 245, 250, 272, IsGreen) > 3_000, "no accept button on the invitation");
+        Assert.True(img.Count(90, 245, 250, 272, Palette.IsGreen) > 3_000, "no accept button on the invitation");
         // The open friend row shows its buttons: the match button usable (orange) beside the red delete.
-        Assert.True(img.Count(200, 412, 340, 448, IsOrange) > 3_000, "no usable match button in the open row");
-        Assert.True(img.Count(365, 412, 505, 448, IsRed) > 3_000, "no delete button in the open row");
+        Assert.True(img.Count(200, 412, 340, 448, Palette.IsOrange) > 3_000, "no usable match button in the open row");
+        Assert.True(img.Count(365, 412, 505, 448, Palette.IsRed) > 3_000, "no delete button in the open row");
         // The closed rows below it show no buttons, and the invite row ends the list with its orange button.
-        Assert.True(img.Count(200, 480, 340, 600, IsOrange) < 200, "a closed row shows its buttons");
-        Assert.True(img.Count(140, 636, 400, 676, IsOrange) > 6_000, "no invite button");
+        Assert.True(img.Count(200, 480, 340, 600, Palette.IsOrange) < 200, "a closed row shows its buttons");
+        Assert.True(img.Count(140, 636, 400, 676, Palette.IsOrange) > 6_000, "no invite button");
         // Presence marks: green for the online friends, orange for the busy one.
-        Assert.True(img.Count(28, 305, 48, 385, IsGreen) > 300, "no online marks");
-        Assert.True(img.Count(28, 488, 48, 508, IsOrange) > 100, "no busy mark");
+        Assert.True(img.Count(28, 305, 48, 385, Palette.IsGreen) > 300, "no online marks");
+        Assert.True(img.Count(28, 488, 48, 508, Palette.IsOrange) > 100, "no busy mark");
     }
 
     private static bool IsBrown((byte R, byte G, byte B) p) => p.R is > 100 and < 190 && p.G is > 55 and < 120 && p.B < 60;
-
-    private static bool IsGreen((byte R, byte G, byte B) p) => p.G > 150 && p.G > p.R + 60 && p.G > p.B + 20;
-
-    private static bool IsOrange((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 120 and < 190 && p.B < 80;
-
-    private static bool IsRed((byte R, byte G, byte B) p) => p.R > 190 && p.G < 110 && p.B < 120;
 }

@@ -39,7 +39,7 @@ public sealed class HudPreviewTests
 
     private static bool IsDimBlue((byte R, byte G, byte B) p) => p.B is > 60 and < 120 && p.R < 50 && p.G < 70;
 
-    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 230 && p.G > 230 && p.B > 230;
+    private static bool IsWhite((byte R, byte G, byte B) p) => Palette.IsLighterThan(p, 230);
 
     private static bool IsNumberRed((byte R, byte G, byte B) p) => p.R > 220 && p.G < 110 && p.B < 100;
 }

@@ -20,12 +20,12 @@ public sealed class MainMenuTests
         // The tab's own frame fills the band around its title, above whatever the tab holds: the strip has settled on it.
         // The friends tab has its list buttons there instead, so its band lies below them, in the empty friends list.
         var top = tab == 3 ? 300 : 90;
-        var frame = img.Count(30, top, 510, top + 78, p => Near(p, Frames[tab]));
+        var frame = img.Count(30, top, 510, top + 78, p => Palette.Near(p, Frames[tab]));
         Assert.True(frame > 25_000, $"tab {tab}: only {frame} pixels of its frame around the title");
 
         // The bars: the resources bar at the top and the tab bar at the bottom are not the tab's frame.
-        Assert.True(img.Count(0, 0, 540, 60, p => Near(p, Frames[tab])) < 500, $"tab {tab}: no resources bar at the top");
-        Assert.True(img.Count(0, 880, 540, 960, p => Near(p, Frames[tab])) < 500, $"tab {tab}: no tab bar at the bottom");
+        Assert.True(img.Count(0, 0, 540, 60, p => Palette.Near(p, Frames[tab])) < 500, $"tab {tab}: no resources bar at the top");
+        Assert.True(img.Count(0, 880, 540, 960, p => Palette.Near(p, Frames[tab])) < 500, $"tab {tab}: no tab bar at the bottom");
 
         // The lit (orange) icon of the tab bar sits in the tab's part of the bar.
         var (lit, meanX) = Lit(img);
@@ -40,16 +40,11 @@ public sealed class MainMenuTests
         double sum = 0;
         for (var y = 870; y < 920; y++)
             for (var x = 0; x < 540; x++)
-                if (IsOrange(img.Pixel(x, y)))
+                if (Palette.IsOrange(img.Pixel(x, y)))
                 {
                     count++;
                     sum += x;
                 }
         return (count, count == 0 ? -1 : sum / count);
     }
-
-    private static bool Near((byte R, byte G, byte B) p, (byte R, byte G, byte B) c) =>
-        Math.Abs(p.R - c.R) < 8 && Math.Abs(p.G - c.G) < 8 && Math.Abs(p.B - c.B) < 8;
-
-    private static bool IsOrange((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 120 and < 190 && p.B < 80;
 }

@@ -30,9 +30,9 @@ public sealed class MenuLooksTests
     {
         var img = AppProcess.Screenshot("MenuCapsules", 60);
 
-        Assert.True(img.Count(190, 270, 350, 430, IsPlanetOrange) > 8_000, "no planet on the battle tab");
+        Assert.True(img.Count(190, 270, 350, 430, Palette.IsPlanetOrange) > 8_000, "no planet on the battle tab");
         Assert.True(img.Count(190, 446, 350, 474, IsCaption) > 300, "no planet name under the planet");
-        Assert.True(img.Count(190, 446, 350, 474, IsPlanetOrange) < 50, "the planet's name is written over the planet");
+        Assert.True(img.Count(190, 446, 350, 474, Palette.IsPlanetOrange) < 50, "the planet's name is written over the planet");
     }
 
     // An Off switch was drawn with a blurred glow round it.
@@ -86,9 +86,7 @@ public sealed class MenuLooksTests
 
     private static bool IsMutedIcon((byte R, byte G, byte B) p) => p.B > 170 && p.R > 130 && p.B > p.R + 15;
 
-    private static bool IsCaption((byte R, byte G, byte B) p) => Math.Min(p.R, Math.Min(p.G, p.B)) > 200;
-
-    private static bool IsPlanetOrange((byte R, byte G, byte B) p) => p.R > 120 && p.R > p.G + 40 && p.B < 90;
+    private static bool IsCaption((byte R, byte G, byte B) p) => Palette.IsLighterThan(p, 200);
 
     private static bool IsSwitchOrange((byte R, byte G, byte B) p) => p.R > 230 && p.G is > 140 and < 190 && p.B < 80;
 

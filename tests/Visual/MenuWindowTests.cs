@@ -12,13 +12,13 @@ public sealed class MenuWindowTests
         // The card picture (a rare skill: magenta) at the upper left of the window.
         Assert.True(img.Count(75, 170, 215, 310, IsMagenta) > 10_000, "no card picture");
         // Cards enough for the next level: the green bar with its arrow.
-        Assert.True(img.Count(240, 255, 480, 285, IsGreen) > 4_000, "no full cards bar");
+        Assert.True(img.Count(240, 255, 480, 285, Palette.IsGreen) > 4_000, "no full cards bar");
         // Upgrade and equip, side by side near the bottom; the close button below them is not orange.
-        Assert.True(img.Count(60, 665, 260, 740, IsOrange) > 8_000, "no upgrade button");
-        Assert.True(img.Count(280, 665, 480, 740, IsOrange) > 8_000, "no equip button");
-        Assert.True(img.Count(165, 805, 375, 855, IsOrange) < 200, "the close button looks like an action");
+        Assert.True(img.Count(60, 665, 260, 740, Palette.IsOrange) > 8_000, "no upgrade button");
+        Assert.True(img.Count(280, 665, 480, 740, Palette.IsOrange) > 8_000, "no equip button");
+        Assert.True(img.Count(165, 805, 375, 855, Palette.IsOrange) < 200, "the close button looks like an action");
         // The price in the no-money colour: the player holds no coins.
-        Assert.True(img.Count(130, 712, 190, 730, IsRed) > 30, "the price is not marked unaffordable");
+        Assert.True(img.Count(130, 712, 190, 730, Palette.IsRed) > 30, "the price is not marked unaffordable");
     }
 
     [Fact]
@@ -26,29 +26,21 @@ public sealed class MenuWindowTests
     {
         var img = AppProcess.Screenshot("MenuMarketInfo", 60);
         Assert.True(img.Count(205, 220, 335, 350, IsMagenta) > 8_000, "no card picture in the middle");
-        Assert.True(img.Count(140, 380, 400, 408, IsOrange) > 3_000, "no cards bar");
-        Assert.True(img.Count(200, 705, 260, 735, IsRed) > 40, "no price in the can't-buy colour");
+        Assert.True(img.Count(140, 380, 400, 408, Palette.IsOrange) > 3_000, "no cards bar");
+        Assert.True(img.Count(200, 705, 260, 735, Palette.IsRed) > 40, "no price in the can't-buy colour");
         // The chest's content lines stay hidden for a skill offer.
-        Assert.True(img.Count(70, 530, 120, 690, IsWhite) < 100, "chest content lines shown for a skill");
+        Assert.True(img.Count(70, 530, 120, 690, Palette.IsWhite) < 100, "chest content lines shown for a skill");
     }
 
     [Fact]
     public void TheDeletionQuestionShowsItsButtonsOverTheDimmedMenu()
     {
         var img = AppProcess.Screenshot("MenuDeleteFriend", 60);
-        Assert.True(img.Count(85, 540, 255, 595, IsRed) > 6_000, "no delete button");
-        Assert.True(img.Count(100, 365, 440, 395, IsWhite) > 400, "no title naming the friend");
+        Assert.True(img.Count(85, 540, 255, 595, Palette.IsRed) > 6_000, "no delete button");
+        Assert.True(img.Count(100, 365, 440, 395, Palette.IsWhite) > 400, "no title naming the friend");
         // The menu behind is dimmed: no bright tab frame colour shows around the window.
-        Assert.True(img.Count(0, 100, 40, 800, IsWhite) < 50);
+        Assert.True(img.Count(0, 100, 40, 800, Palette.IsWhite) < 50);
     }
 
     private static bool IsMagenta((byte R, byte G, byte B) p) => p.R > 180 && p.G < 150 && p.B > 170;
-
-    private static bool IsGreen((byte R, byte G, byte B) p) => p.G > 150 && p.G > p.R + 60 && p.G > p.B + 20;
-
-    private static bool IsOrange((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 120 and < 190 && p.B < 80;
-
-    private static bool IsRed((byte R, byte G, byte B) p) => p.R > 190 && p.G < 110 && p.B < 120;
-
-    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
 }

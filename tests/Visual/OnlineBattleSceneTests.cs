@@ -8,16 +8,12 @@ public sealed class OnlineBattleSceneTests
     {
         var img = AppProcess.Screenshot("Client", 60);
         Assert.True(img.Count(40, 175, 500, 370, IsBandDark) > 40_000, "no lobby band");
-        Assert.True(img.Count(60, 200, 480, 232, IsWhite) > 400, "no search text");
+        Assert.True(img.Count(60, 200, 480, 232, Palette.IsWhite) > 400, "no search text");
         Assert.True(img.Count(170, 330, 370, 365, IsButtonBlue) > 3_000, "no way back to the menu");
-        Assert.True(img.Count(140, 800, 400, 890, IsDeployGreen) > 10_000, "no Deploy button under the lobby");
+        Assert.True(img.Count(140, 800, 400, 890, Palette.IsDeployGreen) > 10_000, "no Deploy button under the lobby");
     }
 
     private static bool IsBandDark((byte R, byte G, byte B) p) => p.R < 70 && p.G < 70 && p.B < 80;
 
-    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
-
     private static bool IsButtonBlue((byte R, byte G, byte B) p) => p.B > 110 && p.B > p.R + 30 && p.B > p.G + 20;
-
-    private static bool IsDeployGreen((byte R, byte G, byte B) p) => p.G > 130 && p.G > p.R + 60 && p.G > p.B + 30;
 }

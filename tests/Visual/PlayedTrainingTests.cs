@@ -14,9 +14,9 @@ public sealed class PlayedTrainingTests
             battle = played.Finish();
         }
         Assert.True(battle.Count(60, 800, 150, 890, IsSkillOrange) > 3_000, "no skill buttons: Deploy was not pressed");
-        Assert.True(battle.Count(140, 800, 400, 890, IsDeployGreen) < 2_000, "the Deploy button is still there");
+        Assert.True(battle.Count(140, 800, 400, 890, Palette.IsDeployGreen) < 2_000, "the Deploy button is still there");
         // The bot's face stands between the HUD band and the middle of the screen.
-        Assert.True(battle.Count(0, 110, 540, 480, IsFace) > 600, "the bot's head is not in view");
+        Assert.True(battle.Count(0, 110, 540, 480, Palette.IsSkin) > 600, "the bot's head is not in view");
 
         PngImage left;
         using (var played = new WindowInput("OfflineBattleNew", 1200))
@@ -46,11 +46,8 @@ public sealed class PlayedTrainingTests
     // The training battle's set-up line, written once the fighters are armed.
     private const string TrainingStartLine = "Autoattacks:";
 
-    private static bool IsBlack((byte R, byte G, byte B) p) => p.R < 25 && p.G < 25 && p.B < 25;
+    private static bool IsBlack((byte R, byte G, byte B) p) => Palette.IsDarkerThan(p, 25);
 
     private static bool IsSkillOrange((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 80 and < 140 && p.B < 90;
 
-    private static bool IsFace((byte R, byte G, byte B) p) => p.R > 170 && p.G is > 120 and < 246 && p.B is > 80 and < 215 && p.R > p.G + 8 && p.G > p.B + 10;
-
-    private static bool IsDeployGreen((byte R, byte G, byte B) p) => p.G > 130 && p.G > p.R + 60 && p.G > p.B + 30;
 }

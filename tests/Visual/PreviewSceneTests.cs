@@ -29,17 +29,17 @@ public sealed class PreviewSceneTests
     {
         var img = AppProcess.Screenshot("ArPreview", 90);
         // The wooden floor fills the lower part and the light wall the upper part: the room is the camera image.
-        Assert.True(img.Count(0, 600, 540, 900, IsWood) > 40_000, "no floor in the lower part");
+        Assert.True(img.Count(0, 600, 540, 900, Palette.IsWood) > 40_000, "no floor in the lower part");
         Assert.True(img.Count(0, 60, 540, 300, IsWall) > 20_000, "no wall in the upper part");
         // The reticle sits on a detected plane at the screen-centre raycast hit, drawn over the room (never hidden in it).
-        Assert.True(img.Count(120, 330, 420, 630, IsCyan) > 300, "no reticle on a detected plane near the centre");
+        Assert.True(img.Count(120, 330, 420, 630, Palette.IsCyan) > 300, "no reticle on a detected plane near the centre");
     }
 
     [Fact]
     public void ShotsPreviewShowsGlowingShotsBetweenTheTwoFighters()
     {
         var img = AppProcess.Screenshot("ShotsPreview", 100);
-        var glow = img.Count(0, 0, 540, 960, IsShotGlow);
+        var glow = img.Count(0, 0, 540, 960, Palette.IsShotGlow);
         Assert.True(glow > 150, $"only {glow} pixels of shot glow");
         Assert.True(img.Count(0, 400, 540, 960, IsFighterBlue) > 5_000, "no near fighter");
         Assert.True(img.Count(0, 300, 540, 700, IsFighterRed) > 1_000, "no far fighter");
@@ -113,17 +113,11 @@ public sealed class PreviewSceneTests
         Assert.Contains("usage", stderr);
     }
 
-    private static bool IsWood((byte R, byte G, byte B) p) => p.R > 90 && p.R > p.G + 20 && p.G > p.B + 10;
-
     private static bool IsWall((byte R, byte G, byte B) p) => p.R > 170 && p.G > 170 && p.B > 150 && Math.Abs(p.R - p.B) < 40;
-
-    private static bool IsShotGlow((byte R, byte G, byte B) p) => p.R > 200 && p.G > 150 && p.B < 140;
 
     private static bool IsFighterBlue((byte R, byte G, byte B) p) => p.B > 120 && p.B > p.R + 60;
 
     private static bool IsFighterRed((byte R, byte G, byte B) p) => p.R > 120 && p.R > p.G + 60 && p.R > p.B + 60;
-
-    private static bool IsCyan((byte R, byte G, byte B) p) => p.R < 160 && p.G > 200 && p.B > 220;
 
     private static bool IsShieldBlue((byte R, byte G, byte B) p) => p.B > 170 && p.B > p.R + 40 && p.G > 120;
 

@@ -17,20 +17,14 @@ public sealed class SkillsTabTests
         Assert.True(img.Count(255, 255, 285, 290, IsLight) > 300, "no lock on slot 3");
         Assert.True(img.Count(240, 302, 300, 322, IsLight) > 40, "no level on slot 3");
         // The first library card has its buttons open: upgrade (green, with its price) over equip (orange).
-        Assert.True(img.Count(30, 465, 130, 515, IsGreen) > 2_500, "no upgrade button");
-        Assert.True(img.Count(30, 525, 130, 560, IsOrange) > 2_500, "no equip button");
-        Assert.True(img.Count(70, 495, 95, 515, IsWhite) > 30, "no price on the upgrade button");
+        Assert.True(img.Count(30, 465, 130, 515, Palette.IsGreen) > 2_500, "no upgrade button");
+        Assert.True(img.Count(30, 525, 130, 560, Palette.IsOrange) > 2_500, "no equip button");
+        Assert.True(img.Count(70, 495, 95, 515, Palette.IsWhite) > 30, "no price on the upgrade button");
         // A skill not found yet names its planet in orange.
-        Assert.True(img.Count(30, 795, 130, 815, IsOrange) > 40, "no planet line on a card not found yet");
+        Assert.True(img.Count(30, 795, 130, 815, Palette.IsOrange) > 40, "no planet line on a card not found yet");
     }
 
     private static bool IsBlue((byte R, byte G, byte B) p) => p.B > 170 && p.B > p.R + 50 && p.G > 100;
 
-    private static bool IsGreen((byte R, byte G, byte B) p) => p.G > 150 && p.G > p.R + 60 && p.G > p.B + 20;
-
-    private static bool IsOrange((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 120 and < 190 && p.B < 80;
-
     private static bool IsLight((byte R, byte G, byte B) p) => p.R > 130 && p.G > 140 && p.B > 170;
-
-    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
 }

@@ -32,14 +32,12 @@ public sealed class TrainingResultTests
 
     private static bool IsNumberRed((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 40 and < 110 && p.B < 90;
 
-    private static bool IsGlassLight((byte R, byte G, byte B) p) => Math.Min(p.R, Math.Min(p.G, p.B)) > 190 && Spread(p) < 30;
+    private static bool IsGlassLight((byte R, byte G, byte B) p) => Palette.IsLighterThan(p, 190) && Palette.Spread(p) < 30;
 
     // Under the results' shade the floor there is a dark blue (red below 40); a crack would be a lighter grey.
-    private static bool IsShadedCrack((byte R, byte G, byte B) p) => Math.Min(p.R, Math.Min(p.G, p.B)) > 50;
+    private static bool IsShadedCrack((byte R, byte G, byte B) p) => Palette.IsLighterThan(p, 50);
 
-    private static bool IsShadedWall((byte R, byte G, byte B) p) => Math.Abs(p.R - 80) < 10 && Math.Abs(p.G - 82) < 10 && Math.Abs(p.B - 90) < 10 && p.B > p.R + 4;
+    private static bool IsShadedWall((byte R, byte G, byte B) p) => Palette.Near(p, (80, 82, 90), 10) && p.B > p.R + 4;
 
     private static bool IsTitleYellow((byte R, byte G, byte B) p) => p.R > 230 && p.G > 190 && p.B < 110;
-
-    private static int Spread((byte R, byte G, byte B) p) => Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B));
 }

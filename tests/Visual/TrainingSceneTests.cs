@@ -7,9 +7,9 @@ public sealed class TrainingSceneTests
     public void ThePlacementScreenShowsTheRoomTheReticleAndDeploy()
     {
         var img = AppProcess.Screenshot("OfflineBattleNew", 90);
-        Assert.True(img.Count(0, 560, 540, 960, IsWood) > 20_000, "no room floor as the camera image");
-        Assert.True(img.Count(120, 330, 420, 630, IsCyan) > 1_000, "no reticle near the centre");
-        Assert.True(img.Count(140, 800, 400, 890, IsDeployGreen) > 10_000, "no Deploy button");
+        Assert.True(img.Count(0, 560, 540, 960, Palette.IsWood) > 20_000, "no room floor as the camera image");
+        Assert.True(img.Count(120, 330, 420, 630, Palette.IsCyan) > 1_000, "no reticle near the centre");
+        Assert.True(img.Count(140, 800, 400, 890, Palette.IsDeployGreen) > 10_000, "no Deploy button");
         Assert.True(img.Count(40, 90, 500, 150, IsHintGreen) > 300, "the hint does not say the floor is found");
     }
 
@@ -18,7 +18,7 @@ public sealed class TrainingSceneTests
     {
         var img = AppProcess.Screenshot("TrainingPreview", 150);
         Assert.True(img.Count(100, 250, 440, 800, IsBotRed) > 8_000, "no bot ahead");
-        Assert.True(img.Count(0, 200, 540, 840, IsShotGlow) > 500, "no shot in flight");
+        Assert.True(img.Count(0, 200, 540, 840, Palette.IsShotGlow) > 500, "no shot in flight");
         Assert.True(img.Count(50, 790, 160, 900, IsOrange) > 4_000, "no skill button 1");
         Assert.True(img.Count(215, 790, 325, 900, IsButtonBlue) > 4_000, "no skill button 2");
         Assert.True(img.Count(380, 790, 490, 900, IsButtonGreen) > 4_000, "no skill button 3");
@@ -26,17 +26,9 @@ public sealed class TrainingSceneTests
         Assert.True(img.Count(140, 180, 400, 280, IsBarOrange) > 400, "no health bar over the bot");
     }
 
-    private static bool IsWood((byte R, byte G, byte B) p) => p.R > 90 && p.R > p.G + 20 && p.G > p.B + 10;
-
-    private static bool IsCyan((byte R, byte G, byte B) p) => p.R < 160 && p.G > 200 && p.B > 220;
-
-    private static bool IsDeployGreen((byte R, byte G, byte B) p) => p.G > 130 && p.G > p.R + 60 && p.G > p.B + 30;
-
     private static bool IsHintGreen((byte R, byte G, byte B) p) => p.G > 200 && p.G > p.R + 60 && p.G > p.B + 40;
 
     private static bool IsBotRed((byte R, byte G, byte B) p) => p.R > 150 && p.R > p.G + 60 && p.R > p.B + 50;
-
-    private static bool IsShotGlow((byte R, byte G, byte B) p) => p.R > 200 && p.G > 150 && p.B < 140;
 
     private static bool IsButtonBlue((byte R, byte G, byte B) p) => p.R < 110 && p.G is > 120 and < 190 && p.B > 210;
 

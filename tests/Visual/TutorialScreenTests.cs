@@ -56,9 +56,9 @@ public sealed class TutorialScreenTests
         Assert.True(img.Count(50, 790, 160, 900, IsOrange) > 2_000, "no skill buttons");
     }
 
-    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 215 && p.G > 215 && p.B > 215;
+    private static bool IsWhite((byte R, byte G, byte B) p) => Palette.IsLighterThan(p, 215);
 
-    private static bool IsPanel((byte R, byte G, byte B) p) => Math.Abs(p.R - 36) < 10 && Math.Abs(p.G - 47) < 10 && Math.Abs(p.B - 85) < 10;
+    private static bool IsPanel((byte R, byte G, byte B) p) => Palette.Near(p, (36, 47, 85), 10);
 
     private static bool IsBattlePanel((byte R, byte G, byte B) p) => p.R < 70 && p.B > p.R + 30 && p.B > p.G + 25;
 

@@ -9,7 +9,7 @@ public sealed class UiPreviewTests
         Assert.Equal((540, 960), (img.Width, img.Height));
 
         // The orange level badge at the top left and the bold white title below the bar.
-        Assert.True(img.Count(20, 20, 100, 90, IsOrange) > 300, "no level badge");
+        Assert.True(img.Count(20, 20, 100, 90, Palette.IsOrange) > 300, "no level badge");
         Assert.True(img.Count(150, 110, 390, 150, IsWhite) > 300, "no title text");
         // The 25 % cooldown is filled clockwise from the top: red at the upper right of its ring, not at the lower left.
         Assert.True(img.Count(80, 210, 118, 248, IsRed) > 100, "no 25 % fill");
@@ -32,17 +32,15 @@ public sealed class UiPreviewTests
         Assert.Equal(0, img.Count(0, 0, 430, 720, p => !IsBlack(p)));
         Assert.Equal(0, img.Count(850, 0, 1280, 720, p => !IsBlack(p)));
         // The orange level badge sits at the top left of the canvas, the list rows' dots at its bottom.
-        Assert.True(img.Count(450, 10, 510, 70, IsOrange) > 150, "no level badge");
+        Assert.True(img.Count(450, 10, 510, 70, Palette.IsOrange) > 150, "no level badge");
         Assert.True(img.Count(465, 520, 495, 700, IsGreen) > 50, "no list rows");
     }
 
-    private static bool IsBlack((byte R, byte G, byte B) p) => p.R < 8 && p.G < 8 && p.B < 8;
+    private static bool IsBlack((byte R, byte G, byte B) p) => Palette.IsDarkerThan(p, 8);
 
-    private static bool IsOrange((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 120 and < 190 && p.B < 80;
+    private static bool IsWhite((byte R, byte G, byte B) p) => Palette.IsLighterThan(p, 230);
 
-    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 230 && p.G > 230 && p.B > 230;
-
-    private static bool IsRed((byte R, byte G, byte B) p) => p.R > 200 && p.G < 110 && p.B < 120;
+    private static bool IsRed((byte R, byte G, byte B) p) => p.R > 200 && Palette.IsRed(p);
 
     private static bool IsGreen((byte R, byte G, byte B) p) => p.G > 160 && p.R < 90 && p.B is > 90 and < 160;
 
