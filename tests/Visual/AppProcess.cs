@@ -36,6 +36,13 @@ internal static class AppProcess
     internal static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>
+    /// How long a run of <paramref name="frames"/> counted frames may take before it is taken as hung. The software
+    /// renderer's frame costs a fraction of a processor-second, so under a loaded machine's sharing a long run takes
+    /// minutes; the wait grows with the frames, from the 90 s a short run gets.
+    /// </summary>
+    internal static int TimeoutFor(int frames) => Math.Max(90, 30 + frames / 2);
+
+    /// <summary>
     /// Runs <paramref name="scene"/> (the first scene when null) for <paramref name="frames"/> frames and loads the
     /// screenshot of the last one; a fresh data folder keeps a settings file from an earlier run out of the picture.
     /// </summary>
@@ -49,7 +56,7 @@ internal static class AppProcess
             List<string> args = scene is null ? [] : ["--scene", scene];
             args.AddRange(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data]);
             args.AddRange(extra);
-            var (code, _, stderr) = Run(args);
+            var (code, _, stderr) = Run(args, timeoutSeconds: TimeoutFor(frames));
             Assert.True(code == 0, $"exit {code}: {stderr}");
             return PngImage.Load(shot);
         }

@@ -12,7 +12,7 @@ public sealed class TrainingReloadTests
         try
         {
             // Ten loads two seconds apart, each deployed and fighting before the next.
-            var (code, stdout, stderr) = AppProcess.Run(["--scene", "TrainingReloads", "--frames", "1260", "--data-dir", data, "--verbose"], timeoutSeconds: 240);
+            var (code, stdout, stderr) = AppProcess.Run(["--scene", "TrainingReloads", "--frames", "1260", "--data-dir", data, "--verbose"], timeoutSeconds: AppProcess.TimeoutFor(1260));
             Assert.True(code == 0, $"exit {code}: {stderr}");
             var held = stdout.Split('\n').Where(l => l.Contains("Renderer after loading 'TrainingReloads'")).Select(l => l[(l.IndexOf(':', l.IndexOf("'TrainingReloads'")) + 1)..].Trim()).ToList();
 

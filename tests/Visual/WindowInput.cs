@@ -13,11 +13,13 @@ internal sealed class WindowInput : IDisposable
     private readonly string _shot = Path.Combine(Path.GetTempPath(), $"played-{Guid.NewGuid():N}.png");
     private readonly string _data = Path.Combine(Path.GetTempPath(), $"data-{Guid.NewGuid():N}");
     private readonly string _window;
+    private readonly int _frames;
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> _lines = new();
 
     public WindowInput(string scene, int frames)
     {
         Assert.True(AppProcess.HasDisplay, "the window tests run under xvfb-run (./test.sh does that)");
+        _frames = frames;
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { AppProcess.AppDll, "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", _shot, "--data-dir", _data })
             psi.ArgumentList.Add(a);
@@ -68,7 +70,7 @@ internal sealed class WindowInput : IDisposable
     /// <summary>Waits for the counted frames to end and loads the last one's screenshot.</summary>
     public PngImage Finish()
     {
-        Assert.True(_app.WaitForExit(120_000), "the window did not finish its frames");
+        Assert.True(_app.WaitForExit(AppProcess.TimeoutFor(_frames) * 1000), "the window did not finish its frames");
         Assert.Equal(0, _app.ExitCode);
         return PngImage.Load(_shot);
     }
