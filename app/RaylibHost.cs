@@ -21,6 +21,7 @@ internal sealed class RaylibHost(AppOptions options)
     public int Run()
     {
         var trace = StartupTrace.FromEnvironment();
+        if ((options.Scene ?? GameSetup.DefaultScene) == GameSetup.DefaultScene) StartupRehearsal.Start();
         var runtime = new EngineRuntime();
         runtime.Clock.MaximumDeltaTime = MaximumFrameSeconds;
         // Debug lines are for developers: off in the window unless --verbose or the settings' "logMode" asks.
@@ -63,6 +64,8 @@ internal sealed class RaylibHost(AppOptions options)
         if (SettingsKeys.LogMode.GetInt(services.Settings) != 0) Engine.Core.Log.LogMode = true;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // The font atlases are rasterised on workers while the window opens; the first frame only uploads them.
+        Ui.UiRenderer.PrepareFonts();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Arena Duel");
         if (!Raylib.IsWindowReady())

@@ -35,7 +35,7 @@ internal sealed class StartupTrace
         Console.Out.Flush();
     }
 
-    /// <summary>After each frame: the loading bar's stages, and "menu" once a frame has drawn the menu scene.</summary>
+    /// <summary>After each frame: the loading bar's stages, "menu-built" once the menu scene replaced the start scene, and "menu" once a frame has drawn it.</summary>
     public void AfterFrame(bool menuWasActive)
     {
         if (_menuDrawn) return;
@@ -45,10 +45,14 @@ internal sealed class StartupTrace
             Stamp("menu");
             return;
         }
+        if (MenuIsActive())
+        {
+            Stamp("menu-built");
+            return;
+        }
         if (GameObject.FindWithTag(GameLoader.ObjectTag)?.GetComponent<GameLoader>() is not { } loader) return;
         if (loader.loadingBarPanel is { ActiveSelf: true }) Stamp("bar");
         if (loader.dataIsLoaded) Stamp("data");
-        if (loader.menuSceneIsReady) Stamp("menu-ready");
     }
 
     public static bool MenuIsActive() => SceneManager.ActiveSceneName == SystemPopUpIndicator.MainMenuSceneName;

@@ -30,9 +30,9 @@ public static class StartupBenchmark
         ("scene", "building the start scene"),
         ("first-frame", "the first frame"),
         ("bar", "the game settings request, up to the loading bar"),
-        ("data", "the start-up requests"),
-        ("menu-ready", "the menu scene's background load"),
-        ("menu", "the bar's end and the menu's first frame"),
+        ("data", "the start-up requests and the half second the load waits after them"),
+        ("menu-built", "the bar's end and building the menu scene"),
+        ("menu", "the menu's first frame"),
     ];
 
     public sealed record Result(double FloorMs, double TotalMs, double WindowToMenuMs, IReadOnlyList<(string Stage, string Meaning, double Ms)> StageMs);
@@ -140,6 +140,7 @@ public static class StartupBenchmark
         using (process)
         {
             var stamps = new Dictionary<string, double>(StringComparer.Ordinal);
+            var lines = new List<string>();
             var errors = process.StandardError.ReadToEndAsync();
             var deadline = DateTime.UtcNow + StartDeadline;
             try
@@ -147,8 +148,13 @@ public static class StartupBenchmark
                 while (!stamps.ContainsKey(last))
                 {
                     var read = process.StandardOutput.ReadLineAsync();
-                    if (!read.Wait(deadline - DateTime.UtcNow)) throw new TimeoutException($"no '{last}' stamp within {StartDeadline.TotalSeconds} s");
+                    if (!read.Wait(deadline - DateTime.UtcNow))
+                    {
+                        process.Kill(entireProcessTree: true);
+                        throw new TimeoutException($"no '{last}' stamp within {StartDeadline.TotalSeconds} s; it printed:\n{string.Join('\n', lines)}\n{errors.Result}");
+                    }
                     if (read.Result is not { } line) throw new InvalidOperationException($"the process ended before '{last}': {errors.Result}");
+                    lines.Add(line);
                     var parts = line.Split(' ');
                     if (parts is ["startup", var stage, var ms]) stamps[stage] = double.Parse(ms, CultureInfo.InvariantCulture);
                 }

@@ -289,12 +289,29 @@ internal static class UiRenderer
         return bold ? _bold!.Value : _regular!.Value;
     }
 
+    private static Task<FontAtlas>? _regularBuild;
+    private static Task<FontAtlas>? _boldBuild;
+
+    /// <summary>
+    /// Starts rasterising both faces' atlases on workers, so the first frame only uploads them; call before the
+    /// window opens, which the rasterising then overlaps.
+    /// </summary>
+    public static void PrepareFonts()
+    {
+        if (_regular is not null || _regularBuild is not null) return;
+        AtlasCodepoints.UnionWith(StartCodepoints());
+        var codepoints = AtlasCodepoints.ToArray();
+        _regularBuild = FontAtlas.StartBuild(FontFace.Regular.Path, AtlasSize, codepoints);
+        _boldBuild = FontAtlas.StartBuild(FontFace.Bold.Path, AtlasSize, codepoints);
+    }
+
     private static void EnsureFonts()
     {
         if (_regular is not null) return;
-        if (AtlasCodepoints.Count == 0) AtlasCodepoints.UnionWith(StartCodepoints());
-        _regular = LoadFont(FontFace.Regular.Path);
-        _bold = LoadFont(FontFace.Bold.Path);
+        PrepareFonts();
+        _regular = _regularBuild!.GetAwaiter().GetResult().Upload();
+        _bold = _boldBuild!.GetAwaiter().GetResult().Upload();
+        _regularBuild = _boldBuild = null;
     }
 
     // The atlases hold every character drawn so far: a name in another script is added the first frame it shows,
@@ -322,20 +339,7 @@ internal static class UiRenderer
     }
 
     // An empty path is the engine's fallback face: it has said why once; the built-in font then draws the text.
-    private static Font LoadFont(string path)
-    {
-        if (string.IsNullOrEmpty(path) || !File.Exists(path)) return Raylib.GetFontDefault();
-        var codepoints = AtlasCodepoints.ToArray();
-        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-        {
-            Console.Error.WriteLine($"App: the window cannot draw with the font '{path}'; using the built-in font.");
-            return Raylib.GetFontDefault();
-        }
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
-    }
+    private static Font LoadFont(string path) => FontAtlas.Build(path, AtlasSize, AtlasCodepoints.ToArray()).Upload();
 
     private static int[] StartCodepoints()
     {

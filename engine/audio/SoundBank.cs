@@ -19,7 +19,10 @@ public static class SoundBank
 
     private static readonly HashSet<string> EnvelopeKeys = new(StringComparer.Ordinal) { "attack", "decay", "sustain", "release" };
 
-    /// <summary>Every sound of every *.json file in <paramref name="folder"/> (sorted by file name), synthesised.</summary>
+    /// <summary>
+    /// Every sound of every *.json file in <paramref name="folder"/> (sorted by file name), checked now and
+    /// synthesised on a worker, each clip rendered on the spot if it is played before the worker reaches it.
+    /// </summary>
     public static Dictionary<string, AudioClip> LoadFolder(string folder, int sampleRate = 44100)
     {
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
@@ -37,10 +40,15 @@ public static class SoundBank
                 clips[name] = clip;
             }
         }
+        var ahead = clips.Values.ToArray();
+        _ = Task.Run(() =>
+        {
+            foreach (var clip in ahead) _ = clip.Samples;
+        });
         return clips;
     }
 
-    /// <summary>The sounds of one file, synthesised, in file order.</summary>
+    /// <summary>The sounds of one file, in file order, each synthesised when its samples are first read.</summary>
     public static Dictionary<string, AudioClip> LoadFile(string path, int sampleRate = 44100)
     {
         string text;
@@ -53,7 +61,7 @@ public static class SoundBank
             throw new SoundDefinitionException($"{path}: cannot read the file ({ex.Message})", ex);
         }
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        foreach (var def in Parse(text, path)) clips[def.Name] = SoundSynth.Render(def, sampleRate);
+        foreach (var def in Parse(text, path)) clips[def.Name] = SoundSynth.Deferred(def, sampleRate);
         return clips;
     }
 

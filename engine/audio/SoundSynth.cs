@@ -3,9 +3,17 @@ namespace Engine.Audio;
 /// <summary>Turns a <see cref="SoundDefinition"/> into PCM samples. Deterministic: the noise is seeded by the sound's name.</summary>
 public static class SoundSynth
 {
-    public static AudioClip Render(SoundDefinition def, int sampleRate = 44100)
+    public static AudioClip Render(SoundDefinition def, int sampleRate = 44100) => new(def.Name, RenderSamples(def, sampleRate), sampleRate);
+
+    /// <summary>The clip of <paramref name="def"/>, its samples rendered when first read.</summary>
+    public static AudioClip Deferred(SoundDefinition def, int sampleRate = 44100) =>
+        new(def.Name, SampleCount(def, sampleRate), () => RenderSamples(def, sampleRate), sampleRate);
+
+    private static int SampleCount(SoundDefinition def, int sampleRate) => Math.Max(1, (int)MathF.Ceiling(def.Length * sampleRate));
+
+    private static float[] RenderSamples(SoundDefinition def, int sampleRate)
     {
-        var count = Math.Max(1, (int)MathF.Ceiling(def.Length * sampleRate));
+        var count = SampleCount(def, sampleRate);
         var samples = new float[count];
         var seed = 17;
         foreach (var ch in def.Name) seed = seed * 31 + ch;
@@ -22,7 +30,7 @@ public static class SoundSynth
         {
             for (var i = 0; i < count; i++) samples[i] /= peak;
         }
-        return new AudioClip(def.Name, samples, sampleRate);
+        return samples;
     }
 
     private static void RenderLayer(SoundLayer layer, float[] output, int rate, Random random)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Time;
 using Engine.Ui;
 using Game.Common;
 using Game.Menu;
@@ -12,7 +13,8 @@ namespace Game.Backend;
 /// the start-up load is done; then the menu scene loads in the background with its activation held, the
 /// bar runs at the normal speed, and fast once both are ready. When the bar is full, the menu scene is
 /// ready, the data is loaded and the minimum time has passed, the held menu scene takes over.
-/// Speeds are bar fractions per frame.
+/// Speeds are bar fractions per frame at the target frame rate: a frame that took longer moves the bar as far as
+/// the frames it stood for, so a slow machine does not stretch the bar.
 /// </summary>
 public sealed class GameLoader : Behaviour
 {
@@ -74,7 +76,9 @@ public sealed class GameLoader : Behaviour
             }
             if (currentSpeed != 0f)
             {
-                currentValue = MathF.Min(currentValue + currentSpeed, 1f);
+                // A long frame must not carry the bar past the checkpoint before the menu load has started there.
+                var limit = startedMenuLoading ? 1f : MathF.Max(currentValue, valueDataCheckpoint);
+                currentValue = MathF.Min(currentValue + currentSpeed * FramesElapsed(), limit);
                 UpdateBarText(currentValue);
                 if (slider is not null) slider.FillAmount = currentValue;
             }
@@ -82,6 +86,14 @@ public sealed class GameLoader : Behaviour
         }
 
         if (!_switched && currentValue >= 1f && menuSceneIsReady && dataIsLoaded && timeDelayIsDone) GoToMenuScene();
+    }
+
+    // The first frame has no measured time yet and counts as one frame.
+    private static float FramesElapsed()
+    {
+        var rate = GameTime.TargetFrameRate;
+        var delta = GameTime.UnscaledDeltaTime;
+        return rate > 0 && delta > 0f ? delta * rate : 1f;
     }
 
     /// <summary>Loads the menu scene in the background, its activation held until the bar is done.</summary>

@@ -137,10 +137,11 @@ public static class StartScene
         loader.loadingBarPanel = panel;
         loader.slider = fill;
         loader.text = label;
-        loader.fastSpeed = 0.02f;
-        loader.normalSpeed = 0.008f;
+        // Short, so the bar costs no time of its own once the data and the menu are ready: a half in 5 frames.
+        loader.fastSpeed = 0.1f;
+        loader.normalSpeed = 0.04f;
         loader.valueDataCheckpoint = 0.5f;
-        loader.timeDelay = 1.5f;
+        loader.timeDelay = 0.4f;
         return loader;
     }
 

@@ -29,6 +29,22 @@ public sealed class SoundBankTests
         Assert.True(early < late * 0.3f, $"attack should start quiet: {early} vs {late}");
     }
 
+    // Loading defers the synthesis: a clip knows its length before its samples exist, and they come out as at once.
+    [Fact]
+    public void A_loaded_clip_knows_its_length_before_it_is_rendered_and_renders_what_synthesis_gives()
+    {
+        const string json = """{ "sounds": { "S": { "layers": [ { "wave": "saw", "frequency": 220, "duration": 0.3 } ] } } }""";
+        var definition = SoundBank.Parse(json, "t.json")[0];
+        var deferred = SoundSynth.Deferred(definition);
+
+        Assert.False(deferred.IsRendered);
+        Assert.Equal(0.3f, deferred.Length, 3);
+        Assert.False(deferred.IsRendered);
+        Assert.Equal(SoundSynth.Render(definition).Samples, deferred.Samples);
+        Assert.Equal(deferred.Samples.Length, deferred.SampleCount);
+        Assert.True(deferred.IsRendered);
+    }
+
     [Theory]
     [InlineData("""{ "sounds": { "Btn": { "layers": [ { "wave": "sinus" } ] } } }""", "sound 'Btn', layer 1: unknown wave 'sinus'")]
     [InlineData("""{ "sounds": { "Btn": { "layers": [ {}, { "duration": -1 } ] } } }""", "sound 'Btn', layer 2: \"duration\" is -1")]

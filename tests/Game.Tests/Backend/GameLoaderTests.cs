@@ -66,6 +66,49 @@ public sealed class GameLoaderTests
         Assert.Equal(1f, loader.currentValue);
     }
 
+    // Speeds are per frame at the target rate: a slow machine's long frame moves the bar as far as the frames it took.
+    [Theory]
+    [InlineData(1f / 60f, 0.05f)]
+    [InlineData(1f / 30f, 0.10f)]
+    [InlineData(1f / 20f, 0.15f)]
+    public void The_bar_advances_with_the_time_a_frame_took(float frameSeconds, float expected)
+    {
+        using var game = new GameHost();
+        var (loader, _) = Make();
+        game.RunFrame();
+        loader.StartFakeLoading();
+
+        game.Host.Runtime.RunFrame(frameSeconds);
+
+        Assert.Equal(expected, loader.currentValue, 4);
+    }
+
+    // A frame long enough to jump past the checkpoint would leave the bar full with the menu never loaded.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Long_frames_stop_the_bar_at_the_checkpoint_and_the_menu_still_comes(bool dataFirst)
+    {
+        using var game = new GameHost();
+        var (loader, _) = Make();
+        game.RunFrame();
+        loader.StartFakeLoading();
+        if (dataFirst) loader.ContinueLoadingAfterGettingData();
+
+        game.Host.Runtime.RunFrame(0.2f);
+        Assert.Equal(0.5f, loader.currentValue);
+        if (!dataFirst)
+        {
+            game.Host.Runtime.RunFrame(0.2f);
+            Assert.Equal(0.5f, loader.currentValue);
+            loader.ContinueLoadingAfterGettingData();
+        }
+
+        var frames = 0;
+        while (SceneManager.ActiveSceneName != Menu && frames++ < 60) game.Host.Runtime.RunFrame(0.2f);
+        Assert.Equal(Menu, SceneManager.ActiveSceneName);
+    }
+
     [Fact]
     public void A_full_bar_waits_for_the_minimum_time()
     {
