@@ -1,3 +1,4 @@
+using Engine.Render;
 using Raylib_cs;
 
 namespace App.Ui;
@@ -52,10 +53,22 @@ internal sealed unsafe class FontAtlas
         Rectangle* recs = null;
         _atlas = Raylib.GenImageFontAtlas(_glyphs, &recs, _codepoints.Length, _size, GlyphPadding, 0);
         _recs = recs;
-        var atlas = _atlas;
-        Raylib.ImageMipmaps(&atlas);
-        _atlas = atlas;
+        AddMipmaps(ref _atlas);
         _built = true;
+    }
+
+    // The atlas's levels below the base as the GPU would make them, in the image's own memory, which the upload
+    // takes whole. raylib's ImageMipmaps resizes with a wider filter, which leaves small text grey.
+    private static void AddMipmaps(ref Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return;
+        var bytesPerPixel = Raylib.GetPixelDataSize(1, 1, atlas.Format);
+        var size = MipChain.ByteCount(atlas.Width, atlas.Height, bytesPerPixel);
+        var data = Raylib.MemRealloc(atlas.Data, (uint)size);
+        if (data is null) return;
+        atlas.Data = data;
+        MipChain.Fill(new Span<byte>(data, size), atlas.Width, atlas.Height, bytesPerPixel);
+        atlas.Mipmaps = MipChain.LevelCount(atlas.Width, atlas.Height);
     }
 
     /// <summary>The font, its atlas uploaded now (GL thread); the built-in font when the file gave no glyphs.</summary>
