@@ -19,11 +19,6 @@ public sealed class AnimationCurve
 
     public float Length => _keys.Length == 0 ? 0f : _keys[^1].Time;
 
-    public void AddKey(float time, float value)
-    {
-        _keys = _keys.Append(new Keyframe(time, value)).OrderBy(k => k.Time).ToArray();
-    }
-
     public float Evaluate(float time)
     {
         var keys = _keys;

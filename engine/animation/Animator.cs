@@ -72,25 +72,11 @@ public sealed class Animator : Behaviour
         list.Add(handler);
     }
 
-    public void RemoveEventHandler(string functionName, Action<AnimationEvent> handler)
-    {
-        if (_handlers.TryGetValue(functionName, out var list)) list.Remove(handler);
-    }
-
     public void SetTrigger(string name) => SetTrigger(StringToHash(name), name);
 
     public void SetTrigger(int id) => SetTrigger(id, null);
 
-    public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
-
-    public void ResetTrigger(int id)
-    {
-        if (TryParam(id, null, AnimatorControllerParameterType.Trigger, out var p)) _params[id] = p with { B = false };
-    }
-
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value, name);
-
-    public void SetBool(int id, bool value) => SetBool(id, value, null);
 
     public bool GetBool(string name) => GetBool(StringToHash(name));
 
@@ -111,19 +97,6 @@ public sealed class Animator : Behaviour
     public float GetFloat(string name) => GetFloat(StringToHash(name));
 
     public float GetFloat(int id) => _params.TryGetValue(id, out var p) ? p.F : 0f;
-
-    public bool HasParameter(int id) => _params.ContainsKey(id);
-
-    public string GetLayerName(int layer) => _controller?.Layers[layer].Name ?? string.Empty;
-
-    public int GetLayerIndex(string name)
-    {
-        for (var i = 0; i < _layers.Length; i++)
-        {
-            if (_layers[i].Layer.Name == name) return i;
-        }
-        return -1;
-    }
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {

@@ -27,8 +27,6 @@ public sealed class AnimatorState
 
     public int FullPathHash { get; }
 
-    public string Tag { get; set; } = string.Empty;
-
     public AnimationClip? Clip { get; set; }
 
     public float Speed { get; set; } = 1f;

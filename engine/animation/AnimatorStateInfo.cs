@@ -27,6 +27,4 @@ public readonly struct AnimatorStateInfo
 
     /// <summary>True for the state's short name or its "Layer.State" full path.</summary>
     public bool IsName(string name) => _state is not null && (name == _state.Name || name == _state.FullPath);
-
-    public bool IsTag(string tag) => _state is not null && _state.Tag == tag;
 }

@@ -49,26 +49,6 @@ public sealed class Tween
         });
     }
 
-    public static Tween Rotate(Transform target, Quaternion to, float duration, Ease ease = Ease.Linear)
-    {
-        Quaternion? from = null;
-        return Start(target, duration, ease, t =>
-        {
-            from ??= target.Rotation;
-            target.Rotation = Quaternion.Slerp(from.Value, to, t);
-        });
-    }
-
-    public static Tween Scale(Transform target, Vector3 to, float duration, Ease ease = Ease.Linear)
-    {
-        Vector3? from = null;
-        return Start(target, duration, ease, t =>
-        {
-            from ??= target.LocalScale;
-            target.LocalScale = Vector3.Lerp(from.Value, to, t);
-        });
-    }
-
     /// <summary>Calls <paramref name="onUpdate"/> with values from <paramref name="from"/> to <paramref name="to"/>; ends with the owner's object.</summary>
     public static Tween Value(EngineObject? owner, float from, float to, float duration, Action<float> onUpdate, Ease ease = Ease.Linear)
         => Start(owner, duration, ease, t => onUpdate(from + (to - from) * t));

@@ -28,17 +28,6 @@ public sealed class ArRaycastManager : Behaviour
         return hits.Count > 0;
     }
 
-    /// <summary>The same against a scene-space ray, for callers that have one.</summary>
-    public bool Raycast(Ray ray, List<ArRaycastHit> hits, TrackableType types = TrackableType.All)
-    {
-        ArgumentNullException.ThrowIfNull(hits);
-        hits.Clear();
-        var origin = GetComponent<ArSessionOrigin>();
-        if (origin is null || origin.State != ArSessionState.SessionTracking) return false;
-        Raycast(origin, ray, ray.Origin, hits, types);
-        return hits.Count > 0;
-    }
-
     private static void Raycast(ArSessionOrigin origin, Ray ray, Vector3 from, List<ArRaycastHit> hits, TrackableType types)
     {
         var camForward = origin.CameraTransform?.Forward ?? ray.Direction;

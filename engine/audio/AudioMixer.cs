@@ -52,8 +52,6 @@ public sealed class AudioMixer
 
     public static float DbToGain(float db) => db <= SilenceDb ? 0f : MathF.Pow(10f, db / 20f);
 
-    public static float GainToDb(float gain) => gain <= 0f ? SilenceDb : MathF.Max(SilenceDb, 20f * MathF.Log10(gain));
-
     private AudioMixerGroup Add(string name, AudioMixerGroup? parent)
     {
         var g = new AudioMixerGroup(name, parent);

@@ -41,8 +41,6 @@ public abstract class Component : EngineObject
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 
-    public bool TryGetComponent<T>(out T component) where T : class => Owner.TryGetComponent(out component);
-
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentsInChildren<T>(includeInactive);

@@ -15,6 +15,4 @@ public static class EngineRandom
 
     /// <summary>Whole number in [min, maxExclusive); min when the range is empty.</summary>
     public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : Source.Next(min, maxExclusive);
-
-    public static T Choose<T>(IReadOnlyList<T> items) => items[Range(0, items.Count)];
 }

@@ -161,13 +161,6 @@ public sealed class EngineRuntime : IDisposable
         return created;
     }
 
-    /// <summary>Installs an already-built module instance (e.g. one with a device behind it).</summary>
-    public void SetModule<T>(T module) where T : class, IEngineModule
-    {
-        _modules[typeof(T)] = module;
-        module.Attach(this);
-    }
-
     /// <summary>
     /// This runtime's one instance of <typeparamref name="T"/>, created on first use: state the game keeps per
     /// runtime rather than per process (a singleton's live instance, a loaded-once cache). Main thread only.

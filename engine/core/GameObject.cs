@@ -68,17 +68,6 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
-    public Component AddComponent(Type type)
-    {
-        if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
-        {
-            throw new ArgumentException($"'{type.Name}' cannot be added as a component", nameof(type));
-        }
-        var c = (Component)Activator.CreateInstance(type)!;
-        Attach(c);
-        return c;
-    }
-
     private void Attach(Component c)
     {
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
@@ -99,12 +88,6 @@ public sealed class GameObject : EngineObject
             if (c is T t && !c.IsDestroyed) return t;
         }
         return null;
-    }
-
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
     }
 
     /// <summary>Appends every live component of type <typeparamref name="T"/> on this object to <paramref name="results"/>.</summary>

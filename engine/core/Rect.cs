@@ -10,8 +10,6 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     public System.Numerics.Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
     public System.Numerics.Vector2 Size => new(Width, Height);
 
-    public bool Contains(System.Numerics.Vector2 p) => p.X >= X && p.X < XMax && p.Y >= Y && p.Y < YMax;
-
     public bool Overlaps(Rect o) => o.XMax > X && o.X < XMax && o.YMax > Y && o.Y < YMax;
 
     public static Rect MinMax(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);

@@ -18,9 +18,6 @@ public sealed class Scene
 
     internal List<GameObject> Roots => _roots;
 
-    /// <summary>Live root objects, in order.</summary>
-    public List<GameObject> GetRootGameObjects() => _roots.Where(r => !r.IsDestroyed).ToList();
-
     internal void AddRoot(GameObject go)
     {
         go.RootScene = this;

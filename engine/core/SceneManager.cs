@@ -8,17 +8,11 @@ public static class SceneManager
     /// <summary>Registers the builder that creates the scene's objects; a later call replaces it.</summary>
     public static void Register(string name, Action<Scene> builder) => Registry.Register(name, builder);
 
-    public static bool IsRegistered(string name) => Registry.IsRegistered(name);
-
     public static Scene GetActiveScene() => Registry.ActiveScene;
 
     public static string ActiveSceneName => Registry.ActiveScene.Name;
 
     public static IReadOnlyList<Scene> LoadedScenes => Registry.Loaded;
-
-    public static Scene? GetSceneByName(string name) => Registry.GetLoaded(name);
-
-    public static void SetActiveScene(Scene scene) => Registry.SetActive(scene);
 
     /// <summary>Loads the scene at the end of this frame; throws at once for a name that is not registered.</summary>
     public static void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => Registry.RequestLoad(name, mode);

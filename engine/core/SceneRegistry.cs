@@ -33,8 +33,6 @@ internal sealed class SceneRegistry
 
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
 
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
-
     public void AddNewRoot(GameObject go) => (_building ?? ActiveScene).AddRoot(go);
 
     public void MarkPersistent(GameObject root)
@@ -45,14 +43,6 @@ internal sealed class SceneRegistry
     }
 
     public Scene? GetLoaded(string name) => _loaded.FirstOrDefault(s => s.Name == name);
-
-    public void SetActive(Scene scene)
-    {
-        if (!_loaded.Contains(scene)) throw new ArgumentException($"scene '{scene.Name}' is not loaded", nameof(scene));
-        var old = ActiveScene;
-        ActiveScene = scene;
-        if (old != scene) RaiseActiveSceneChanged(old, scene);
-    }
 
     /// <summary>Every live object of the loaded scenes, then the persistent ones; depth-first, each object before its children.</summary>
     public IEnumerable<GameObject> AllObjects()

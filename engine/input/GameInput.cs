@@ -9,13 +9,7 @@ public static class GameInput
 
     public static int TouchCount => M.TouchCount;
 
-    public static Touch GetTouch(int index) => M.GetTouch(index);
-
-    public static bool GetKey(Key key) => M.GetKey(key);
-
     public static bool GetKeyDown(Key key) => M.GetKeyDown(key);
-
-    public static bool GetKeyUp(Key key) => M.GetKeyUp(key);
 
     /// <summary>Escape, the back key, went down this frame.</summary>
     public static bool BackKeyDown => M.BackKeyDown;

@@ -146,16 +146,6 @@ public sealed class DatagramTransport : IEngineModule
         return host.Disconnect(connectionId, out error);
     }
 
-    /// <summary>Closes a host and its connections.</summary>
-    public bool RemoveHost(int hostId)
-    {
-        var host = HostOf(hostId);
-        if (host is null) return false;
-        host.Stop();
-        _hosts[hostId] = null;
-        return true;
-    }
-
     /// <summary>Ends every host and connection and drops every waiting event; <see cref="Init"/> starts it again.</summary>
     public void Shutdown()
     {

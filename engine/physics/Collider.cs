@@ -42,23 +42,6 @@ public abstract class Collider : Behaviour, IWorldSlot
 
     internal abstract void GetWorldShape(out WorldShape shape);
 
-    /// <summary>Casts a ray against this collider alone, ignoring layers and whether it is enabled.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
-    {
-        GetWorldShape(out var s);
-        hit = default;
-        if (!ShapeMath.Raycast(s, ray, maxDistance, out var t, out var n)) return false;
-        hit = new RaycastHit { Collider = this, Distance = t, Point = ray.GetPoint(t), Normal = n };
-        return true;
-    }
-
-    /// <summary>The point of the collider nearest to <paramref name="point"/> (the point itself when inside).</summary>
-    public System.Numerics.Vector3 ClosestPoint(System.Numerics.Vector3 point)
-    {
-        GetWorldShape(out var s);
-        return ShapeMath.ClosestPoint(s, point);
-    }
-
     protected internal override void OnEnable() => PhysicsWorld.Of(GameObject).Register(this);
 
     protected internal override void OnDisable() => PhysicsWorld.Of(GameObject).Unregister(this);

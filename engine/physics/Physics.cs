@@ -26,22 +26,11 @@ public static class Physics
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers, bool? hitTriggers = null)
         => World.Raycast(ray, out hit, maxDistance, layerMask, hitTriggers);
 
-    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers, bool? hitTriggers = null)
-        => World.Raycast(new Ray(origin, direction), out _, maxDistance, layerMask, hitTriggers);
-
     public static int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers, bool? hitTriggers = null)
         => World.RaycastAll(ray, results, maxDistance, layerMask, hitTriggers);
 
     public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.AllLayers, bool? hitTriggers = null)
         => World.OverlapSphere(center, radius, results, layerMask, hitTriggers);
-
-    /// <summary>Allocating form for code that runs rarely.</summary>
-    public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Layers.AllLayers)
-    {
-        var list = new List<Collider>();
-        World.OverlapSphere(center, radius, list, layerMask);
-        return list.ToArray();
-    }
 
     public static int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, int layerMask = Layers.AllLayers, bool? hitTriggers = null)
         => World.OverlapBox(center, halfExtents, rotation, results, layerMask, hitTriggers);

@@ -73,21 +73,6 @@ internal static class ShapeMath
         return box.Center + Vector3.Transform(local, box.Rotation);
     }
 
-    public static bool InsideBox(in WorldShape box, Vector3 p)
-    {
-        var local = Vector3.Abs(Vector3.Transform(p - box.Center, Quaternion.Conjugate(box.Rotation)));
-        return local.X <= box.HalfExtents.X && local.Y <= box.HalfExtents.Y && local.Z <= box.HalfExtents.Z;
-    }
-
-    public static Vector3 ClosestPoint(in WorldShape s, Vector3 p)
-    {
-        if (s.Kind == ShapeKind.Box) return ClosestOnBox(s, p);
-        var c = ClosestOnSegment(s.P0, s.P1, p);
-        var d = p - c;
-        var len = d.Length();
-        return len <= s.Radius ? p : c + d / len * s.Radius;
-    }
-
     /// <summary>Closest points between a segment and a box; converges in a few rounds since both are convex.</summary>
     private static void ClosestSegmentBox(Vector3 a, Vector3 b, in WorldShape box, out Vector3 onSeg, out Vector3 onBox)
     {

@@ -112,8 +112,6 @@ public sealed class Material : EngineObject
 
     public void EnableKeyword(string keyword) => _keywords.Add(keyword);
 
-    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
-
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
     /// <summary>Copies every property of <paramref name="other"/> into this material, keeping the name.</summary>

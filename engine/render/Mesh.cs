@@ -66,9 +66,6 @@ public sealed class Mesh : EngineObject
 
     public string GetBlendShapeName(int index) => _blendShapes[index].Name;
 
-    /// <summary>The index of the named blend shape, or −1.</summary>
-    public int GetBlendShapeIndex(string name) => _blendShapes.FindIndex(s => s.Name == name);
-
     /// <summary>Adds a blend shape: per-vertex offsets reached at weight 100.</summary>
     public void AddBlendShape(string name, Vector3[] deltaVertices)
     {
@@ -82,23 +79,6 @@ public sealed class Mesh : EngineObject
 
     /// <summary>Marks the mesh changed after editing its arrays in place.</summary>
     public void MarkChanged() => Changed();
-
-    public void RecalculateNormals()
-    {
-        var n = new Vector3[_vertices.Length];
-        for (var i = 0; i + 2 < _triangles.Length; i += 3)
-        {
-            var a = _triangles[i];
-            var b = _triangles[i + 1];
-            var c = _triangles[i + 2];
-            var fn = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
-            n[a] += fn;
-            n[b] += fn;
-            n[c] += fn;
-        }
-        for (var i = 0; i < n.Length; i++) n[i] = EngineMath.NormalizeSafe(n[i]);
-        Normals = n;
-    }
 
     private void Changed()
     {

@@ -112,11 +112,6 @@ public sealed class ParticleSystem : Behaviour
         });
     }
 
-    public void Pause(bool withChildren = true) => ForEach(withChildren, static p =>
-    {
-        if (p.IsPlaying) p.IsPaused = true;
-    });
-
     public void Clear(bool withChildren = true) => ForEach(withChildren, static p => p._count = 0);
 
     /// <summary>Emits <paramref name="count"/> particles now.</summary>

@@ -59,16 +59,6 @@ public sealed class RenderTexture : Texture
 
     public void DiscardContents() => ContentsDiscarded = true;
 
-    public void Resize(int width, int height)
-    {
-        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
-        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
-        if (width == _width && height == _height) return;
-        _width = width;
-        _height = height;
-        Version++;
-    }
-
     /// <summary>A pooled texture of that size and format; give it back with <see cref="ReleaseTemporary"/>.</summary>
     public static RenderTexture GetTemporary(int width, int height, int depth = 0, RenderTextureFormat format = RenderTextureFormat.ARGB32)
     {

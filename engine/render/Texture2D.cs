@@ -67,23 +67,4 @@ public sealed class Texture2D : Texture
         t.Apply();
         return t;
     }
-
-    /// <summary>A round spot fading from <paramref name="center"/> to transparent at the rim, for particles and glows.</summary>
-    public static Texture2D SoftDot(int size, Color center, string name = "SoftDot")
-    {
-        var t = new Texture2D(size, size, name);
-        var r = size / 2f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var dx = (x + 0.5f - r) / r;
-                var dy = (y + 0.5f - r) / r;
-                var f = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                t._pixels[y * size + x] = center.WithAlpha(center.A * f * f);
-            }
-        }
-        t.Apply();
-        return t;
-    }
 }

@@ -41,8 +41,6 @@ public sealed class TrailRenderer : Renderer
         return _points[i];
     }
 
-    public void Clear() => _count = 0;
-
     internal void Advance(float dt)
     {
         _clock += dt;

@@ -76,8 +76,6 @@ public sealed class SettingKey
 
     public bool IsStored(ISettingsStore store) => store.HasKey(Name);
 
-    public void Delete(ISettingsStore store) => store.DeleteKey(Name);
-
     /// <summary>Keeps a secret's stored value out of the log from now on; the composition root calls it at start-up.</summary>
     public void ConcealStored(ISettingsStore store)
     {

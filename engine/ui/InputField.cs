@@ -59,8 +59,6 @@ public sealed class InputField : Selectable
         set => SetText(value, notify: true);
     }
 
-    public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
-
     /// <summary>Focuses the field (ending the edit of any other) with the caret at the end.</summary>
     public void ActivateInputField()
     {

@@ -52,12 +52,6 @@ public sealed class LocalizedLabel : UiBehaviour
     /// <summary>Sets a value that comes from another player (a nickname): it is shown as written, never read as tags.</summary>
     public void SetPlainParameter(string name, string value) => SetParameter(name, TextLayout.Plain(value));
 
-    public void ClearParameters()
-    {
-        _parameters.Clear();
-        Refresh();
-    }
-
     /// <summary>
     /// Writes the term's current text into the label. Runs on the main thread; throws when the object has no
     /// label or no lookup is installed.

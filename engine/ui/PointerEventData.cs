@@ -53,8 +53,6 @@ public sealed class PointerEventData
 
     public bool IsPointerMoving => Delta.LengthSquared() > 0f;
 
-    public void Use() => Used = true;
-
     internal void Reset() => Used = false;
 }
 

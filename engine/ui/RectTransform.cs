@@ -289,15 +289,6 @@ public sealed class RectTransform : Component
         AnchoredPosition = position;
     }
 
-    /// <summary>True when a point in canvas space lies inside the rectangle.</summary>
-    public bool ContainsCanvasPoint(Vector2 canvasPoint)
-    {
-        if (!Matrix3x2.Invert(LocalToCanvas, out var inv)) return false;
-        var local = Vector2.Transform(canvasPoint, inv);
-        var r = Rect;
-        return local.X >= r.XMin && local.X <= r.XMax && local.Y >= r.YMin && local.Y <= r.YMax;
-    }
-
     /// <summary>A window point (pixels, origin bottom-left) in this rectangle's local space; false off a screen canvas.</summary>
     public bool ScreenToLocal(Vector2 screenPoint, out Vector2 local)
     {
@@ -307,15 +298,6 @@ public sealed class RectTransform : Component
         if (!Matrix3x2.Invert(LocalToCanvas, out var inv)) return false;
         local = Vector2.Transform(canvas.ScreenToCanvas(screenPoint), inv);
         return true;
-    }
-
-    /// <summary>A movement in window pixels as a movement in this rectangle's local space.</summary>
-    public Vector2 ScreenDeltaToLocal(Vector2 screenDelta)
-    {
-        var canvas = RootCanvas;
-        var scale = canvas?.ScaleFactor ?? 1f;
-        if (!Matrix3x2.Invert(LocalToCanvas, out var inv)) return screenDelta / scale;
-        return Vector2.TransformNormal(screenDelta / scale, inv);
     }
 
     internal void NotifyIfResized()

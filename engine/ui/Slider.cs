@@ -57,8 +57,6 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
         set => Value = _min + (_max - _min) * value;
     }
 
-    public void SetValueWithoutNotify(float value) => Set(value, notify: false);
-
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);

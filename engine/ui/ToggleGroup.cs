@@ -24,9 +24,4 @@ public sealed class ToggleGroup : UiBehaviour
             if (t != on && t.IsOn) t.ForceOff();
         }
     }
-
-    public void SetAllTogglesOff()
-    {
-        foreach (var t in _toggles.ToArray()) t.ForceOff();
-    }
 }

@@ -14,8 +14,6 @@ public sealed class UiEvent
 
     public void AddListener(Action listener) => _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
 
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
-
     public void RemoveAllListeners() => _listeners.Clear();
 
     // A listener on a component is reported as that component's; any other as this event's.
@@ -47,10 +45,6 @@ public sealed class UiEvent<T>
     public int ListenerCount => _listeners.Count;
 
     public void AddListener(Action<T> listener) => _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
-
-    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
-
-    public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke(T value)
     {

@@ -74,10 +74,6 @@ public sealed class UiTexture
         }
     }
 
-    /// <summary>A texture whose pixels live elsewhere, e.g. a camera's render target.</summary>
-    public static UiTexture FromExternal(object handle, int width, int height, string name = "External")
-        => new(handle ?? throw new ArgumentNullException(nameof(handle)), width, height, name);
-
     /// <summary>Shows a texture of the world renderer (a camera's render target, a generated texture) in a raw image.</summary>
     public static UiTexture From(Engine.Render.Texture texture)
         => new(texture ?? throw new ArgumentNullException(nameof(texture)), texture.Width, texture.Height, texture.Name) { BottomUp = true };
@@ -90,13 +86,6 @@ public sealed class UiTexture
         Pixels[i + 1] = ToByte(c.G);
         Pixels[i + 2] = ToByte(c.B);
         Pixels[i + 3] = ToByte(c.A);
-    }
-
-    public Color GetPixel(int x, int y)
-    {
-        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height || External is not null) return Color.Clear;
-        var i = (y * Width + x) * 4;
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
     public void Fill(Color c)

@@ -12,7 +12,11 @@ public sealed class DestroyTests : EngineTest
         protected internal override void Awake() => Instance = this;
     }
 
-    private sealed class Marker : Behaviour
+    private interface IMarked
+    {
+    }
+
+    private sealed class Marker : Behaviour, IMarked
     {
     }
 
@@ -51,6 +55,27 @@ public sealed class DestroyTests : EngineTest
             Assert.Null(w.GetComponentInParent<Recorder>());
             Assert.Null(v.GameObject.GetComponent<Recorder>());
         }
+    }
+
+    // A component held through an interface is tested with the object form of the alive test.
+    [Fact]
+    public void AnInterfaceReference_ReadsAbsentOnceItsComponentOrItsObjectIsDestroyed()
+    {
+        IMarked own = Spawn("Own").GameObject.AddComponent<Marker>();
+        var carrier = Spawn("Carrier");
+        IMarked carried = carrier.GameObject.AddComponent<Marker>();
+        Assert.True(own.IsAliveRef());
+        Assert.True(carried.IsAliveRef());
+
+        EngineObject.Destroy((Marker)own);
+        EngineObject.Destroy(carrier.GameObject);
+        Assert.False(own.IsAliveRef(), "a destroyed component");
+        Assert.False(carried.IsAliveRef(), "a component of a destroyed object");
+        Host.RunFrame();
+        Assert.False(own.IsAliveRef());
+        Assert.False(((IMarked?)null).IsAliveRef());
+        // Anything that is not an engine object is alive while it is set.
+        Assert.True(new object().IsAliveRef());
     }
 
     // Fault guarded: the arrays a walk over the children snapshots into kept the walked children alive after

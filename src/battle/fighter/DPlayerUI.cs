@@ -69,14 +69,6 @@ public sealed class DPlayerUI : Behaviour
         fill.LocalPosition = new System.Numerics.Vector3(_fillWidth * (1f - share) / 2f, fill.LocalPosition.Y, fill.LocalPosition.Z);
     }
 
-    public void SubscribeTookDamage(TookDamageAction handler) => tookDamage += handler;
-
-    public void UnsubscribeTookDamage(TookDamageAction handler) => tookDamage -= handler;
-
-    public void SubscribeHealed(HealAction handler) => healed += handler;
-
-    public void UnsubscribeHealed(HealAction handler) => healed -= handler;
-
     protected override void Update()
     {
         ShowFill();

@@ -12,8 +12,6 @@ public abstract class Health : Behaviour
 {
     public delegate void HealthChangedAction(float healthRemaining);
 
-    public delegate void DeathAction();
-
     protected float maxHealth;
     public List<Collider> collidersList = new();
     protected float minHealth;
@@ -21,13 +19,6 @@ public abstract class Health : Behaviour
     public bool playerAlive = true;
 
     public event HealthChangedAction? HealthChanged;
-
-    /// <summary>The death notice's subscription points. Nothing raises it, so no handler is kept (and none outlives its battle).</summary>
-    public static event DeathAction? Died
-    {
-        add { }
-        remove { }
-    }
 
     public float MaxHealth
     {
@@ -89,8 +80,4 @@ public abstract class Health : Behaviour
         var body = GetComponent<Rigidbody>();
         if (body is not null) body.UseGravity = state;
     }
-
-    public static void SubscribeDied(DeathAction handler) => Died += handler;
-
-    public static void UnsubscribeDied(DeathAction handler) => Died -= handler;
 }
