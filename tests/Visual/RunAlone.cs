@@ -2,8 +2,7 @@ namespace Visual;
 
 /// <summary>
 /// Tests that run alone, after the parallel collections: a window played with the X pointer (a click lands on
-/// whichever window lies under it, and every test's window opens at the same place), and the longest run of frames,
-/// whose time-out holds only with the processor to itself.
+/// whichever window lies under it, and every test's window opens at the same place).
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class RunAlone

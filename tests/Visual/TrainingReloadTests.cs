@@ -1,7 +1,9 @@
 namespace Visual;
 
-/// <summary>The training scene loaded again and again in the real window.</summary>
-[Collection(RunAlone.Name)]
+/// <summary>
+/// The training scene loaded again and again in the real window. It plays no pointer, so it runs beside the other
+/// window tests; its wait grows with its frames, so sharing the processor does not time it out.
+/// </summary>
 public sealed class TrainingReloadTests
 {
     [Fact]
