@@ -13,6 +13,14 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world matrix and rotation as last computed from the parents, good until this object or an ancestor
+    // moves. A stale transform's descendants are all stale too (a child is refreshed only after its parent), so
+    // marking stops at the first transform already marked. The rest of the world pose is derived from the
+    // parent's cache at each read: every transform carries this, and the frame walks thousands of them.
+    private bool _stale = true;
+    private Matrix4x4 _world;
+    private Quaternion _worldRotation;
+
     /// <summary>Set on the transform of an interface object: its moves count as layout changes.</summary>
     internal bool LaysOut { get; set; }
 
@@ -41,6 +49,7 @@ public sealed class Transform : Component
         {
             if (LaysOut && value != _localPosition) Owner.Runtime.LayoutVersion++;
             _localPosition = value;
+            if (!_stale) Moved();
         }
     }
 
@@ -51,6 +60,7 @@ public sealed class Transform : Component
         {
             if (LaysOut) Owner.Runtime.LayoutVersion++;
             _localRotation = EngineMath.NormalizeSafe(value);
+            if (!_stale) Moved();
         }
     }
 
@@ -61,6 +71,7 @@ public sealed class Transform : Component
         {
             if (LaysOut && value != _localScale) Owner.Runtime.LayoutVersion++;
             _localScale = value;
+            if (!_stale) Moved();
         }
     }
 
@@ -71,6 +82,7 @@ public sealed class Transform : Component
         {
             if (LaysOut) Owner.Runtime.LayoutVersion++;
             _localRotation = EngineMath.Euler(value);
+            if (!_stale) Moved();
         }
     }
 
@@ -79,8 +91,8 @@ public sealed class Transform : Component
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent is null ? m : m * Parent.LocalToWorldMatrix;
+            if (_stale) Refresh();
+            return _world;
         }
     }
 
@@ -88,22 +100,29 @@ public sealed class Transform : Component
 
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorldMatrix);
         set
         {
             if (LaysOut) Owner.Runtime.LayoutVersion++;
             _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+            if (!_stale) Moved();
         }
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : EngineMath.NormalizeSafe(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent is null) return _localRotation;
+            if (_stale) Refresh();
+            return _worldRotation;
+        }
         set
         {
             var v = EngineMath.NormalizeSafe(value);
             if (LaysOut) Owner.Runtime.LayoutVersion++;
             _localRotation = Parent is null ? v : EngineMath.NormalizeSafe(Quaternion.Inverse(Parent.Rotation) * v);
+            if (!_stale) Moved();
         }
     }
 
@@ -114,6 +133,34 @@ public sealed class Transform : Component
     }
 
     public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+
+    // The same arithmetic as walking up the parents at each read, so a cached pose equals a recomputed one.
+    private void Refresh()
+    {
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent is not { } p)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            if (p._stale) p.Refresh();
+            _world = local * p._world;
+            _worldRotation = EngineMath.NormalizeSafe(p._worldRotation * _localRotation);
+        }
+        _stale = false;
+    }
+
+    /// <summary>Marks this transform's world pose and its descendants' as stale.</summary>
+    private void Moved()
+    {
+        _stale = true;
+        foreach (var c in _children)
+        {
+            if (!c._stale) c.Moved();
+        }
+    }
 
     public Vector3 Forward
     {
@@ -221,6 +268,7 @@ public sealed class Transform : Component
         else Owner.RootScene?.RemoveRoot(Owner);
 
         Parent = parent;
+        if (!_stale) Moved();
         if (parent is not null)
         {
             parent._children.Add(this);
@@ -237,6 +285,7 @@ public sealed class Transform : Component
             Rotation = rot;
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            if (!_stale) Moved();
         }
 
         var isActive = Owner.ActiveInHierarchy;
@@ -252,6 +301,7 @@ public sealed class Transform : Component
         {
             Parent._children.Remove(this);
             Parent = null;
+            if (!_stale) Moved();
         }
         else
         {
