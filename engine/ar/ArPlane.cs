@@ -50,12 +50,15 @@ public sealed class ArPlane : Behaviour
     /// <summary>The room surface it was found on (floor, rug, table top).</summary>
     public string SurfaceName { get; internal set; } = "";
 
-    internal void Build(bool withVisual)
+    /// <summary>Adds the collider and the visual, with room for an outline of up to <paramref name="mostPoints"/> corners.</summary>
+    internal void Build(bool withVisual, int mostPoints)
     {
         _collider = GameObject.AddComponent<BoxCollider>();
+        _boundary.Capacity = mostPoints;
         if (!withVisual) return;
         _renderer = GameObject.AddComponent<MeshRenderer>();
         _renderer.SharedMaterial = Material.FromColor("ARPlane", VisualColor, BlendMode.Transparent);
+        MeshFor(mostPoints);
     }
 
     /// <summary>Sets the boundary from points in the parent's x/z at <paramref name="localHeight"/>; recentres the object.</summary>
@@ -83,25 +86,32 @@ public sealed class ArPlane : Behaviour
         if (_renderer is not null) UpdateMesh(_boundary);
     }
 
-    /// <summary>
-    /// Refills the plane's one mesh in place: a growing plane is refreshed several times a second, and a new mesh
-    /// each time would be garbage. The arrays grow in powers of two; spare vertices repeat the first and spare
-    /// triangles are empty, so they neither draw nor widen the bounds.
-    /// </summary>
-    private void UpdateMesh(List<Vector2> polygon)
+    // The plane's one mesh, with room for a polygon of the count: sized when the plane is made for the largest
+    // outline its surface can have, so that growing over new floor makes no garbage.
+    private Mesh MeshFor(int count)
     {
         var mesh = _mesh ??= new Mesh("ARPlane");
-        var count = polygon.Count;
-        var vertices = mesh.Vertices;
-        if (vertices.Length < count)
+        if (mesh.Vertices.Length < count)
         {
             var capacity = Math.Max(8, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)count));
-            vertices = new Vector3[capacity];
             mesh.Uv = new Vector2[capacity];
             mesh.Normals = Enumerable.Repeat(Vector3.UnitY, capacity).ToArray();
             mesh.Triangles = new int[(capacity - 2) * 3];
-            mesh.Vertices = vertices;
+            mesh.Vertices = new Vector3[capacity];
         }
+        return mesh;
+    }
+
+    /// <summary>
+    /// Refills the plane's one mesh in place: a growing plane is refreshed several times a second, and a new mesh
+    /// each time would be garbage. Spare vertices repeat the first and spare triangles are empty, so they neither
+    /// draw nor widen the bounds.
+    /// </summary>
+    private void UpdateMesh(List<Vector2> polygon)
+    {
+        var count = polygon.Count;
+        var mesh = MeshFor(count);
+        var vertices = mesh.Vertices;
         var uv = mesh.Uv;
         var triangles = mesh.Triangles;
         for (var i = 0; i < vertices.Length; i++)

@@ -15,9 +15,10 @@ public sealed class ArPlaneManager : Behaviour
 
     private readonly Dictionary<RoomSurface, SurfaceTracker> _trackers = new();
     private readonly List<ArPlane> _planes = new();
-    private readonly List<ArPlane> _added = new();
-    private readonly List<ArPlane> _updated = new();
-    private readonly List<ArPlane> _removed = new();
+    // Room for the planes of a room, so that their refreshes grow nothing.
+    private readonly List<ArPlane> _added = new(8);
+    private readonly List<ArPlane> _updated = new(8);
+    private readonly List<ArPlane> _removed = new(8);
     private long _nextId = 1;
     private float _time;
 
@@ -134,7 +135,8 @@ public sealed class ArPlaneManager : Behaviour
             var plane = go.AddComponent<ArPlane>();
             plane.TrackableId = t.Id;
             plane.SurfaceName = t.Surface.Name;
-            plane.Build(ShowPlanes);
+            plane.Build(ShowPlanes, t.MostOutlinePoints);
+            if (_points.Capacity < t.MostOutlinePoints) _points.Capacity = t.MostOutlinePoints;
             t.Plane = plane;
             _planes.Add(plane);
             _added.Add(plane);

@@ -9,13 +9,25 @@ internal sealed class SurfaceTracker
 
     // Per 5 cm row (z cell), the lowest and highest x cell seen: the hull of the seen cells is the hull of
     // those rows' outer corners, so a refresh costs the rows, not the cells.
-    private readonly Dictionary<int, (int Min, int Max)> _rows = new();
+    private readonly Dictionary<int, (int Min, int Max)> _rows;
 
     public SurfaceTracker(RoomSurface surface, long id)
     {
         Surface = surface;
         Id = id;
+        // Sized for every row of the surface, with the one a sighting on its far edge rounds into, so that
+        // sweeping over floor not seen before grows nothing.
+        var rows = (int)MathF.Floor(surface.Max.Y / CellSize) - (int)MathF.Floor(surface.Min.Y / CellSize) + 2;
+        _rows = new Dictionary<int, (int Min, int Max)>(rows);
+        _corners = new List<Vector2>(rows * 4);
+        _hull = new List<Vector2>(rows * 4 + 1);
+        // A convex outline has at most two corners at one z; its corners lie on the cell rows' edges inside the
+        // surface or on the surface's own two edges.
+        MostOutlinePoints = 2 * ((int)MathF.Ceiling((surface.Max.Y - surface.Min.Y) / CellSize) + 3);
     }
+
+    /// <summary>The most corners the outline of this surface can have.</summary>
+    public int MostOutlinePoints { get; }
 
     public RoomSurface Surface { get; }
 
@@ -67,8 +79,8 @@ internal sealed class SurfaceTracker
         SeenMax = s.Max;
     }
 
-    private readonly List<Vector2> _corners = new();
-    private readonly List<Vector2> _hull = new();
+    private readonly List<Vector2> _corners;
+    private readonly List<Vector2> _hull;
 
     /// <summary>The seen region's hull in room xz: the cells' corners, clipped to the real surface. The list is reused by the next call.</summary>
     public List<Vector2> Hull()
