@@ -5,6 +5,7 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 
 namespace Bench;
 
@@ -32,7 +33,9 @@ public static class Report
             .Where(t => all || only.Any(o => t.Name.Contains(o, StringComparison.OrdinalIgnoreCase)))
             .OrderBy(t => t.Name, StringComparer.Ordinal)
             .ToArray();
-        var config = DefaultConfig.Instance.AddJob(Job.ShortRun).WithOptions(ConfigOptions.JoinSummary);
+        // In this process: a generated project would not see the game's types (project references are not passed
+        // on), and building it takes minutes on a loaded machine.
+        var config = DefaultConfig.Instance.AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance)).WithOptions(ConfigOptions.JoinSummary);
         foreach (var summary in BenchmarkRunner.Run(types, config)) rows.AddRange(FromSummary(summary));
 
         rows.AddRange(DrawnRows());
