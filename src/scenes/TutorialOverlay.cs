@@ -125,7 +125,8 @@ public static class TutorialOverlay
     {
         var holder = UiObject.Create(name, root).Rect();
         holder.Place(anchor, position, size, new Vector2(0.5f, anchor.Y));
-        var box = UiFactory.Panel(holder.Transform, UiTheme.Panel.WithAlpha(0.96f), 36, "Box");
+        // Opaque: a box that lets a little through shows what lies behind it as a ghost (in a battle, the bot's bar).
+        var box = UiFactory.Panel(holder.Transform, UiTheme.Panel, 36, "Box");
         box.Rect().Fill();
         box.RaycastTarget = false;
         var group = box.GameObject.AddComponent<CanvasGroup>();

@@ -28,6 +28,27 @@ public sealed class TrainingResultTests
         Assert.True(img.Count(420, 600, 540, 740, IsShadedCrack) < 30, "the screen cracks stay over the results");
         // Down the bot's middle from the top of its head to its shorts: no wall shows between its parts.
         Assert.True(img.Count(262, 170, 279, 500, IsShadedWall) < 20, "the beaten bot's parts stand apart");
+        // The overlay of the detected table top, between the phone and the bot, was drawn over its shins as a light
+        // band, so the legs looked see-through; without it the shins darken steadily downwards.
+        foreach (var x in (int[])[232, 290])
+        {
+            double above = Brightness(img, x, 552, x + 18, 566), band = Brightness(img, x, 567, x + 18, 581);
+            Assert.True(band < above, $"a light band crosses the beaten bot's leg at x {x}: {band:F1} under {above:F1} above it");
+        }
+    }
+
+    private static double Brightness(PngImage img, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b) = img.Pixel(x, y);
+                sum += r + g + b;
+            }
+        }
+        return sum / (3.0 * (x1 - x0) * (y1 - y0));
     }
 
     private static bool IsNumberRed((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 40 and < 110 && p.B < 90;

@@ -51,6 +51,9 @@ public sealed class TutorialScreenTests
         Assert.True(img.Count(35, 155, 505, 270, IsBattlePanel) > 30_000, "no small panel");
         Assert.True(img.Count(50, 188, 96, 236, IsTeal) > 300, "no guide in the panel");
         Assert.True(img.Count(110, 192, 480, 232, IsWhite) > 120, "no hint text");
+        // Under the text the bot's bar stands behind the panel: a panel that let a little through showed it as a faint box.
+        var panel = img.Pixel(470, 258);
+        Assert.True(img.Count(180, 232, 360, 250, p => !Palette.Near(p, panel, 3)) < 20, "the bot's bar shows through the panel");
         // The dark background of the deploy's hint is gone: the room is lit.
         Assert.True(img.Count(0, 290, 540, 600, p => p.R + p.G + p.B > 450) > 30_000, "the battle is darkened");
         Assert.True(img.Count(50, 790, 160, 900, IsOrange) > 2_000, "no skill buttons");

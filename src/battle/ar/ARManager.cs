@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Ar;
 using Engine.Core;
+using Engine.Render;
 using Game.Common;
 
 namespace Game.Battle.AR;
@@ -39,8 +40,15 @@ public sealed class ARManager : Singleton<ARManager>
         foreach (var child in Transform.Children().ToList()) child.GameObject.SetActive(true);
     }
 
-    /// <summary>Hides the reticle once the arena is placed.</summary>
-    public void DisableTracking() => focusSquare?.SetActive(false);
+    /// <summary>Hides the reticle and the overlays of the detected surfaces once the arena is placed.</summary>
+    public void DisableTracking()
+    {
+        focusSquare?.SetActive(false);
+        // The overlays served the placing. Left on, the one over a table between the phone and a fighter is drawn
+        // over the fighter's legs (the room itself is a flat image under the scene), which looks see-through.
+        // The surfaces stay detected: the bot's floor test casts against them.
+        if (ARCamera?.GetComponent<Camera>() is { } camera) camera.CullingMask &= ~(1 << GameServices.ArPlaneLayer);
+    }
 
     public void ResetPosition(Transform player, Vector3 position, bool needsRotation)
     {
