@@ -12,6 +12,7 @@ namespace Game.Scenes;
 internal static class BattleTabCapsules
 {
     private const int ProgressPictures = 4;
+    private const float BarShade = 0.55f;
 
     public static void Build(Transform parent, MainMenuBattlePanel battle)
     {
@@ -36,7 +37,11 @@ internal static class BattleTabCapsules
 
         var progress = UiObject.Create("Collecting", t);
         progress.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(132f, 220f), new Vector2(0.5f, 1f));
-        var picture = UiFactory.Image(progress.Transform, null, Color.White, "Capsule");
+        var steps = new List<Sprite?>();
+        for (var i = 0; i < ProgressPictures; i++)
+            steps.Add(ShopPictures.Capsule((i + 0.4f) / ProgressPictures, liquid, $"Capsule {slotID} {i}"));
+        // Until the player's tokens are known (or with no player signed in) the capsule shows as just begun, not blank.
+        var picture = UiFactory.Image(progress.Transform, steps[0], Color.White, "Capsule");
         picture.Rect().Fill();
         picture.RaycastTarget = false;
         slot.progressChestPanel = progress;
@@ -65,8 +70,10 @@ internal static class BattleTabCapsules
         var bar = UiFactory.Panel(t, Color.FromBytes(4, 6, 14, 230), 20, "Bar");
         bar.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(220f, 52f), new Vector2(0.5f, 0f));
         bar.RaycastTarget = false;
-        var fill = UiFactory.Image(bar.Transform, SpriteGenerator.RoundedRect(20), liquid, "Fill");
+        // A deeper shade of the capsule's colour: the white count reads over it as well as over the dark track.
+        var fill = UiFactory.Image(bar.Transform, SpriteGenerator.RoundedRect(20), (liquid * BarShade).WithAlpha(1f), "Fill");
         fill.Type = ImageType.Filled;
+        fill.FillAmount = 0f;
         fill.Rect().Fill(3f);
         fill.RaycastTarget = false;
         slot.sliderImage = fill;
@@ -83,8 +90,7 @@ internal static class BattleTabCapsules
         clapper.targetText = slot.amountText;
         clapper.slider = fill;
         clapper.slotImage = picture;
-        for (var i = 0; i < ProgressPictures; i++)
-            clapper.sprites.Add(ShopPictures.Capsule((i + 0.4f) / ProgressPictures, liquid, $"Capsule {slotID} {i}"));
+        clapper.sprites.AddRange(steps);
         slot.clapper = clapper;
         return slot;
     }
