@@ -36,8 +36,9 @@ internal static class FriendsTab
         manager.friendsSearchPanelButton = Radio(content, "Main/Friends/Tabs/Search", manager.PushFriendsSearchButton, 340f, false, out _);
         manager.newFriendEventButton = friendsMarker;
         manager.newRequestEventButton = requestsMarker;
-        // The invitations mark sits beside the new-friends one, on the friends button.
-        manager.newTrainingEventButton = Marker(manager.myFriendsPanelButton.Transform, new Vector2(-32f, 14f), Color.FromBytes(255, 170, 40), "Invitation Marker");
+        // The invitations mark sits beside the new-friends one, on the friends button. It shows while that button is
+        // lit in the accent orange, so it is red like every mark of something new (an orange one vanished there).
+        manager.newTrainingEventButton = Marker(manager.myFriendsPanelButton.Transform, new Vector2(-32f, 14f), UiTheme.Negative, "Invitation Marker");
 
         manager.myFriendsPanel = BuildFriends(content, tab);
         manager.friendsRequestsPanel = BuildRequests(content);

@@ -20,6 +20,8 @@ public sealed class FriendsTabTests
         // Presence marks: green for the online friends, orange for the busy one.
         Assert.True(img.Count(28, 305, 48, 385, Palette.IsGreen) > 300, "no online marks");
         Assert.True(img.Count(28, 488, 48, 508, Palette.IsOrange) > 100, "no busy mark");
+        // The invitation's mark on the lit friends button: it was orange on the orange button, lost to the eye.
+        Assert.True(img.Count(140, 88, 175, 115, Palette.IsRed) > 100, "no mark of the invitation on the friends button");
     }
 
     private static bool IsBrown((byte R, byte G, byte B) p) => p.R is > 100 and < 190 && p.G is > 55 and < 120 && p.B < 60;
