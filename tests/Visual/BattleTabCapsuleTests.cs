@@ -38,7 +38,7 @@ public sealed class BattleTabCapsuleTests
         });
     }
 
-    private static bool IsWhite((byte R, byte G, byte B) p) => Math.Min(p.R, Math.Min(p.G, p.B)) > 235;
+    private static bool IsWhite((byte R, byte G, byte B) p) => Palette.IsLighterThan(p, 235);
 
     // The capsule's light blue rim.
     private static bool IsGlass((byte R, byte G, byte B) p) => p.B > 210 && p.G > 190 && p.R is > 170 and < 225;
