@@ -32,7 +32,7 @@ public sealed class BattleTabCapsuleTests
         {
             Assert.True(img.Count(c.X0 - 20, 377, c.X1 + 20, 399, IsWhite) > 30, $"no count on the bar at x {c.X0}");
             // The fill's left end, before the count begins: both capsules are at least half full.
-            var fill = img.Pixel(c.X0 - 10, 388);
+            var fill = img.Pixel(c.X0 - 2, 388);
             var contrast = 1.05 / (Luminance(fill) + 0.05);
             Assert.True(contrast >= 4.5, $"white on the fill {fill} at x {c.X0} has a contrast of {contrast:F1} to 1");
         });
