@@ -50,7 +50,7 @@ internal static class SoakDriver
             using var relay = new LossyRelay(new IPEndPoint(IPAddress.Loopback, battle.Server.Port), lossPercent);
             // Registered last, the relay is the server the matchmaker hands out; the battle stand-in still runs each match.
             world.Matchmaking.RegisterServer("127.0.0.1", relay.Port, battle.Options.Region, battle.Options.MaxMatches);
-            return Soak(world, new Uri(matchmaker.Address).Port, battle, battleLog, relay, length, lossPercent);
+            return Soak(world, new Ports(new Uri(matchmaker.Address).Port, new Uri(backend.Address).Port), battle, battleLog, relay, length, lossPercent);
         }
         finally
         {
@@ -63,7 +63,7 @@ internal static class SoakDriver
         }
     }
 
-    private static int Soak(DevWorld world, int matchmakerPort, BattleParty battle, BattleLog battleLog, LossyRelay relay, TimeSpan length, int lossPercent)
+    private static int Soak(DevWorld world, Ports ports, BattleParty battle, BattleLog battleLog, LossyRelay relay, TimeSpan length, int lossPercent)
     {
         var players = new[] { Guest(world), Guest(world) };
         Console.WriteLine($"soak: {length.TotalMinutes:0.#} min, {lossPercent} % loss each way, players {players[0].Id} and {players[1].Id}");
@@ -82,7 +82,7 @@ internal static class SoakDriver
         Console.WriteLine("start   " + baseline);
         while (start.Elapsed < length && !stop.IsSet)
         {
-            var duel = PlayDuel(players, matchmakerPort, battle.Server, totals.Duels + 1);
+            var duel = PlayDuel(players, ports, battle.Server, totals.Duels + 1);
             totals.Add(duel);
             Console.WriteLine(duel.Line(start.Elapsed));
             if (totals.Duels % 10 == 0) Console.WriteLine($"after {totals.Duels,3} " + Sample.Take(relay));
@@ -106,9 +106,9 @@ internal static class SoakDriver
         }
     }
 
-    private static Duel PlayDuel((int Id, string Token)[] players, int matchmakerPort, BattleServer server, int number)
+    private static Duel PlayDuel((int Id, string Token)[] players, Ports ports, BattleServer server, int number)
     {
-        var sides = players.Select(p => new Side(p.Id, p.Token, matchmakerPort, seed: number * 2 + p.Id)).ToList();
+        var sides = players.Select(p => new Side(p.Id, p.Token, ports, seed: number * 2 + p.Id)).ToList();
         try
         {
             // Game time keeps pace with real time, as on a phone: the battle's timers and animations count frames, the
@@ -155,17 +155,19 @@ internal static class SoakDriver
         private double _releaseAt = double.MaxValue;
         private int _button;
 
-        public Side(int id, string token, int matchmakerPort, int seed)
+        public Side(int id, string token, Ports ports, int seed)
         {
             Id = id;
             _random = new Random(seed);
-            Scene = new OnlineBattleScene(id, FrameSeconds);
+            // The backend client fetches each stored result, as in the game: after the server says it is stored, or
+            // when the link missed the end.
+            Scene = new OnlineBattleScene(id, FrameSeconds, ports.Backend);
             GameHost.Spawn("Global", go => go.AddComponent<GlobalManager>());
             var matchmaker = GameHost.Spawn("MatchMaker", go =>
             {
                 var mm = go.AddComponent<MatchMaker>();
                 mm.mmIp = "127.0.0.1";
-                mm.mmPort = matchmakerPort.ToString(CultureInfo.InvariantCulture);
+                mm.mmPort = ports.Matchmaker.ToString(CultureInfo.InvariantCulture);
                 mm.resetTimeoutInMatchMaker = 10f;
             }).GetComponent<MatchMaker>()!;
             var backend = GrpcDataManager.instance!;
@@ -260,6 +262,8 @@ internal static class SoakDriver
             }
         }
     }
+
+    private readonly record struct Ports(int Matchmaker, int Backend);
 
     private sealed record SideView(int Id, string Result, int HitsTaken, Dictionary<int, float> Health, bool Resumed, List<string> Errors, string Trace);
 

@@ -4,10 +4,10 @@ using Newtonsoft.Json.Linq;
 namespace DevServers.Battle;
 
 /// <summary>
-/// Scripted faults for tests: a silent or dropped link, refused resumes, and messages the client must survive
-/// (too large, not JSON, of an unknown type, a departure notice, no match, a renewed or ended time warp, one
-/// renewed on a schedule, a cancelled friend match). Each call is carried out on the
-/// server's thread; a player that is not connected is skipped with a log line.
+/// Scripted faults for tests: a silent or dropped link, refused resumes, status reports that reach the matchmaker
+/// late, and messages the client must survive (too large, not JSON, of an unknown type, a departure notice, no
+/// match, a renewed or ended time warp, one renewed on a schedule, a cancelled friend match). Each call is carried
+/// out on the server's thread; a player that is not connected is skipped with a log line.
 /// </summary>
 public sealed class BattleFaults
 {
@@ -39,6 +39,12 @@ public sealed class BattleFaults
 
     private volatile bool _refuse;
     private ResumeForm _form;
+
+    /// <summary>
+    /// How long each status report to the matchmaker is held back, as a slow link to it holds it: a match is over
+    /// here before the matchmaker says so and before the backend has its result.
+    /// </summary>
+    public TimeSpan ReportDelay { get; set; }
 
     /// <summary>Nothing reaches the player for that long, though the link stays up.</summary>
     public void Silence(int playerId, float seconds) => OnPlayer(playerId, (m, f, now) => m.Silence(f, now, seconds));

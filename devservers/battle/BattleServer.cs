@@ -141,7 +141,10 @@ public sealed class BattleServer : IDisposable, IMatchEvents
             if (result is not null) Store(match, result);
             return;
         }
-        var report = _reporter.ReportAsync(request, match.Setup.Arena, _stop.Token);
+        var delay = Faults.ReportDelay;
+        var report = delay > TimeSpan.Zero
+            ? ReportLater(_reporter, delay, request, match.Setup.Arena)
+            : _reporter.ReportAsync(request, match.Setup.Arena, _stop.Token);
         report.ContinueWith(t => Post(() =>
         {
             if (t.IsCompletedSuccessfully)
@@ -154,6 +157,12 @@ public sealed class BattleServer : IDisposable, IMatchEvents
                 _log($"match {match.MatchId}: reporting {status} failed: {t.Exception?.GetBaseException().Message ?? "cancelled"}");
             }
         }), TaskScheduler.Default);
+    }
+
+    private async Task ReportLater(IMatchReporter reporter, TimeSpan delay, UpdateMatchRequest request, int arena)
+    {
+        await Task.Delay(delay, _stop.Token);
+        await reporter.ReportAsync(request, arena, _stop.Token);
     }
 
     private void Store(BattleMatch match, StoredMatch result)

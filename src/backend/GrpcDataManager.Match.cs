@@ -47,7 +47,35 @@ public sealed partial class GrpcDataManager
         if (SceneManager.ActiveSceneName == BattleSceneName) GetMatchDetails(matchID);
     }
 
-    private void ApplyMatchDetails(MatchDetail reply)
+    /// <summary>How many times the result of a match whose end the battle link missed is asked for.</summary>
+    public const int MissedResultAttempts = 10;
+
+    /// <summary>
+    /// The stored result of a match whose end the battle link missed, or null when the backend has none. The battle
+    /// server may still be storing it, so a failure, or a match not yet decided for this player, is asked again 0.5 s
+    /// later, up to <see cref="MissedResultAttempts"/> times.
+    /// </summary>
+    public async Task<MatchDetail?> FetchMissedMatchResult(string matchID)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            MatchDetail? stored = null;
+            await Call(BackendOp.Menu(), (c, o) => c.MatchDetailAsync(new MatchDetailRequest { MatchID = matchID }, o),
+                reply => stored = reply.PlayerStatus is Dravodenum.MatchPlayerStatus.Win or Dravodenum.MatchPlayerStatus.Loss
+                    or Dravodenum.MatchPlayerStatus.Draw ? reply : null, _ => false, null);
+            if (stored is not null || attempt == MissedResultAttempts || !this.IsAlive()) return stored;
+            try
+            {
+                await Delay(0.5f);
+            }
+            catch (OperationCanceledException)
+            {
+                return null;
+            }
+        }
+    }
+
+    internal void ApplyMatchDetails(MatchDetail reply)
     {
         if (LogMode) Log.Debug(LogCategory.Backend, reply.ToString());
         if (SceneManager.ActiveSceneName != BattleSceneName) return;

@@ -403,6 +403,19 @@ public sealed class Client : PersistentSingleton<Client>
 
     public void MatchCrashed() => Exit(p => p.ShowMatchCrashedPopUp(), logDestroying: true);
 
+    /// <summary>
+    /// "NOMATCH": there is no match for this client. Met by a resume from inside the fight, the match ended while the
+    /// link was lost, and its stored result is shown.
+    /// </summary>
+    public void NoMatch()
+    {
+        if (resuming) ShowMissedResultOr(MatchCanceled);
+        else MatchCanceled();
+    }
+
+    /// <summary>The matchmaker says the match finished while the link was being recovered: its stored result is shown.</summary>
+    public void MatchFinished() => ShowMissedResultOr(StopOnlineGame);
+
     /// <summary>"NOMATCH" or "FRIENDLYMATCHCANCELLED": the cancelled pop-up for a friend match, the crashed one otherwise.</summary>
     public void MatchCanceled()
         => Exit(matchmaker is { NextMatchIsTraining: true } ? p => p.ShowMatchCanceledPopUp() : p => p.ShowMatchCrashedPopUp(), logDestroying: true);
@@ -425,6 +438,39 @@ public sealed class Client : PersistentSingleton<Client>
         // The pop-ups live on the backend client's object, which outlives the battle scene.
         if (popUp is not null && GrpcDataManager.instance?.systemPopUpIndicator is { } popUps && popUps.IsAlive()) popUp(popUps);
         else if (popUp is not null) Log.Warning(LogCategory.Online, "No pop-up component to show why the battle ended");
+    }
+
+    // The match ended while its link was down, so the result the server sent never came: the backend's stored result
+    // stands in for it. A match past its countdown has one unless it is a friend match, which stores none; a match the
+    // backend has no result of ends by its usual exit.
+    private void ShowMissedResultOr(Action exit)
+    {
+        if (!reconnectFromGame || matchmaker is { NextMatchIsTraining: true } || GrpcDataManager.instance is not { } backend)
+        {
+            exit();
+            return;
+        }
+        Log.Info(LogCategory.Online, $"Match {matchId} ended while the link was lost; fetching its stored result");
+        // Over for this client: no reconnect, no check and no message any more.
+        gameEnded = true;
+        resuming = false;
+        _reconnectCheckAt = null;
+        if (netEnabled) Disconnect();
+        _ = Logged(ShowMissedResult(backend, exit), "missed result");
+    }
+
+    private async Task ShowMissedResult(GrpcDataManager backend, Action exit)
+    {
+        var stored = await backend.FetchMissedMatchResult(matchId);
+        if (!this.IsAlive()) return;
+        if (stored is null)
+        {
+            Log.Warning(LogCategory.Online, $"Match {matchId} has no stored result");
+            exit();
+            return;
+        }
+        _handlers.ShowStoredResult(stored.PlayerStatus);
+        backend.ApplyMatchDetails(stored);
     }
 
     public GameObject? GetPlayerAvatar(int playerId)

@@ -71,7 +71,7 @@ internal sealed class ClientMessageHandlers
             case RECONNECTDATASMALL_MESSAGE: LogText(text); OnReconnectDataSmall(text); break;
             case RECONNECTDATABIG_MESSAGE: OnReconnectDataBig(text); break;
             case PONG_MESSAGE: Hud?.Pong(GameTime.Time - _client.pingedTime); break;
-            case NOMATCH_MESSAGE: _client.MatchCanceled(); break;
+            case NOMATCH_MESSAGE: _client.NoMatch(); break;
             case FRIENDLYMATCHCANCELLED_MESSAGE: LogText(text); _client.MatchCanceled(); break;
             case PLAYERDIED_MESSAGE: break;
             default: Log.Warning(LogCategory.Online, "Invalid message : " + text); break;
@@ -192,14 +192,39 @@ internal sealed class ClientMessageHandlers
         if (!Messages.Decode(text, Messages.gameEndedMessage)) return;
         var m = Messages.gameEndedMessage;
         Log.Debug(LogCategory.Online, $"Сервер говорит, что выиграл {m.winnerId}");
-        var (status, outcome) = m.winnerId == 0 ? (Dravodenum.MatchPlayerStatus.Draw, "draw")
-            : m.winnerId == Me ? (Dravodenum.MatchPlayerStatus.Win, "victory")
-            : (Dravodenum.MatchPlayerStatus.Loss, "defeat");
+        var status = m.winnerId == 0 ? Dravodenum.MatchPlayerStatus.Draw
+            : m.winnerId == Me ? Dravodenum.MatchPlayerStatus.Win
+            : Dravodenum.MatchPlayerStatus.Loss;
+        ShowResult(status, m.winnerId, m.isReal);
+    }
+
+    /// <summary>The result the backend stored for the local player, for a match whose end the link missed.</summary>
+    public void ShowStoredResult(Dravodenum.MatchPlayerStatus status)
+    {
+        _client.gameEnded = true;
+        if (Manager is { } manager) manager.StateOfTheGame = GameState.postGame;
+        var winnerId = status switch
+        {
+            Dravodenum.MatchPlayerStatus.Win => Me,
+            Dravodenum.MatchPlayerStatus.Loss => Registry.GetClient(false)?.playerId ?? 0,
+            _ => 0,
+        };
+        ShowResult(status, winnerId, Manager?.opponentIsReal ?? true);
+    }
+
+    private void ShowResult(Dravodenum.MatchPlayerStatus status, int winnerId, bool isReal)
+    {
+        var outcome = status switch
+        {
+            Dravodenum.MatchPlayerStatus.Draw => "draw",
+            Dravodenum.MatchPlayerStatus.Win => "victory",
+            _ => "defeat",
+        };
         Hud?.ShowBattleResults(status);
-        Manager?.AnalyticsMatchFinished(outcome, m.isReal);
+        Manager?.AnalyticsMatchFinished(outcome, isReal);
         Abilities?.EndgameStopAbilities();
         // The opponent may have left before the result.
-        if (Registry.GetClient(false) is { } opponent) ComponentOf(opponent)?.GameOver(m.winnerId);
+        if (Registry.GetClient(false) is { } opponent) ComponentOf(opponent)?.GameOver(winnerId);
     }
 
     public void MatchUpdatedInDB()

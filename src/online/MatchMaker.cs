@@ -263,7 +263,9 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink, IFriend
             default:
                 Log.Debug(LogCategory.Online, "MATCH EXISTS RECONNECTING BUT ENDED");
                 _ = StopMatchSearch();
-                battle.StopOnlineGame();
+                // A match that finished while the link was down has a stored result to show.
+                if (match.Status == MatchStatus.Finish) battle.MatchFinished();
+                else battle.StopOnlineGame();
                 break;
         }
     }

@@ -16,16 +16,25 @@ namespace TestSupport;
 /// </summary>
 public sealed class OnlineBattleScene : IDisposable
 {
-    public OnlineBattleScene(int localPlayerId, float frameDelta = 1f / 60f)
+    /// <param name="backendPort">
+    /// The backend stand-in's port: the scene then carries the battle scene's name, so that the backend client takes
+    /// the match's stored result as it does in the game. Without it the backend client points at a closed port.
+    /// </param>
+    public OnlineBattleScene(int localPlayerId, float frameDelta = 1f / 60f, int? backendPort = null)
     {
         Game = new GameHost(frameDelta);
         Clock = new FrameClock(Game.Runtime);
+        if (backendPort is not null)
+        {
+            SceneManager.Register(GrpcDataManager.BattleSceneName, _ => { });
+            Game.Runtime.LoadSceneNow(GrpcDataManager.BattleSceneName);
+        }
         GameHost.Spawn("Backend", go =>
         {
             go.AddComponent<SystemPopUpIndicator>();
             var backend = go.AddComponent<GrpcDataManager>();
             backend.chanelTarget = "127.0.0.1";
-            backend.chanelPort = "1";
+            backend.chanelPort = (backendPort ?? 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         });
         Handler = EngineObject.Instantiate(BattleTuning.HandlerTemplate(offline: false)).GetComponent<AbilitiesHandler>()!;
         Manager = GameHost.Spawn("GameManager", go => go.AddComponent<GameManager>().playerTemplate = OnlineTemplates.Participant).GetComponent<GameManager>()!;

@@ -67,10 +67,11 @@ internal sealed class MatchmakerStage : IAsyncDisposable
 /// </summary>
 internal sealed class MatchmakerPlayer : IDisposable
 {
-    public MatchmakerPlayer(MatchmakerStage stage, int id, string token, bool linkClient = false, float frameDelta = 1f / 60f)
+    /// <param name="backend">The backend client talks to the stage's backend, which the match's result is fetched from.</param>
+    public MatchmakerPlayer(MatchmakerStage stage, int id, string token, bool linkClient = false, float frameDelta = 1f / 60f, bool backend = false)
     {
         Id = id;
-        Scene = new OnlineBattleScene(id, frameDelta);
+        Scene = new OnlineBattleScene(id, frameDelta, backend ? new Uri(stage.Backend.Party.Address).Port : null);
         GameHost.Spawn("Global", go => go.AddComponent<GlobalManager>());
         MatchMaker = GameHost.Spawn("MatchMaker", go =>
         {
@@ -79,9 +80,9 @@ internal sealed class MatchmakerPlayer : IDisposable
             mm.mmPort = stage.MatchmakerPort.ToString(System.Globalization.CultureInfo.InvariantCulture);
             mm.resetTimeoutInMatchMaker = 5f;
         }).GetComponent<MatchMaker>()!;
-        var backend = GrpcDataManager.instance!;
-        backend.SetPlayerToken(token);
-        backend.SetRequestMetaData();
+        var backendClient = GrpcDataManager.instance!;
+        backendClient.SetPlayerToken(token);
+        backendClient.SetRequestMetaData();
         // The battle client starts its own search at its first frame when it has a matchmaker.
         if (linkClient) Scene.Client.matchmaker = MatchMaker;
     }
