@@ -12,6 +12,9 @@ public sealed class MainThreadContext : SynchronizationContext
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
     private SynchronizationContext? _previous;
 
+    // Its runtime has ended: nothing pumps the queue any more.
+    private volatile bool _closed;
+
     public int MainThreadId { get; private set; } = Environment.CurrentManagedThreadId;
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
@@ -21,16 +24,32 @@ public sealed class MainThreadContext : SynchronizationContext
     internal void Install()
     {
         MainThreadId = Environment.CurrentManagedThreadId;
-        _previous = Current;
+        _previous = Open(Current);
         SetSynchronizationContext(this);
     }
 
+    /// <summary>
+    /// Its runtime ended: the thread goes back to the context it had before, past any of a runtime that ended
+    /// meanwhile (runtimes on one thread may end in any order), and what is queued or posted later is dropped,
+    /// since it would never run and would only keep that runtime's objects alive.
+    /// </summary>
     internal void Uninstall()
     {
-        if (Current == this) SetSynchronizationContext(_previous);
+        _closed = true;
+        _queue.Clear();
+        if (Current == this) SetSynchronizationContext(Open(_previous));
     }
 
-    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+    private static SynchronizationContext? Open(SynchronizationContext? context)
+    {
+        while (context is MainThreadContext { _closed: true } closed) context = closed._previous;
+        return context;
+    }
+
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        if (!_closed) _queue.Enqueue((d, state));
+    }
 
     /// <summary>
     /// How long <see cref="Send"/> from another thread waits for the main thread to run its call. The call runs

@@ -134,6 +134,69 @@ public sealed class RuntimeTests
         Assert.Equal(["from b"], heardB);
     }
 
+    // Runtimes made one after another on a thread (two players' games, a test after a test) may end in any order.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Runtimes_ended_in_either_order_leave_their_thread_on_the_context_it_had_before_them(bool firstEndsFirst)
+    {
+        SynchronizationContext? after = null;
+        var outer = new SynchronizationContext();
+        var error = OnFreshThread(() =>
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+            var first = new EngineRuntime();
+            var second = new EngineRuntime();
+            if (firstEndsFirst) first.Dispose();
+            second.Dispose();
+            if (!firstEndsFirst) first.Dispose();
+            after = SynchronizationContext.Current;
+        });
+
+        Assert.Null(error);
+        Assert.Same(outer, after);
+    }
+
+    // A reply that comes after its runtime ended is posted to a context nothing pumps any more: it must not keep
+    // that runtime, and the objects its continuation holds, alive through the runtimes made after it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_runtime_ended_with_work_posted_to_it_is_collected_while_later_runtimes_come_and_go(bool secondStillRuns)
+    {
+        var collected = false;
+        var error = OnFreshThread(() =>
+        {
+            var (ended, second) = PairWithLatePostToTheFirst();
+            if (!secondStillRuns)
+            {
+                second.Dispose();
+                for (var i = 0; i < 3; i++) PairWithLatePostToTheFirst().Second.Dispose();
+            }
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            collected = !ended.TryGetTarget(out _);
+            second.Dispose();
+        });
+
+        Assert.Null(error);
+        Assert.True(collected, "the ended runtime is still reachable");
+    }
+
+    // Two runtimes as two players' games on one thread; the first ends, and work is posted to it afterwards, as a
+    // late reply would be.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference<EngineRuntime> First, EngineRuntime Second) PairWithLatePostToTheFirst()
+    {
+        var first = new EngineRuntime();
+        var second = new EngineRuntime();
+        var context = first.MainThread;
+        first.Dispose();
+        context.Post(_ => GC.KeepAlive(first), null);
+        return (new WeakReference<EngineRuntime>(first), second);
+    }
+
     private sealed class FixedClock(DateTime now) : IWallClock
     {
         public DateTime UtcNow => now;
