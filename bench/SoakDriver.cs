@@ -281,7 +281,8 @@ internal static class SoakDriver
 
         public string Line(TimeSpan at)
         {
-            var text = $"duel {Number,3} at {at:mm\\:ss} ({Took.TotalSeconds:0.0} s): ";
+            // Minutes past the hour too: a run may last longer than one.
+            var text = $"duel {Number,3} at {(int)at.TotalMinutes:00}:{at.Seconds:00} ({Took.TotalSeconds:0.0} s): ";
             if (Stored is not { } s) return text + "UNFINISHED " + string.Join("; ", Sides.Select(v => $"{v.Id} showed {v.Result} ({v.Trace})"));
             text += $"winner {(s.WinnerId == 0 ? "none" : s.WinnerId.ToString(CultureInfo.InvariantCulture))} by {s.End}; ";
             text += string.Join("; ", s.Players.Where(p => !p.IsBot).Select(p =>
