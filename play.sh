@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Builds (when a source is newer than the last build) and starts the game in a window. Extra arguments go to
 # the game (e.g. --scene NAME); they and the display are checked before the stand-ins start.
-# Unless BACKEND_HOST names a real backend, the loopback stand-ins (devservers all) run beside the
-# game and stop when it exits; the game reads their addresses from the port file (--devservers).
+# Unless BACKEND_HOST names a real backend, the loopback stand-ins (devservers all) start beside the
+# game and stop when it exits; the game reads their addresses from the port file (--devservers) when it
+# first needs them, waiting for the file if they are still starting.
 # It stays in the caller's folder, so relative paths given to the game (--screenshot, --data-dir) mean
 # what the caller meant.
 set -euo pipefail
@@ -41,15 +42,16 @@ game_args=(--data-dir "$data_dir")
 if [ -z "${BACKEND_HOST:-}" ]; then
   port_file="$data_dir/devservers.json"
   rm -f "$port_file"
-  dotnet "$servers_dll" all --data-dir "$data_dir/devservers" --port-file "$port_file" &
+  nice -n 10 dotnet "$servers_dll" all --data-dir "$data_dir/devservers" --port-file "$port_file" &
   servers=$!
-  trap 'kill "$servers" 2>/dev/null; wait "$servers" 2>/dev/null || true' EXIT
-  for _ in $(seq 100); do
-    [ -s "$port_file" ] && break
-    kill -0 "$servers" 2>/dev/null || { echo "The loopback stand-ins did not start." >&2; exit 1; }
-    sleep 0.1
-  done
-  [ -s "$port_file" ] || { echo "The loopback stand-ins wrote no port file." >&2; exit 1; }
+  # The game starts at once beside them and reads the port file when it first needs an address; this only
+  # says so when they end without writing it.
+  (while [ ! -s "$port_file" ]; do
+     kill -0 "$servers" 2>/dev/null || { echo "The loopback stand-ins did not start." >&2; exit 1; }
+     sleep 0.1
+   done) &
+  watch=$!
+  trap 'kill "$watch" 2>/dev/null; kill "$servers" 2>/dev/null; wait "$servers" 2>/dev/null || true' EXIT
   game_args+=(--devservers "$port_file")
 fi
 

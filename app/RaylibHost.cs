@@ -16,7 +16,8 @@ internal sealed class RaylibHost(AppOptions options)
     // A long stall (window drag, debugger) must not turn into one huge game step.
     private const float MaximumFrameSeconds = 0.1f;
 
-    /// <summary>The settings key that turns the debug lines on, 1 for on.</summary>
+    // How long the game waits for the stand-ins to write their port file (they take under a second).
+    private static readonly TimeSpan PortFileWait = TimeSpan.FromSeconds(10);
 
     public int Run()
     {
@@ -30,15 +31,8 @@ internal sealed class RaylibHost(AppOptions options)
         var dialogs = new Ui.AlertOverlay(alerts);
         GameServices services;
         var dataFolder = options.DataDir ?? DataFolder.Resolve([], GameServices.DataFolderName);
-        var backendAddress = Game.Backend.BackendEndpoint.LaunchAddress(options.DevServers,
-            Environment.GetEnvironmentVariable("BACKEND_HOST"), Environment.GetEnvironmentVariable("BACKEND_PORT"), out var backendError);
-        if (backendError is not null) Console.Error.WriteLine($"App: {backendError}; using the configured backend address.");
-        string? matchmakerAddress = null;
-        if (options.DevServers is { } portFile)
-        {
-            matchmakerAddress = Game.Backend.BackendEndpoint.AddressFromPortFile(portFile, "matchmaker", out var matchmakerError);
-            if (matchmakerAddress is null) Console.Error.WriteLine($"App: {matchmakerError}; using the configured matchmaker address.");
-        }
+        var envHost = Environment.GetEnvironmentVariable("BACKEND_HOST");
+        var envPort = Environment.GetEnvironmentVariable("BACKEND_PORT");
         DataFolderLock? folderLock = null;
         try
         {
@@ -46,8 +40,8 @@ internal sealed class RaylibHost(AppOptions options)
             folderLock = DataFolderLock.TryTake(dataFolder) ?? throw new IOException($"another game is using the data folder '{dataFolder}'");
             services = GameSetup.Install(runtime, new DesktopPlatform(dataFolder, options.Link, Raylib.SetClipboardText, dialogs.ShowToast, alerts)
             {
-                BackendAddress = backendAddress,
-                MatchmakerAddress = matchmakerAddress,
+                BackendAddress = Game.Backend.BackendEndpoint.LaunchAddress(null, envHost, envPort, out _),
+                LaunchAddresses = options.DevServers is { } portFile ? party => FromPortFile(portFile, party, envHost, envPort) : null,
                 SoleUser = true,
             });
         }
@@ -145,6 +139,25 @@ internal sealed class RaylibHost(AppOptions options)
         Shutdown(renderer, audioDevice, silent);
         runtime.Dispose();
         return failed ? 4 : 0;
+    }
+
+    // The stand-ins start beside the game, so their port file may still be on its way when the game first needs an address.
+    private static string? FromPortFile(string portFile, string party, string? envHost, string? envPort)
+    {
+        if (!Game.Backend.BackendEndpoint.WaitForPortFile(portFile, PortFileWait))
+            Console.Error.WriteLine($"App: the stand-ins' port file {portFile} did not come within {PortFileWait.TotalSeconds:0} s.");
+        string? address, error;
+        if (party == "backend")
+        {
+            address = Game.Backend.BackendEndpoint.LaunchAddress(portFile, envHost, envPort, out error);
+        }
+        else
+        {
+            address = Game.Backend.BackendEndpoint.AddressFromPortFile(portFile, party, out var missing);
+            error = address is null ? missing : null;
+        }
+        if (error is not null) Console.Error.WriteLine($"App: {error}; using the configured {party} address.");
+        return address;
     }
 
     private static void Shutdown(WindowRenderer renderer, Audio.RaylibAudioDevice? audioDevice, bool silent)

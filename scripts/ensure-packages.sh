@@ -14,10 +14,15 @@ if ! command -v dpkg-query >/dev/null 2>&1; then
   exit 0
 fi
 
+# One query for them all: each start of dpkg-query costs a launch of the game a few hundredths of a second.
 missing_packages() {
-  local p
+  local -A installed=()
+  local name status p
+  while read -r name status; do
+    [[ $status == *" installed" ]] && installed[$name]=1
+  done < <(dpkg-query -W -f='${Package} ${Status}\n' "${packages[@]}" 2>/dev/null || true)
   for p in "${packages[@]}"; do
-    [[ $(dpkg-query -W -f='${Status}' "$p" 2>/dev/null) == *" installed" ]] || echo "$p"
+    [ -n "${installed[$p]:-}" ] || echo "$p"
   done
 }
 

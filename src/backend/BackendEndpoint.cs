@@ -140,6 +140,27 @@ public sealed record BackendEndpoint(string Host, int Port)
     }
 
     /// <summary>
+    /// Waits up to <paramref name="timeout"/> for the stand-ins' port file: the launcher starts them beside the game,
+    /// and they write the file whole (a rename) once they listen. False when it has not come by then.
+    /// </summary>
+    public static bool WaitForPortFile(string path, TimeSpan timeout)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full)!;
+        if (File.Exists(full) || !Directory.Exists(folder)) return File.Exists(full);
+        using var watcher = new FileSystemWatcher(folder, Path.GetFileName(full));
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        // Looked at again after each wait, and every 100 ms: a change made before the watch began is not reported.
+        while (!File.Exists(full))
+        {
+            var left = deadline - Environment.TickCount64;
+            if (left <= 0) return false;
+            watcher.WaitForChanged(WatcherChangeTypes.Created | WatcherChangeTypes.Renamed, (int)Math.Min(left, 100));
+        }
+        return true;
+    }
+
+    /// <summary>
     /// The backend address a launcher hands the game: the backend of the stand-ins' port file when one is given,
     /// else "host:port" from <paramref name="envHost"/> and <paramref name="envPort"/> (443 when no port), else
     /// null. <paramref name="error"/> says why a given port file was not used.

@@ -22,6 +22,8 @@ public sealed class GameServices : IEngineModule
     public const int ArEnemyLayer = 10;
 
     private EngineRuntime? _runtime;
+    private Lazy<string?> _backendAddress = new((string?)null);
+    private Lazy<string?> _matchmakerAddress = new((string?)null);
     private ISettingsStore? _settings;
     private ILocalization? _localization;
     private IAlertService? _alerts;
@@ -114,11 +116,22 @@ public sealed class GameServices : IEngineModule
     /// </summary>
     public string AssetsRoot => Get(_assetsRoot, "assets folder");
 
-    /// <summary>The backend address the launcher was handed, if any (<see cref="PlatformSet.BackendAddress"/>).</summary>
-    public string? BackendAddress { get; set; }
+    /// <summary>
+    /// The backend address the launcher was handed, if any (<see cref="PlatformSet.BackendAddress"/>); one still to
+    /// come (<see cref="PlatformSet.LaunchAddresses"/>) is asked for here, the first time it is read.
+    /// </summary>
+    public string? BackendAddress
+    {
+        get => _backendAddress.Value;
+        set => _backendAddress = new(value);
+    }
 
-    /// <summary>The matchmaker address the launcher was handed, if any (<see cref="PlatformSet.MatchmakerAddress"/>).</summary>
-    public string? MatchmakerAddress { get; set; }
+    /// <summary>The matchmaker address the launcher was handed, if any (<see cref="PlatformSet.MatchmakerAddress"/>), asked for as the backend's is.</summary>
+    public string? MatchmakerAddress
+    {
+        get => _matchmakerAddress.Value;
+        set => _matchmakerAddress = new(value);
+    }
 
     public void Attach(EngineRuntime runtime) => _runtime = runtime;
 
@@ -134,9 +147,12 @@ public sealed class GameServices : IEngineModule
         SettingsKeys.ConcealStored(Settings);
         _assetsRoot = platform.AssetsRoot;
         FontFace.UseFolder(Path.Combine(platform.AssetsRoot, FontFace.FolderName));
-        BackendAddress = platform.BackendAddress;
-        MatchmakerAddress = platform.MatchmakerAddress;
+        _backendAddress = LaunchAddress(platform, "backend", platform.BackendAddress);
+        _matchmakerAddress = LaunchAddress(platform, "matchmaker", platform.MatchmakerAddress);
     }
+
+    private static Lazy<string?> LaunchAddress(PlatformSet platform, string party, string? handed) =>
+        platform.LaunchAddresses is { } ask ? new(() => ask(party)) : new(handed);
 
     private static T Get<T>(T? service, string what) where T : class =>
         service ?? throw new InvalidOperationException($"No {what} is installed.");

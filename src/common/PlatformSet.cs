@@ -25,6 +25,13 @@ public abstract class PlatformSet
     /// <summary>The matchmaker address the launcher was handed, the default of the matchmaker-address settings; null leaves the shipped one.</summary>
     public string? MatchmakerAddress { get; init; }
 
+    /// <summary>
+    /// The launcher's addresses by party name ("backend", "matchmaker") when they are not known yet as the game
+    /// starts (the stand-ins start beside it and write them to a file once they listen): each is asked for once,
+    /// when the game first needs it, in place of <see cref="BackendAddress"/> and <see cref="MatchmakerAddress"/>.
+    /// </summary>
+    public Func<string, string?>? LaunchAddresses { get; init; }
+
     /// <summary>Sets every service of this set on <paramref name="services"/>, attached to <paramref name="runtime"/>.</summary>
     internal abstract void InstallInto(GameServices services, EngineRuntime runtime);
 

@@ -97,4 +97,32 @@ public sealed class BackendEndpointTests
             File.Delete(file);
         }
     }
+    // The launcher starts the stand-ins beside the game; they write the file (a rename) once they listen.
+    [Fact]
+    public void The_wait_for_the_port_file_ends_when_it_is_renamed_into_place_or_at_its_time()
+    {
+        var folder = Directory.CreateTempSubdirectory("ports-").FullName;
+        var file = Path.Combine(folder, "devservers.json");
+        try
+        {
+            // Written a moment after the wait has begun.
+            using var written = new ManualResetEventSlim();
+            using var writer = new Timer(_ =>
+            {
+                File.WriteAllText(file + ".tmp", """{"backend":"http://127.0.0.1:40101"}""");
+                File.Move(file + ".tmp", file);
+                written.Set();
+            }, null, 300, Timeout.Infinite);
+            Assert.True(BackendEndpoint.WaitForPortFile(file, TimeSpan.FromSeconds(20)));
+            Assert.True(written.Wait(TimeSpan.FromSeconds(5)));
+
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            Assert.False(BackendEndpoint.WaitForPortFile(Path.Combine(folder, "never.json"), TimeSpan.FromMilliseconds(300)));
+            Assert.InRange(watch.Elapsed.TotalMilliseconds, 290, 10_000);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -56,4 +56,28 @@ public sealed class GameSetupTests
         Assert.Equal(Engine.Services.PermissionState.Denied, services.CameraPermission.State);
         Assert.Same(platform.Settings, services.Settings);
     }
+    // The stand-ins start beside the game, so their addresses are read when first needed, not while the window opens.
+    [Fact]
+    public void The_launchers_addresses_are_asked_for_once_each_when_first_needed()
+    {
+        using var host = new GameHost();
+        var asked = new List<string>();
+        var platform = new MemoryPlatform
+        {
+            AssetsRoot = GameHost.AssetsRoot,
+            BackendAddress = "127.0.0.1:1",
+            LaunchAddresses = party =>
+            {
+                asked.Add(party);
+                return $"{party}.test:40101";
+            },
+        };
+        var services = GameSetup.Install(host.Runtime, platform);
+        Assert.Empty(asked);
+
+        Assert.Equal("backend.test:40101", services.BackendAddress);
+        Assert.Equal("backend.test:40101", services.BackendAddress);
+        Assert.Equal("matchmaker.test:40101", services.MatchmakerAddress);
+        Assert.Equal(["backend", "matchmaker"], asked);
+    }
 }
