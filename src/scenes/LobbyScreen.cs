@@ -34,7 +34,8 @@ public static class LobbyScreen
         lobby.myScoreLabel.Rect().Place(new Vector2(0.5f, 1f), new Vector2(30f, -150f), new Vector2(400f, 60f), new Vector2(0f, 0.5f));
 
         var found = UiObject.Create("Opponent", band.Transform);
-        found.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(940f, 120f));
+        // Between the own score and Back to menu, clear of both.
+        found.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(940f, 120f));
         found.AddComponent<CanvasGroup>().Alpha = 0f;
         lobby.enemyNameLabel = UiFactory.Label(found.Transform, "", 50f, new Color(1f, 0.75f, 0.4f), TextAnchor.MiddleRight, bold: true, name: "Enemy Name");
         lobby.enemyNameLabel.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(-30f, 0f), new Vector2(600f, 60f), new Vector2(1f, 0.5f));

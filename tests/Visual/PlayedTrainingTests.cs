@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Visual;
 
 /// <summary>The training battle played through the real window with clicks and key taps shorter than a frame.</summary>
@@ -38,6 +40,123 @@ public sealed class PlayedTrainingTests
         var img = played.Finish();
         Assert.True(img.Count(0, 0, 540, 300, IsBlack) < 2_000, "the room has no ceiling above the walls");
     }
+
+    [Fact]
+    public void A_new_guest_past_the_tutorial_plays_a_training_battle_from_Deploy_to_its_result()
+    {
+        // The starting skill's shots take 210 to 250 of the bot's 400: two hits win the battle.
+        using var servers = new StandIns(assets => StandIns.SetAbility(assets, 1, ("minProjectileDamage", 210), ("maxProjectileDamage", 250)));
+        using var played = new WindowInput(["--devservers", servers.PortFile], PastTheTutorial);
+        // The start screen's Play signs a new guest in through the backend stand-in.
+        Assert.True(played.ClickUntil(270, 580, MenuLoaded), "Play on the start screen did not reach the menu\n" + played.Tail);
+        OpenBattleTab(played);
+        Assert.True(played.ClickUntil(TrainingButton.X, TrainingButton.Y, TrainingLoaded), "the battle tab's Training did not open the training battle\n" + played.Tail);
+        ClickDeploy(played);
+
+        var fight = Stopwatch.StartNew();
+        while (!played.HasWritten(ResultLine))
+        {
+            Assert.True(fight.Elapsed < TimeSpan.FromSeconds(150), "the battle did not end\n" + played.Tail);
+            AimAndShoot(played);
+        }
+        // The end screen's title, then its way back to the menu.
+        var result = GrabUntil(played, img => img.Count(170, 280, 370, 330, IsResultTitle) > 1_000 && img.Count(130, 765, 410, 825, IsWhite) > 300);
+        Assert.True(result.Count(170, 280, 370, 330, IsResultTitle) > 1_000, "no Victory or Defeat title on the result screen");
+        Assert.True(result.Count(130, 765, 410, 825, IsWhite) > 300, "no Main menu button on the result screen");
+    }
+
+    // Pictures every 100 ms until one passes, for at most 10 s; the last one either way.
+    internal static PngImage GrabUntil(WindowInput played, Func<PngImage, bool> done)
+    {
+        var img = played.Grab();
+        for (var i = 0; i < 100 && !done(img); i++)
+        {
+            Thread.Sleep(100);
+            img = played.Grab();
+        }
+        return img;
+    }
+
+    /// <summary>Taps the tab bar's Battle until the tab stands still with its orange Play button in view.</summary>
+    internal static void OpenBattleTab(WindowInput played)
+    {
+        for (var i = 0; i < 30; i++)
+        {
+            played.Click(BattleTab.X, BattleTab.Y);
+            Thread.Sleep(1500);
+            if (played.Grab().Count(140, 495, 400, 565, IsPlayOrange) > 8_000) return;
+        }
+        Assert.Fail("the tab bar's Battle did not show the battle tab\n" + played.Tail);
+    }
+
+    // Victory's yellow or Defeat's red.
+    private static bool IsResultTitle((byte R, byte G, byte B) p) => (p.R > 230 && p.G > 190 && p.B < 110) || (p.R > 200 && p.G is > 60 and < 110 && p.B is > 60 and < 110);
+
+    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
+
+    private static bool IsPlayOrange((byte R, byte G, byte B) p) => p.R > 230 && p.G is > 140 and < 180 && p.B < 60;
+
+    // Turns the phone onto the bot (its red shirt) and fires the new guest's one skill, on key 2, charged a little.
+    private static void AimAndShoot(WindowInput played)
+    {
+        var img = played.Grab();
+        long sumX = 0, n = 0;
+        for (var y = 130; y < 780; y += 3)
+        {
+            for (var x = 0; x < img.Width; x += 3)
+            {
+                if (!IsShirtRed(img.Pixel(x, y))) continue;
+                sumX += x;
+                n++;
+            }
+        }
+        if (n < 40)
+        {
+            // Out of sight: the marker at the crosshair points the way ("<" or ">").
+            played.Hold(MarkerPointsRight(img) ? "Right" : "Left", 350);
+            return;
+        }
+        var off = (int)(sumX / n) - img.Width / 2;
+        if (Math.Abs(off) > 60)
+        {
+            played.Hold(off < 0 ? "Left" : "Right", Math.Clamp(Math.Abs(off) * 2, 60, 400));
+            return;
+        }
+        played.Hold("2", 700);
+        Thread.Sleep(150);
+    }
+
+    // The off-screen marker's white chevron leans to the side it points to.
+    private static bool MarkerPointsRight(PngImage img)
+    {
+        long sumX = 0, n = 0;
+        for (var y = 460; y < 500; y++)
+        {
+            for (var x = 250; x < 290; x++)
+            {
+                var (r, g, b) = img.Pixel(x, y);
+                if (Math.Min(r, Math.Min(g, b)) <= 200) continue;
+                sumX += x;
+                n++;
+            }
+        }
+        return n > 10 && sumX / (double)n > img.Width / 2 + 1;
+    }
+
+    // A stage past the tutorial's last, in the settings a new player starts from.
+    private const string PastTheTutorial = """{"ints":{"tutorialGLobalStage":100},"strings":{}}""";
+
+    private const string MenuLoaded = "Renderer after loading 'DravoMainMenu'";
+
+    private const string TrainingLoaded = "Renderer after loading 'OfflineBattleNew'";
+
+    private const string ResultLine = "HUD: the result is shown";
+
+    private static readonly (int X, int Y) BattleTab = (270, 915);
+
+    private static readonly (int X, int Y) TrainingButton = (195, 620);
+
+    private static bool IsShirtRed((byte R, byte G, byte B) p) => p.R is > 140 and < 235 && p.G < 65 && p.B is > 35 and < 85 && p.R > 2.5 * p.G;
 
     // Clicked until the battle reports its start (the floor has to be found first); then the spot is a skill button.
     private static void ClickDeploy(WindowInput played) =>

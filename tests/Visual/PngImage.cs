@@ -13,6 +13,9 @@ internal sealed class PngImage
         Rgba = rgba;
     }
 
+    /// <summary>A picture from pixels read elsewhere (a window's, from the X server), four bytes each.</summary>
+    public static PngImage FromRgba(int width, int height, byte[] rgba) => new(width, height, rgba);
+
     public int Width { get; }
     public int Height { get; }
     public byte[] Rgba { get; }

@@ -17,15 +17,47 @@ internal sealed class WindowInput : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> _lines = new();
 
     public WindowInput(string scene, int frames)
+        : this(["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture)], frames)
+    {
+    }
+
+    /// <summary>
+    /// Opens the game with <paramref name="args"/> and its debug lines, running until disposed, its pictures taken by
+    /// <see cref="Grab"/>; <paramref name="settings"/>, when given, is the data folder's settings file before it starts.
+    /// </summary>
+    public WindowInput(IEnumerable<string> args, string? settings = null)
+        : this([.. args, "--verbose"], 0, settings)
+    {
+    }
+
+    // A counted run (frames above 0) saves its last frame; any other runs until disposed.
+    private WindowInput(IEnumerable<string> args, int frames, string? settings = null)
     {
         Assert.True(AppProcess.HasDisplay, "the window tests run under xvfb-run (./test.sh does that)");
         _frames = frames;
+        if (settings is not null)
+        {
+            Directory.CreateDirectory(_data);
+            File.WriteAllText(Path.Combine(_data, "settings.json"), settings);
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(_data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                File.SetUnixFileMode(Path.Combine(_data, "settings.json"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
+        }
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { AppProcess.AppDll, "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", _shot, "--data-dir", _data })
-            psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(AppProcess.AppDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (frames > 0)
+        {
+            psi.ArgumentList.Add("--screenshot");
+            psi.ArgumentList.Add(_shot);
+        }
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(_data);
         _app = Process.Start(psi)!;
         _app.OutputDataReceived += (_, e) => { if (e.Data is not null) _lines.Enqueue(e.Data); };
-        _app.ErrorDataReceived += (_, _) => { };
+        _app.ErrorDataReceived += (_, e) => { if (e.Data is not null) _lines.Enqueue(e.Data); };
         _app.BeginOutputReadLine();
         _app.BeginErrorReadLine();
         _window = Xdotool("search", "--sync", "--onlyvisible", "--pid", _app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
@@ -36,6 +68,32 @@ internal sealed class WindowInput : IDisposable
 
     /// <summary>True once the game has written a line containing <paramref name="text"/>.</summary>
     public bool HasWritten(string text) => _lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>The last lines the game wrote, for a failure's message.</summary>
+    public string Tail => string.Join('\n', _lines.TakeLast(40));
+
+    /// <summary>Waits until the game writes a line containing <paramref name="text"/>; false after <paramref name="seconds"/>.</summary>
+    public bool WaitFor(string text, double seconds = 60)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!HasWritten(text))
+        {
+            if (_app.HasExited || watch.Elapsed.TotalSeconds > seconds) return HasWritten(text);
+            Thread.Sleep(50);
+        }
+        return true;
+    }
+
+    /// <summary>The window's picture now (read from the X server, not the game's own screenshot).</summary>
+    public PngImage Grab() => WindowCapture.Grab(ulong.Parse(_window, CultureInfo.InvariantCulture));
+
+    /// <summary>Holds a key down for <paramref name="milliseconds"/>, then lets it go.</summary>
+    public void Hold(string key, int milliseconds)
+    {
+        Xdotool("keydown", "--window", _window, key);
+        Thread.Sleep(milliseconds);
+        Xdotool("keyup", "--window", _window, key);
+    }
 
     /// <summary>Clicks at the point every half second until the game writes <paramref name="text"/>; false after a minute without it.</summary>
     public bool ClickUntil(int x, int y, string text)

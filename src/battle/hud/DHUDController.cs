@@ -104,6 +104,7 @@ public class DHUDController : Behaviour
     public virtual void ChangeGuiOnBattleStart()
     {
         Note($"ChangeGuiOnBattleStart");
+        Log.Debug(LogCategory.Battle, $"HUD: the fight starts");
         if (timePanel.IsAlive()) timePanel!.SetActive(true);
         OpenAllButtons();
     }
@@ -129,6 +130,7 @@ public class DHUDController : Behaviour
     public void ShowCountDown()
     {
         Note($"ShowCountDown");
+        Log.Debug(LogCategory.Battle, $"HUD: the countdown starts");
         if (countDownPanel.IsAlive()) countDownPanel!.SetActive(true);
     }
 
@@ -307,6 +309,7 @@ public class DHUDController : Behaviour
     public void ShowBattleResults(Dravodenum.MatchPlayerStatus status)
     {
         Note($"ShowBattleResults {status}");
+        Log.Debug(LogCategory.Battle, $"HUD: the result is shown ({status})");
         ChangeTo(endGamePanel);
         switch (status)
         {
@@ -330,6 +333,7 @@ public class DHUDController : Behaviour
     public void ShowBattleResults(int winnerId, int localPlayerId)
     {
         Note($"ShowBattleResults {winnerId} {localPlayerId}");
+        Log.Debug(LogCategory.Battle, $"HUD: the result is shown ({(winnerId == 0 ? "Draw" : winnerId == localPlayerId ? "Win" : "Loss")})");
         ChangeTo(endGamePanel);
         if (winnerId == 0) ShowResultRow("Battle.Draw", win: false, draw: true, loss: false);
         else if (winnerId == localPlayerId) ShowResultRow("Battle.Win", win: true, draw: false, loss: false);

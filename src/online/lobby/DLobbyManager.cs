@@ -59,6 +59,7 @@ public sealed class DLobbyManager : Singleton<DLobbyManager>
         if (enemyNameLabel.IsAlive()) enemyNameLabel!.Text = opponentName;
         if (enemyScoreLabel.IsAlive()) enemyScoreLabel!.Text = opponentScore.ToString(CultureInfo.InvariantCulture);
         if (m_SearchingPanel.IsAlive()) m_SearchingPanel!.GetComponent<Animator>()?.SetBool(FoundEnemyFlag, true);
+        Log.Debug(LogCategory.Online, $"Lobby: the opponent is found");
     }
 
     /// <summary>The countdown is about to be drawn: the band goes at once rather than covering it.</summary>

@@ -1,0 +1,106 @@
+namespace Visual;
+
+/// <summary>
+/// An online match played in the real window against the battle stand-in's own opponent, through the stand-ins as
+/// ./play.sh runs them: the lobby once the opponent is found, the countdown and the fight's start, each picture read
+/// from the window at the step the game's log reports.
+/// </summary>
+[Collection(RunAlone.Name)]
+public sealed class PlayedOnlineTests
+{
+    // The lobby kept "Searching for an opponent..." with the name hidden behind Back to menu, the band covered the
+    // countdown, and the placement hint and Deploy stayed through the fight of a player who had not pressed Deploy.
+    [Fact]
+    public void The_lobby_names_the_opponent_found_the_countdown_shows_without_the_band_and_the_fight_drops_the_placement_screen()
+    {
+        var (accounts, settings) = StandIns.PlayerPastTheTutorial();
+        using var servers = new StandIns(accounts: accounts);
+        using var played = new WindowInput(["--devservers", servers.PortFile], settings);
+        Assert.True(played.WaitFor(MenuLoaded, 90), "the signed-in player did not reach the menu\n" + played.Tail);
+        PlayedTrainingTests.OpenBattleTab(played);
+        Assert.True(played.ClickUntil(PlayButton.X, PlayButton.Y, BattleLoaded), "Play did not open the online battle\n" + played.Tail);
+
+        // Nobody else searches: after 5 s the matchmaker seats the battle stand-in's own opponent. Deploy is not pressed.
+        var searching = played.Grab();
+        Assert.True(TitleWidth(searching) > 300, "the lobby band does not say it searches");
+        Assert.True(played.WaitFor(OpponentFound, 60), "no opponent was found\n" + played.Tail);
+        // The found state lasts until the server's countdown, under a second on an idle machine; the name fades in.
+        var found = PlayedTrainingTests.GrabUntil(played, img => (TitleWidth(img) < 300 && NameRows(img).Count > 100) || played.HasWritten(CountdownStarts));
+        Assert.True(TitleWidth(found) is > 60 and < 300, "the band's title still says it searches once the opponent is found");
+        var name = NameRows(found);
+        Assert.True(name.Count > 100, "the opponent's name is not to be seen on the band");
+        // Back to menu's top edge is at 325: a name that runs down to it is cut by the button drawn over it.
+        Assert.True(name.Bottom < 320, $"the opponent's name runs behind Back to menu (its lowest row at {name.Bottom})");
+
+        Assert.True(played.WaitFor(CountdownStarts, 60), "the countdown did not start\n" + played.Tail);
+        var countdown = PlayedTrainingTests.GrabUntil(played, img => img.Count(200, 300, 340, 460, IsWhite) > 600);
+        Assert.True(countdown.Count(200, 300, 340, 460, IsWhite) > 600, "no countdown digit in the middle of the screen");
+        Assert.True(countdown.Count(40, 175, 500, 370, IsBandDark) < 30_000, "the lobby band stays over the countdown");
+
+        Assert.True(played.WaitFor(FightStarts, 60), "the fight did not start\n" + played.Tail);
+        var fight = PlayedTrainingTests.GrabUntil(played, img => img.Count(60, 800, 480, 890, IsSkillLit) > 3_000);
+        Assert.True(fight.Count(60, 800, 480, 890, IsSkillLit) > 3_000, "the skill buttons did not light up for the fight");
+        Assert.True(fight.Count(140, 800, 400, 890, IsDeployGreen) < 500, "the Deploy button stays under the skill buttons");
+        Assert.True(fight.Count(45, 90, 495, 145, IsHintGreen) < 60, "the placement hint stays under the clock");
+        Assert.True(fight.Count(0, 300, 540, 960, IsReticleCyan) < 200, "the placement reticle stays on the floor");
+    }
+
+    // The opponent's name left of the band's middle (fading in, so at any strength): how many pixels and its lowest row.
+    private static (int Count, int Bottom) NameRows(PngImage img)
+    {
+        int count = 0, bottom = -1;
+        for (var y = 250; y < 380; y++)
+        {
+            for (var x = 40; x < 270; x++)
+            {
+                if (!IsNameOrange(img.Pixel(x, y))) continue;
+                count++;
+                bottom = y;
+            }
+        }
+        return (count, bottom);
+    }
+
+    // How wide the band's white title runs: "Searching for an opponent..." spans most of the band, "Opponent found" half.
+    private static int TitleWidth(PngImage img)
+    {
+        int left = int.MaxValue, right = -1;
+        for (var y = 200; y < 232; y++)
+        {
+            for (var x = 50; x < 490; x++)
+            {
+                if (!IsWhite(img.Pixel(x, y))) continue;
+                left = Math.Min(left, x);
+                right = Math.Max(right, x);
+            }
+        }
+        return right < 0 ? 0 : right - left;
+    }
+
+    private const string MenuLoaded = "Renderer after loading 'DravoMainMenu'";
+
+    private const string BattleLoaded = "Renderer after loading 'Client'";
+
+    private const string OpponentFound = "Lobby: the opponent is found";
+
+    private const string CountdownStarts = "HUD: the countdown starts";
+
+    private const string FightStarts = "HUD: the fight starts";
+
+    private static readonly (int X, int Y) PlayButton = (270, 530);
+
+    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
+
+    private static bool IsBandDark((byte R, byte G, byte B) p) => p.R < 70 && p.G < 70 && p.B < 80;
+
+    private static bool IsNameOrange((byte R, byte G, byte B) p) => p.R > 70 && p.R > p.G + 12 && p.G > p.B + 10;
+
+    // Button 1's orange and button 2's blue once they can be pressed (dark while the fight has not begun).
+    private static bool IsSkillLit((byte R, byte G, byte B) p) => (p.R > 220 && p.G is > 80 and < 130 && p.B < 90) || (p.B > 220 && p.R < 90 && p.G is > 130 and < 190);
+
+    private static bool IsDeployGreen((byte R, byte G, byte B) p) => p.G > 130 && p.G > p.R + 60 && p.G > p.B + 30;
+
+    private static bool IsHintGreen((byte R, byte G, byte B) p) => p.G > 200 && p.G > p.R + 60 && p.G > p.B + 50;
+
+    private static bool IsReticleCyan((byte R, byte G, byte B) p) => p.R < 140 && p.G > 220 && p.B > 220;
+}
