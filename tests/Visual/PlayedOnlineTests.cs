@@ -33,16 +33,16 @@ public sealed class PlayedOnlineTests
         Assert.True(name.Bottom < 320, $"the opponent's name runs behind Back to menu (its lowest row at {name.Bottom})");
 
         Assert.True(played.WaitFor(CountdownStarts, 60), "the countdown did not start\n" + played.Tail);
-        var countdown = PlayedTrainingTests.GrabUntil(played, img => img.Count(200, 300, 340, 460, IsWhite) > 600);
-        Assert.True(countdown.Count(200, 300, 340, 460, IsWhite) > 600, "no countdown digit in the middle of the screen");
+        var countdown = PlayedTrainingTests.GrabUntil(played, img => img.Count(200, 300, 340, 460, Palette.IsWhite) > 600);
+        Assert.True(countdown.Count(200, 300, 340, 460, Palette.IsWhite) > 600, "no countdown digit in the middle of the screen");
         Assert.True(countdown.Count(40, 175, 500, 370, IsBandDark) < 30_000, "the lobby band stays over the countdown");
 
         Assert.True(played.WaitFor(FightStarts, 60), "the fight did not start\n" + played.Tail);
         var fight = PlayedTrainingTests.GrabUntil(played, img => img.Count(60, 800, 480, 890, IsSkillLit) > 3_000);
         Assert.True(fight.Count(60, 800, 480, 890, IsSkillLit) > 3_000, "the skill buttons did not light up for the fight");
-        Assert.True(fight.Count(140, 800, 400, 890, IsDeployGreen) < 500, "the Deploy button stays under the skill buttons");
+        Assert.True(fight.Count(140, 800, 400, 890, Palette.IsDeployGreen) < 500, "the Deploy button stays under the skill buttons");
         Assert.True(fight.Count(45, 90, 495, 145, IsHintGreen) < 60, "the placement hint stays under the clock");
-        Assert.True(fight.Count(0, 300, 540, 960, IsReticleCyan) < 200, "the placement reticle stays on the floor");
+        Assert.True(fight.Count(0, 300, 540, 960, Palette.IsCyan) < 200, "the placement reticle stays on the floor");
     }
 
     // The opponent's name left of the band's middle (fading in, so at any strength): how many pixels and its lowest row.
@@ -69,7 +69,7 @@ public sealed class PlayedOnlineTests
         {
             for (var x = 50; x < 490; x++)
             {
-                if (!IsWhite(img.Pixel(x, y))) continue;
+                if (!Palette.IsWhite(img.Pixel(x, y))) continue;
                 left = Math.Min(left, x);
                 right = Math.Max(right, x);
             }
@@ -89,8 +89,6 @@ public sealed class PlayedOnlineTests
 
     private static readonly (int X, int Y) PlayButton = (270, 530);
 
-    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
-
     private static bool IsBandDark((byte R, byte G, byte B) p) => p.R < 70 && p.G < 70 && p.B < 80;
 
     private static bool IsNameOrange((byte R, byte G, byte B) p) => p.R > 70 && p.R > p.G + 12 && p.G > p.B + 10;
@@ -98,9 +96,5 @@ public sealed class PlayedOnlineTests
     // Button 1's orange and button 2's blue once they can be pressed (dark while the fight has not begun).
     private static bool IsSkillLit((byte R, byte G, byte B) p) => (p.R > 220 && p.G is > 80 and < 130 && p.B < 90) || (p.B > 220 && p.R < 90 && p.G is > 130 and < 190);
 
-    private static bool IsDeployGreen((byte R, byte G, byte B) p) => p.G > 130 && p.G > p.R + 60 && p.G > p.B + 30;
-
     private static bool IsHintGreen((byte R, byte G, byte B) p) => p.G > 200 && p.G > p.R + 60 && p.G > p.B + 50;
-
-    private static bool IsReticleCyan((byte R, byte G, byte B) p) => p.R < 140 && p.G > 220 && p.B > 220;
 }

@@ -60,9 +60,9 @@ public sealed class PlayedTrainingTests
             AimAndShoot(played);
         }
         // The end screen's title, then its way back to the menu.
-        var result = GrabUntil(played, img => img.Count(170, 280, 370, 330, IsResultTitle) > 1_000 && img.Count(130, 765, 410, 825, IsWhite) > 300);
+        var result = GrabUntil(played, img => img.Count(170, 280, 370, 330, IsResultTitle) > 1_000 && img.Count(130, 765, 410, 825, Palette.IsWhite) > 300);
         Assert.True(result.Count(170, 280, 370, 330, IsResultTitle) > 1_000, "no Victory or Defeat title on the result screen");
-        Assert.True(result.Count(130, 765, 410, 825, IsWhite) > 300, "no Main menu button on the result screen");
+        Assert.True(result.Count(130, 765, 410, 825, Palette.IsWhite) > 300, "no Main menu button on the result screen");
     }
 
     // Pictures every 100 ms until one passes, for at most 10 s; the last one either way.
@@ -84,17 +84,13 @@ public sealed class PlayedTrainingTests
         {
             played.Click(BattleTab.X, BattleTab.Y);
             Thread.Sleep(1500);
-            if (played.Grab().Count(140, 495, 400, 565, IsPlayOrange) > 8_000) return;
+            if (played.Grab().Count(140, 495, 400, 565, Palette.IsOrange) > 8_000) return;
         }
         Assert.Fail("the tab bar's Battle did not show the battle tab\n" + played.Tail);
     }
 
     // Victory's yellow or Defeat's red.
     private static bool IsResultTitle((byte R, byte G, byte B) p) => (p.R > 230 && p.G > 190 && p.B < 110) || (p.R > 200 && p.G is > 60 and < 110 && p.B is > 60 and < 110);
-
-    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 220 && p.G > 220 && p.B > 220;
-
-    private static bool IsPlayOrange((byte R, byte G, byte B) p) => p.R > 230 && p.G is > 140 and < 180 && p.B < 60;
 
     // Turns the phone onto the bot (its red shirt) and fires the new guest's one skill, on key 2, charged a little.
     private static void AimAndShoot(WindowInput played)
