@@ -24,8 +24,8 @@ public sealed class PlayedOnlineTests
         var searching = played.Grab();
         Assert.True(TitleWidth(searching) > 300, "the lobby band does not say it searches");
         Assert.True(played.WaitFor(OpponentFound, 60), "no opponent was found\n" + played.Tail);
-        // The found state lasts until the server's countdown, under a second on an idle machine; the name fades in.
-        var found = PlayedTrainingTests.GrabUntil(played, img => (TitleWidth(img) < 300 && NameRows(img).Count > 100) || played.HasWritten(CountdownStarts));
+        // The found state lasts until the server's countdown takes the band away, under a second; the name fades in.
+        var found = PlayedTrainingTests.GrabUntil(played, img => (TitleWidth(img) < 300 && NameRows(img).Count > 100) || img.Count(40, 175, 500, 370, IsBandDark) < 30_000);
         Assert.True(TitleWidth(found) is > 60 and < 300, "the band's title still says it searches once the opponent is found");
         var name = NameRows(found);
         Assert.True(name.Count > 100, "the opponent's name is not to be seen on the band");
