@@ -2,6 +2,7 @@ extern alias devservers;
 extern alias game;
 using devservers::DevServers.Backend;
 using Integration.Tests.Support;
+using ListRewardGroup = devservers::Dravodreward.ListRewardGroup;
 using RewardItem = devservers::Dravodreward.RewardItem;
 using RewardType = devservers::Dravodreward.RewardType;
 
@@ -91,7 +92,7 @@ public sealed class RewardSlotsTests
         await using var _ = client;
         var m = client.Manager;
         var d = m.data;
-        var dailyGroup = d.marketDailyGroupID;
+        var (dailyGroup, yesterday) = (d.marketDailyGroupID, d.marketDaily!);
         var (capsules, coins, chests) = (d.tokenChests, d.marketCoins, d.marketChests);
         // The player's local day moves on at the backend.
         client.ChangeAccount(a => a.TimeZoneOffsetMinutes += 24 * 60);
@@ -100,9 +101,36 @@ public sealed class RewardSlotsTests
         Assert.True(client.RunUntil(() => screens.Calls.Contains("UpdateDailyMarketSlots")), client.LogText);
 
         Assert.NotEqual(dailyGroup, d.marketDailyGroupID);
+        // The new day has as many lots as the old one, all of the new group.
+        Assert.Equal(yesterday.Select(s => s.Position), d.marketDaily!.Select(s => s.Position));
         Assert.All(d.marketDaily!, s => Assert.Equal(d.marketDailyGroupID, s.GroupId));
         Assert.Same(capsules, d.tokenChests);
         Assert.Same(coins, d.marketCoins);
         Assert.Same(chests, d.marketChests);
+    }
+
+    [Fact]
+    public async Task A_midnight_reply_without_the_daily_group_is_refused_and_the_days_offers_stay()
+    {
+        var (client, screens) = await MenuSession.InMenu();
+        await using var _ = client;
+        var m = client.Manager;
+        var d = m.data;
+        var (groups, dailyGroup, offers) = (d.rewardGroupsList, d.marketDailyGroupID, d.marketDaily);
+        client.ChangeAccount(a => a.TimeZoneOffsetMinutes += 24 * 60);
+        client.Faults.Rewrite("dravod.DravodService/RewardGroup", r =>
+        {
+            var list = ((ListRewardGroup)r).Groups;
+            foreach (var daily in list.Where(g => g.Description == game::Game.Backend.GrpcDataManager.MarketDailyKind).ToList()) list.Remove(daily);
+        });
+
+        client.Game.Post(m.RequestMarketUpdateOnMidnight);
+        Assert.True(client.RunUntil(() => client.Alerts.OpenCount > 0), client.LogText);
+
+        Assert.Equal("No connection", client.Alerts.Current!.Title);
+        Assert.Same(groups, d.rewardGroupsList);
+        Assert.Equal(dailyGroup, d.marketDailyGroupID);
+        Assert.Same(offers, d.marketDaily);
+        Assert.DoesNotContain("UpdateDailyMarketSlots", screens.Calls);
     }
 }
