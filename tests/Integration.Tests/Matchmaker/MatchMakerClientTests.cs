@@ -159,6 +159,21 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
         }
     }
 
+    // A running match is there, so only the failure can end the battle.
+    [Theory]
+    [InlineData("lost link")]
+    [InlineData("battle scene")]
+    public void A_check_the_matchmaker_fails_inside_the_battle_ends_it_with_the_match_over_pop_up(string check)
+    {
+        using var player = Player(async id => await RunningMatchAsync(id));
+        _stage.World.Faults.Fail(FindMatch, StatusCode.Internal, "the matchmaker broke");
+
+        player.Await(() => check == "lost link" ? player.MatchMaker.InGameReconnect(player.Client) : player.MatchMaker.GameSceneReconnect(player.Client));
+
+        Assert.False(player.Client.IsAlive());
+        Assert.Equal(player.PopUp("MatchIsOverError"), player.Alerts.Current?.Title);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
