@@ -5,6 +5,7 @@ using Engine.Core;
 using game::Game.Backend;
 using Grpc.Core;
 using Integration.Tests.Support;
+using TestSupport;
 
 namespace Integration.Tests.Matchmaker;
 
@@ -68,6 +69,12 @@ public sealed class FriendMatchStateTests : IAsyncLifetime
         var mm = ann.MatchMaker;
         var friends = GrpcDataManager.instance!.GameObject.AddComponent<GrpcFriendsRequests>();
         GrpcDataManager.instance!.grpcFriendsRequests = friends;
+        var tab = new RecordingFriendsScreens();
+        friends.FriendsScreens = tab;
+        // The menu's toast, as the menu builds it: a label on the toast object.
+        var toast = GameHost.Spawn("Toast", go => go.AddComponent<game::Game.Menu.PushUpText>()).GetComponent<game::Game.Menu.PushUpText>()!;
+        toast.textPhield = toast.GameObject.AddComponent<Engine.Ui.Label>();
+        GameHost.Spawn("Notificator", go => go.AddComponent<game::Game.Menu.MenuNotificator>().pushUpText = toast);
         // Crossing invitations: the friend's comes while ours is pending, so it is never listed.
         if (bobsMatch is not null && scenario != "crossing invitations") friends.AddIncomeTraining(bobsMatch, _bob.Id, 1);
         if (cidsMatch is not null) friends.AddIncomeTraining(cidsMatch, _cid.Id, 1);
@@ -161,7 +168,11 @@ public sealed class FriendMatchStateTests : IAsyncLifetime
         if (cidsMatch is not null) Assert.Null(_stage.World.Matchmaking.Find(cidsMatch));
         if (scenario is "accept" or "decline an invitation" or "late decline of another invitation") Assert.Empty(friends.incomeTrainings);
         if (scenario == "decline of a match already gone") Assert.DoesNotContain(ann.Warnings, w => w.StartsWith("ERROR: ", StringComparison.Ordinal));
-        if (scenario == "invitation timed out") Assert.Contains(ann.Warnings, w => w.Contains(game::Game.Online.MatchMaker.TimeoutText, StringComparison.Ordinal));
+        // Only the timeout is told to the player: a toast, and the waiting panel goes.
+        var timedOut = scenario == "invitation timed out";
+        if (timedOut) Assert.Contains(ann.Warnings, w => w.Contains(game::Game.Online.MatchMaker.TimeoutText, StringComparison.Ordinal));
+        Assert.Equal(timedOut ? 1 : 0, tab.Count(nameof(IFriendsScreens.HideTrainingPanel)));
+        Assert.Equal(timedOut ? ann.Scene.Game.Localization.GetTerm(game::Game.Online.MatchMaker.TimeoutToastTerm) : string.Empty, toast.textPhield.Text);
     }
 
     /// <summary>A friend's invitation to <paramref name="friendId"/>, made over a raw call; its match id.</summary>
