@@ -52,6 +52,9 @@ public sealed class FriendMatchStateTests : IAsyncLifetime
         { "invitation timed out", new State(false, true, "bob", "none", "none", false, false) },
         { "invitation refused", new State(false, true, "stranger", "none", "none", false, true) },
         { "decline of a match already gone", new State(false, false, "none", "none", "none", false, false) },
+        // Any other refusal of a decline or an acceptance is the connection error.
+        { "decline refused", new State(false, false, "none", "none", "none", false, true) },
+        { "acceptance refused", new State(true, false, "none", "bob's", "none", false, true) },
     };
 
     [Theory]
@@ -61,7 +64,7 @@ public sealed class FriendMatchStateTests : IAsyncLifetime
         var faults = _stage.World.Faults;
         if (scenario != "invitation timed out") _stage.World.Matchmaking.RegisterServer("127.0.0.1", 40999, "prod0.03", 4);
         string? bobsMatch = null, cidsMatch = null;
-        if (scenario is "accept" or "decline an invitation" or "late decline of another invitation" or "crossing invitations")
+        if (scenario is "accept" or "acceptance refused" or "decline an invitation" or "late decline of another invitation" or "crossing invitations")
             bobsMatch = Invite(_bob, _ann.Id);
         if (scenario is "accept" or "late decline of another invitation") cidsMatch = Invite(_cid, _ann.Id);
 
@@ -151,6 +154,21 @@ public sealed class FriendMatchStateTests : IAsyncLifetime
                 break;
             case "decline of a match already gone":
                 Step(() => _ = mm.DeclineTraining("m0-gone"));
+                break;
+            case "decline refused":
+                faults.Fail(Service + "/DeclineMatch", StatusCode.Internal, "the matchmaker broke");
+                Step(() => _ = mm.DeclineTraining("m0-gone"));
+                Assert.True(ann.RunUntil(() => ann.Alerts.Current is not null), "the refusal was not told");
+                break;
+            case "acceptance refused":
+                faults.Fail(Service + "/AcceptMatch", StatusCode.Internal, "the matchmaker broke");
+                Step(() =>
+                {
+                    mm.trainingMatchId = bobsMatch;
+                    mm.nextMatchIsTraining = true;
+                    mm.RequestAcceptTraining();
+                });
+                Assert.True(ann.RunUntil(() => ann.Alerts.Current is not null), "the refusal was not told");
                 break;
         }
         // Late completions (declines of other invitations) have time to land.
