@@ -220,6 +220,20 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_menu_check_clears_the_resume_mark_before_its_answer_comes()
+    {
+        using var player = Player();
+        // Left from a battle joined again. The answer is slow to come, and a battle started meanwhile must search.
+        player.Global.isReconnectFromMenu = true;
+        _stage.World.Faults.Delay(FindMatch, TimeSpan.FromMilliseconds(500));
+
+        player.Scene.Game.Post(player.MatchMaker.ReconnectSecondTime);
+        player.Scene.Game.RunFrame();
+
+        Assert.False(player.Global.isReconnectFromMenu);
+    }
+
+    [Fact]
     public void A_new_token_reaches_the_matchmaker_calls_through_the_backend_clients_header()
     {
         var (otherId, otherToken) = Sync(() => _stage.GuestAsync());
