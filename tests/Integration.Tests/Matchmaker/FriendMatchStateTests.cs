@@ -186,6 +186,12 @@ public sealed class FriendMatchStateTests : IAsyncLifetime
         if (cidsMatch is not null) Assert.Null(_stage.World.Matchmaking.Find(cidsMatch));
         if (scenario is "accept" or "decline an invitation" or "late decline of another invitation") Assert.Empty(friends.incomeTrainings);
         if (scenario == "decline of a match already gone") Assert.DoesNotContain(ann.Warnings, w => w.StartsWith("ERROR: ", StringComparison.Ordinal));
+        // Sending an invitation or declining one empties the incoming list: it is drawn again and its markers go out.
+        if (scenario is "invite" or "decline an invitation")
+        {
+            Assert.Contains(nameof(IFriendsScreens.OnFriendsDataUpdateResponce), tab.Calls);
+            Assert.Contains(nameof(IFriendsScreens.ProcessTurningOffEventMarkers), tab.Calls);
+        }
         // Only the timeout is told to the player: a toast, and the waiting panel goes.
         var timedOut = scenario == "invitation timed out";
         if (timedOut) Assert.Contains(ann.Warnings, w => w.Contains(game::Game.Online.MatchMaker.TimeoutText, StringComparison.Ordinal));
