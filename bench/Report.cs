@@ -87,10 +87,11 @@ public static class Report
         }
     }
 
+    // The goal is garbage only in frames that make a scene object the battle asks for (a hit's impact, a raised shield).
     private static Row MinuteRow(TrainingBattleBenchmark.Minute m) =>
         new($"headless training battle, {m.Label}", "", $"median {Ms(m.MedianMs)}, p99 {Ms(m.P99Ms)}", "",
-            $"{Bytes(m.BytesPerFrame)} a frame, {m.AllocatingFrames} of {m.Frames} frames allocate",
-            m.Label.Contains("first", StringComparison.Ordinal) ? "" : "0 B", m.Label.Contains("first", StringComparison.Ordinal) ? null : m.BytesPerFrame == 0);
+            $"{Bytes(m.BytesPerFrame)} a frame, {m.AllocatingFrames} of {m.Frames} frames allocate, {m.AllocatingWithoutMaking} of them making no object",
+            m.Label.Contains("first", StringComparison.Ordinal) ? "" : "0 B in frames that make no object", m.Label.Contains("first", StringComparison.Ordinal) ? null : m.AllocatingWithoutMaking == 0);
 
     // What the plain scroll view draws should not grow with the rows it hides.
     private static IEnumerable<Row> DrawnRows()

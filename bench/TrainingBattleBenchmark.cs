@@ -69,8 +69,8 @@ public class TrainingBattleBenchmark
         return [first, second, traced];
     }
 
-    /// <summary>One measured minute: milliseconds a frame, bytes allocated a frame, and how many of its frames allocated.</summary>
-    public sealed record Minute(string Label, int Frames, double MedianMs, double P99Ms, double BytesPerFrame, int AllocatingFrames);
+    /// <summary>One measured minute: milliseconds a frame, bytes allocated a frame, how many of its frames allocated and how many of those made no scene object.</summary>
+    public sealed record Minute(string Label, int Frames, double MedianMs, double P99Ms, double BytesPerFrame, int AllocatingFrames, int AllocatingWithoutMaking);
 
     private static Minute MeasureMinute(string label, int warmUpFrames)
     {
@@ -98,6 +98,6 @@ public class TrainingBattleBenchmark
         Array.Sort(times);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"training battle ({label}), {frames} frames of 1/60 s: median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms, max {times[^1]:0.000} ms, {allocated / (double)frames:0.0} bytes allocated per frame, {allocating} frames allocated, {allocatingWithoutMaking} of them made no object (goal: 0)"));
-        return new Minute(label, frames, times[frames / 2], times[(int)(frames * 0.99)], allocated / (double)frames, allocating);
+        return new Minute(label, frames, times[frames / 2], times[(int)(frames * 0.99)], allocated / (double)frames, allocating, allocatingWithoutMaking);
     }
 }
