@@ -451,8 +451,7 @@ public sealed class Client : PersistentSingleton<Client>
             return;
         }
         Log.Info(LogCategory.Online, $"Match {matchId} ended while the link was lost; fetching its stored result");
-        // Over for this client: no reconnect, no check and no message any more.
-        gameEnded = true;
+        // Over for this client: no reconnect, no check and no message any more; it counts as ended once the result shows.
         resuming = false;
         _reconnectCheckAt = null;
         if (netEnabled) Disconnect();
