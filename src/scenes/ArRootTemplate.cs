@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Render;
 using Engine.Ui;
 using Game.Battle.AR;
+using Game.Battle.Buffs.Stealth;
 using Color = Engine.Core.Color;
 
 namespace Game.Scenes;
@@ -20,6 +21,8 @@ public static class ArRootTemplate
         go.Tag = ARManager.RootTag;
         var origin = ArRig.CreateOrigin(go.Transform);
         origin.Camera!.BackgroundColor = Color.FromBytes(12, 12, 14);
+        // The phone's view leaves out the layer of its own avatar and of a fighter made invisible.
+        origin.Camera.CullingMask = Layers.AllLayers & ~(1 << InvisibilityBuff.HiddenLayer);
         origin.GameObject.AddComponent<ARPlanePicker>();
 
         var reticleRoot = new GameObject("Reticle");
