@@ -103,7 +103,6 @@ public sealed class GameManager : Behaviour
         _matchDuration = gameTimer;
         StateOfTheGame = GameState.countdown;
         PlaceArenaForPlayer();
-        DLobbyManager.Instance?.HideForCountdown();
     }
 
     // The server starts the fight whether or not the player has pressed Deploy: the arena is then placed for them,

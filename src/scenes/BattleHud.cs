@@ -30,6 +30,9 @@ public static class BattleHud
     // The countdown, the results, the error panel and the toast cover the numbers too.
     private const int PanelsOrder = NumbersOrder + 1;
 
+    /// <summary>The online countdown's: the server may start it while the lobby band still shows the opponent found.</summary>
+    public const int CountdownOrder = LobbyScreen.SortingOrder + 1;
+
     private static readonly Color Shade = new(0.05f, 0.06f, 0.1f, 0.72f);
     private static readonly Color EmptyBar = new(0.12f, 0.13f, 0.18f);
     private static readonly string[] EffectTriggers =
@@ -91,11 +94,11 @@ public static class BattleHud
     /// <summary>An ability icon: a disc, tinted by the button in its slot colour.</summary>
     public static Sprite? Icon(string? name) => SpriteGenerator.Circle(128);
 
-    private static void OverNumbers(GameObject panel)
+    internal static void OverNumbers(GameObject panel, int order = PanelsOrder)
     {
         var canvas = panel.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
-        canvas.SortingOrder = PanelsOrder;
+        canvas.SortingOrder = order;
     }
 
     private static GameObject Full(Transform parent, string name)

@@ -87,6 +87,7 @@ public static class ClientScene
         var panel = UiObject.Create("Count Down", hud.Transform);
         panel.Rect().Fill();
         panel.SetActive(false);
+        BattleHud.OverNumbers(panel, BattleHud.CountdownOrder);
         var label = UiFactory.Label(panel.Transform, "", 220f, Engine.Core.Color.White, bold: true, name: "Count Down Text");
         label.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(900f, 300f));
         label.RaycastTarget = false;

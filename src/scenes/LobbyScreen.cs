@@ -18,9 +18,12 @@ public static class LobbyScreen
     public const float FoundShownSeconds = 3f;
     public const float FadeSeconds = 0.5f;
 
+    /// <summary>The lobby canvas's drawing order: over the battle's HUD, under the countdown.</summary>
+    public const int SortingOrder = 20;
+
     public static DLobbyManager Build(ILocalization text)
     {
-        var canvas = UiFactory.Canvas("Lobby", 20);
+        var canvas = UiFactory.Canvas("Lobby", SortingOrder);
         var lobby = canvas.GameObject.AddComponent<DLobbyManager>();
 
         var band = UiFactory.Panel(canvas.Transform, new Color(0.05f, 0.06f, 0.1f, 0.82f), 28, "Searching Panel");

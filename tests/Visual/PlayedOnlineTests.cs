@@ -35,7 +35,9 @@ public sealed class PlayedOnlineTests
         Assert.True(played.WaitFor(CountdownStarts, 60), "the countdown did not start\n" + played.Tail);
         var countdown = PlayedTrainingTests.GrabUntil(played, img => img.Count(200, 300, 340, 460, Palette.IsWhite) > 600);
         Assert.True(countdown.Count(200, 300, 340, 460, Palette.IsWhite) > 600, "no countdown digit in the middle of the screen");
-        Assert.True(countdown.Count(40, 175, 500, 370, IsBandDark) < 30_000, "the lobby band stays over the countdown");
+        // The band still shows the opponent found: the digit's top runs over its lower edge, under the button.
+        var overBand = countdown.Count(200, 357, 340, 380, Palette.IsWhite);
+        Assert.True(overBand > 100, $"the countdown is drawn under the lobby band ({overBand} white pixels over it)");
 
         Assert.True(played.WaitFor(FightStarts, 60), "the fight did not start\n" + played.Tail);
         var fight = PlayedTrainingTests.GrabUntil(played, img => img.Count(60, 800, 480, 890, IsSkillLit) > 3_000);

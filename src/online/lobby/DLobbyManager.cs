@@ -62,12 +62,6 @@ public sealed class DLobbyManager : Singleton<DLobbyManager>
         Log.Debug(LogCategory.Online, $"Lobby: the opponent is found");
     }
 
-    /// <summary>The countdown is about to be drawn: the band goes at once rather than covering it.</summary>
-    public void HideForCountdown()
-    {
-        if (m_SearchingPanel.IsAlive() && ReferenceEquals(m_CurrentPanel, m_SearchingPanel)) ShowPanel(null);
-    }
-
     public void ShowInfoPopup(string label, Action callback)
     {
         if (m_InfoPanel.IsAlive()) m_InfoPanel!.Display(label, callback, true);

@@ -6,6 +6,7 @@ using Engine.Ui;
 using Game.Backend;
 using Game.Battle.Abilities;
 using Game.Battle.AR;
+using Game.Battle.Hud;
 using Game.Online;
 using Game.Scenes;
 
@@ -176,18 +177,29 @@ public sealed class LobbyTests
         Assert.True(client.IsAlive());
     }
 
+    // The server starts the countdown right after the pre-battle step: the band keeps the opponent's name in view for
+    // its moment, and the countdown is drawn over it.
     [Fact]
-    public void The_countdown_takes_the_band_away_at_once_so_it_is_not_drawn_behind_it()
+    public void The_countdown_leaves_the_found_band_in_view_and_is_drawn_over_it()
     {
         using var lobby = new Lobby();
         var client = OpponentFound(lobby);
-        var band = DLobbyManager.Instance!.m_SearchingPanel!;
-        Assert.True(band.ActiveSelf);
+        var manager = DLobbyManager.Instance!;
+        var band = manager.m_SearchingPanel!;
 
         client.ProcessMessage("{\"messageType\":\"COUNTDOWN\",\"matchDuration\":90}", 1);
-        lobby.Game.RunFrame();
+        lobby.Game.RunSeconds(1f);
 
-        Assert.False(band.ActiveSelf);
+        Assert.True(band.ActiveInHierarchy);
+        Assert.Equal(1f, band.GetComponent<CanvasGroup>()!.Alpha);
+        var countdown = GameObject.FindWithTag("HUD")!.GetComponent<DHUDController>()!.countDownPanel!;
+        Assert.True(countdown.ActiveInHierarchy);
+        var countdownCanvas = countdown.GetComponent<Canvas>();
+        var lobbyCanvas = manager.GetComponent<Canvas>();
+        Assert.NotNull(countdownCanvas);
+        Assert.NotNull(lobbyCanvas);
+        Assert.True(countdownCanvas.OverrideSorting);
+        Assert.True(countdownCanvas.SortingOrder > lobbyCanvas.SortingOrder, "the countdown is drawn under the lobby band");
     }
 
     [Fact]
