@@ -21,9 +21,7 @@ scripts/build.sh Game.sln -c "$config" --no-restore || exit 1
 hang=(--blame-hang-timeout 15m --blame-hang-dump-type none)
 
 log=$(mktemp)
-visual=$(mktemp)
-visual_pid=
-trap '[ -n "$visual_pid" ] && kill "$visual_pid" 2>/dev/null; rm -f "$log" "$visual"' EXIT
+trap 'rm -f "$log"' EXIT
 status=0
 run() {
   local name=$1; shift
@@ -33,20 +31,11 @@ run() {
   [ "$rc" -eq 0 ] || status=1
 }
 
-# The window tests spend their time in the software renderer, the headless ones in the runtime: they run at the
-# same time, and the window tests' output follows the others'.
-xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Visual -c "$config" --no-build --nologo "${hang[@]}" "$@" >"$visual" 2>&1 &
-visual_pid=$!
-
 for proj in tests/Engine.Tests tests/Game.Tests tests/Integration.Tests; do
   [ -d "$proj" ] || continue
   run "$proj" dotnet test "$proj" -c "$config" --no-build --nologo "${hang[@]}" "$@"
 done
-wait "$visual_pid"
-visual_rc=$?
-visual_pid=
-run tests/Visual cat "$visual"
-[ "$visual_rc" -eq 0 ] || status=1
+run tests/Visual xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Visual -c "$config" --no-build --nologo "${hang[@]}" "$@"
 
 # dotnet test prints "Passed!  - Failed: 0, Passed: 12, Skipped: 0, Total: 12" per assembly.
 read -r passed failed skipped < <(grep -E '(Passed|Failed)! +- ' "$log" | awk -F'[:,]' '
