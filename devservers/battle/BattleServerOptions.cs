@@ -43,8 +43,11 @@ public sealed record BattleServerOptions
     /// <summary>A release hits when the target stands within this distance of the aim line (on the floor plane).</summary>
     public float HitRadius { get; init; } = 0.45f;
 
-    /// <summary>Distance of each start position from the arena centre.</summary>
-    public float StartDistance { get; init; } = 1f;
+    /// <summary>
+    /// Distance of each start position from the arena centre: the duel starts 3.2 m apart, as far as the training
+    /// bot stands from the player, so the opponent stands whole in view with room behind each fighter on the 6 x 6 m arena.
+    /// </summary>
+    public float StartDistance { get; init; } = 1.6f;
 
     public float BotHealth { get; init; } = 1000f;
 

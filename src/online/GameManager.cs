@@ -152,6 +152,20 @@ public sealed class GameManager : Behaviour
         {
             if (pose is not null) Participant(pose.playerId)?.ResetPosition(pose.Position, pose.rotateAround);
         }
+        RaisePhoneToOpponent(messages.playerTransforms.playerTransforms);
+    }
+
+    private bool _phoneRaised;
+
+    // The arena was placed looking down at the floor, which leaves the opponent's head above the view: once the
+    // first reset has put both fighters at their starts, the phone is raised onto the opponent's chest.
+    private void RaisePhoneToOpponent(IEnumerable<JsonMessages.PlayerTransform?> poses)
+    {
+        if (_phoneRaised) return;
+        var opponent = poses.FirstOrDefault(p => p is not null && p.playerId != localClientId && Participant(p.playerId) is not null);
+        if (opponent is null) return;
+        PhoneAim.LookAtFighter(opponent.Position);
+        _phoneRaised = true;
     }
 
     /// <summary>"HEATPOINTSPAWNED": a heat point at the message's point; refused with a line in an arena without heat points.</summary>

@@ -9,9 +9,10 @@ namespace Visual;
 public sealed class PlayedOnlineTests
 {
     // The lobby kept "Searching for an opponent..." with the name hidden behind Back to menu, the band covered the
-    // countdown, and the placement hint and Deploy stayed through the fight of a player who had not pressed Deploy.
+    // countdown, the placement hint and Deploy stayed through the fight of a player who had not pressed Deploy, and
+    // the opponent filled the screen with its head above it.
     [Fact]
-    public void The_lobby_names_the_opponent_found_the_countdown_shows_without_the_band_and_the_fight_drops_the_placement_screen()
+    public void The_lobby_names_the_opponent_found_the_countdown_shows_without_the_band_and_the_fight_drops_the_placement_screen_and_shows_the_opponent_whole_at_fighting_distance()
     {
         var (accounts, settings) = StandIns.PlayerPastTheTutorial();
         using var servers = new StandIns(accounts: accounts);
@@ -33,7 +34,9 @@ public sealed class PlayedOnlineTests
         Assert.True(name.Bottom < 320, $"the opponent's name runs behind Back to menu (its lowest row at {name.Bottom})");
 
         Assert.True(played.WaitFor(CountdownStarts, 60), "the countdown did not start\n" + played.Tail);
-        var countdown = PlayedTrainingTests.GrabUntil(played, img => img.Count(200, 300, 340, 460, Palette.IsWhite) > 600);
+        // Waited for over the band as well: the room's white (the opponent's soles under it) can fill the middle
+        // before the digit comes.
+        var countdown = PlayedTrainingTests.GrabUntil(played, img => img.Count(200, 300, 340, 460, Palette.IsWhite) > 600 && img.Count(200, 357, 340, 380, Palette.IsWhite) > 100);
         Assert.True(countdown.Count(200, 300, 340, 460, Palette.IsWhite) > 600, "no countdown digit in the middle of the screen");
         // The band still shows the opponent found: the digit's top runs over its lower edge, under the button.
         var overBand = countdown.Count(200, 357, 340, 380, Palette.IsWhite);
@@ -44,7 +47,33 @@ public sealed class PlayedOnlineTests
         Assert.True(fight.Count(60, 800, 480, 890, IsSkillLit) > 3_000, "the skill buttons did not light up for the fight");
         Assert.True(fight.Count(140, 800, 400, 890, Palette.IsDeployGreen) < 500, "the Deploy button stays under the skill buttons");
         Assert.True(fight.Count(45, 90, 495, 145, IsHintGreen) < 60, "the placement hint stays under the clock");
-        Assert.True(fight.Count(0, 300, 540, 960, Palette.IsCyan) < 200, "the placement reticle stays on the floor");
+        // The opponent stands at fighting distance, whole in view: its headband well under the HUD band, its face
+        // between the band and the middle (at arm's length, or with the phone still looking down at the floor, its
+        // shirt ran up behind the band and the head was off the screen).
+        var (top, bottom) = KitRows(fight);
+        Assert.True(top > 160, $"the opponent's head is above the view (its kit's top row at {top})");
+        // From the headband to the shorts' hem: about 310 rows at the training bot's 3.2 m, 490 at 2 m.
+        Assert.True(bottom - top is > 200 and < 400, $"the opponent does not stand at fighting distance ({bottom - top} rows from its headband to its shorts' hem)");
+        Assert.True(fight.Count(150, 110, 390, 480, Palette.IsSkin) > 1_500, "the opponent's face is not in view");
+
+        // Looking down at the floor: the arena lies on it and the placement reticle has gone.
+        played.LookDown(250);
+        var floor = PlayedTrainingTests.GrabUntil(played, img => img.Count(0, 600, 540, 780, Palette.IsWood) > 20_000);
+        Assert.True(floor.Count(0, 600, 540, 780, Palette.IsWood) > 20_000, "looking down shows no floor");
+        Assert.True(floor.Count(0, 300, 540, 960, Palette.IsCyan) < 200, "the placement reticle stays on the floor");
+    }
+
+    // Below the HUD band across the middle: the topmost row with the basic kit's blue (the headband, then the
+    // shirt) and the lowest with its navy (the shorts' hem).
+    private static (int Top, int Bottom) KitRows(PngImage img)
+    {
+        int top = -1, bottom = -1;
+        for (var y = 100; y < 780; y++)
+        {
+            if (top < 0 && img.Count(100, y, 440, y + 1, IsKitBlue) >= 10) top = y;
+            if (img.Count(100, y, 440, y + 1, IsKitNavy) >= 10) bottom = y;
+        }
+        return (top, bottom);
     }
 
     // The opponent's name left of the band's middle (fading in, so at any strength): how many pixels and its lowest row.
@@ -97,6 +126,10 @@ public sealed class PlayedOnlineTests
 
     // Button 1's orange and button 2's blue once they can be pressed (dark while the fight has not begun).
     private static bool IsSkillLit((byte R, byte G, byte B) p) => (p.R > 220 && p.G is > 80 and < 130 && p.B < 90) || (p.B > 220 && p.R < 90 && p.G is > 130 and < 190);
+
+    private static bool IsKitBlue((byte R, byte G, byte B) p) => p.B > 190 && p.B > p.R + 120 && p.G is > 90 and < 190;
+
+    private static bool IsKitNavy((byte R, byte G, byte B) p) => p.B is > 80 and < 135 && p.B > p.R + 35 && p.R < 75 && p.G < 85;
 
     private static bool IsHintGreen((byte R, byte G, byte B) p) => p.G > 200 && p.G > p.R + 60 && p.G > p.B + 50;
 }

@@ -122,6 +122,9 @@ internal sealed class WindowInput : IDisposable
         Xdotool("mouseup", "3");
     }
 
+    /// <summary>Turns the phone down: a right-button drag of <paramref name="pixels"/> downwards from the window's centre.</summary>
+    public void LookDown(int pixels) => LookUp(-pixels);
+
     /// <summary>A key pressed and released at once, by its X name ("Escape", "1").</summary>
     public void Tap(string key) => Xdotool("key", "--window", _window, key);
 

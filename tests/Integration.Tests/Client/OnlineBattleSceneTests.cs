@@ -115,11 +115,16 @@ public sealed class OnlineBattleSceneTests
         client.Game.RunFrames(3);
         Assert.False(reticle.guiCanvas!.ActiveInHierarchy, "the placement screen stayed");
         Assert.False(reticle.GameObject.ActiveInHierarchy, "the reticle stayed");
-        var camera = ARManager.Instance!.ARCamera!.Transform.Position;
+        var phone = ARManager.Instance!.ARCamera!.Transform;
+        var camera = phone.Position;
         var opponent = battle.clientsHandler.GetClient(false)!.playerObject!.GetComponent<DNetPlayer>()!.GameAvatar!.Transform.Position;
         var flat = new System.Numerics.Vector2(opponent.X - camera.X, opponent.Z - camera.Z).Length();
-        Assert.True(flat is > 1.5f and < 5f, $"the opponent stands {flat} m away");
+        Assert.True(flat is > 3f and < 3.5f, $"the opponent stands {flat} m away");
         Assert.InRange(camera.Y - opponent.Y, phoneHeight - 0.1f, phoneHeight + 0.1f);
+        // The phone was raised off the floor onto the opponent's chest (the stand-in's opponent sways a little).
+        var chest = System.Numerics.Vector3.Normalize(opponent + new System.Numerics.Vector3(0f, PhoneAim.ChestHeight, 0f) - camera);
+        var off = MathF.Acos(Math.Clamp(System.Numerics.Vector3.Dot(chest, phone.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(off < 12f, $"the phone looks {off} degrees away from the opponent's chest");
     }
 
     [Fact]
