@@ -12,8 +12,10 @@ namespace Game.Backend;
 /// <summary>
 /// The start-up: the game-settings check, then the load that fills the cache before the menu opens. Twelve
 /// loads start at once and the reward-group reply starts six slot loads; the load is complete at seventeen
-/// counted replies. Each load is one generation: a reply of an abandoned load (the start scene restarted
-/// while it was in flight) counts for nothing, and each part counts once.
+/// counted replies. The wait checks every 100 ms, and once more as the reply that completes the load is counted;
+/// the loading bar goes on half a second after the check that saw all seventeen. Each load is one generation: a
+/// reply of an abandoned load (the start scene restarted while it was in flight) counts for nothing, and each part
+/// counts once.
 /// </summary>
 internal sealed class StartUpLoad
 {
@@ -27,6 +29,9 @@ internal sealed class StartUpLoad
     private readonly GrpcDataManager _manager;
     private readonly HashSet<string> _counted = new(StringComparer.Ordinal);
     private int _generation;
+
+    // The generation whose wait for the seventeen replies runs; 0 when none does.
+    private int _waiting;
 
     public StartUpLoad(GrpcDataManager manager) => _manager = manager;
 
@@ -73,6 +78,7 @@ internal sealed class StartUpLoad
         if (LogMode) Log.Debug(LogCategory.Backend, "НАЧАЛ РАССЫЛАТЬ 14 ЗАПРОСОВ");
         var generation = ++_generation;
         _counted.Clear();
+        _waiting = generation;
         GrpcDataManager.VoidDelegate Counted(string part) => () => Count(generation, part);
 
         GetTokensInfo(Counted("tokens"));
@@ -95,21 +101,17 @@ internal sealed class StartUpLoad
     /// <summary>Counts one reply of <paramref name="generation"/>; a stale or repeated part is ignored.</summary>
     public bool Count(int generation, string part)
     {
-        if (generation != _generation) return false;
-        return _counted.Add(part);
+        if (generation != _generation || !_counted.Add(part)) return false;
+        // The reply that completes the load is checked as it arrives, so the load does not sit out the rest of a period.
+        if (CountedParts >= PartsToLoad) CheckParts(generation);
+        return true;
     }
 
     private async Task WaitForAllParts(int generation)
     {
         var lifetime = _manager.DestroyCancellationToken;
-        while (true)
+        while (!CheckParts(generation))
         {
-            if (generation != _generation || _manager.noInternetWindowIsShown) return;
-            if (CountedParts >= PartsToLoad)
-            {
-                OnAllPartsCounted();
-                return;
-            }
             try
             {
                 await EngineTask.DelayMs(100, lifetime);
@@ -119,6 +121,21 @@ internal sealed class StartUpLoad
                 return;
             }
         }
+    }
+
+    /// <summary>One check of the wait: true once it is over (all counted, a connection pop-up up, or a newer load).</summary>
+    private bool CheckParts(int generation)
+    {
+        if (generation != _generation || _waiting != generation) return true;
+        if (_manager.noInternetWindowIsShown)
+        {
+            _waiting = 0;
+            return true;
+        }
+        if (CountedParts < PartsToLoad) return false;
+        _waiting = 0;
+        OnAllPartsCounted();
+        return true;
     }
 
     private void OnAllPartsCounted()

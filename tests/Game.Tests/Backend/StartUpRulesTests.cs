@@ -53,6 +53,33 @@ public sealed class StartUpRulesTests
         manager.noInternetWindowIsShown = true;
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void The_loading_bar_goes_on_half_a_second_after_the_reply_that_completes_the_load(int framesAfterBegin)
+    {
+        // A backend that takes the connection and never answers: the loads stay out, and the test counts the replies.
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        using var game = new GameHost();
+        var manager = Spawn(((System.Net.IPEndPoint)silent.LocalEndpoint).Port);
+        var loader = GameHost.Spawn("loader", go => go.AddComponent<GameLoader>()).GetComponent<GameLoader>()!;
+        manager.gameLoader = loader;
+        var load = manager.StartUp;
+        load.Begin();
+        game.RunFrames(framesAfterBegin);
+
+        for (var i = 0; i < StartUpLoad.PartsToLoad - 1; i++) load.Count(load.Generation, "part " + i);
+        game.RunFrames(2);
+        Assert.False(loader.dataIsLoaded);
+        // Mid-way between two of the wait's checks, 100 ms apart.
+        load.Count(load.Generation, "last");
+        var counted = Engine.Time.GameTime.UnscaledTime;
+        Assert.True(game.RunUntil(() => loader.dataIsLoaded, 120));
+
+        Assert.InRange(Engine.Time.GameTime.UnscaledTime - counted, 0.5f - 1e-4f, 0.5f + 1f / 60f + 1e-4f);
+    }
+
     [Fact]
     public void With_no_stored_token_the_header_still_holds_an_empty_authorization_entry()
     {
@@ -95,13 +122,13 @@ public sealed class StartUpRulesTests
         Assert.Equal("kept", first.playerToken);
     }
 
-    internal static GrpcDataManager Spawn() =>
+    // By default a port nothing listens on: these tests never reach a backend.
+    internal static GrpcDataManager Spawn(int port = 9) =>
         GameHost.Spawn("backend", go =>
         {
             go.AddComponent<GrpcFriendsRequests>();
             var m = go.AddComponent<GrpcDataManager>();
-            // A port nothing listens on: these tests never reach a backend.
             m.chanelTarget = "127.0.0.1";
-            m.chanelPort = "9";
+            m.chanelPort = port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }).GetComponent<GrpcDataManager>()!;
 }
