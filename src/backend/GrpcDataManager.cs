@@ -193,7 +193,27 @@ public sealed partial class GrpcDataManager : Singleton<GrpcDataManager>
         chanelPort = endpoint.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _channel = GrpcChannel.ForAddress(endpoint.Address);
         _client = new DravodService.DravodServiceClient(_channel);
+        OpenConnectionEarly(_channel, DestroyCancellationToken);
     }
+
+    // The first call would otherwise open the connection itself, on the main thread, in the start's first frame.
+    // Opened now on a worker, it is ready while the start scene is built; a failure here is the first call's to report.
+    private static void OpenConnectionEarly(GrpcChannel channel, CancellationToken lifetime) =>
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await channel.ConnectAsync(lifetime);
+            }
+            catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException)
+            {
+                // The client went first.
+            }
+            catch (Exception ex) when (ex is RpcException or InvalidOperationException or System.Net.Http.HttpRequestException)
+            {
+                Log.Debug(LogCategory.Backend, $"The backend connection was not opened early: {ex.Message}");
+            }
+        }, lifetime);
 
     public void CheckPlayerTokenOnClient() => playerToken = SettingsKeys.PlayerToken.GetString(GameServices.Current.Settings);
 

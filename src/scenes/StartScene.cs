@@ -137,9 +137,9 @@ public static class StartScene
         loader.loadingBarPanel = panel;
         loader.slider = fill;
         loader.text = label;
-        // Short, so the bar costs no time of its own once the data and the menu are ready: a half in 5 frames.
-        loader.fastSpeed = 0.1f;
-        loader.normalSpeed = 0.04f;
+        // Short, so the bar costs no time of its own once the data and the menu are ready: a half in 2 frames.
+        loader.fastSpeed = 0.25f;
+        loader.normalSpeed = 0.125f;
         loader.valueDataCheckpoint = 0.5f;
         loader.timeDelay = 0.4f;
         return loader;
