@@ -11,7 +11,8 @@ public static class AvatarIcons
 
     private static readonly Color Ink = Color.FromBytes(36, 30, 40);
 
-    public static Sprite Swatch(Color colour, string name) => Paint(name, (p, c) => Disc(p, new Vector2(48f, 48f), 38f) ? colour : c);
+    public static Sprite Swatch(Color colour, string name) =>
+        Paint(name, (p, c) => Disc(p, new Vector2(48f, 48f), 38f) ? colour : c, FormattableString.Invariant($"{name} {colour.R} {colour.G} {colour.B} {colour.A}"));
 
     /// <summary>A face on a light skin: the eyes' size and the cheeks follow the face's style.</summary>
     public static Sprite Face(int face) => Paint("Face" + face, (p, c) =>
@@ -87,14 +88,19 @@ public static class AvatarIcons
     }
 
     // Pixel y grows downwards in the painter; the texture's rows are written to match.
-    private static Sprite Paint(string name, Func<Vector2, Color, Color> colour)
+    // The key names everything the picture depends on; the name alone does for the pictures that take no colour.
+    private static Sprite Paint(string name, Func<Vector2, Color, Color> colour, string? key = null)
     {
-        var t = new UiTexture(Size, Size, name);
-        for (var y = 0; y < Size; y++)
+        var t = PaintedPictures.Get("Avatar icon " + (key ?? name), () =>
         {
-            for (var x = 0; x < Size; x++) t.SetPixel(x, y, colour(new Vector2(x + 0.5f, y + 0.5f), Color.Clear));
-        }
-        t.Apply();
+            var painted = new UiTexture(Size, Size, name);
+            for (var y = 0; y < Size; y++)
+            {
+                for (var x = 0; x < Size; x++) painted.SetPixel(x, y, colour(new Vector2(x + 0.5f, y + 0.5f), Color.Clear));
+            }
+            painted.Apply();
+            return painted;
+        });
         return new Sprite(t, name: name);
     }
 }

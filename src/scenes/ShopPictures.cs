@@ -198,7 +198,10 @@ internal static class ShopPictures
     /// A capsule filled to <paramref name="fill"/> (0..1); a full one glows. <paramref name="liquid"/> is the
     /// tokens' colour.
     /// </summary>
-    public static Sprite Capsule(float fill, Color liquid, string name)
+    public static Sprite Capsule(float fill, Color liquid, string name) =>
+        new(PaintedPictures.Get(FormattableString.Invariant($"Capsule {name} {fill} {liquid.R} {liquid.G} {liquid.B} {liquid.A}"), () => PaintCapsule(fill, liquid, name)), name: name);
+
+    private static UiTexture PaintCapsule(float fill, Color liquid, string name)
     {
         const int w = 96, h = 160, r = 44;
         var t = new UiTexture(w, h, name);
@@ -217,7 +220,7 @@ internal static class ShopPictures
             }
         }
         t.Apply();
-        return new Sprite(t, name: name);
+        return t;
     }
 
     /// <summary>A planet's surface, wrapping left to right: bands of <paramref name="a"/> and <paramref name="b"/> broken by spots.</summary>

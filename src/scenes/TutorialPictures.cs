@@ -90,15 +90,19 @@ public static class TutorialPictures
 
     private static bool Ellipse(Vector2 p, Vector2 c, Vector2 r) => AvatarIcons.Ellipse(p, c, r);
 
-    // Pixel y grows downwards in the painter; the texture's rows are written to match.
+    // Pixel y grows downwards in the painter; the texture's rows are written to match. Each name stands for one picture.
     private static Sprite Paint(string name, Func<Vector2, Color> colour, float border = 0f)
     {
-        var t = new UiTexture(Size, Size, name);
-        for (var y = 0; y < Size; y++)
+        var t = PaintedPictures.Get("Tutorial " + name, () =>
         {
-            for (var x = 0; x < Size; x++) t.SetPixel(x, y, colour(new Vector2(x + 0.5f, y + 0.5f)));
-        }
-        t.Apply();
+            var painted = new UiTexture(Size, Size, name);
+            for (var y = 0; y < Size; y++)
+            {
+                for (var x = 0; x < Size; x++) painted.SetPixel(x, y, colour(new Vector2(x + 0.5f, y + 0.5f)));
+            }
+            painted.Apply();
+            return painted;
+        });
         return border > 0f ? new Sprite(t, border: new Vector4(border, border, border, border), name: name) : new Sprite(t, name: name);
     }
 }
