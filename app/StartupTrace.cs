@@ -35,7 +35,7 @@ internal sealed class StartupTrace
         Console.Out.Flush();
     }
 
-    /// <summary>After each frame: the loading bar's stages, "menu-built" once the menu scene replaced the start scene, and "menu" once a frame has drawn it.</summary>
+    /// <summary>After each frame: the loading bar's stages (its start, the seventeenth counted reply, the data's end), "menu-built" once the menu scene replaced the start scene, and "menu" once a frame has drawn it.</summary>
     public void AfterFrame(bool menuWasActive)
     {
         if (_menuDrawn) return;
@@ -52,6 +52,8 @@ internal sealed class StartupTrace
         }
         if (GameObject.FindWithTag(GameLoader.ObjectTag)?.GetComponent<GameLoader>() is not { } loader) return;
         if (loader.loadingBarPanel is { ActiveSelf: true }) Stamp("bar");
+        // All seventeen replies of the start-up load are counted.
+        if (GrpcDataManager.instance is { initialCounter: >= 17 }) Stamp("counted");
         if (loader.dataIsLoaded) Stamp("data");
     }
 

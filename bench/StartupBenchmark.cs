@@ -30,7 +30,8 @@ public static class StartupBenchmark
         ("scene", "building the start scene"),
         ("first-frame", "the first frame"),
         ("bar", "the game settings request, up to the loading bar"),
-        ("data", "the start-up requests and the half second the load waits after them"),
+        ("counted", "the start-up requests, up to the frame that counts the seventeenth reply"),
+        ("data", "the half second the load waits after them"),
         ("menu-built", "the bar's end and building the menu scene"),
         ("menu", "the menu's first frame"),
     ];
