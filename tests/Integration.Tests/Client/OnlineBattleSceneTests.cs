@@ -128,6 +128,46 @@ public sealed class OnlineBattleSceneTests
     }
 
     [Fact]
+    public async Task A_game_restarted_during_the_fight_is_taken_from_the_menu_back_into_the_same_match()
+    {
+        var world = new DevWorld();
+        var serverLines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        await using var matchmaker = await RunningParty.StartAsync(DevParties.Matchmaker, world);
+        await using var battleParty = new BattleParty(world)
+        {
+            Options = BattleDuel.Quick(matchDuration: 90, reconnectWindow: 60) with { HazardInterval = 1000f },
+            Log = serverLines.Enqueue,
+        };
+        await battleParty.StartAsync(0);
+        await using var client = await GameClient.StartAsync(world);
+        world.Matchmaking.BotAfter = TimeSpan.FromSeconds(1);
+        world.Matchmaking.ServerWait = TimeSpan.FromMilliseconds(300);
+        client.Game.Services.MatchmakerAddress = matchmaker.Party.Address;
+        client.PlayAsGuestUntilTheMenu();
+        var me = client.Manager.data.playerInfo.ID;
+        client.Game.Post(((MainMenuBattlePanel)MainMenu.Instance!.menuPanelList[MainMenu.BattleTab]).StartOnlineBattle);
+        Assert.True(client.RunUntil(() => SceneManager.ActiveSceneName == "Client"), "the battle scene did not open");
+        var first = game::Game.Online.Client.s_Instance!;
+        Assert.True(RunPaced(client, () => first.gameManager?.StateOfTheGame == GameState.game), "the fight did not start");
+        var matchId = first.matchId;
+
+        // Killed mid-fight: nothing tells the matchmaker or the battle server, and the next launch starts from nothing.
+        client.Restart();
+        client.OpenStartScene();
+        Assert.True(client.RunUntil(() => client.InMenu), "the menu did not open after the restart\n" + client.LogText);
+        Assert.True(RunPaced(client, () => SceneManager.ActiveSceneName == "Client"), "the menu did not go back into the battle\n" + client.LogText);
+
+        var resumed = game::Game.Online.Client.s_Instance!;
+        Assert.True(game::Game.Backend.GlobalManager.instance!.isReconnectFromMenu);
+        Assert.True(RunPaced(client, () => resumed.gameManager?.StateOfTheGame == GameState.game), "the resumed fight did not go on\n" + client.LogText);
+        Assert.Equal(matchId, resumed.matchId);
+        Assert.True(RunPaced(client, () => serverLines.Contains($"match {matchId}: player {me} resumed")), "the battle server did not see the resume");
+        // The resume took the match the matchmaker held; no search was made for another.
+        Assert.Equal(matchId, world.Matchmaking.Latest(me).ID);
+        Assert.Equal(0, world.Matchmaking.Searching);
+    }
+
+    [Fact]
     public async Task Two_players_on_one_machine_meet_through_the_matchmaker_and_both_see_the_result_the_server_stored()
     {
         var world = new DevWorld();

@@ -4,6 +4,7 @@ using devservers::DevServers.Parties;
 using Engine.Core;
 using Engine.Services;
 using game::Game.Backend;
+using game::Game.Common.Settings;
 using TestSupport;
 
 namespace Integration.Tests.Support;
@@ -19,16 +20,22 @@ internal sealed class GameClient : IAsyncDisposable
     private GameClient(RunningParty backend)
     {
         Backend = backend;
-        Game = new GameHost();
-        Game.Services.BackendAddress = backend.Party.Address;
-        Game.Services.SignIn = new DesktopPlatformSignIn(_folder.Path, fails: false, Game.Runtime);
+        Game = NewGame(backend, _folder);
+    }
+
+    private static GameHost NewGame(RunningParty backend, TempFolder folder)
+    {
+        var game = new GameHost();
+        game.Services.BackendAddress = backend.Party.Address;
+        game.Services.SignIn = new DesktopPlatformSignIn(folder.Path, fails: false, game.Runtime);
         // The sound bank is shared between tests; the start scene then keeps this audio service.
         GameHost.SpawnAudio();
+        return game;
     }
 
     public RunningParty Backend { get; }
 
-    public GameHost Game { get; }
+    public GameHost Game { get; private set; }
 
     public DevFaults Faults => Backend.World.Faults;
 
@@ -58,6 +65,31 @@ internal sealed class GameClient : IAsyncDisposable
         finally
         {
             _folder.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The app killed and started again, on the calling thread: a new runtime that keeps only what a phone keeps
+    /// across launches (the stored settings and the sign-in folder) and the addresses the test gave the game.
+    /// The start scene is not opened yet.
+    /// </summary>
+    public void Restart()
+    {
+        var stored = SettingsKeys.All.Where(k => k.IsStored(Settings))
+            .Select(k => (Key: k, Number: k.Type == SettingType.Integer ? k.GetInt(Settings) : 0, Text: k.Type == SettingType.Text ? k.GetString(Settings) : ""))
+            .ToList();
+        var matchmaker = Game.Services.MatchmakerAddress;
+        Game.Dispose();
+        // The new runtime installs its main-thread context on this thread; the test's own awaits must not post to
+        // it, or they would wait for frames after the runtime has ended. Its frames put it in place themselves.
+        var testContext = SynchronizationContext.Current;
+        Game = NewGame(Backend, _folder);
+        SynchronizationContext.SetSynchronizationContext(testContext);
+        Game.Services.MatchmakerAddress = matchmaker;
+        foreach (var (key, number, text) in stored)
+        {
+            if (key.Type == SettingType.Integer) key.SetInt(Settings, number);
+            else key.SetString(Settings, text);
         }
     }
 
