@@ -67,15 +67,35 @@ public sealed class BackendEndpointTests
         Assert.Equal(new BackendEndpoint("backend.example.org", 40101), BackendEndpoint.Read(settings, GameHost.AssetsRoot, "http://127.0.0.1:40101"));
     }
 
-    [Fact]
-    public void A_bad_setting_is_logged_and_the_default_used()
+    private static BackendEndpoint Read(string party, ISettingsStore settings, string assetsRoot, string? launchAddress) =>
+        party == "matchmaker"
+            ? BackendEndpoint.Read(settings, assetsRoot, launchAddress, Game.Online.MatchMaker.Endpoint)
+            : BackendEndpoint.Read(settings, assetsRoot, launchAddress);
+
+    [Theory]
+    [InlineData("backend")]
+    [InlineData("matchmaker")]
+    public void A_bad_setting_is_logged_and_the_default_used(string party)
     {
         using var game = new GameHost();
         var settings = new MemorySettingsStore();
-        SettingsKeys.BackendPort.SetString(settings, "not a port");
+        (party == "matchmaker" ? SettingsKeys.MatchmakerPort : SettingsKeys.BackendPort).SetString(settings, "not a port");
 
-        Assert.Equal(new BackendEndpoint("127.0.0.1", 40101), BackendEndpoint.Read(settings, GameHost.AssetsRoot, "127.0.0.1:40101"));
-        Assert.Single(game.Logs.TakeErrors(), e => e.Contains("port", StringComparison.Ordinal));
+        Assert.Equal(new BackendEndpoint("127.0.0.1", 40101), Read(party, settings, GameHost.AssetsRoot, "127.0.0.1:40101"));
+        var named = char.ToUpperInvariant(party[0]) + party[1..] + " address setting ignored";
+        Assert.Single(game.Logs.TakeErrors(), e => e.Contains(named, StringComparison.Ordinal) && e.Contains("port", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("backend", 50051)]
+    [InlineData("matchmaker", 50052)]
+    public void Without_its_shipped_file_a_party_is_dialled_at_its_built_in_loopback_address(string party, int port)
+    {
+        using var game = new GameHost();
+        using var noAssets = new TempFolder();
+
+        Assert.Equal(new BackendEndpoint("127.0.0.1", port), Read(party, new MemorySettingsStore(), noAssets.Path, null));
+        Assert.Single(game.Logs.TakeErrors(), e => e.Contains($"using the built-in {party} address", StringComparison.Ordinal));
     }
 
     [Fact]
