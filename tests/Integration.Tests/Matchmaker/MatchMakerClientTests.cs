@@ -220,6 +220,23 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_failed_menu_check_joins_nothing_and_leaves_no_resume_mark()
+    {
+        using var player = Player();
+        // Set, a battle started from the menu afterwards would ask to resume a match instead of searching.
+        player.Global.isReconnectFromMenu = true;
+        var battleTab = new RecordingFriendMatch();
+        game::Game.Backend.GrpcDataManager.instance!.GameObject.AddComponent<game::Game.Backend.GrpcFriendsRequests>().onlineBattleStarter = battleTab;
+        _stage.World.Faults.Fail(FindMatch, StatusCode.Internal, "the matchmaker broke");
+
+        player.Await(() => player.MatchMaker.MenuReconnect());
+
+        Assert.False(player.Global.isReconnectFromMenu);
+        Assert.Equal(0, battleTab.BattlesStarted);
+        Assert.Contains(player.Warnings, w => w.StartsWith("ERROR: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_menu_check_clears_the_resume_mark_before_its_answer_comes()
     {
         using var player = Player();
@@ -302,6 +319,22 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
         Assert.Equal(usable, player.Client.isConnecting);
         if (usable) Assert.Equal(("m-f", 40999), (player.Client.matchId, player.Client.port));
         else Assert.Equal(player.PopUp("MatchMakerError"), player.Alerts.Current?.Title);
+    }
+
+    [Fact]
+    public void A_friend_match_with_only_an_earlier_matchs_record_ends_with_the_matchmaker_error()
+    {
+        using var player = Player();
+        var mm = player.MatchMaker;
+        // The acceptance of "m-new" brought no record: the one kept is of a friend match played before.
+        mm.trainingMatchId = "m-new";
+        mm.trainingMatch = new game::Public.Match { ID = "m-old", ServerIP = "127.0.0.1", ServerPORT = 40999, Status = game::Public.MatchStatus.Beginning };
+        mm.nextMatchIsTraining = true;
+
+        player.Await(() => mm.AskForMatch(player.Client));
+
+        Assert.False(player.Client.IsAlive());
+        Assert.Equal(player.PopUp("MatchMakerError"), player.Alerts.Current?.Title);
     }
 
     [Fact]
