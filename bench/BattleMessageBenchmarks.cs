@@ -14,11 +14,12 @@ namespace Bench;
 /// place; encode is the record filled and written as a datagram into a reused buffer. The floor of each decode is
 /// bare Newtonsoft.Json filling the same record from the same bytes (stock contract, lists replaced, invariant culture),
 /// which reads no type name first and checks no key's case, no finite number and no trailing text (goal: at most 1.2x
-/// its time and bytes).
+/// its time and bytes). The report times each decode and its floor in alternating batches and gives the median ratio.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
+[Interleaved]
 public class BattleMessageBenchmarks
 {
     private static readonly JsonSerializer Bare = JsonSerializer.Create(new JsonSerializerSettings

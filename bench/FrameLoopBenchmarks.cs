@@ -9,11 +9,12 @@ namespace Bench;
 /// <summary>
 /// One frame of the engine's loop over 1,000 active objects, each with a behaviour whose frame step reads the
 /// clock and moves its object, beside the floor: a plain loop of 1,000 virtual calls doing the same work. The
-/// ratio column is the engine's frame over the floor (the goal is at most 3). Frames are 1/60 s, so most
+/// report times the two in alternating batches and gives the median ratio (the goal is at most 3). Frames are 1/60 s, so most
 /// frames also run one physics step over the same behaviours (none has one). Allocated bytes per operation
 /// are bytes per frame; the loop itself should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
+[Interleaved]
 public class FrameLoopBenchmarks
 {
     private const int ObjectCount = 1_000;

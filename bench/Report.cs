@@ -36,7 +36,16 @@ public static class Report
         // In this process: a generated project would not see the game's types (project references are not passed
         // on), and building it takes minutes on a loaded machine.
         var config = DefaultConfig.Instance.AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance)).WithOptions(ConfigOptions.JoinSummary);
-        foreach (var summary in BenchmarkRunner.Run(types, config)) rows.AddRange(FromSummary(summary));
+        var interleaved = types.Where(t => t.GetCustomAttribute<InterleavedAttribute>() is not null).ToArray();
+        var jobs = types.Except(interleaved).ToArray();
+        if (jobs.Length > 0)
+        {
+            foreach (var summary in BenchmarkRunner.Run(jobs, config)) rows.AddRange(FromSummary(summary));
+        }
+        foreach (var type in interleaved)
+        {
+            foreach (var result in Interleaved.Run(type, InterleavedDuration)) rows.Add(FromInterleaved(result));
+        }
 
         rows.AddRange(DrawnRows());
         if (!all)
@@ -49,8 +58,9 @@ public static class Report
         {
             var window = WindowFrameBenchmark.Measure();
             var ratio = window.GameMedianMs / window.FloorMedianMs;
-            rows.Add(new Row("training battle in the window, median frame", $"plain Raylib replay {Ms(window.FloorMedianMs)}", Ms(window.GameMedianMs),
-                X(ratio), Bytes(window.BytesPerFrame) + " a frame", "at most 1.10x, 0 B", ratio <= 1.1 && window.BytesPerFrame == 0));
+            rows.Add(new Row("training battle in the window, median frame", $"plain Raylib replay {Ms(window.FloorMedianMs)}", Ms(window.GameMedianMs), X(ratio),
+                $"{Bytes(window.BytesPerFrame)} a frame, {window.AllocatingFrames} frames allocate, {window.AllocatingWithoutMaking} of them making no object",
+                "at most 1.10x, 0 B in frames that make no object", ratio <= 1.1 && window.AllocatingWithoutMaking == 0));
             rows.Add(Startup());
         }
         else
@@ -59,6 +69,20 @@ public static class Report
         }
 
         Print(rows);
+    }
+
+    // Long enough for a few thousand rounds a pair, so one run's median holds under a load that comes and goes.
+    private static readonly TimeSpan InterleavedDuration = TimeSpan.FromSeconds(20);
+
+    private static Row FromInterleaved(Interleaved.Result r)
+    {
+        var type = r.Name[..r.Name.IndexOf('.', StringComparison.Ordinal)];
+        var method = r.Name[(type.Length + 1)..];
+        if (r.FloorName is null) return new Row(r.Name, "", Time(r.MeanNs), "", Bytes(r.Bytes), "", null);
+        var byteRatio = r.FloorBytes > 0 ? r.Bytes / r.FloorBytes : r.Bytes == 0 ? 1 : double.PositiveInfinity;
+        var (goal, met) = Goal(type, method, r.MeanNs, r.Ratio, (long)Math.Round(r.Bytes), byteRatio);
+        return new Row(r.Name, $"{r.FloorName} {Time(r.FloorNs)}, {Bytes(r.FloorBytes)}", Time(r.MeanNs),
+            $"{X(r.Ratio)} (rounds {X(r.RatioLow)}-{X(r.RatioHigh)})", $"{Bytes(r.Bytes)} ({X(byteRatio)})", goal, met);
     }
 
     private static void Print(List<Row> rows)
@@ -121,7 +145,9 @@ public static class Report
             var mean = r.ResultStatistics!.Mean;
             double? ratio = floor is null ? null : mean / floor.ResultStatistics!.Mean;
             var bytes = r.GcStats.GetBytesAllocatedPerOperation(c);
-            var (goal, met) = Goal(c.Descriptor.Type.Name, c.Descriptor.WorkloadMethod.Name, mean, ratio, bytes);
+            var floorBytes = floor is null ? null : floor.GcStats.GetBytesAllocatedPerOperation(floor.BenchmarkCase);
+            double? byteRatio = bytes is { } b0 && floorBytes is { } f0 ? (f0 > 0 ? b0 / (double)f0 : b0 == 0 ? 1 : double.PositiveInfinity) : null;
+            var (goal, met) = Goal(c.Descriptor.Type.Name, c.Descriptor.WorkloadMethod.Name, mean, ratio, bytes, byteRatio);
             yield return new Row(Name(r), floor is null ? "" : $"{Name(floor)} {Time(floor.ResultStatistics!.Mean)}", Time(mean),
                 ratio is { } x ? X(x) : "", bytes is { } b ? Bytes(b) : "", goal, met);
         }
@@ -129,7 +155,7 @@ public static class Report
     }
 
     // The goals of the table for the benchmarks that have one.
-    private static (string Goal, bool? Met) Goal(string type, string method, double meanNs, double? ratio, long? bytes)
+    private static (string Goal, bool? Met) Goal(string type, string method, double meanNs, double? ratio, long? bytes, double? byteRatio)
     {
         switch (type, method)
         {
@@ -140,7 +166,7 @@ public static class Report
             case ("MenuScreenBenchmarks", "SteadyFrame"):
                 return ("under 150 us, 0 B", meanNs < 150_000 && bytes == 0);
             case ("BattleMessageBenchmarks", _) when ratio is not null:
-                return ("at most 1.2x", ratio <= 1.2);
+                return ("at most 1.2x time and bytes", ratio <= 1.2 && byteRatio <= 1.2);
             default:
                 return ("", null);
         }

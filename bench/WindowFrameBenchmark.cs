@@ -26,13 +26,20 @@ public static class WindowFrameBenchmark
     [DllImport("libGL.so.1")]
     private static extern void glFinish();
 
-    /// <summary>The medians of the game's frame and of the floor's, and the bytes the game's frame allocates.</summary>
-    public sealed record Result(double GameMedianMs, double FloorMedianMs, double GameP99Ms, double FloorP99Ms, double BytesPerFrame);
+    /// <summary>
+    /// The medians of the game's frame and of the floor's, the bytes the game's frame allocates, and how many frames
+    /// allocated without making a scene object (the goal is none: a hit's impact or a raised shield may).
+    /// </summary>
+    public sealed record Result(double GameMedianMs, double FloorMedianMs, double GameP99Ms, double FloorP99Ms, double BytesPerFrame, int AllocatingFrames, int AllocatingWithoutMaking);
 
     public static Result Measure()
     {
         App.Render.BlitPasses.RegisterShaders();
         using var host = TrainingBattleBenchmark.StartBattle();
+        // As the window plays it: the debug trace off unless asked for, and the battle past its first minute, when
+        // pools and lists have grown to what the fight needs (the headless minute is measured the same way).
+        Log.LogMode = false;
+        host.RunFrames(3600);
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // As the game opens its window, without vsync and the frame cap, hidden.
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
@@ -88,6 +95,8 @@ public static class WindowFrameBenchmark
             var drawing = new double[TimedFrames];
             var plain = new double[TimedFrames];
             long gameBytes = 0;
+            var allocating = 0;
+            var allocatingWithoutMaking = 0;
             var watch = new Stopwatch();
             counting = true;
             for (var i = 0; i < TimedFrames; i++)
@@ -95,10 +104,17 @@ public static class WindowFrameBenchmark
                 if (i % 2 == 1) plain[i] = TimeFloor(floor, watch);
                 renderWatch.Reset();
                 var before = GC.GetAllocatedBytesForCurrentThread();
+                var made = runtime.ObjectsMade;
                 watch.Restart();
                 GameFrame();
                 game[i] = watch.Elapsed.TotalMilliseconds;
-                gameBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                gameBytes += bytes;
+                if (bytes != 0)
+                {
+                    allocating++;
+                    if (runtime.ObjectsMade == made) allocatingWithoutMaking++;
+                }
                 drawing[i] = renderWatch.Elapsed.TotalMilliseconds;
                 if (i % 2 == 0) plain[i] = TimeFloor(floor, watch);
             }
@@ -109,11 +125,11 @@ public static class WindowFrameBenchmark
             var (gm, gp) = Stats(game);
             var (dm, dp) = Stats(drawing);
             var (fm, fp) = Stats(plain);
-            Console.WriteLine(string.Create(inv, $"game window frame, {TimedFrames} frames at {Width}x{Height}: median {gm:0.000} ms, p99 {gp:0.000} ms, {gameBytes / (double)TimedFrames:0.0} bytes allocated per frame ({renderBytes / (double)TimedFrames:0.0} of them drawing)"));
+            Console.WriteLine(string.Create(inv, $"game window frame, {TimedFrames} frames at {Width}x{Height}: median {gm:0.000} ms, p99 {gp:0.000} ms, {gameBytes / (double)TimedFrames:0.0} bytes allocated per frame ({renderBytes / (double)TimedFrames:0.0} of them drawing), {allocating} frames allocated, {allocatingWithoutMaking} of them made no object (goal: 0)"));
             Console.WriteLine(string.Create(inv, $"  of which drawing (render phase, to the swap; the finish not counted): median {dm:0.000} ms, p99 {dp:0.000} ms"));
             Console.WriteLine(string.Create(inv, $"plain raylib floor, {TimedFrames} frames at {Width}x{Height}: median {fm:0.000} ms, p99 {fp:0.000} ms"));
             Console.WriteLine(string.Create(inv, $"game/floor: median {gm / fm:0.00}, p99 {gp / fp:0.00} (goal: at most 1.10)"));
-            return new Result(gm, fm, gp, fp, gameBytes / (double)TimedFrames);
+            return new Result(gm, fm, gp, fp, gameBytes / (double)TimedFrames, allocating, allocatingWithoutMaking);
         }
         finally
         {

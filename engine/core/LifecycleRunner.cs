@@ -230,32 +230,41 @@ internal sealed class LifecycleRunner
 
     public void RunLateUpdates() => Run<LateUpdateCall>(_lateUpdates);
 
-    // The hot loop of the frame: one direct virtual call per listed behaviour, specialised per step (the struct
-    // type parameter).
+    // The frame's pass: one direct virtual call per listed behaviour, specialised per step (the struct type
+    // parameter). One protected region over the whole pass rather than one per call: a failure is reported and
+    // the pass resumes after the behaviour that threw.
     private void Run<TStep>(StepList list) where TStep : struct, IStepCall
     {
         var count = list.Count;
         var i = 0;
+        var at = 0;
         while (i < count)
         {
-            // One protected region over the whole pass rather than one per call: a failure is reported and the
-            // pass resumes after the behaviour that threw.
             try
             {
-                for (; i < count; i++)
-                {
-                    // Read each time: a step may grow the list (enabling behaviours); the pass keeps to its first count.
-                    var b = list.Items[i];
-                    if (b is not null) default(TStep).Call(b);
-                }
+                RunFrom<TStep>(list, i, count, ref at);
+                return;
             }
             catch (Exception ex)
             {
-                // The behaviour that threw, even if it took itself out of the list first. (Holding it in a local
-                // across the protected region would cost a store per call.)
-                if (list.At(i) is { } failed) _runtime.ReportFailure(failed, default(TStep).Step, ex);
-                i++;
+                // The behaviour that threw, even if it took itself out of the list first.
+                if (list.At(at) is { } failed) _runtime.ReportFailure(failed, default(TStep).Step, ex);
+                i = at + 1;
             }
+        }
+    }
+
+    // The loop itself, outside the protected region: inside it, its index and count would live on the stack (the
+    // handler may read them), a load and a store per call; here they stay in registers, and the position is only
+    // written down for the handler (in the caller's frame, so a frame run from inside a step keeps its own).
+    private static void RunFrom<TStep>(StepList list, int start, int count, ref int at) where TStep : struct, IStepCall
+    {
+        for (var i = start; i < count; i++)
+        {
+            at = i;
+            // Read each time: a step may grow the list (enabling behaviours); the pass keeps to its first count.
+            var b = list.Items[i];
+            if (b is not null) default(TStep).Call(b);
         }
     }
 

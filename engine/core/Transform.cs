@@ -18,11 +18,24 @@ public sealed class Transform : Component
     // marking stops at the first transform already marked. The rest of the world pose is derived from the
     // parent's cache at each read: every transform carries this, and the frame walks thousands of them.
     private bool _stale = true;
+
+    // Neither laying out nor holding a cached pose to drop: a move only stores its value (one test on the path
+    // a frame takes thousands of times).
+    private bool _quiet = true;
+    private bool _laysOut;
     private Matrix4x4 _world;
     private Quaternion _worldRotation;
 
     /// <summary>Set on the transform of an interface object: its moves count as layout changes.</summary>
-    internal bool LaysOut { get; set; }
+    internal bool LaysOut
+    {
+        get => _laysOut;
+        set
+        {
+            _laysOut = value;
+            _quiet = _stale && !value;
+        }
+    }
 
     public Transform? Parent { get; private set; }
 
@@ -47,6 +60,11 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
+            if (_quiet)
+            {
+                _localPosition = value;
+                return;
+            }
             if (LaysOut && value != _localPosition) Owner.Runtime.LayoutVersion++;
             _localPosition = value;
             if (!_stale) Moved();
@@ -150,12 +168,14 @@ public sealed class Transform : Component
             _worldRotation = EngineMath.NormalizeSafe(p._worldRotation * _localRotation);
         }
         _stale = false;
+        _quiet = false;
     }
 
     /// <summary>Marks this transform's world pose and its descendants' as stale.</summary>
     private void Moved()
     {
         _stale = true;
+        _quiet = !_laysOut;
         foreach (var c in _children)
         {
             if (!c._stale) c.Moved();

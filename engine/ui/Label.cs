@@ -13,6 +13,9 @@ public sealed class Label : Graphic
 {
     private string _text = string.Empty;
     private TextLayout? _layout;
+
+    // Where preferred sizes are measured: only the size is kept, so one layout per thread serves every label.
+    [ThreadStatic] private static TextLayout? t_measure;
     private (string, Rect, float, Color, TextAnchor, bool, bool, bool, bool, float, bool) _layoutKey;
     private (string, float, float, Color, TextAnchor, bool, bool, bool, float)? _preferredWidthKey;
     private (string, float, float, Color, TextAnchor, bool, bool, bool, float)? _preferredHeightKey;
@@ -68,7 +71,9 @@ public sealed class Label : Graphic
         if (key != now)
         {
             key = now;
-            size = TextLayout.Build(_text, new Rect(0, 0, width, float.PositiveInfinity), FontSize, Color, Alignment, wrap, false, RichText, Bold, LineSpacing).Size;
+            var measure = t_measure ??= new TextLayout();
+            measure.Fill(_text, new Rect(0, 0, width, float.PositiveInfinity), FontSize, Color, Alignment, wrap, false, RichText, Bold, LineSpacing);
+            size = measure.Size;
         }
         return size;
     }
@@ -82,7 +87,8 @@ public sealed class Label : Graphic
             if (_layout is null || key != _layoutKey)
             {
                 _layoutKey = key;
-                _layout = TextLayout.Build(_text, key.Item2, FontSize, VertexColor, Alignment, Wrap, Truncate, RichText, Bold, LineSpacing, Ellipsis);
+                // Laid out again in place: a text that changes often (a popup's number) makes no new layout each time.
+                (_layout ??= new TextLayout()).Fill(_text, key.Item2, FontSize, VertexColor, Alignment, Wrap, Truncate, RichText, Bold, LineSpacing, Ellipsis);
             }
             return _layout;
         }

@@ -20,6 +20,19 @@ public sealed class TextLayout
 
     private Rect? _extent;
 
+    // The working lists of a layout, kept per thread: a label laid out again (a pooled popup's new number) makes no
+    // garbage, only its glyphs change.
+    [ThreadStatic] private static Scratch? t_scratch;
+
+    private sealed class Scratch
+    {
+        public readonly List<Styled> Chars = new();
+        public readonly Stack<Color> Colors = new();
+        public readonly Stack<float> Sizes = new();
+        public readonly List<Line> Lines = new();
+        public float[] Heights = new float[8];
+    }
+
     /// <summary>
     /// A rectangle (label-local) that holds every glyph drawn, with some room to spare for the glyphs' own shapes; empty
     /// without glyphs.
@@ -47,7 +60,7 @@ public sealed class TextLayout
     /// <summary>Removes the rich text tags the labels understand, leaving what is shown.</summary>
     public static string StripTags(string text)
     {
-        var runs = Parse(text, true, Color.White, 10f, false);
+        var runs = Parse(text, true, Color.White, 10f, false, t_scratch ??= new Scratch());
         var sb = new System.Text.StringBuilder(runs.Count);
         foreach (var r in runs) sb.Append(char.ConvertFromUtf32(r.Codepoint));
         return sb.ToString();
@@ -63,14 +76,27 @@ public sealed class TextLayout
     public static TextLayout Build(string text, Rect rect, float fontSize, Color color, TextAnchor anchor, bool wrap, bool truncate, bool rich, bool bold, float lineSpacing, bool ellipsis = false)
     {
         var result = new TextLayout();
-        var chars = Parse(text ?? string.Empty, rich, color, fontSize, bold);
+        result.Fill(text, rect, fontSize, color, anchor, wrap, truncate, rich, bold, lineSpacing, ellipsis);
+        return result;
+    }
+
+    /// <summary>Lays the text out again into this layout, as <see cref="Build"/> would into a new one.</summary>
+    internal void Fill(string text, Rect rect, float fontSize, Color color, TextAnchor anchor, bool wrap, bool truncate, bool rich, bool bold, float lineSpacing, bool ellipsis = false)
+    {
+        var result = this;
+        Glyphs.Clear();
+        CaretPositions.Clear();
+        _extent = null;
+        var scratch = t_scratch ??= new Scratch();
+        var chars = Parse(text ?? string.Empty, rich, color, fontSize, bold, scratch);
         // Wrapped lines break only between words: a word wider than the line makes the whole text smaller instead.
         if (wrap && LongestWord(chars) is var longest && longest > rect.Width + 0.01f && rect.Width > 0f)
-            chars = Parse(text ?? string.Empty, rich, color, fontSize * (rect.Width / longest) * 0.999f, bold);
-        var lines = BreakLines(chars, wrap ? rect.Width : float.PositiveInfinity);
+            chars = Parse(text ?? string.Empty, rich, color, fontSize * (rect.Width / longest) * 0.999f, bold, scratch);
+        var lines = BreakLines(chars, wrap ? rect.Width : float.PositiveInfinity, scratch.Lines);
         var spacing = lineSpacing <= 0f ? 1f : lineSpacing;
 
-        var heights = new float[lines.Count];
+        if (scratch.Heights.Length < lines.Count) scratch.Heights = new float[Math.Max(lines.Count, scratch.Heights.Length * 2)];
+        var heights = scratch.Heights;
         var total = 0f;
         var widest = 0f;
         for (var i = 0; i < lines.Count; i++)
@@ -86,8 +112,9 @@ public sealed class TextLayout
         {
             var used = 0f;
             shown = 0;
-            foreach (var h in heights)
+            for (var i = 0; i < lines.Count; i++)
             {
+                var h = heights[i];
                 if (shown > 0 && used + h > rect.Height + 0.01f) break;
                 used += h;
                 shown++;
@@ -146,7 +173,6 @@ public sealed class TextLayout
             var x = col switch { 0 => rect.XMin, 1 => rect.XMin + rect.Width / 2f, _ => rect.XMax };
             result.CaretPositions.Add(new Vector2(x, top));
         }
-        return result;
     }
 
     /// <summary>"…", put where a line is cut short.</summary>
@@ -188,9 +214,9 @@ public sealed class TextLayout
         return (c.Bold ? FontFace.Bold : FontFace.Regular).Advance(c.Codepoint, c.Size);
     }
 
-    private static List<Line> BreakLines(List<Styled> chars, float maxWidth)
+    private static List<Line> BreakLines(List<Styled> chars, float maxWidth, List<Line> lines)
     {
-        var lines = new List<Line>();
+        lines.Clear();
         var start = 0;
         var width = 0f;
         var maxSize = 0f;
@@ -266,11 +292,14 @@ public sealed class TextLayout
         return m > 0 ? m : chars[from].Size;
     }
 
-    private static List<Styled> Parse(string text, bool rich, Color color, float size, bool bold)
+    private static List<Styled> Parse(string text, bool rich, Color color, float size, bool bold, Scratch scratch)
     {
-        var list = new List<Styled>(text.Length);
-        var colors = new Stack<Color>();
-        var sizes = new Stack<float>();
+        var list = scratch.Chars;
+        list.Clear();
+        var colors = scratch.Colors;
+        var sizes = scratch.Sizes;
+        colors.Clear();
+        sizes.Clear();
         var bolds = 0;
         var cur = color;
         var curSize = size;

@@ -209,19 +209,26 @@ public sealed class FailurePolicyTests : EngineTest
         Assert.InRange(resumedAt, 0.1f, 0.16f);
     }
 
+    // Failures in the middle of the pass: each is named by its own behaviour, and the pass resumes right after it.
     [Fact]
     public void A_frame_step_that_disables_itself_and_then_fails_is_still_reported_by_name_and_the_pass_goes_on()
     {
+        var before = Spawn("before");
         Spawn("quitter", r => r.OnUpdateDo = self =>
         {
             self.Enabled = false;
             throw new InvalidOperationException("boom");
         });
+        var between = Spawn("between");
+        Spawn("thrower", r => r.OnUpdateDo = _ => throw new InvalidOperationException("boom"));
         var after = Spawn("after");
 
         Host.RunFrame();
 
-        Assert.Contains("'quitter'", Assert.Single(Logs.TakeErrors()), StringComparison.Ordinal);
-        Assert.Equal(1, after.Updates);
+        var errors = Logs.TakeErrors();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("'quitter'", errors[0], StringComparison.Ordinal);
+        Assert.Contains("'thrower'", errors[1], StringComparison.Ordinal);
+        Assert.Equal([1, 1, 1], new[] { before.Updates, between.Updates, after.Updates });
     }
 }

@@ -40,6 +40,8 @@ internal sealed class JsonTape
     {
         using var reader = new JsonTextReader(new StringReader(text))
         {
+            // Keys records take come back as the same strings instead of new ones for every message.
+            PropertyNameTable = RecordDecoder.Keys,
             MaxDepth = maxDepth,
             DateParseHandling = DateParseHandling.None,
             FloatParseHandling = FloatParseHandling.Double,

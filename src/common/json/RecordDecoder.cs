@@ -21,12 +21,38 @@ internal static class RecordDecoder
 
     [ThreadStatic] private static Stack<List<Staged>>? t_staging;
 
+    private static readonly Lock KeysLock = new();
+    private static readonly HashSet<string> KeyNames = new(StringComparer.Ordinal);
+    private static volatile DefaultJsonNameTable s_keys = new();
+
+    /// <summary>
+    /// The keys of every record shape made so far, for a reader to hand out instead of a new string per key (as the
+    /// stock serializer does with its contracts' names). Replaced whole, never changed, when a shape brings new keys,
+    /// so any thread may read it; a sender's other keys never enter it.
+    /// </summary>
+    public static JsonNameTable Keys => s_keys;
+
     /// <summary>The key table of a record type, or null when the type is not read as a record.</summary>
     public static Shape? ShapeOf(Type type, JsonSerializer serializer)
     {
         if (Shapes.TryGetValue(type, out var shape)) return shape;
         if (serializer.ContractResolver.ResolveContract(type) is not JsonObjectContract { Converter: ExactFieldConverter } contract) return null;
-        return Shapes.GetOrAdd(type, _ => new Shape(contract));
+        shape = Shapes.GetOrAdd(type, _ => new Shape(contract));
+        AddKeys(shape);
+        return shape;
+    }
+
+    private static void AddKeys(Shape shape)
+    {
+        lock (KeysLock)
+        {
+            var added = false;
+            foreach (var name in shape.Slots.Keys) added |= KeyNames.Add(name);
+            if (!added) return;
+            var keys = new DefaultJsonNameTable();
+            foreach (var name in KeyNames) keys.Add(name);
+            s_keys = keys;
+        }
     }
 
     /// <summary>

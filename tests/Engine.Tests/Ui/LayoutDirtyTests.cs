@@ -86,6 +86,24 @@ public sealed class LayoutDirtyTests : EngineTest
         Assert.Equal(passes + 1, group.Passes);
     }
 
+    // A move counts as a layout change every time: once its world pose was read (as drawing reads it), the first
+    // move must not leave the object moving silently afterwards.
+    [Fact]
+    public void Every_move_of_an_interface_object_lays_the_canvas_out_again()
+    {
+        var (group, child, _) = Build();
+        var passes = group.Passes;
+        _ = child.Transform.LocalToWorldMatrix;
+
+        for (var move = 1; move <= 3; move++)
+        {
+            child.Transform.LocalPosition += new Vector3(5f, 0f, 0f);
+            Host.RunFrame();
+
+            Assert.Equal(passes + move, group.Passes);
+        }
+    }
+
     // Through a real group: a child that grows pushes its sibling down at the next frame.
     [Fact]
     public void A_changed_child_of_a_vertical_group_still_moves_its_sibling()
