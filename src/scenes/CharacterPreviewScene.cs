@@ -17,6 +17,12 @@ public static class CharacterPreviewScene
 {
     public const string SceneName = CharacterArPreview.SceneName;
 
+    /// <summary>
+    /// The avatar stands at this scale, smaller than the phone is held high: the picked spot is at the picture's
+    /// centre and the picture's top looks level at best, so a life-size avatar would have its head above the picture.
+    /// </summary>
+    public const float AvatarScale = 0.7f;
+
     public static void Build(Scene scene)
     {
         // Standing at the back of the room, looking down at the floor ahead.
@@ -24,9 +30,10 @@ public static class CharacterPreviewScene
 
         var avatar = new GameObject("Avatar");
         AvatarRig.Build(avatar, enemy: false, animated: true);
+        avatar.Transform.LocalScale = new Vector3(AvatarScale);
         avatar.SetActive(false);
         var floor = Primitives.Create(PrimitiveType.Cylinder, "Floor", Color.FromBytes(60, 70, 90), withCollider: false);
-        floor.Transform.LocalScale = new Vector3(1.4f, 0.005f, 1.4f);
+        floor.Transform.LocalScale = new Vector3(1.4f * AvatarScale, 0.005f, 1.4f * AvatarScale);
         floor.SetActive(false);
 
         var controller = new GameObject("CharacterArPreview");

@@ -33,7 +33,7 @@ public sealed class AvatarTests
 
     [Theory]
     [InlineData("OpponentA", "OpponentB", 300, 330, 460)]
-    [InlineData("CharacterPreviewA", "CharacterPreviewB", 0, 200, 240)]
+    [InlineData("CharacterPreviewA", "CharacterPreviewB", 100, 270, 240)]
     public void TwoRecordsDressTwoDifferentAvatars(string sceneA, string sceneB, int top, int x0, int width)
     {
         var a = AppProcess.Screenshot(sceneA, 90);
@@ -44,6 +44,19 @@ public sealed class AvatarTests
         Assert.True(a.Count(x, top, x + w, top + 300, IsGold) < 200, $"{sceneA}: wears gold");
         Assert.True(b.Count(x, top, x + w, top + 300, IsGold) > 4_000, $"{sceneB}: no gold armour");
         Assert.True(b.Count(x, top, x + w, top + 300, IsTeeBlue) < 200, $"{sceneB}: wears the blue tee");
+    }
+
+    // The preview's avatar stood life-size on the spot at the picture's centre, so its head was above the picture.
+    [Theory]
+    [InlineData("CharacterPreviewA")]
+    [InlineData("CharacterPreviewB")]
+    public void TheArPreviewShowsTheWholeAvatarFacingThePhone(string scene)
+    {
+        var img = AppProcess.Screenshot(scene, 90);
+
+        Assert.True(img.Count(150, 0, 400, 30, p => !Palette.IsLighterThan(p, 200)) < 50, "the avatar reaches above the picture: the wall should show there");
+        Assert.True(img.Count(200, 60, 340, 200, Palette.IsSkin) > 800, "no face under the top edge");
+        Assert.True(img.Count(200, 100, 340, 170, IsPupil) > 300, "no eyes: the avatar does not face the phone");
     }
 
     private static bool IsPupil((byte R, byte G, byte B) p) => p.R < 70 && p.G < 70 && p.B < 80;
