@@ -62,11 +62,14 @@ public static class ArRootTemplate
     /// <summary>Square metres of detected surface the scan bar stands for when full, and its two grades.</summary>
     public const float FullScan = 2f;
 
+    /// <summary>The scan bar's top and bottom edges, down from the screen's top in reference pixels.</summary>
+    public const float ScanBarTop = 310f, ScanBarBottom = 360f;
+
     // Under the hint: fills as surfaces are found, red, then amber once a spot is playable, green once it is roomy.
     private static void ScanBar(Transform parent)
     {
         var slider = UiFactory.Slider(parent, 0f, "Scan");
-        slider.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -310f), new Vector2(700f, 50f), new Vector2(0.5f, 1f));
+        slider.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -ScanBarTop), new Vector2(700f, ScanBarBottom - ScanBarTop), new Vector2(0.5f, 1f));
         slider.MaxValue = FullScan;
         slider.Value = 0f;
         slider.Interactable = false;

@@ -21,13 +21,17 @@ public static class LobbyScreen
     /// <summary>The lobby canvas's drawing order: over the battle's HUD, under the countdown.</summary>
     public const int SortingOrder = 20;
 
+    /// <summary>The band's top edge, down from the screen's top in reference pixels: under the scan bar's bottom.</summary>
+    public const float BandTop = ArRootTemplate.ScanBarBottom + 30f;
+
     public static DLobbyManager Build(ILocalization text)
     {
         var canvas = UiFactory.Canvas("Lobby", SortingOrder);
         var lobby = canvas.GameObject.AddComponent<DLobbyManager>();
 
         var band = UiFactory.Panel(canvas.Transform, new Color(0.05f, 0.06f, 0.1f, 0.82f), 28, "Searching Panel");
-        band.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(980f, 430f), new Vector2(0.5f, 1f));
+        // Clear of the placement screen's hint and scan bar above it, which the player reads while it searches.
+        band.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -BandTop), new Vector2(980f, 430f), new Vector2(0.5f, 1f));
         band.GameObject.AddComponent<CanvasGroup>();
         lobby.m_SearchingPanel = band.GameObject;
         lobby.waitingForLabel = Text(band.Transform, "", 58f, UiTheme.Text, -60f, "Waiting For");

@@ -26,12 +26,12 @@ public sealed class PlayedOnlineTests
         Assert.True(TitleWidth(searching) > 300, "the lobby band does not say it searches");
         Assert.True(played.WaitFor(OpponentFound, 60), "no opponent was found\n" + played.Tail);
         // The found state lasts until the server's countdown takes the band away, under a second; the name fades in.
-        var found = PlayedTrainingTests.GrabUntil(played, img => (TitleWidth(img) < 300 && NameRows(img).Count > 100) || img.Count(40, 175, 500, 370, IsBandDark) < 30_000);
+        var found = PlayedTrainingTests.GrabUntil(played, img => (TitleWidth(img) < 300 && NameRows(img).Count > 100) || img.Count(40, 205, 500, 400, IsBandDark) < 30_000);
         Assert.True(TitleWidth(found) is > 60 and < 300, "the band's title still says it searches once the opponent is found");
         var name = NameRows(found);
         Assert.True(name.Count > 100, "the opponent's name is not to be seen on the band");
-        // Back to menu's top edge is at 325: a name that runs down to it is cut by the button drawn over it.
-        Assert.True(name.Bottom < 320, $"the opponent's name runs behind Back to menu (its lowest row at {name.Bottom})");
+        // Back to menu's top edge is at 355: a name that runs down to it is cut by the button drawn over it.
+        Assert.True(name.Bottom < 350, $"the opponent's name runs behind Back to menu (its lowest row at {name.Bottom})");
 
         Assert.True(played.WaitFor(CountdownStarts, 60), "the countdown did not start\n" + played.Tail);
         // Waited for over the band as well: the room's white (the opponent's soles under it) can fill the middle
@@ -39,7 +39,7 @@ public sealed class PlayedOnlineTests
         var countdown = PlayedTrainingTests.GrabUntil(played, img => img.Count(200, 300, 340, 460, Palette.IsWhite) > 600 && img.Count(200, 357, 340, 380, Palette.IsWhite) > 100);
         Assert.True(countdown.Count(200, 300, 340, 460, Palette.IsWhite) > 600, "no countdown digit in the middle of the screen");
         // The band still shows the opponent found: the digit's top runs over its lower edge, under the button.
-        var overBand = countdown.Count(200, 357, 340, 380, Palette.IsWhite);
+        var overBand = countdown.Count(200, 387, 340, 410, Palette.IsWhite);
         Assert.True(overBand > 100, $"the countdown is drawn under the lobby band ({overBand} white pixels over it)");
 
         Assert.True(played.WaitFor(FightStarts, 60), "the fight did not start\n" + played.Tail);
@@ -80,7 +80,7 @@ public sealed class PlayedOnlineTests
     private static (int Count, int Bottom) NameRows(PngImage img)
     {
         int count = 0, bottom = -1;
-        for (var y = 250; y < 380; y++)
+        for (var y = 280; y < 410; y++)
         {
             for (var x = 40; x < 270; x++)
             {
@@ -96,7 +96,7 @@ public sealed class PlayedOnlineTests
     private static int TitleWidth(PngImage img)
     {
         int left = int.MaxValue, right = -1;
-        for (var y = 200; y < 232; y++)
+        for (var y = 230; y < 262; y++)
         {
             for (var x = 50; x < 490; x++)
             {
