@@ -181,13 +181,21 @@ public abstract class CardInfoWindowBase : Behaviour
             if (next >= properties.Count) break;
             var row = properties[next++];
             row.GameObject.SetActive(true);
-            if (row.propertyTitle is { } title)
-            {
-                title.Text = property.localizeKeyName is { Length: > 0 } key ? Term(key) : property.keyName;
-                title.FontSize = title.Text.Length > 10 ? LongTitleFontSize : ShortTitleFontSize;
-            }
+            if (row.propertyTitle is { } title) title.Text = property.localizeKeyName is { Length: > 0 } key ? Term(key) : property.keyName;
             fill(row, property);
         }
+        SizeTitles(properties.Take(next).Select(r => r.propertyTitle), LongTitleFontSize, ShortTitleFontSize);
+    }
+
+    /// <summary>
+    /// A title of more than ten characters is drawn at the long size so that it fits its cell; its sibling rows take
+    /// the same size, so that the lines of one list read as one (one long title beside short ones looked misprinted).
+    /// </summary>
+    internal static void SizeTitles(IEnumerable<Label?> titles, float longSize, float shortSize)
+    {
+        var shown = titles.OfType<Label>().ToList();
+        var size = shown.Exists(t => t.Text.Length > 10) ? longSize : shortSize;
+        foreach (var title in shown) title.FontSize = size;
     }
 
     protected static void Show(Label? label, string? text)

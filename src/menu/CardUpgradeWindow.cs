@@ -73,11 +73,7 @@ public sealed class CardUpgradeWindow : Behaviour
             }
             var row = infoContainers[next++];
             row.GameObject.SetActive(true);
-            if (row.titleText is { } title)
-            {
-                title.Text = property.localizeKeyName is { Length: > 0 } key ? Term(key) : property.keyName;
-                title.FontSize = title.Text.Length > 10 ? LongTitleFontSize : ShortTitleFontSize;
-            }
+            if (row.titleText is { } title) title.Text = property.localizeKeyName is { Length: > 0 } key ? Term(key) : property.keyName;
             Set(row.valueText, Text(property.nextValue));
             row.clapper?.SetValueInfo(property.value, property.nextValue, 0, 0);
             Set(row.unitText, property.localizeKeyUnit is { Length: > 0 } unit ? Term(unit) : string.Empty);
@@ -85,6 +81,7 @@ public sealed class CardUpgradeWindow : Behaviour
             Set(row.deltaText, "(" + property.stringDeltaValue + ")");
             row.deltaText?.GameObject.SetActive(false);
         }
+        CardInfoWindowBase.SizeTitles(infoContainers.Take(next).Select(r => r.titleText), LongTitleFontSize, ShortTitleFontSize);
         StartCoroutine(CardUpgradeInfoWindowContainer.RebuildLayout(statsLayout));
     }
 

@@ -90,6 +90,21 @@ internal static class MenuCardWindows
         return look;
     }
 
+    // A priced action's caption in the button's upper part and the price on a dark chip under it: the no-money red
+    // and the plain white both read there, where on the button's orange they did not.
+    private static Label PriceChip(Button button)
+    {
+        button.GetComponentInChildren<Label>(includeInactive: true)!.Rect()
+            .Place(new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(380f, 76f), new Vector2(0.5f, 1f));
+        var chip = UiFactory.Panel(button.Transform, UiTheme.Background, 20, "Price Chip");
+        chip.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(220f, 54f), new Vector2(0.5f, 0f));
+        chip.RaycastTarget = false;
+        var price = UiFactory.Label(chip.Transform, string.Empty, 34f, UiTheme.Text, bold: true, name: "Price");
+        price.Rect().Fill();
+        price.RaycastTarget = false;
+        return price;
+    }
+
     private static CardInfoWindowSkill BuildSkill(Transform parent)
     {
         var window = Common<CardInfoWindowSkill>(parent, "Skill Info Window", out var box);
@@ -108,7 +123,8 @@ internal static class MenuCardWindows
         window.cardAmountSliderUp.Rect().Fill();
         window.cardAmountSliderUpAnimation = UiFactory.Panel(bar.Transform, UiTheme.Positive, name: "Bar Up Animated").GameObject;
         window.cardAmountSliderUpAnimation.Rect().Fill(4f);
-        window.cardAmountText = UiFactory.Label(bar.Transform, string.Empty, 34f, Color.White, bold: true, name: "Cards");
+        // Dark digits read on the bar's light track, its orange fill and its green full state alike.
+        window.cardAmountText = UiFactory.Label(bar.Transform, string.Empty, 34f, UiTheme.FieldText, bold: true, name: "Cards");
         window.cardAmountArrowUp = UiFactory.Label(box, "▲", 48f, UiTheme.Positive, name: "Arrow Up").GameObject;
         window.cardAmountArrowUp.Rect().Place(new Vector2(0.5f, 1f), new Vector2(450f, -325f), new Vector2(60f, 60f), new Vector2(0.5f, 1f));
         window.cardAmountArrowUpAnimation = UiFactory.Label(box, "▲", 56f, Color.White, name: "Arrow Up Animated").GameObject;
@@ -116,7 +132,7 @@ internal static class MenuCardWindows
 
         var buttons = window.buttonsSection!.Transform;
         window.upgradeButton = ActionButton(buttons, "Main/CardInfoWindow/Upgrade", window.PushUpgradeButton, new Vector2(-220f, -1150f), new Vector2(400f, 150f), "Upgrade");
-        window.upgradePriceText = MenuWindows.Value(window.upgradeButton.Transform, new Vector2(0f, -90f), new Vector2(380f, 50f), 34f, "Price", bold: true);
+        window.upgradePriceText = PriceChip(window.upgradeButton.button!);
         window.equipButton = ActionButton(buttons, "Main/CardInfoWindow/Equip", window.PushEquipButton, new Vector2(220f, -1150f), new Vector2(400f, 150f), "Equip");
         var experience = UiObject.Create("Experience", buttons);
         experience.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -1320f), new Vector2(600f, 60f), new Vector2(0.5f, 1f));
@@ -136,7 +152,7 @@ internal static class MenuCardWindows
         var buttons = window.buttonsSection!.Transform;
         window.equipButton = ActionButton(buttons, "Main/CardInfoWindow/Equip", window.PushEquipButton, new Vector2(-220f, -1150f), new Vector2(400f, 150f), "Equip");
         window.sellButton = ActionButton(buttons, "Main/CardInfoWindow/Sell", window.PushSellButton, new Vector2(220f, -1150f), new Vector2(400f, 150f), "Sell");
-        window.sellPriceText = MenuWindows.Value(window.sellButton.Transform, new Vector2(0f, -90f), new Vector2(380f, 50f), 34f, "Price", bold: true);
+        window.sellPriceText = PriceChip(window.sellButton.button!);
         window.flashEmptySpace!.Transform.SetAsLastSibling();
         return window;
     }
@@ -168,7 +184,7 @@ internal static class MenuCardWindows
         window.sliderImage = UiFactory.Image(window.sliderWindowPart.Transform, SpriteGenerator.RoundedRect(), UiTheme.Accent, "Fill");
         window.sliderImage.Rect().Fill();
         window.sliderImage.Type = ImageType.Filled;
-        window.sliderText = UiFactory.Label(window.sliderWindowPart.Transform, string.Empty, 34f, Color.White, bold: true, name: "Cards");
+        window.sliderText = UiFactory.Label(window.sliderWindowPart.Transform, string.Empty, 34f, UiTheme.FieldText, bold: true, name: "Cards");
         var up = UiFactory.Label(box, "▲", 48f, UiTheme.Positive, name: "Upgrade Mark");
         up.Rect().Place(new Vector2(0.5f, 1f), new Vector2(300f, -550f), new Vector2(60f, 60f), new Vector2(0.5f, 1f));
         window.upgradeObjects.Add(up.GameObject);

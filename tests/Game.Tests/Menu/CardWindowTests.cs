@@ -114,6 +114,17 @@ public sealed class CardWindowTests
         Assert.Equal((title, size, "x3"), (row.propertyTitle!.Text, row.propertyTitle.FontSize, row.propertyAmountValue!.Text));
     }
 
+    // One long title drew smaller than its siblings, so the list looked misprinted.
+    [Fact]
+    public void Beside_a_title_over_ten_characters_the_short_titles_take_its_size()
+    {
+        var (menu, _) = Open();
+        using var _ = menu;
+        menu.Hub.OpenSkillInfoWindow(Skill(1, properties: [Property("Maximum damage", 42), Property("Speed", 12)]), false, MenuNotificator.CardWindowType.fullControll);
+        var rows = menu.Hub.skillCardInfoWindow!.properties;
+        Assert.Equal([24f, 24f], rows.Take(2).Select(r => r.propertyTitle!.FontSize));
+    }
+
     [Fact]
     public void More_visible_properties_than_rows_fill_every_row_and_leave_the_rest_out()
     {

@@ -44,7 +44,8 @@ public sealed class UpgradeWindowTests
         var rows = window.infoContainers;
 
         Assert.Equal([true, true, false], rows.Take(3).Select(r => r.GameObject.ActiveSelf));
-        Assert.Equal(("Damage", 46f, "46", "x2", "(+6)"), (rows[0].titleText!.Text, rows[0].titleText!.FontSize, rows[0].valueText!.Text, rows[0].amountText!.Text, rows[0].deltaText!.Text));
+        // Beside "Cooldown time", over ten characters, the short title takes the long one's size: one size a list.
+        Assert.Equal(("Damage", 26f, "46", "x2", "(+6)"), (rows[0].titleText!.Text, rows[0].titleText!.FontSize, rows[0].valueText!.Text, rows[0].amountText!.Text, rows[0].deltaText!.Text));
         Assert.Equal(("Cooldown time", 26f, "3", "(-0.5)"), (rows[1].titleText!.Text, rows[1].titleText!.FontSize, rows[1].valueText!.Text, rows[1].deltaText!.Text));
         Assert.Equal(("Level 2", "Level 3", "4/4"), (window.oldLevelText!.Text, window.newLevelText!.Text, window.cardAmountText!.Text));
 
