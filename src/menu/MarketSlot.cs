@@ -69,10 +69,11 @@ public sealed class MarketSlot : Behaviour
     public void UpdateSlot()
     {
         var manager = GrpcDataManager.instance;
-        if (manager is null) return;
-        // An unknown key keeps the slot shown before; a slot the group does not hold draws nothing new.
-        if (manager.SlotsOfKind(groupKeyName) is { } slots)
+        // An unknown key keeps the slot shown before; a slot the group does not hold leaves the place empty.
+        if (manager?.SlotsOfKind(groupKeyName) is { } slots)
             referenceSlot = slotID >= 0 && slotID < slots.Count ? slots[slotID] : null;
+        ShowPlace(manager is not null && referenceSlot is not null);
+        if (manager is null || referenceSlot is null) return;
         slotPlanetID = manager.data.currentPlanetID;
         if (manager.data.playerInfo.LevelID < levelRequirement)
         {
@@ -83,8 +84,7 @@ public sealed class MarketSlot : Behaviour
         }
         openLayoutPanel?.SetActive(true);
         closeLayoutPanel?.SetActive(false);
-        if (referenceSlot is not { } slot) return;
-        switch (slot.RewardType)
+        switch (referenceSlot.RewardType)
         {
             case RewardType.Coins: SetLayoutForCoins(); break;
             case RewardType.Crystals: SetLayoutForCrystals(); break;
@@ -96,6 +96,16 @@ public sealed class MarketSlot : Behaviour
         UpdatePrice();
         UpdateAmount();
         ResetLayout();
+    }
+
+    // With no offer behind it (no player's data, or a group holding fewer offers than the tab has places) the place is
+    // left empty: a card with nothing on it and an empty price pill read as a broken offer.
+    private void ShowPlace(bool offered)
+    {
+        if (backgroundImage is not null) backgroundImage.Enabled = offered;
+        if (offered) return;
+        openLayoutPanel?.SetActive(false);
+        closeLayoutPanel?.SetActive(false);
     }
 
     public void UpdatePrice()

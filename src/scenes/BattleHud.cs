@@ -34,6 +34,9 @@ public static class BattleHud
     public const int CountdownOrder = LobbyScreen.SortingOrder + 1;
 
     private static readonly Color Shade = new(0.05f, 0.06f, 0.1f, 0.72f);
+
+    /// <summary>The result title's top edge, down from the screen's top in reference pixels.</summary>
+    public const float TitleTop = 130f;
     private static readonly Color EmptyBar = new(0.12f, 0.13f, 0.18f);
     private static readonly string[] EffectTriggers =
         ["ShowHit", "ShowHeal", "ShowLightning", "StartToxic", "FinishToxic", "StartBurning", "FinishBurning", "StartVertigo", "FinishVertigo"];
@@ -309,7 +312,9 @@ public static class BattleHud
         foreach (var (term, colour, list) in rows)
         {
             var title = UiFactory.Label(end.Transform, text.GetTerm(term), 110f, colour, bold: true, name: term);
-            title.Rect().Place(new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(1000f, 160f));
+            // At the top, over the shaded HUD bar: the opponent stands at the picture's middle, its face where the
+            // title was drawn before.
+            title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -TitleTop), new Vector2(1000f, 160f), new Vector2(0.5f, 1f));
             title.GameObject.SetActive(false);
             list.Add(title.GameObject);
         }

@@ -60,8 +60,8 @@ public sealed class PlayedTrainingTests
             AimAndShoot(played);
         }
         // The end screen's title, then its way back to the menu.
-        var result = GrabUntil(played, img => img.Count(170, 280, 370, 330, IsResultTitle) > 1_000 && img.Count(130, 765, 410, 825, Palette.IsWhite) > 300);
-        Assert.True(result.Count(170, 280, 370, 330, IsResultTitle) > 1_000, "no Victory or Defeat title on the result screen");
+        var result = GrabUntil(played, img => img.Count(170, 80, 370, 130, IsResultTitle) > 1_000 && img.Count(130, 765, 410, 825, Palette.IsWhite) > 300);
+        Assert.True(result.Count(170, 80, 370, 130, IsResultTitle) > 1_000, "no Victory or Defeat title on the result screen");
         Assert.True(result.Count(130, 765, 410, 825, Palette.IsWhite) > 300, "no Main menu button on the result screen");
     }
 

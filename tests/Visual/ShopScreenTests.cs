@@ -28,6 +28,20 @@ public sealed class ShopScreenTests
         Assert.True(img.Count(390, 595, 490, 690, IsChestBlue) > 2_000, "no item chest");
     }
 
+    // With no player signed in every place showed a blank card with an empty amount pill.
+    [Fact]
+    public void WithoutAPlayerTheShopShowsNoBlankOffers()
+    {
+        var img = AppProcess.Screenshot("MenuTab4", 150);
+
+        Assert.True(img.Count(400, 178, 510, 205, Palette.IsWhite) > 150, "no countdown");
+        // The daily offers' and the chests' rows: the tab's brown shows through, no card's blue and no pill's black.
+        Assert.True(img.Count(20, 260, 520, 770, IsBlankCard) < 500, "blank offer cards are drawn");
+        Assert.True(img.Count(20, 260, 520, 770, IsNearBlack) < 500, "empty amount pills are drawn");
+    }
+
+    private static bool IsBlankCard((byte R, byte G, byte B) p) => p.B > 90 && p.B > p.R + 35;
+
     [Fact]
     public void TheChestWindowMidRevealShowsTheSecondRewardOverItsOpenChest()
     {

@@ -18,16 +18,21 @@ public sealed class TrainingResultTests
         Assert.True(img.Count(420, 600, 540, 740, IsGlassLight) > 400, "no crack in the fight's screen");
     }
 
-    // The cracks were left over the results, and the beaten bot's head floated in front of its leaning body.
+    // The cracks were left over the results, the beaten bot's head floated in front of its leaning body, and the title
+    // hid its face.
     [Fact]
-    public void The_result_shows_no_cracks_and_the_beaten_bot_in_one_piece()
+    public void The_result_shows_no_cracks_the_beaten_bot_in_one_piece_and_the_title_clear_of_its_face()
     {
         var img = AppProcess.Screenshot("TrainingResult", 400);
 
-        Assert.True(img.Count(170, 280, 370, 330, IsTitleYellow) > 1_000, "no Victory title: the battle did not end");
+        // The title was drawn across the middle of the picture, over the bot's face.
+        Assert.True(img.Count(190, 180, 350, 340, IsTitleYellow) < 50, "the Victory title is drawn over the bot's face");
+        Assert.True(img.Count(170, 80, 370, 130, IsTitleYellow) > 1_000, "no Victory title at the top: the battle did not end");
         Assert.True(img.Count(420, 600, 540, 740, IsShadedCrack) < 30, "the screen cracks stay over the results");
-        // Down the bot's middle from the top of its head to its shorts: no wall shows between its parts.
-        Assert.True(img.Count(262, 170, 279, 500, IsShadedWall) < 20, "the beaten bot's parts stand apart");
+        // Down the bot's middle from the top of its head to its shorts: no wall shows between its parts. The grey skin
+        // between its nose and its mouth (rows 286 to 299) has the shaded wall's colour, so those rows are left out.
+        var wall = img.Count(262, 170, 279, 286, IsShadedWall) + img.Count(262, 300, 279, 500, IsShadedWall);
+        Assert.True(wall < 20, $"the beaten bot's parts stand apart ({wall} pixels of wall between them)");
         // The overlay of the detected table top, between the phone and the bot, was drawn over its shins as a light
         // band, so the legs looked see-through; without it the shins darken steadily downwards.
         foreach (var x in (int[])[232, 290])

@@ -126,6 +126,26 @@ public sealed class MarketTabTests
         Assert.Equal("Coins", market.Text(gift.nameText));
     }
 
+    // A place the backend's group held no offer for was a blank card with an empty amount pill.
+    [Fact]
+    public void A_place_the_group_holds_no_offer_for_stays_empty_until_the_renewal_brings_one()
+    {
+        using var market = new Market();
+        var offers = market.Data.marketDaily!;
+        var third = offers[2];
+        offers.RemoveAt(2);
+        var slot = market.Daily(2);
+
+        slot.UpdateSlot();
+        Assert.Equal((false, false, false), (slot.backgroundImage!.Enabled, slot.openLayoutPanel!.ActiveSelf, slot.closeLayoutPanel!.ActiveSelf));
+        slot.PushSlot();
+        Assert.False(market.Window.GameObject.ActiveSelf);
+
+        offers.Add(third);
+        MenuNotificator.Instance!.UpdateDailyMarketSlots();
+        Assert.Equal((true, true), (slot.backgroundImage.Enabled, slot.openLayoutPanel.ActiveSelf));
+    }
+
     [Fact]
     public void A_level_up_opens_the_locked_offer_with_the_players_own_card()
     {
