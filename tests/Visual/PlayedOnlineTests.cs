@@ -36,7 +36,7 @@ public sealed class PlayedOnlineTests
         Assert.True(played.WaitFor(CountdownStarts, 60), "the countdown did not start\n" + played.Tail);
         // Waited for over the band as well: the room's white (the opponent's soles under it) can fill the middle
         // before the digit comes.
-        var countdown = PlayedTrainingTests.GrabUntil(played, img => img.Count(200, 300, 340, 460, Palette.IsWhite) > 600 && img.Count(200, 357, 340, 380, Palette.IsWhite) > 100);
+        var countdown = PlayedTrainingTests.GrabUntil(played, img => img.Count(200, 300, 340, 460, Palette.IsWhite) > 600 && img.Count(200, 387, 340, 410, Palette.IsWhite) > 100);
         Assert.True(countdown.Count(200, 300, 340, 460, Palette.IsWhite) > 600, "no countdown digit in the middle of the screen");
         // The band still shows the opponent found: the digit's top runs over its lower edge, under the button.
         var overBand = countdown.Count(200, 387, 340, 410, Palette.IsWhite);
