@@ -44,6 +44,9 @@ public sealed class MatchRegistry(BackendStore backend)
     /// <summary>For tests: the status a search's answer carries in place of the match's own (a real matchmaker may send any).</summary>
     public MatchStatus? FoundStatus { get; set; }
 
+    /// <summary>For tests: a search's answer names no battle server, a faulty answer the client must not join.</summary>
+    public bool FoundWithoutServer { get; set; }
+
     public IReadOnlyList<BattleServer> Servers
     {
         get { lock (_gate) return [.. _servers]; }

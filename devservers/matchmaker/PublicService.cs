@@ -17,6 +17,7 @@ internal sealed class PublicService(Parties.DevWorld world) : MatchMakerdPublicS
             case Command.Find or Command.AcceptFriendInvite:
                 var found = await Registry.SeekAsync(id, request.Region, context.CancellationToken);
                 if (Registry.FoundStatus is { } status) found.Status = status;
+                if (Registry.FoundWithoutServer) (found.ServerIP, found.ServerPORT) = (string.Empty, 0);
                 await responseStream.WriteAsync(found);
                 break;
             case Command.Reconnect:

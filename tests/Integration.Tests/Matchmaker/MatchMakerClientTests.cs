@@ -70,6 +70,7 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
     [InlineData("deadline")]
     [InlineData("stream ends without a reply")]
     [InlineData("error status")]
+    [InlineData("an answer naming no battle server")]
     public void A_failed_search_ends_the_battle_with_the_matchmaker_error_and_leaves_the_queue(string failure)
     {
         using var player = Player();
@@ -82,6 +83,10 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
                 break;
             case "stream ends without a reply":
                 _stage.World.Faults.DropStream(FindMatch, afterMessages: 0);
+                break;
+            case "an answer naming no battle server":
+                _stage.World.Matchmaking.BotAfter = TimeSpan.FromMilliseconds(100);
+                _stage.World.Matchmaking.FoundWithoutServer = true;
                 break;
             default:
                 _stage.World.Faults.Fail(FindMatch, StatusCode.Internal, "the matchmaker broke");
