@@ -138,6 +138,8 @@ public sealed class BattleScriptTests
         duel.AddDuel();
         var (a, _) = duel.StartFight();
         Assert.Equal(0, (int)a.WaitFor("WINNERIS")["winnerId"]!);
+        // The result is stored after the winner is announced.
+        a.WaitFor("MATCHUPDATEDINDB");
         var stored = Assert.Single(duel.Server.StoredMatches);
         Assert.All(stored.Players, p => Assert.Equal(MatchPlayerStatus.Draw, p.Status));
     }
