@@ -309,6 +309,9 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
     [InlineData(game::Public.MatchStatus.Unknown, "127.0.0.1", 40999)]
     [InlineData(game::Public.MatchStatus.Beginning, "", 40999)]
     [InlineData(game::Public.MatchStatus.Beginning, "127.0.0.1", 0)]
+    [InlineData(game::Public.MatchStatus.Beginning, "127.0.0.1", 1)]
+    [InlineData(game::Public.MatchStatus.Beginning, "127.0.0.1", 65535)]
+    [InlineData(game::Public.MatchStatus.Beginning, "127.0.0.1", 65536)]
     public void A_friend_match_record_is_connected_to_whatever_its_status_unless_it_names_no_server(game::Public.MatchStatus status, string ip, int port)
     {
         using var player = Player();
@@ -319,10 +322,10 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
 
         player.Await(() => mm.AskForMatch(player.Client));
 
-        var usable = ip.Length > 0 && port > 0;
+        var usable = ip.Length > 0 && port is > 0 and < 65536;
         Assert.Equal(usable, player.Client.IsAlive());
         Assert.Equal(usable, player.Client.isConnecting);
-        if (usable) Assert.Equal(("m-f", 40999), (player.Client.matchId, player.Client.port));
+        if (usable) Assert.Equal(("m-f", port), (player.Client.matchId, player.Client.port));
         else Assert.Equal(player.PopUp("MatchMakerError"), player.Alerts.Current?.Title);
     }
 
