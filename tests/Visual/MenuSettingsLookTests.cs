@@ -1,7 +1,6 @@
 namespace Visual;
 
-/// <summary>How the settings window reads, opened by clicks on the battle tab; the clicks move the X pointer, so it runs alone.</summary>
-[Collection(RunAlone.Name)]
+/// <summary>How the settings window reads, opened by clicks on the battle tab.</summary>
 public sealed class MenuSettingsLookTests
 {
     // An Off switch was drawn with a blurred glow round it.

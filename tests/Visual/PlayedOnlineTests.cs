@@ -5,7 +5,6 @@ namespace Visual;
 /// ./play.sh runs them: the lobby once the opponent is found, the countdown and the fight's start, each picture read
 /// from the window at the step the game's log reports.
 /// </summary>
-[Collection(RunAlone.Name)]
 public sealed class PlayedOnlineTests
 {
     // The lobby kept "Searching for an opponent..." with the name hidden behind Back to menu, the band covered the

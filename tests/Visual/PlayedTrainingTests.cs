@@ -3,7 +3,6 @@ using System.Diagnostics;
 namespace Visual;
 
 /// <summary>The training battle played through the real window with clicks and key taps shorter than a frame.</summary>
-[Collection(RunAlone.Name)]
 public sealed class PlayedTrainingTests
 {
     [Fact]

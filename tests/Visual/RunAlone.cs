@@ -1,8 +1,9 @@
 namespace Visual;
 
 /// <summary>
-/// Tests that run alone, after the parallel collections: a window played with the X pointer (a click lands on
-/// whichever window lies under it, and every test's window opens at the same place).
+/// Tests that run alone, after the parallel collections: ones that measure something of the whole process or
+/// machine. A window played with the X pointer needs no place here: <see cref="WindowInput"/> gives it an X server of
+/// its own, so its clicks land on no other test's window.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class RunAlone

@@ -14,10 +14,10 @@ internal static partial class WindowCapture
     // Offsets in Xlib's XImage on a 64-bit system: width, height, ..., data, ..., bytes_per_line, bits_per_pixel.
     private const int WidthOffset = 0, HeightOffset = 4, DataOffset = 16, BytesPerLineOffset = 44, BitsPerPixelOffset = 48;
 
-    /// <summary>The window's picture now, as red, green, blue and opaque alpha.</summary>
-    public static PngImage Grab(ulong window)
+    /// <summary>The picture of <paramref name="window"/> on the X display <paramref name="displayName"/> now, as red, green, blue and opaque alpha.</summary>
+    public static PngImage Grab(string displayName, ulong window)
     {
-        var display = XOpenDisplay(null);
+        var display = XOpenDisplay(displayName);
         Assert.True(display != 0, "the X display cannot be opened");
         try
         {

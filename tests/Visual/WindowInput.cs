@@ -5,10 +5,12 @@ namespace Visual;
 
 /// <summary>
 /// Runs the game window and plays it as a player would, with mouse clicks and key taps sent through the X test
-/// extension (xdotool): each click and tap is a press and release with nothing between them.
+/// extension (xdotool): each click and tap is a press and release with nothing between them. The window has an X
+/// server of its own (<see cref="VirtualDisplay"/>), so its pointer and keys are no other test's.
 /// </summary>
 internal sealed class WindowInput : IDisposable
 {
+    private readonly VirtualDisplay _display;
     private readonly Process _app;
     private readonly string _shot = Path.Combine(Path.GetTempPath(), $"played-{Guid.NewGuid():N}.png");
     private readonly string _data = Path.Combine(Path.GetTempPath(), $"data-{Guid.NewGuid():N}");
@@ -33,7 +35,6 @@ internal sealed class WindowInput : IDisposable
     // A counted run (frames above 0) saves its last frame; any other runs until disposed.
     private WindowInput(IEnumerable<string> args, int frames, string? settings = null)
     {
-        Assert.True(AppProcess.HasDisplay, "the window tests run under xvfb-run (./test.sh does that)");
         _frames = frames;
         if (settings is not null)
         {
@@ -45,7 +46,9 @@ internal sealed class WindowInput : IDisposable
                 File.SetUnixFileMode(Path.Combine(_data, "settings.json"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
             }
         }
+        _display = VirtualDisplay.Start();
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        _display.Use(psi);
         psi.ArgumentList.Add(AppProcess.AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (frames > 0)
@@ -60,7 +63,16 @@ internal sealed class WindowInput : IDisposable
         _app.ErrorDataReceived += (_, e) => { if (e.Data is not null) _lines.Enqueue(e.Data); };
         _app.BeginOutputReadLine();
         _app.BeginErrorReadLine();
-        _window = Xdotool("search", "--sync", "--onlyvisible", "--pid", _app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        try
+        {
+            _window = Xdotool("search", "--sync", "--onlyvisible", "--pid", _app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        }
+        catch
+        {
+            // No window: nothing will dispose this run, so its game and display go now.
+            Dispose();
+            throw;
+        }
     }
 
     /// <summary>The game's data folder for this run.</summary>
@@ -85,7 +97,7 @@ internal sealed class WindowInput : IDisposable
     }
 
     /// <summary>The window's picture now (read from the X server, not the game's own screenshot).</summary>
-    public PngImage Grab() => WindowCapture.Grab(ulong.Parse(_window, CultureInfo.InvariantCulture));
+    public PngImage Grab() => WindowCapture.Grab(_display.Name, ulong.Parse(_window, CultureInfo.InvariantCulture));
 
     /// <summary>Holds a key down for <paramref name="milliseconds"/>, then lets it go.</summary>
     public void Hold(string key, int milliseconds)
@@ -136,21 +148,27 @@ internal sealed class WindowInput : IDisposable
         return PngImage.Load(_shot);
     }
 
-    private static string Xdotool(params string[] args)
+    private string Xdotool(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        _display.Use(psi);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000), "xdotool hung");
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', args)} hung");
+        }
         Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {p.StandardError.ReadToEnd()}");
-        return output;
+        return output.Result;
     }
 
     public void Dispose()
     {
         if (!_app.HasExited) _app.Kill(entireProcessTree: true);
         _app.Dispose();
+        _display.Dispose();
         File.Delete(_shot);
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }

@@ -72,9 +72,9 @@ public sealed class PlatformServicesTests : IDisposable
             first = id;
             answeredOn = Environment.CurrentManagedThreadId;
         });
-        Assert.True(_host.RunUntilReal(() => first is not null, TimeSpan.FromSeconds(5)));
+        Assert.True(_host.RunUntilReal(() => first is not null, Waits.OtherThread));
         new DesktopPlatformSignIn(_folder.Path, fails: false, _host.Runtime).Authenticate((_, id) => second = id);
-        Assert.True(_host.RunUntilReal(() => second is not null, TimeSpan.FromSeconds(5)));
+        Assert.True(_host.RunUntilReal(() => second is not null, Waits.OtherThread));
 
         Assert.Equal(mainThread, answeredOn);
         Assert.Equal(first, second);
@@ -93,7 +93,7 @@ public sealed class PlatformServicesTests : IDisposable
             result = ok;
             Assert.Null(id);
         });
-        Assert.True(_host.RunUntilReal(() => result is not null, TimeSpan.FromSeconds(5)));
+        Assert.True(_host.RunUntilReal(() => result is not null, Waits.OtherThread));
         Assert.False(result);
         Assert.False(signIn.IsAuthenticated);
     }
@@ -118,7 +118,7 @@ public sealed class PlatformServicesTests : IDisposable
         var callback = new Callback();
         plugin.GetMessengerToken(callback);
         // Not awaited: the engine's main-thread context is installed on this thread and only frames pump it.
-        Assert.True(_host.RunUntilReal(() => callback.Answer.Task.IsCompleted, TimeSpan.FromSeconds(5)));
+        Assert.True(_host.RunUntilReal(() => callback.Answer.Task.IsCompleted, Waits.OtherThread));
         var answer = await callback.Answer.Task;
         Assert.Equal(expected, answer.Kind);
         Assert.NotEqual(Environment.CurrentManagedThreadId, answer.Thread);

@@ -8,7 +8,7 @@ namespace Engine.Tests.Services;
 public sealed class QrTests : IDisposable
 {
     private const int PixelsPerModule = 4;
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Patience = Waits.OtherThread;
 
     // The failing kind: an error line a test did not expect fails it.
     // The host first: the capture attaches to the runtime it makes current.

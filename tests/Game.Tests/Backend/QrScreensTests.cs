@@ -27,7 +27,7 @@ public sealed class QrScreensTests
 
         qr.Generate("https://duel.arena-game.example/invite_friend/abc");
 
-        Assert.True(game.Host.RunUntilReal(() => image.Sprite is not null, TimeSpan.FromSeconds(10)));
+        Assert.True(game.Host.RunUntilReal(() => image.Sprite is not null, Waits.OtherThread));
         Assert.True(panel.ActiveSelf);
         Assert.Equal(image.Sprite!.TextureRect.Width, image.Sprite.TextureRect.Height);
         Assert.Equal(100f, image.Sprite.PixelsPerUnit);
@@ -40,7 +40,7 @@ public sealed class QrScreensTests
         var (qr, panel, image) = CodeScreen();
 
         qr.Generate(new string('x', 5000));
-        game.Host.RunUntilReal(() => game.Logs.Entries.Any(e => e.Message.Contains("too long", StringComparison.Ordinal)), TimeSpan.FromSeconds(10));
+        Assert.True(game.Host.RunUntilReal(() => game.Logs.Entries.Any(e => e.Message.Contains("too long", StringComparison.Ordinal)), Waits.OtherThread));
         game.RunFrames(3);
 
         Assert.Null(image.Sprite);

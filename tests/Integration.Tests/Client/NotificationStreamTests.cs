@@ -97,6 +97,10 @@ public sealed class NotificationStreamTests
         if (loss == "ended") menu.Store.Notifications.End(menu.OwnId);
         Assert.True(menu.Client.RunUntil(() => stream.IsWaitingToReopen), menu.Client.LogText);
         if (loss == "silent") Assert.Contains(menu.Client.Game.Logs.Messages(LogLevel.Warning), m => m == NotificationStream.StreamErrorLog + "no message for 2 s; the stream is taken for lost");
+        Assert.True(menu.Client.RunUntil(() => stream.IsOpen), menu.Client.LogText);
+        // The stream opened again is watched for silence as well: game time stands still from here, so frames that
+        // outrun the loopback on a loaded machine cannot take it for lost before the backend has it and the invite crosses.
+        menu.Client.Game.Host.FrameDelta = 0f;
         Assert.True(menu.Client.RunUntil(() => stream.IsOpen && menu.OpenStreams == 1), menu.Client.LogText);
 
         var bob = menu.NewPlayer();

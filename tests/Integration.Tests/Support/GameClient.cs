@@ -101,7 +101,7 @@ internal sealed class GameClient : IAsyncDisposable
     public bool InMenu => SceneManager.ActiveSceneName == "DravoMainMenu";
 
     /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="seconds"/> of real time pass.</summary>
-    public bool RunUntil(Func<bool> condition, double seconds = 15) => Game.Host.RunUntilReal(condition, TimeSpan.FromSeconds(seconds));
+    public bool RunUntil(Func<bool> condition, double? seconds = null) => Game.Host.RunUntilReal(condition, seconds is { } s ? TimeSpan.FromSeconds(s) : Waits.OtherThread);
 
     /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
     public void RunFor(double seconds) => Game.Host.RunUntilReal(() => false, TimeSpan.FromSeconds(seconds));
