@@ -5,6 +5,9 @@ namespace Visual;
 /// ./play.sh runs them: the lobby once the opponent is found, the countdown and the fight's start, each picture read
 /// from the window at the step the game's log reports.
 /// </summary>
+// Alone: its fight-start picture is read while the lobby band still fades over the opponent's headband, and how far
+// the fade has gone depends on the frame rate, so another window beside it changes what the kit's rows read.
+[Collection(RunAlone.Name)]
 public sealed class PlayedOnlineTests
 {
     // The lobby kept "Searching for an opponent..." with the name hidden behind Back to menu, the band covered the
