@@ -1,6 +1,9 @@
 namespace Visual;
 
 /// <summary>How the settings window reads, opened by clicks on the battle tab.</summary>
+// Alone, as before its window had an X server of its own: once in seven runs its 1500 frames ran out before a click
+// opened the settings (not yet understood), and it has not been seen to pass beside other windows often enough.
+[Collection(RunAlone.Name)]
 public sealed class MenuSettingsLookTests
 {
     // An Off switch was drawn with a blurred glow round it.
