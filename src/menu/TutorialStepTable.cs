@@ -131,7 +131,8 @@ public static class TutorialStepTable
             new(2, M, Change(Big, 2, 0)),
             new(3, M, Change(Big, 3, 0)),
             // The editor shows the avatar's face above it, which the logo background would hide.
-            new(4, M, [Do(OpenEditorWithoutClose), Do(LogoOff), Anim(Big, Hide)]),
+            // The editor's face camera is drawn on the inventory tab: a player on any other tab would pick a face unseen.
+            new(4, M, [new TutorialSelectTab(MainMenu.InventoryTab), Do(OpenEditorWithoutClose), Do(LogoOff), Anim(Big, Hide)]),
             new(5, M, [Do(LogoOn), WaitD, Say(Big, 5), Anim(Big, Show)]),
             new(6, M, [new TutorialChoiceLabels("Tutorial/ButtonsAR/Cancel", "Tutorial/ButtonsAR/Ok"), Anim(Big, Next), WaitD, Do(CancelOn), Do(OkOn), Do(TapOff), Say(Big, 6)]),
             new(7, M, [Event("tutorial_permissions_frimble_camera", "option", "not allow"), Do(CancelOff), .. Change(Big, 7, 2)]),

@@ -126,6 +126,24 @@ public sealed class TutorialMenuTests
         Assert.False(menu.Hub.MenuInputLocked);
     }
 
+    // The editor opened over the battle tab, where its face camera's picture is not drawn: the new player chose a
+    // face without seeing it.
+    [Fact]
+    public void The_tutorial_opens_the_editor_on_the_inventory_tab_where_the_face_is_shown()
+    {
+        var (menu, _, tutorial) = Open(0);
+        using var _ = menu;
+        var strip = menu.Menu.mainMenuSnapScrolling!;
+        Assert.Equal(MainMenu.BattleTab, strip.selectedPanelID);
+        tutorial.SetStep(4);
+        tutorial.InitializeCurrentStep();
+        menu.Game.RunSeconds(1f);
+
+        Assert.True(menu.Menu.profilePanel!.editPanel!.GameObject.ActiveInHierarchy);
+        Assert.Equal(MainMenu.InventoryTab, strip.selectedPanelID);
+        Assert.Equal(strip.panelsPosition[MainMenu.InventoryTab].X, strip.contentRect!.AnchoredPosition.X, strip.PanelWidth * 0.02f);
+    }
+
     // The back key cancelled the editor the tutorial opened without a close control, and nothing could reopen it.
     [Fact]
     public void The_back_key_leaves_the_editor_the_tutorial_opened()
