@@ -29,6 +29,10 @@ public sealed class DevFaults
     public void DropStream(string method, int afterMessages = 0, int? times = 1) =>
         _faults[Key(method)] = new Fault { DropAfter = afterMessages, Remaining = times };
 
+    /// <summary>The next stream of the method ends at once with an OK status and no message.</summary>
+    public void EndStream(string method, int? times = 1) =>
+        _faults[Key(method)] = new Fault { EndAtOnce = true, Remaining = times };
+
     /// <summary>The next stream of the method stays open and sends nothing.</summary>
     public void SilenceStream(string method, int? times = 1) =>
         _faults[Key(method)] = new Fault { Silent = true, Remaining = times };
@@ -87,6 +91,8 @@ public sealed class DevFaults
         public int? DropAfter { get; init; }
 
         public bool Silent { get; init; }
+
+        public bool EndAtOnce { get; init; }
 
         public Action<IMessage>? Rewrite { get; init; }
 

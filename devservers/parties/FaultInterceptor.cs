@@ -36,6 +36,11 @@ internal sealed class FaultInterceptor(DevWorld world) : Interceptor
                 http.Abort();
                 return;
             }
+            if (fault?.EndAtOnce == true)
+            {
+                await context.WriteResponseHeadersAsync([]);
+                return;
+            }
             IServerStreamWriter<TResponse> writer = fault switch
             {
                 { Silent: true } => new SilentWriter<TResponse>(),

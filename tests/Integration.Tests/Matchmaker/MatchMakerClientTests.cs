@@ -69,6 +69,7 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
     [Theory]
     [InlineData("deadline")]
     [InlineData("stream ends without a reply")]
+    [InlineData("stream closed cleanly without a reply")]
     [InlineData("error status")]
     [InlineData("an answer naming no battle server")]
     public void A_failed_search_ends_the_battle_with_the_matchmaker_error_and_leaves_the_queue(string failure)
@@ -83,6 +84,9 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
                 break;
             case "stream ends without a reply":
                 _stage.World.Faults.DropStream(FindMatch, afterMessages: 0);
+                break;
+            case "stream closed cleanly without a reply":
+                _stage.World.Faults.EndStream(FindMatch);
                 break;
             case "an answer naming no battle server":
                 _stage.World.Matchmaking.BotAfter = TimeSpan.FromMilliseconds(100);
