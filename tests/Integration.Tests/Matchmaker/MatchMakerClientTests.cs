@@ -349,6 +349,24 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
         Assert.Equal(player.PopUp("MatchMakerError"), player.Alerts.Current?.Title);
     }
 
+    // The player left the battle scene while the acceptance was still on its way: nothing may connect for it.
+    [Fact]
+    public void A_friend_match_whose_battle_scene_is_gone_connects_nothing()
+    {
+        using var player = Player();
+        var mm = player.MatchMaker;
+        mm.trainingMatchId = "m-f";
+        mm.trainingMatch = new game::Public.Match { ID = "m-f", ServerIP = "127.0.0.1", ServerPORT = 40999, Status = game::Public.MatchStatus.Beginning };
+        mm.nextMatchIsTraining = true;
+        player.Scene.Game.Post(() => player.Client.DestroyClient());
+
+        player.Await(() => mm.AskForMatch(player.Client));
+
+        Assert.False(player.Client.isConnecting);
+        Assert.NotEqual("m-f", player.Client.matchId);
+        Assert.Null(player.Alerts.Current);
+    }
+
     [Fact]
     public void A_later_copy_makes_no_channel_removes_itself_and_has_the_surviving_copy_check_for_a_running_match()
     {
