@@ -8,6 +8,7 @@ public sealed class NotificationHub
 {
     private const int MaxQueued = 256;
     private readonly Dictionary<int, List<Channel<Notification>>> _streams = [];
+    private readonly Dictionary<int, int> _opened = [];
     private readonly object _gate = new();
 
     /// <summary>Raised when a player's stream count changes (presence follows the last one closing).</summary>
@@ -16,6 +17,12 @@ public sealed class NotificationHub
     public int OpenStreams(int playerId)
     {
         lock (_gate) return _streams.TryGetValue(playerId, out var list) ? list.Count : 0;
+    }
+
+    /// <summary>How many streams the player has opened so far, closed ones included.</summary>
+    public int StreamsOpened(int playerId)
+    {
+        lock (_gate) return _opened.GetValueOrDefault(playerId);
     }
 
     public ChannelReader<Notification> Open(int playerId)
@@ -27,6 +34,7 @@ public sealed class NotificationHub
         {
             if (!_streams.TryGetValue(playerId, out var list)) _streams[playerId] = list = [];
             list.Add(channel);
+            _opened[playerId] = _opened.GetValueOrDefault(playerId) + 1;
             count = list.Count;
         }
         StreamCountChanged?.Invoke(playerId, count);

@@ -97,11 +97,14 @@ public sealed class NotificationStreamTests
         if (loss == "ended") menu.Store.Notifications.End(menu.OwnId);
         Assert.True(menu.Client.RunUntil(() => stream.IsWaitingToReopen), menu.Client.LogText);
         if (loss == "silent") Assert.Contains(menu.Client.Game.Logs.Messages(LogLevel.Warning), m => m == NotificationStream.StreamErrorLog + "no message for 2 s; the stream is taken for lost");
+        var opened = menu.StreamsOpened;
         Assert.True(menu.Client.RunUntil(() => stream.IsOpen), menu.Client.LogText);
         // The stream opened again is watched for silence as well: game time stands still from here, so frames that
         // outrun the loopback on a loaded machine cannot take it for lost before the backend has it and the invite crosses.
+        // The one open stream must be the new one: the lost one stays at the backend until its cancel arrives, and a
+        // push in that moment goes to it alone.
         menu.Client.Game.Host.FrameDelta = 0f;
-        Assert.True(menu.Client.RunUntil(() => stream.IsOpen && menu.OpenStreams == 1), menu.Client.LogText);
+        Assert.True(menu.Client.RunUntil(() => stream.IsOpen && menu.StreamsOpened > opened && menu.OpenStreams == 1), menu.Client.LogText);
 
         var bob = menu.NewPlayer();
         menu.Push(NotificationCommand.FriendMatchInvite, bob, "match-1", 1);

@@ -57,6 +57,8 @@ internal sealed class MenuFriends
 
     public int OpenStreams => Store.Notifications.OpenStreams(OwnId);
 
+    public int StreamsOpened => Store.Notifications.StreamsOpened(OwnId);
+
     public int NewPlayer(string nickname = "")
     {
         lock (Store.Gate)
