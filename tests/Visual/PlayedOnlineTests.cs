@@ -24,7 +24,8 @@ public sealed class PlayedOnlineTests
         Assert.True(played.ClickUntil(PlayButton.X, PlayButton.Y, BattleLoaded), "Play did not open the online battle\n" + played.Tail);
 
         // Nobody else searches: after 5 s the matchmaker seats the battle stand-in's own opponent. Deploy is not pressed.
-        var searching = played.Grab();
+        // The scene's first frames may come before the band is drawn.
+        var searching = PlayedTrainingTests.GrabUntil(played, img => TitleWidth(img) > 300);
         Assert.True(TitleWidth(searching) > 300, "the lobby band does not say it searches");
         Assert.True(played.WaitFor(OpponentFound, 60), "no opponent was found\n" + played.Tail);
         // The found state lasts until the server's countdown takes the band away, under a second; the name fades in.

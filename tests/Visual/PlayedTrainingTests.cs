@@ -3,6 +3,9 @@ using System.Diagnostics;
 namespace Visual;
 
 /// <summary>The training battle played through the real window with clicks and key taps shorter than a frame.</summary>
+// Alone: the Deploy check reads the bot's head at the run's last frame, and beside other windows the slower frames
+// give the bot more game time to walk out of the view (a clean clone's run failed so).
+[Collection(RunAlone.Name)]
 public sealed class PlayedTrainingTests
 {
     [Fact]
