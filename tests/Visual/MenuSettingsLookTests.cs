@@ -1,8 +1,8 @@
 namespace Visual;
 
 /// <summary>How the settings window reads, opened by clicks on the battle tab.</summary>
-// Alone, as before its window had an X server of its own: once in seven runs its 1500 frames ran out before a click
-// opened the settings (not yet understood), and it has not been seen to pass beside other windows often enough.
+// Alone and on the run's shared display, as before windows had X servers of their own: on a display of its own, once
+// in seven runs its 1500 frames ran out before a click opened the settings (not yet understood).
 [Collection(RunAlone.Name)]
 public sealed class MenuSettingsLookTests
 {
@@ -11,7 +11,7 @@ public sealed class MenuSettingsLookTests
     public void The_settings_off_switches_are_a_crisp_frame_around_Off()
     {
         PngImage img;
-        using (var played = new WindowInput("MenuCapsules", 1500))
+        using (var played = new WindowInput("MenuCapsules", 1500, ownDisplay: false))
         {
             // Settings, until the window says it opened (its analytics event); once open the spot is its empty middle.
             var events = Path.Combine(played.DataFolder, "analytics.jsonl");

@@ -10,7 +10,8 @@ namespace Visual;
 /// </summary>
 internal sealed class WindowInput : IDisposable
 {
-    private readonly VirtualDisplay _display;
+    // Null: the window is on the run's own display (DISPLAY, xvfb-run's in ./test.sh).
+    private readonly VirtualDisplay? _display;
     private readonly Process _app;
     private readonly string _shot = Path.Combine(Path.GetTempPath(), $"played-{Guid.NewGuid():N}.png");
     private readonly string _data = Path.Combine(Path.GetTempPath(), $"data-{Guid.NewGuid():N}");
@@ -18,8 +19,9 @@ internal sealed class WindowInput : IDisposable
     private readonly int _frames;
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> _lines = new();
 
-    public WindowInput(string scene, int frames)
-        : this(["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture)], frames)
+    /// <param name="ownDisplay">False for a run-alone test that plays on the run's shared display.</param>
+    public WindowInput(string scene, int frames, bool ownDisplay = true)
+        : this(["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture)], frames, ownDisplay: ownDisplay)
     {
     }
 
@@ -33,7 +35,7 @@ internal sealed class WindowInput : IDisposable
     }
 
     // A counted run (frames above 0) saves its last frame; any other runs until disposed.
-    private WindowInput(IEnumerable<string> args, int frames, string? settings = null)
+    private WindowInput(IEnumerable<string> args, int frames, string? settings = null, bool ownDisplay = true)
     {
         _frames = frames;
         if (settings is not null)
@@ -46,9 +48,10 @@ internal sealed class WindowInput : IDisposable
                 File.SetUnixFileMode(Path.Combine(_data, "settings.json"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
             }
         }
-        _display = VirtualDisplay.Start();
+        Assert.True(ownDisplay || Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }, "no shared X display (run under xvfb-run)");
+        _display = ownDisplay ? VirtualDisplay.Start() : null;
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        _display.Use(psi);
+        _display?.Use(psi);
         psi.ArgumentList.Add(AppProcess.AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (frames > 0)
@@ -97,7 +100,7 @@ internal sealed class WindowInput : IDisposable
     }
 
     /// <summary>The window's picture now (read from the X server, not the game's own screenshot).</summary>
-    public PngImage Grab() => WindowCapture.Grab(_display.Name, ulong.Parse(_window, CultureInfo.InvariantCulture));
+    public PngImage Grab() => WindowCapture.Grab(_display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? ":0", ulong.Parse(_window, CultureInfo.InvariantCulture));
 
     /// <summary>Holds a key down for <paramref name="milliseconds"/>, then lets it go.</summary>
     public void Hold(string key, int milliseconds)
@@ -151,7 +154,7 @@ internal sealed class WindowInput : IDisposable
     private string Xdotool(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        _display.Use(psi);
+        _display?.Use(psi);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
@@ -168,7 +171,7 @@ internal sealed class WindowInput : IDisposable
     {
         if (!_app.HasExited) _app.Kill(entireProcessTree: true);
         _app.Dispose();
-        _display.Dispose();
+        _display?.Dispose();
         File.Delete(_shot);
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
