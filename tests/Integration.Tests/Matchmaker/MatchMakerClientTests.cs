@@ -320,9 +320,7 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
     {
         using var player = Player();
         var mm = player.MatchMaker;
-        mm.trainingMatchId = "m-f";
-        mm.trainingMatch = new game::Public.Match { ID = "m-f", ServerIP = ip, ServerPORT = port, Status = status };
-        mm.nextMatchIsTraining = true;
+        AcceptedFriendMatch(mm, "m-f", new game::Public.Match { ID = "m-f", ServerIP = ip, ServerPORT = port, Status = status });
 
         player.Await(() => mm.AskForMatch(player.Client));
 
@@ -339,9 +337,7 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
         using var player = Player();
         var mm = player.MatchMaker;
         // The acceptance of "m-new" brought no record: the one kept is of a friend match played before.
-        mm.trainingMatchId = "m-new";
-        mm.trainingMatch = new game::Public.Match { ID = "m-old", ServerIP = "127.0.0.1", ServerPORT = 40999, Status = game::Public.MatchStatus.Beginning };
-        mm.nextMatchIsTraining = true;
+        AcceptedFriendMatch(mm, "m-new", Joinable("m-old"));
 
         player.Await(() => mm.AskForMatch(player.Client));
 
@@ -349,15 +345,24 @@ public sealed class MatchMakerClientTests : IAsyncLifetime
         Assert.Equal(player.PopUp("MatchMakerError"), player.Alerts.Current?.Title);
     }
 
+    // The next battle scene is the friend match accepted as acceptedId, with record as the matchmaker's last answer.
+    private static void AcceptedFriendMatch(game::Game.Online.MatchMaker mm, string acceptedId, game::Public.Match record)
+    {
+        mm.trainingMatchId = acceptedId;
+        mm.trainingMatch = record;
+        mm.nextMatchIsTraining = true;
+    }
+
+    private static game::Public.Match Joinable(string id) =>
+        new() { ID = id, ServerIP = "127.0.0.1", ServerPORT = 40999, Status = game::Public.MatchStatus.Beginning };
+
     // The player left the battle scene while the acceptance was still on its way: nothing may connect for it.
     [Fact]
     public void A_friend_match_whose_battle_scene_is_gone_connects_nothing()
     {
         using var player = Player();
         var mm = player.MatchMaker;
-        mm.trainingMatchId = "m-f";
-        mm.trainingMatch = new game::Public.Match { ID = "m-f", ServerIP = "127.0.0.1", ServerPORT = 40999, Status = game::Public.MatchStatus.Beginning };
-        mm.nextMatchIsTraining = true;
+        AcceptedFriendMatch(mm, "m-f", Joinable("m-f"));
         player.Scene.Game.Post(() => player.Client.DestroyClient());
 
         player.Await(() => mm.AskForMatch(player.Client));
