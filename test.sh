@@ -20,22 +20,40 @@ scripts/build.sh Game.sln -c "$config" --no-restore || exit 1
 # A test still running after this long is taken as hung: its run is stopped and the test named.
 hang=(--blame-hang-timeout 15m --blame-hang-dump-type none)
 
-log=$(mktemp)
-trap 'rm -f "$log"' EXIT
+out=$(mktemp -d)
+pids=()
+declare -A names=()
+stop_runs() { for pid in "${pids[@]}"; do kill -- "-$pid" 2>/dev/null; done; }
+trap 'stop_runs; rm -rf "$out"' EXIT
+trap 'exit 130' INT TERM
 status=0
-run() {
-  local name=$1; shift
-  echo "== $name"
-  "$@" 2>&1 | tee -a "$log"
-  local rc=${PIPESTATUS[0]}
-  [ "$rc" -eq 0 ] || status=1
-}
 
+# The four projects run at once, each in its own process group with its output kept apart: the window tests spend
+# their time in the software renderer, the headless ones mostly on frames and sockets. Each project's output is
+# printed whole as it ends.
+start() {
+  local name=$1; shift
+  setsid "$@" >"$out/$(basename "$name").log" 2>&1 &
+  pids+=($!)
+  names[$!]=$name
+}
 for proj in tests/Engine.Tests tests/Game.Tests tests/Integration.Tests; do
   [ -d "$proj" ] || continue
-  run "$proj" dotnet test "$proj" -c "$config" --no-build --nologo "${hang[@]}" "$@"
+  start "$proj" dotnet test "$proj" -c "$config" --no-build --nologo "${hang[@]}" "$@"
 done
-run tests/Visual xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Visual -c "$config" --no-build --nologo "${hang[@]}" "$@"
+start tests/Visual xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Visual -c "$config" --no-build --nologo "${hang[@]}" "$@"
+
+for _ in "${pids[@]}"; do
+  wait -n -p ended "${pids[@]}"
+  rc=$?
+  [ "$rc" -eq 0 ] || status=1
+  name=${names[$ended]}
+  echo "== $name"
+  cat "$out/$(basename "$name").log"
+done
+pids=()
+cat "$out"/*.log >"$out/all"
+log=$out/all
 
 # dotnet test prints "Passed!  - Failed: 0, Passed: 12, Skipped: 0, Total: 12" per assembly.
 read -r passed failed skipped < <(grep -E '(Passed|Failed)! +- ' "$log" | awk -F'[:,]' '

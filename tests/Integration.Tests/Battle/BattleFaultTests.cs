@@ -1,11 +1,13 @@
 extern alias devservers;
 using System.Text;
+using TestSupport;
 using devservers::DevServers.Battle;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Integration.Tests.Battle;
 
+[LongRun]
 public sealed class BattleFaultTests
 {
     [Theory]

@@ -1,10 +1,12 @@
 extern alias devservers;
+using TestSupport;
 using devservers::DevServers.Battle;
 using devservers::Dravodenum;
 using Newtonsoft.Json.Linq;
 
 namespace Integration.Tests.Battle;
 
+[LongRun]
 public sealed class BattleScriptTests
 {
     [Fact]

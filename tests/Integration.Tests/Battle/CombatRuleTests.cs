@@ -1,4 +1,5 @@
 extern alias devservers;
+using TestSupport;
 using devservers::DevServers.Battle;
 using Newtonsoft.Json.Linq;
 using static Integration.Tests.Battle.BattleRecords;
@@ -6,6 +7,7 @@ using static Integration.Tests.Battle.BattleRecords;
 namespace Integration.Tests.Battle;
 
 /// <summary>What the server decides on releases and over time: heals, shields, overloads, time warps, passives, hazards.</summary>
+[LongRun]
 public sealed class CombatRuleTests
 {
     private static (BattleDuel Duel, BattleTestClient A, BattleTestClient B) Fight(JObject[] first, JObject[] second, BattleServerOptions? options = null, int arena = 1)

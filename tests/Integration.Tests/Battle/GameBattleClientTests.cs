@@ -9,6 +9,7 @@ using TestSupport;
 namespace Integration.Tests.Battle;
 
 /// <summary>The game's own battle client, headless, against the battle stand-in over UDP on 127.0.0.1.</summary>
+[LongRun]
 public sealed class GameBattleClientTests
 {
     private const string MatchId = "match-g";

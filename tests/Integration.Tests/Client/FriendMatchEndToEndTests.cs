@@ -1,5 +1,6 @@
 extern alias devservers;
 extern alias game;
+using TestSupport;
 using devservers::DevServers.Battle;
 using devservers::DevServers.Parties;
 using Engine.Core;
@@ -17,6 +18,7 @@ namespace Integration.Tests.Client;
 /// Two players' games from a guest's first launch through the friends tab into one friend match, on the backend,
 /// matchmaker and battle stand-ins: A finds B by nickname and adds him, B accepts, A invites B to a match.
 /// </summary>
+[LongRun]
 public sealed class FriendMatchEndToEndTests
 {
     public enum Answer

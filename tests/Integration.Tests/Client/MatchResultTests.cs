@@ -1,5 +1,6 @@
 extern alias devservers;
 extern alias game;
+using TestSupport;
 using devservers::DevServers.Backend;
 using Engine.Core;
 using game::Game.Backend;
@@ -11,6 +12,7 @@ using game::Game.Common.Settings;
 namespace Integration.Tests.Client;
 
 /// <summary>The stored match's result fetched in the battle scene and counted into the balances by the menu.</summary>
+[LongRun]
 public sealed class MatchResultTests
 {
     private const string Service = "dravod.DravodService/";

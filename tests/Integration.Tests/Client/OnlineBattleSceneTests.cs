@@ -1,5 +1,6 @@
 extern alias devservers;
 extern alias game;
+using TestSupport;
 using devservers::DevServers.Battle;
 using devservers::DevServers.Parties;
 using Engine.Core;
@@ -12,6 +13,7 @@ using Integration.Tests.Support;
 namespace Integration.Tests.Client;
 
 /// <summary>The battle scene "Client" as the battle tab opens it, against the matchmaker stand-in over gRPC and the battle stand-in over UDP.</summary>
+[LongRun]
 public sealed class OnlineBattleSceneTests
 {
     /// <summary>Frames paced to real time, so the client's clocks (watchdog, countdown) keep step with the server's.</summary>

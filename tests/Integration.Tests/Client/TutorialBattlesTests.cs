@@ -15,6 +15,7 @@ namespace Integration.Tests.Client;
 /// on the skill buttons and steps aside, each to the win, its stage raise and the tutorial's way back to the menu.
 /// Between the battles the backend tasks of the menu stages are done at the stand-in, and the game restarted.
 /// </summary>
+[LongRun]
 public sealed class TutorialBattlesTests
 {
     [Fact]

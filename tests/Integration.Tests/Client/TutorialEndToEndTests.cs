@@ -1,6 +1,7 @@
 extern alias game;
 using Engine.Core;
 using Engine.Ui;
+using TestSupport;
 using game::Game.Backend;
 using game::Game.Menu;
 using Integration.Tests.Support;
@@ -8,6 +9,7 @@ using Integration.Tests.Support;
 namespace Integration.Tests.Client;
 
 /// <summary>A new guest led through the whole tutorial against the backend stand-in, as a player would go.</summary>
+[LongRun]
 public sealed class TutorialEndToEndTests
 {
     private const string Menu = "DravoMainMenu";

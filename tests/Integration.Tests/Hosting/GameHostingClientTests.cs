@@ -11,6 +11,7 @@ using game::Game.Common.Settings;
 namespace Integration.Tests.Hosting;
 
 /// <summary>The game's hosting REST client, headless, against the hosting stand-in over HTTP on 127.0.0.1.</summary>
+[LongRun]
 public sealed class GameHostingClientTests : IAsyncLifetime
 {
     private const int BattlePort = 41234;

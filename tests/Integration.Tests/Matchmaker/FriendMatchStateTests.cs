@@ -13,6 +13,7 @@ namespace Integration.Tests.Matchmaker;
 /// The matchmaker client's friend-match state through invitations, answers and withdrawals, against the matchmaker
 /// stand-in over real gRPC. Ann is the game's client; Bob and Cid answer over raw calls.
 /// </summary>
+[LongRun]
 public sealed class FriendMatchStateTests : IAsyncLifetime
 {
     private const string Service = "public.MatchMakerdPublicService";

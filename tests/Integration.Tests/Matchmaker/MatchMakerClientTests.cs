@@ -1,5 +1,6 @@
 extern alias devservers;
 extern alias game;
+using TestSupport;
 using devservers::Core;
 using Engine.Core;
 using Grpc.Core;
@@ -9,6 +10,7 @@ using MatchStatus = devservers::Public.MatchStatus;
 namespace Integration.Tests.Matchmaker;
 
 /// <summary>The game's matchmaker client against the matchmaker stand-in over real gRPC on 127.0.0.1.</summary>
+[LongRun]
 public sealed class MatchMakerClientTests : IAsyncLifetime
 {
     private const string FindMatch = "public.MatchMakerdPublicService/FindMatch";

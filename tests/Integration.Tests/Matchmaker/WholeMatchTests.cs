@@ -1,6 +1,7 @@
 extern alias devservers;
 extern alias game;
 using System.Collections.Concurrent;
+using TestSupport;
 using devservers::DevServers.Battle;
 using Engine.Core;
 using game::Game.Backend;
@@ -15,6 +16,7 @@ namespace Integration.Tests.Matchmaker;
 /// Two headless players find each other through the matchmaker stand-in and fight on the battle stand-in, from the
 /// battle clients' own search to the result; also when one player's link goes quiet across the end of the match.
 /// </summary>
+[LongRun]
 public sealed class WholeMatchTests : IAsyncLifetime
 {
     private const string MatchDetail = "dravod.DravodService/MatchDetail";
