@@ -43,13 +43,17 @@ for proj in tests/Engine.Tests tests/Game.Tests tests/Integration.Tests; do
 done
 start tests/Visual xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test tests/Visual -c "$config" --no-build --nologo "${hang[@]}" "$@"
 
-for _ in "${pids[@]}"; do
-  wait -n -p ended "${pids[@]}"
+running=("${pids[@]}")
+while [ "${#running[@]}" -gt 0 ]; do
+  wait -n -p ended "${running[@]}"
   rc=$?
   [ "$rc" -eq 0 ] || status=1
   name=${names[$ended]}
   echo "== $name"
   cat "$out/$(basename "$name").log"
+  left=()
+  for pid in "${running[@]}"; do [ "$pid" = "$ended" ] || left+=("$pid"); done
+  running=("${left[@]}")
 done
 pids=()
 cat "$out"/*.log >"$out/all"
