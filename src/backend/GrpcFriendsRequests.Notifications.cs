@@ -179,8 +179,7 @@ public sealed partial class GrpcFriendsRequests
 
     private IOnlineBattleStarter? BattleStarter()
     {
-        if (onlineBattleStarter is not null && (onlineBattleStarter is not Component c || c.IsAlive())) return onlineBattleStarter;
-        var starter = MainMenu.Instance?.menuPanelList.ElementAtOrDefault(MainMenu.BattleTab) as IOnlineBattleStarter;
+        var starter = IOnlineBattleStarter.Find(onlineBattleStarter);
         if (starter is null) Log.Warning(LogCategory.Backend, "No battle tab can start the friend match.");
         return starter;
     }

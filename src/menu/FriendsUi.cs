@@ -57,10 +57,7 @@ internal static class FriendsUi
         matchMaker.nextMatchIsTraining = true;
         var friends = Friends;
         friends?.RequestSetBusyStatus();
-        var starter = friends?.onlineBattleStarter;
-        if (starter is Component c && !c.IsAlive()) starter = null;
-        starter ??= MainMenu.Instance?.menuPanelList.ElementAtOrDefault(MainMenu.BattleTab) as IOnlineBattleStarter;
-        starter?.StartOnlineBattle();
+        IOnlineBattleStarter.Find(friends?.onlineBattleStarter)?.StartOnlineBattle();
     }
 
     /// <summary>A row's profile button: its sound, the event <paramref name="eventName"/> with "action" = "profile", and the profile.</summary>

@@ -586,9 +586,7 @@ public sealed class MatchMaker : Singleton<MatchMaker>, IMatchmakerLink, IFriend
 
     private static void StartOnlineBattle()
     {
-        var starter = Friends?.onlineBattleStarter;
-        if (starter is Component c && !c.IsAlive()) starter = null;
-        starter ??= MainMenu.Instance?.menuPanelList.ElementAtOrDefault(MainMenu.BattleTab) as IOnlineBattleStarter;
+        var starter = IOnlineBattleStarter.Find(Friends?.onlineBattleStarter);
         if (starter is null) Log.Warning(LogCategory.Online, "A running match was found, but no battle tab can join it");
         else starter.StartOnlineBattle();
     }

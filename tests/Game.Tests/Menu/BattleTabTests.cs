@@ -113,4 +113,28 @@ public sealed class BattleTabTests
         Assert.Equal("Planet " + model, shown.GameObject.Name);
         Assert.Equal(menu.Game.Localization.GetTerm(MainMenuBattlePanel.PlanetNameTerm + planet), tab.planetNameText!.Text);
     }
+
+    private sealed class SceneStarter : Behaviour, IOnlineBattleStarter
+    {
+        public void StartOnlineBattle()
+        {
+        }
+    }
+
+    // A starter a scene set is used while it lives; once destroyed, the battle tab starts the battle instead of nothing.
+    [Fact]
+    public void An_online_battle_is_started_by_the_starter_set_while_it_lives_else_by_the_battle_tab()
+    {
+        using var menu = new MenuSceneFixture();
+        var tab = Tab(menu);
+        var set = GameHost.Spawn("Starter", go => go.AddComponent<SceneStarter>()).GetComponent<SceneStarter>()!;
+
+        Assert.Same(tab, IOnlineBattleStarter.Find(null));
+        Assert.Same(set, IOnlineBattleStarter.Find(set));
+
+        EngineObject.Destroy(set.GameObject);
+        menu.Game.RunFrame();
+
+        Assert.Same(tab, IOnlineBattleStarter.Find(set));
+    }
 }
