@@ -8,20 +8,18 @@ namespace Game.Scenes;
 /// <summary>
 /// The pictures of the HUD's screen cracks: cracked glass around a point of impact (a shattered centre, jagged
 /// cracks running out from it and rings joining them), light lines on a dark edge so they read over a bright
-/// room and a dark one alike. Each picture is drawn once and kept.
+/// room and a dark one alike. Each picture is drawn once per process.
 /// </summary>
 internal static class ScreenCracks
 {
     public const int Size = 512;
 
-    private static readonly Dictionary<int, Sprite> Made = new();
-
     /// <summary>The crack picture of <paramref name="index"/>; its point of impact is the picture's centre.</summary>
     public static Sprite Sprite(int index)
     {
-        if (Made.TryGetValue(index, out var made)) return made;
-        var texture = Draw(index);
-        return Made[index] = new Sprite(texture, name: texture.Name);
+        // Painted once per process and shared: HUDs are built on more than one thread (a runtime each).
+        var texture = PaintedPictures.Get("Screen crack " + index.ToString(System.Globalization.CultureInfo.InvariantCulture), () => Draw(index));
+        return new Sprite(texture, name: texture.Name);
     }
 
     private static UiTexture Draw(int index)
