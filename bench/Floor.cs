@@ -4,7 +4,6 @@ using Raylib_cs;
 using EngineMesh = Engine.Render.Mesh;
 using EngineTexture2D = Engine.Render.Texture2D;
 using Mesh = Raylib_cs.Mesh;
-using Shader = Raylib_cs.Shader;
 using Texture2D = Raylib_cs.Texture2D;
 
 namespace Bench;
@@ -23,12 +22,12 @@ internal sealed unsafe class Floor : IDisposable
     private readonly FrameCapture _frame;
     private readonly Dictionary<EngineMesh, Mesh> _meshes = new();
     private readonly Dictionary<EngineTexture2D, Texture2D> _textures = new();
-    private readonly Shader _shader;
+    private readonly App.Render.LitProgram _unlit = new(App.Render.Shaders.LitFragment(lit: false, []));
+    private readonly Dictionary<int, App.Render.LitProgram> _litPrograms = new();
     private Raylib_cs.Material _material;
     private readonly Texture2D _white;
     private readonly Texture2D _dot;
     private readonly RenderTexture2D _room;
-    private readonly int _emission, _ambient, _viewPos, _lit, _lightCount, _lightPos, _lightDir, _lightColor, _uvTransform;
     private readonly byte[] _hudVertices;
     private readonly List<(uint TextureId, int Start, int Count)> _hudRuns;
     private readonly uint _hudVao, _hudVbo;
@@ -36,19 +35,8 @@ internal sealed unsafe class Floor : IDisposable
     public Floor(FrameCapture frame, ReadOnlySpan<App.Ui.GpuUiVertex> hud, List<(uint TextureId, int Start, int Count)> hudRuns)
     {
         _frame = frame;
-        _shader = Raylib.LoadShaderFromMemory(App.Render.Shaders.LitVertex, App.Render.Shaders.LitFragment);
-        _emission = Raylib.GetShaderLocation(_shader, "emission");
-        _ambient = Raylib.GetShaderLocation(_shader, "ambient");
-        _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-        _lit = Raylib.GetShaderLocation(_shader, "lit");
-        _lightCount = Raylib.GetShaderLocation(_shader, "lightCount");
-        _lightPos = Raylib.GetShaderLocation(_shader, "lightPos");
-        _lightDir = Raylib.GetShaderLocation(_shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _uvTransform = Raylib.GetShaderLocation(_shader, "uvTransform");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = _unlit.Shader;
         var white = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
         _white = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
@@ -103,12 +91,12 @@ internal sealed unsafe class Floor : IDisposable
     private void Draw3D(CameraPass pass, List<MeshDraw> draws, bool particles)
     {
         Raylib.BeginMode3D(pass.View);
-        Raylib.SetShaderValue(_shader, _lightCount, pass.Lights, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(_shader, _lightPos, pass.LightPos, ShaderUniformDataType.Vec4, pass.LightPos.Length);
-        Raylib.SetShaderValueV(_shader, _lightDir, pass.LightDir, ShaderUniformDataType.Vec4, pass.LightDir.Length);
-        Raylib.SetShaderValueV(_shader, _lightColor, pass.LightColor, ShaderUniformDataType.Vec4, pass.LightColor.Length);
-        Raylib.SetShaderValue(_shader, _ambient, pass.Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _viewPos, App.Render.Space.ToRaylib(pass.Eye), ShaderUniformDataType.Vec3);
+        var lit = LitFor(pass);
+        Raylib.SetShaderValueV(lit.Shader, lit.LightPos, pass.LightPos, ShaderUniformDataType.Vec4, pass.LightPos.Length);
+        Raylib.SetShaderValueV(lit.Shader, lit.LightDir, pass.LightDir, ShaderUniformDataType.Vec4, pass.LightDir.Length);
+        Raylib.SetShaderValueV(lit.Shader, lit.LightColor, pass.LightColor, ShaderUniformDataType.Vec4, pass.LightColor.Length);
+        Raylib.SetShaderValue(lit.Shader, lit.Ambient, pass.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit.Shader, lit.ViewPos, App.Render.Space.ToRaylib(pass.Eye), ShaderUniformDataType.Vec3);
         var blended = false;
         foreach (var d in draws)
         {
@@ -119,9 +107,10 @@ internal sealed unsafe class Floor : IDisposable
                 blended = true;
             }
             if (d.Transparent) Raylib.BeginBlendMode(d.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-            Raylib.SetShaderValue(_shader, _lit, d.Lit, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(_shader, _emission, d.Emission, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(_shader, _uvTransform, d.UvTransform, ShaderUniformDataType.Vec4);
+            var program = d.Lit == 1 ? lit : _unlit;
+            Raylib.SetShaderValue(program.Shader, program.Emission, d.Emission, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(program.Shader, program.UvTransform, d.UvTransform, ShaderUniformDataType.Vec4);
+            _material.Shader = program.Shader;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture is { } t ? _textures[t] : _white;
             Raylib.DrawMesh(_meshes[d.Mesh], _material, d.Model);
@@ -157,6 +146,20 @@ internal sealed unsafe class Floor : IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
         Raylib.EndMode3D();
+    }
+
+    // The app's program for the pass's light set, as the window builds it.
+    private App.Render.LitProgram LitFor(CameraPass pass)
+    {
+        Span<App.Render.Shaders.LightKind> kinds = stackalloc App.Render.Shaders.LightKind[App.Render.Shaders.MaxLights];
+        for (var i = 0; i < pass.Lights; i++) kinds[i] = (App.Render.Shaders.LightKind)(int)pass.LightPos[i].W;
+        var key = App.Render.LitProgram.Key(kinds[..pass.Lights]);
+        if (!_litPrograms.TryGetValue(key, out var program))
+        {
+            program = new App.Render.LitProgram(App.Render.Shaders.LitFragment(lit: true, kinds[..pass.Lights]));
+            _litPrograms[key] = program;
+        }
+        return program;
     }
 
     private void DrawHud()
@@ -260,7 +263,8 @@ internal sealed unsafe class Floor : IDisposable
     {
         foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
-        Raylib.UnloadShader(_shader);
+        _unlit.Dispose();
+        foreach (var program in _litPrograms.Values) program.Dispose();
         _material.Shader = default;
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_dot);

@@ -29,61 +29,99 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec4 emission;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform int lit;
-        uniform int lightCount;
-        uniform vec4 lightPos[4];
-        uniform vec4 lightDir[4];
-        uniform vec4 lightColor[4];
-        out vec4 finalColor;
-        void main()
+    /// <summary>The kind of one light as the lit program's variants are built for it (its lightPos.w).</summary>
+    public enum LightKind
+    {
+        Directional = 0,
+        Point = 1,
+        Spot = 2,
+    }
+
+    /// <summary>
+    /// The lit surface fragment program for one set of lights, in order (at most <see cref="MaxLights"/>), or the
+    /// unlit one when <paramref name="lit"/> is false. The software renderer runs both sides of a branch and every
+    /// turn of a loop for each fragment, so each light set gets a program of its own with the loop unrolled and the
+    /// other kinds' code left out; an unlit material gets one without the lighting.
+    /// </summary>
+    public static string LitFragment(bool lit, ReadOnlySpan<LightKind> lights)
+    {
+        var body = new System.Text.StringBuilder();
+        if (lit)
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 rgb = base.rgb;
-            if (lit == 1)
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 v = normalize(viewPos - fragPosition);
-                vec3 diffuse = ambient;
-                vec3 spec = vec3(0.0);
-                for (int i = 0; i < 4; i++)
-                {
-                    if (i >= lightCount) break;
+            body.Append("""
+                    vec3 n = normalize(fragNormal);
+                    if (!gl_FrontFacing) n = -n;
+                    vec3 v = normalize(viewPos - fragPosition);
+                    vec3 diffuse = ambient;
+                    vec3 spec = vec3(0.0);
                     vec3 l;
-                    float att = 1.0;
-                    if (lightPos[i].w < 0.5)
+                    float att;
+                    float nd;
+
+                """);
+            for (var i = 0; i < lights.Length && i < MaxLights; i++) body.Append(LightTerm(i, lights[i]));
+            body.Append("""
+                    rgb = base.rgb * diffuse + spec;
+
+                """);
+        }
+        return $$"""
+            #version 330
+            in vec3 fragPosition;
+            in vec2 fragTexCoord;
+            in vec3 fragNormal;
+            in vec4 fragColor;
+            uniform sampler2D texture0;
+            uniform vec4 colDiffuse;
+            uniform vec4 emission;
+            uniform vec3 ambient;
+            uniform vec3 viewPos;
+            uniform vec4 lightPos[4];
+            uniform vec4 lightDir[4];
+            uniform vec4 lightColor[4];
+            out vec4 finalColor;
+            // x to the 32nd by squaring: the highlight's exponent without pow's logarithm and exponential.
+            float pow32(float x) { x *= x; x *= x; x *= x; x *= x; return x * x; }
+            void main()
+            {
+                vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+                vec3 rgb = base.rgb;
+            {{body}}    finalColor = vec4(rgb + emission.rgb, base.a);
+            }
+            """;
+    }
+
+    private static string LightTerm(int i, LightKind kind)
+    {
+        var direction = kind == LightKind.Directional
+            ? $"""
+                    l = -lightDir[{i}].xyz;
+                    att = 1.0;
+
+                """
+            : $$"""
                     {
-                        l = -lightDir[i].xyz;
-                    }
-                    else
-                    {
-                        vec3 d = lightPos[i].xyz - fragPosition;
+                        vec3 d = lightPos[{{i}}].xyz - fragPosition;
                         float dist = length(d);
                         l = d / max(dist, 0.0001);
-                        float f = clamp(1.0 - dist / max(lightColor[i].a, 0.0001), 0.0, 1.0);
+                        float f = clamp(1.0 - dist / max(lightColor[{{i}}].a, 0.0001), 0.0, 1.0);
                         att = f * f;
-                        if (lightPos[i].w > 1.5) att *= smoothstep(lightDir[i].w, lightDir[i].w + 0.05, dot(-l, lightDir[i].xyz));
                     }
-                    float nd = max(dot(n, l), 0.0);
-                    diffuse += lightColor[i].rgb * nd * att;
-                    if (nd > 0.0) spec += lightColor[i].rgb * pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * 0.2 * att;
-                }
-                rgb = base.rgb * diffuse + spec;
-            }
-            finalColor = vec4(rgb + emission.rgb, base.a);
-        }
-        """;
+
+                """;
+        var cone = kind == LightKind.Spot
+            ? $"""
+                    att *= smoothstep(lightDir[{i}].w, lightDir[{i}].w + 0.05, dot(-l, lightDir[{i}].xyz));
+
+                """
+            : "";
+        return direction + cone + $"""
+                nd = max(dot(n, l), 0.0);
+                diffuse += lightColor[{i}].rgb * nd * att;
+                if (nd > 0.0) spec += lightColor[{i}].rgb * pow32(max(dot(n, normalize(l + v)), 0.0)) * 0.2 * att;
+
+            """;
+    }
 
     public const string PostVertex = """
         #version 330
