@@ -10,7 +10,7 @@ namespace Bench;
 
 /// <summary>
 /// The captured frame replayed with plain Raylib-cs and rlgl calls: meshes uploaded once, the lit program loaded
-/// from the same GLSL, the AR room drawn into a texture shown under the scene, particles as billboards, the HUD's
+/// from the same GLSL, the AR room drawn first and its depth cleared, particles as billboards, the HUD's
 /// vertices through one vertex buffer drawn per texture run. No engine, no game code.
 /// </summary>
 internal sealed unsafe class Floor : IDisposable
@@ -27,7 +27,6 @@ internal sealed unsafe class Floor : IDisposable
     private Raylib_cs.Material _material;
     private readonly Texture2D _white;
     private readonly Texture2D _dot;
-    private readonly RenderTexture2D _room;
     private readonly byte[] _hudVertices;
     private readonly List<(uint TextureId, int Start, int Count)> _hudRuns;
     private readonly uint _hudVao, _hudVbo;
@@ -43,7 +42,6 @@ internal sealed unsafe class Floor : IDisposable
         var dot = Raylib.GenImageGradientRadial(64, 64, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
         _dot = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
-        _room = Raylib.LoadRenderTexture(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         foreach (var pass in frame.Passes)
         {
             foreach (var d in pass.Scene.Concat(pass.Room))
@@ -66,21 +64,15 @@ internal sealed unsafe class Floor : IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 34, 255));
         foreach (var pass in _frame.Passes)
         {
-            var room = pass.Room.Count > 0;
-            if (room)
-            {
-                Raylib.BeginTextureMode(_room);
-                Raylib.ClearBackground(pass.Clear);
-                Draw3D(pass, pass.Room, particles: false);
-                Raylib.EndTextureMode();
-            }
             Raylib.ClearBackground(pass.Clear);
-            if (room)
+            if (pass.Room.Count > 0)
             {
-                Rlgl.DisableDepthTest();
-                Raylib.DrawTexturePro(_room.Texture, new Rectangle(0, 0, _room.Texture.Width, -_room.Texture.Height),
-                    new Rectangle(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                Draw3D(pass, pass.Room, particles: false);
+                // The depth alone cleared: the colour writes masked off.
                 Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
             }
             Draw3D(pass, pass.Scene, particles: true);
         }
@@ -268,7 +260,6 @@ internal sealed unsafe class Floor : IDisposable
         _material.Shader = default;
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_dot);
-        Raylib.UnloadRenderTexture(_room);
         Rlgl.UnloadVertexBuffer(_hudVbo);
         Rlgl.UnloadVertexArray(_hudVao);
     }

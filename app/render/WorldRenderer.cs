@@ -13,8 +13,8 @@ namespace App.Render;
 /// Draws the 3D world of the current runtime: cameras by depth (into their render textures first), each with its
 /// culling mask and clear colour; opaque mesh passes by render queue, then blended passes, billboards, lines and
 /// trails far to near, then particles as billboards; then the camera's post effects. What lies under an AR
-/// <see cref="Engine.Ar.VirtualRoomView"/> is the camera image: drawn first on its own, then under everything else. GPU copies are cached per
-/// engine object and swept when those go. Steady frames allocate nothing.
+/// <see cref="Engine.Ar.VirtualRoomView"/> is the camera image: drawn first on its own, then the depth is cleared and everything
+/// else drawn over it. GPU copies are cached per engine object and swept when those go. Steady frames allocate nothing.
 /// <para>
 /// Where raylib falls short: a camera's near and far planes are raylib's fixed 0.01 and 1000; the "Depth" and
 /// "Nothing" clear flags keep both colour and depth (raylib has no depth-only clear), so a layered camera draws
@@ -28,7 +28,6 @@ internal sealed class WorldRenderer : IDisposable
     private readonly LitShader _lit = new();
     private readonly PostProcessor _post = new();
     private readonly BlitPasses _blitPasses = new();
-    private readonly CameraImage _cameraImage = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _blended = new();
@@ -141,17 +140,7 @@ internal sealed class WorldRenderer : IDisposable
             Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
         Collect(world, cam.CullingMask, eye);
-        // The AR camera image: the virtual room is drawn on its own first, then shown flat under the scene, so
-        // the scene's content is never hidden by the room (a phone camera image has no depth either).
         var cameraImage = _backOpaque.Count + _backBlended.Count > 0;
-        if (cameraImage)
-        {
-            var image = _cameraImage.Target(width, height);
-            Raylib.BeginTextureMode(image);
-            Raylib.ClearBackground(Space.ToRaylib(cam.BackgroundColor.WithAlpha(1f)));
-            DrawPasses(world, cam, rlCam, eye, _backOpaque, _backBlended, particles: false);
-            Raylib.EndTextureMode();
-        }
 
         if (target is not null)
         {
@@ -164,7 +153,13 @@ internal sealed class WorldRenderer : IDisposable
         }
 
         if (cam.ClearFlags == CameraClearFlags.SolidColor || post || target is not null || cameraImage) Raylib.ClearBackground(Space.ToRaylib(cam.BackgroundColor.WithAlpha(1f)));
-        if (cameraImage) _cameraImage.Draw(width, height);
+        if (cameraImage)
+        {
+            // The AR camera image: the virtual room is drawn first on its own, then its depth is cleared, so the
+            // scene's content is never hidden by the room (a phone camera image has no depth either).
+            DrawPasses(world, cam, rlCam, eye, _backOpaque, _backBlended, particles: false);
+            ClearDepth();
+        }
 
         DrawPasses(world, cam, rlCam, eye, _opaque, _blended, particles: true);
         _opaque.Clear();
@@ -174,6 +169,15 @@ internal sealed class WorldRenderer : IDisposable
 
         if (target is not null || post) Raylib.EndTextureMode();
         if (post) _post.Composite(fx, width, height);
+    }
+
+    // A clear with the colour writes masked off keeps the picture and resets the depth.
+    private static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private void DrawPasses(RenderWorld world, Camera cam, Camera3D rlCam, Vector3 eye, List<DrawItem> opaque, List<DrawItem> blended, bool particles)
@@ -312,6 +316,5 @@ internal sealed class WorldRenderer : IDisposable
         _lit.Dispose();
         _post.Dispose();
         _blitPasses.Dispose();
-        _cameraImage.Dispose();
     }
 }
