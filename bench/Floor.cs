@@ -22,7 +22,8 @@ internal sealed unsafe class Floor : IDisposable
     private readonly FrameCapture _frame;
     private readonly Dictionary<EngineMesh, Mesh> _meshes = new();
     private readonly Dictionary<EngineTexture2D, Texture2D> _textures = new();
-    private readonly App.Render.LitProgram _unlit = new(App.Render.Shaders.LitFragment(lit: false, []));
+    private readonly App.Render.LitProgram _unlit = new(App.Render.Shaders.LitFragment(lit: false, textured: true, []));
+    private readonly App.Render.LitProgram _unlitPlain = new(App.Render.Shaders.LitFragment(lit: false, textured: false, []));
     private readonly Dictionary<int, App.Render.LitProgram> _litPrograms = new();
     private Raylib_cs.Material _material;
     private readonly Texture2D _white;
@@ -83,12 +84,16 @@ internal sealed unsafe class Floor : IDisposable
     private void Draw3D(CameraPass pass, List<MeshDraw> draws, bool particles)
     {
         Raylib.BeginMode3D(pass.View);
-        var lit = LitFor(pass);
-        Raylib.SetShaderValueV(lit.Shader, lit.LightPos, pass.LightPos, ShaderUniformDataType.Vec4, pass.LightPos.Length);
-        Raylib.SetShaderValueV(lit.Shader, lit.LightDir, pass.LightDir, ShaderUniformDataType.Vec4, pass.LightDir.Length);
-        Raylib.SetShaderValueV(lit.Shader, lit.LightColor, pass.LightColor, ShaderUniformDataType.Vec4, pass.LightColor.Length);
-        Raylib.SetShaderValue(lit.Shader, lit.Ambient, pass.Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit.Shader, lit.ViewPos, App.Render.Space.ToRaylib(pass.Eye), ShaderUniformDataType.Vec3);
+        var lit = LitFor(pass, textured: true);
+        var litPlain = LitFor(pass, textured: false);
+        foreach (var p in (ReadOnlySpan<App.Render.LitProgram>)[lit, litPlain])
+        {
+            Raylib.SetShaderValueV(p.Shader, p.LightPos, pass.LightPos, ShaderUniformDataType.Vec4, pass.LightPos.Length);
+            Raylib.SetShaderValueV(p.Shader, p.LightDir, pass.LightDir, ShaderUniformDataType.Vec4, pass.LightDir.Length);
+            Raylib.SetShaderValueV(p.Shader, p.LightColor, pass.LightColor, ShaderUniformDataType.Vec4, pass.LightColor.Length);
+            Raylib.SetShaderValue(p.Shader, p.Ambient, pass.Ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.ViewPos, App.Render.Space.ToRaylib(pass.Eye), ShaderUniformDataType.Vec3);
+        }
         var blended = false;
         foreach (var d in draws)
         {
@@ -99,7 +104,8 @@ internal sealed unsafe class Floor : IDisposable
                 blended = true;
             }
             if (d.Transparent) Raylib.BeginBlendMode(d.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-            var program = d.Lit == 1 ? lit : _unlit;
+            var textured = d.Texture is not null;
+            var program = d.Lit == 1 ? (textured ? lit : litPlain) : (textured ? _unlit : _unlitPlain);
             Raylib.SetShaderValue(program.Shader, program.Emission, d.Emission, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(program.Shader, program.UvTransform, d.UvTransform, ShaderUniformDataType.Vec4);
             _material.Shader = program.Shader;
@@ -141,14 +147,14 @@ internal sealed unsafe class Floor : IDisposable
     }
 
     // The app's program for the pass's light set, as the window builds it.
-    private App.Render.LitProgram LitFor(CameraPass pass)
+    private App.Render.LitProgram LitFor(CameraPass pass, bool textured)
     {
         Span<App.Render.Shaders.LightKind> kinds = stackalloc App.Render.Shaders.LightKind[App.Render.Shaders.MaxLights];
         for (var i = 0; i < pass.Lights; i++) kinds[i] = (App.Render.Shaders.LightKind)(int)pass.LightPos[i].W;
-        var key = App.Render.LitProgram.Key(kinds[..pass.Lights]);
+        var key = App.Render.LitProgram.Key(kinds[..pass.Lights], textured);
         if (!_litPrograms.TryGetValue(key, out var program))
         {
-            program = new App.Render.LitProgram(App.Render.Shaders.LitFragment(lit: true, kinds[..pass.Lights]));
+            program = new App.Render.LitProgram(App.Render.Shaders.LitFragment(lit: true, textured, kinds[..pass.Lights]));
             _litPrograms[key] = program;
         }
         return program;
@@ -256,6 +262,7 @@ internal sealed unsafe class Floor : IDisposable
         foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _unlit.Dispose();
+        _unlitPlain.Dispose();
         foreach (var program in _litPrograms.Values) program.Dispose();
         _material.Shader = default;
         Raylib.UnloadTexture(_white);

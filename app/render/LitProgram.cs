@@ -38,10 +38,10 @@ internal sealed class LitProgram : IDisposable
 
     public int UvTransform { get; }
 
-    /// <summary>A key per light set: the count in three bits, then two bits a light's kind.</summary>
-    public static int Key(ReadOnlySpan<Shaders.LightKind> kinds)
+    /// <summary>A key per light set and texturing: the count in three bits, two bits a light's kind, then one for the texture.</summary>
+    public static int Key(ReadOnlySpan<Shaders.LightKind> kinds, bool textured)
     {
-        var key = kinds.Length;
+        var key = kinds.Length | (textured ? 1 << (3 + 2 * Shaders.MaxLights) : 0);
         for (var i = 0; i < kinds.Length; i++) key |= (int)kinds[i] << (3 + 2 * i);
         return key;
     }

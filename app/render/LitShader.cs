@@ -19,13 +19,17 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Vector4[] _col = new Vector4[Shaders.MaxLights];
     private readonly Dictionary<int, LitProgram> _litPrograms = new();
     private readonly LitProgram _unlit;
+    private readonly LitProgram _unlitPlain;
     private LitProgram _lit;
+    private LitProgram _litPlain;
     private Raylib_cs.Material _material;
 
     public LitShader()
     {
-        _unlit = new LitProgram(Shaders.LitFragment(lit: false, []));
-        _lit = Lit([]);
+        _unlit = new LitProgram(Shaders.LitFragment(lit: false, textured: true, []));
+        _unlitPlain = new LitProgram(Shaders.LitFragment(lit: false, textured: false, []));
+        _lit = Lit([], textured: true);
+        _litPlain = Lit([], textured: false);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
     }
@@ -59,22 +63,32 @@ internal sealed unsafe class LitShader : IDisposable
             _dir[i] = new Vector4(d, MathF.Cos(l.SpotAngle * 0.5f * EngineMath.Deg2Rad));
             _col[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, l.Range);
         }
-        _lit = Lit(kinds[..n]);
-        var shader = _lit.Shader;
-        Raylib.SetShaderValueV(shader, _lit.LightPos, _pos, ShaderUniformDataType.Vec4, Shaders.MaxLights);
-        Raylib.SetShaderValueV(shader, _lit.LightDir, _dir, ShaderUniformDataType.Vec4, Shaders.MaxLights);
-        Raylib.SetShaderValueV(shader, _lit.LightColor, _col, ShaderUniformDataType.Vec4, Shaders.MaxLights);
+        _lit = Lit(kinds[..n], textured: true);
+        _litPlain = Lit(kinds[..n], textured: false);
         var amb = world.AmbientLight;
-        Raylib.SetShaderValue(shader, _lit.Ambient, new Vector3(amb.R, amb.G, amb.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _lit.ViewPos, Space.ToRaylib(eye), ShaderUniformDataType.Vec3);
+        SetLights(_lit, new Vector3(amb.R, amb.G, amb.B), Space.ToRaylib(eye));
+        SetLights(_litPlain, new Vector3(amb.R, amb.G, amb.B), Space.ToRaylib(eye));
         scratch.Clear();
     }
 
-    /// <summary>Draws one mesh with one material's colour, emission and texture.</summary>
-    public void Draw(Mesh mesh, Engine.Render.Material m, Texture2D texture, in Matrix4x4 model)
+    private void SetLights(LitProgram program, Vector3 ambient, Vector3 eye)
+    {
+        var shader = program.Shader;
+        Raylib.SetShaderValueV(shader, program.LightPos, _pos, ShaderUniformDataType.Vec4, Shaders.MaxLights);
+        Raylib.SetShaderValueV(shader, program.LightDir, _dir, ShaderUniformDataType.Vec4, Shaders.MaxLights);
+        Raylib.SetShaderValueV(shader, program.LightColor, _col, ShaderUniformDataType.Vec4, Shaders.MaxLights);
+        Raylib.SetShaderValue(shader, program.Ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, program.ViewPos, eye, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// Draws one mesh with one material's colour, emission and texture; <paramref name="textured"/> false when the
+    /// texture is the plain white one, which the program then does not sample.
+    /// </summary>
+    public void Draw(Mesh mesh, Engine.Render.Material m, Texture2D texture, bool textured, in Matrix4x4 model)
     {
         var unlit = m.ShaderName.StartsWith("Unlit", StringComparison.Ordinal) || m.ShaderName.StartsWith("Particles", StringComparison.Ordinal);
-        var program = unlit ? _unlit : _lit;
+        var program = unlit ? (textured ? _unlit : _unlitPlain) : (textured ? _lit : _litPlain);
         var e = m.TryGetColor(Engine.Render.Material.EmissionColorProperty, out var em) ? em : Engine.Core.Color.Black;
         Raylib.SetShaderValue(program.Shader, program.Emission, new Vector4(e.R, e.G, e.B, 1f), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(program.Shader, program.UvTransform, new Vector4(m.MainTextureOffset, m.MainTextureScale.X, m.MainTextureScale.Y), ShaderUniformDataType.Vec4);
@@ -84,12 +98,12 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.DrawMesh(mesh, _material, model);
     }
 
-    private LitProgram Lit(ReadOnlySpan<Shaders.LightKind> kinds)
+    private LitProgram Lit(ReadOnlySpan<Shaders.LightKind> kinds, bool textured)
     {
-        var key = LitProgram.Key(kinds);
+        var key = LitProgram.Key(kinds, textured);
         if (!_litPrograms.TryGetValue(key, out var program))
         {
-            program = new LitProgram(Shaders.LitFragment(lit: true, kinds));
+            program = new LitProgram(Shaders.LitFragment(lit: true, textured, kinds));
             _litPrograms[key] = program;
         }
         return program;
@@ -99,6 +113,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         // The default material's maps are freed with it; the shaders are ours to unload first.
         _unlit.Dispose();
+        _unlitPlain.Dispose();
         foreach (var program in _litPrograms.Values) program.Dispose();
         _litPrograms.Clear();
         _material.Shader = default;

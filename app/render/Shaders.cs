@@ -41,10 +41,12 @@ internal static class Shaders
     /// The lit surface fragment program for one set of lights, in order (at most <see cref="MaxLights"/>), or the
     /// unlit one when <paramref name="lit"/> is false. The software renderer runs both sides of a branch and every
     /// turn of a loop for each fragment, so each light set gets a program of its own with the loop unrolled and the
-    /// other kinds' code left out; an unlit material gets one without the lighting.
+    /// other kinds' code left out; an unlit material gets one without the lighting, and a material without a
+    /// texture one that does not sample the white texel (<paramref name="textured"/> false).
     /// </summary>
-    public static string LitFragment(bool lit, ReadOnlySpan<LightKind> lights)
+    public static string LitFragment(bool lit, bool textured, ReadOnlySpan<LightKind> lights)
     {
+        var texel = textured ? "texture(texture0, fragTexCoord) * " : "";
         var body = new System.Text.StringBuilder();
         if (lit)
         {
@@ -84,7 +86,7 @@ internal static class Shaders
             float pow32(float x) { x *= x; x *= x; x *= x; x *= x; return x * x; }
             void main()
             {
-                vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+                vec4 base = {{texel}}colDiffuse * fragColor;
                 vec3 rgb = base.rgb;
             {{body}}    finalColor = vec4(rgb + emission.rgb, base.a);
             }

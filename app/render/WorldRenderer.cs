@@ -282,7 +282,8 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawMesh(Raylib_cs.Mesh gpu, EngineMaterial material, Transform t)
     {
         var model = Space.ModelMatrix(t.LocalToWorldMatrix);
-        _lit.Draw(gpu, material, _textures.Get(material.MainTexture, _frame), model);
+        var texture = _textures.Get(material.MainTexture, _frame);
+        _lit.Draw(gpu, material, texture, texture.Id != _textures.White.Id, model);
     }
 
     private void DrawParticles(RenderWorld world, int mask, Camera3D rlCam)
