@@ -38,7 +38,9 @@ public sealed class SettingsWindow : Behaviour
 
     private static Engine.Services.ISettingsStore Store => GameServices.Current.Settings;
 
-    protected override void Start()
+    // Each time it opens, before the frame that draws it: set in Start, the first opening's frame drew the switches
+    // in their built look, not the stored one.
+    protected override void OnEnable()
     {
         UpdateDropdownAppearance();
         UpdateMusicButtonAppearance();

@@ -24,6 +24,22 @@ public sealed class SettingsWindowTests
         Assert.True(menu.Game.Settings.SaveCount > 0);
     }
 
+    // The looks were set in Start, a frame after the click that opens the window: its first frame drew the
+    // switches in their built look (an Off switch filled and without its label).
+    [Fact]
+    public void The_switches_show_their_stored_states_in_the_frame_the_window_opens()
+    {
+        using var menu = new MenuSceneFixture();
+        var settings = menu.Hub.settingsWindow!;
+        SettingsKeys.Music.SetInt(menu.Game.Settings, 1 - settings.musicDefault);
+
+        menu.Hub.PushSettingsButton();
+
+        Assert.False(settings.GPorGCButton!.IsActiveLook);
+        Assert.Equal("Off", settings.GPorGCButton.switcherText!.Text);
+        Assert.Equal(settings.musicDefault == 0, settings.musicButton!.IsActiveLook);
+    }
+
     [Fact]
     public void Choosing_a_language_stores_its_position_and_relabels_the_switches()
     {
