@@ -18,6 +18,8 @@ public static class LobbyScreen
     public const float FoundShownSeconds = 3f;
     public const float FadeSeconds = 0.5f;
 
+    private const string BandGoneEvent = "BandGone";
+
     /// <summary>The lobby canvas's drawing order: over the battle's HUD, under the countdown.</summary>
     public const int SortingOrder = 20;
 
@@ -53,7 +55,9 @@ public static class LobbyScreen
         back.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(420f, 90f), new Vector2(0.5f, 0f));
         back.GameObject.AddComponent<BackButton>();
         lobby.m_BackButton = back.GameObject;
-        band.GameObject.AddComponent<Animator>().Controller = FoundEnemyController();
+        var animator = band.GameObject.AddComponent<Animator>();
+        animator.Controller = FoundEnemyController();
+        animator.AddEventHandler(BandGoneEvent, _ => Log.Debug(LogCategory.Online, "Lobby: the band has faded out"));
         band.GameObject.SetActive(false);
 
         lobby.m_InfoPanel = BuildInfoPanel(canvas.Transform, text);
@@ -75,7 +79,8 @@ public static class LobbyScreen
                 g.BlocksRaycasts = a > 0f;
                 g.Interactable = a > 0f;
             })
-            .AddFloatTrack<Button>("Back", new AnimationCurve(new Keyframe(FoundShownSeconds, 1f), new Keyframe(end, 0f)), (b, a) => b.Interactable = a > 0f);
+            .AddFloatTrack<Button>("Back", new AnimationCurve(new Keyframe(FoundShownSeconds, 1f), new Keyframe(end, 0f)), (b, a) => b.Interactable = a > 0f)
+            .AddEvent(end, BandGoneEvent);
         var state = controller.BaseLayer.AddState("Found", clip);
         searching.AddTransition(state).When(DLobbyManager.FoundEnemyFlag);
         return controller;

@@ -1,6 +1,7 @@
 namespace Visual;
 
 /// <summary>Dressed avatars in the window, on two fixture looks: A (blue tee, shorts) and B (gold armour, dark guards).</summary>
+[LongRun(55)]
 public sealed class AvatarTests
 {
     [Fact]

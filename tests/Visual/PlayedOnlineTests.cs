@@ -5,9 +5,6 @@ namespace Visual;
 /// ./play.sh runs them: the lobby once the opponent is found, the countdown and the fight's start, each picture read
 /// from the window at the step the game's log reports.
 /// </summary>
-// Alone: its fight-start picture is read while the lobby band still fades over the opponent's headband, and how far
-// the fade has gone depends on the frame rate, so another window beside it changes what the kit's rows read.
-[Collection(RunAlone.Name)]
 public sealed class PlayedOnlineTests
 {
     // The lobby kept "Searching for an opponent..." with the name hidden behind Back to menu, the band covered the
@@ -19,17 +16,17 @@ public sealed class PlayedOnlineTests
         var (accounts, settings) = StandIns.PlayerPastTheTutorial();
         using var servers = new StandIns(accounts: accounts);
         using var played = new WindowInput(["--devservers", servers.PortFile], settings);
-        Assert.True(played.WaitFor(MenuLoaded, 90), "the signed-in player did not reach the menu\n" + played.Tail);
-        PlayedTrainingTests.OpenBattleTab(played);
+        Assert.True(played.WaitFor(TrainingPlay.MenuLoaded, 90), "the signed-in player did not reach the menu\n" + played.Tail);
+        TrainingPlay.OpenBattleTab(played);
         Assert.True(played.ClickUntil(PlayButton.X, PlayButton.Y, BattleLoaded), "Play did not open the online battle\n" + played.Tail);
 
         // Nobody else searches: after 5 s the matchmaker seats the battle stand-in's own opponent. Deploy is not pressed.
         // The scene's first frames may come before the band is drawn.
-        var searching = PlayedTrainingTests.GrabUntil(played, img => TitleWidth(img) > 300);
+        var searching = played.GrabUntil(img => TitleWidth(img) > 300);
         Assert.True(TitleWidth(searching) > 300, "the lobby band does not say it searches");
         Assert.True(played.WaitFor(OpponentFound, 60), "no opponent was found\n" + played.Tail);
         // The found state lasts until the server's countdown takes the band away, under a second; the name fades in.
-        var found = PlayedTrainingTests.GrabUntil(played, img => (TitleWidth(img) < 300 && NameRows(img).Count > 100) || img.Count(40, 205, 500, 400, IsBandDark) < 30_000);
+        var found = played.GrabUntil(img => (TitleWidth(img) < 300 && NameRows(img).Count > 100) || img.Count(40, 205, 500, 400, IsBandDark) < 30_000);
         Assert.True(TitleWidth(found) is > 60 and < 300, "the band's title still says it searches once the opponent is found");
         var name = NameRows(found);
         Assert.True(name.Count > 100, "the opponent's name is not to be seen on the band");
@@ -39,14 +36,17 @@ public sealed class PlayedOnlineTests
         Assert.True(played.WaitFor(CountdownStarts, 60), "the countdown did not start\n" + played.Tail);
         // Waited for over the band as well: the room's white (the opponent's soles under it) can fill the middle
         // before the digit comes.
-        var countdown = PlayedTrainingTests.GrabUntil(played, img => img.Count(200, 300, 340, 460, Palette.IsWhite) > 600 && img.Count(200, 387, 340, 410, Palette.IsWhite) > 100);
+        var countdown = played.GrabUntil(img => img.Count(200, 300, 340, 460, Palette.IsWhite) > 600 && img.Count(200, 387, 340, 410, Palette.IsWhite) > 100);
         Assert.True(countdown.Count(200, 300, 340, 460, Palette.IsWhite) > 600, "no countdown digit in the middle of the screen");
         // The band still shows the opponent found: the digit's top runs over its lower edge, under the button.
         var overBand = countdown.Count(200, 387, 340, 410, Palette.IsWhite);
         Assert.True(overBand > 100, $"the countdown is drawn under the lobby band ({overBand} white pixels over it)");
 
         Assert.True(played.WaitFor(FightStarts, 60), "the fight did not start\n" + played.Tail);
-        var fight = PlayedTrainingTests.GrabUntil(played, img => img.Count(60, 800, 480, 890, IsSkillLit) > 3_000);
+        // The band fades out around the fight's start, over the opponent's headband: how far it has gone at a given
+        // moment depends on the frame rate, so the kit's rows are read once it has gone.
+        Assert.True(played.WaitFor(BandFaded, 60), "the lobby band did not fade out\n" + played.Tail);
+        var fight = played.GrabUntil(img => img.Count(60, 800, 480, 890, IsSkillLit) > 3_000);
         Assert.True(fight.Count(60, 800, 480, 890, IsSkillLit) > 3_000, "the skill buttons did not light up for the fight");
         Assert.True(fight.Count(140, 800, 400, 890, Palette.IsDeployGreen) < 500, "the Deploy button stays under the skill buttons");
         Assert.True(fight.Count(45, 90, 495, 145, IsHintGreen) < 60, "the placement hint stays under the clock");
@@ -61,7 +61,7 @@ public sealed class PlayedOnlineTests
 
         // Looking down at the floor: the arena lies on it and the placement reticle has gone.
         played.LookDown(250);
-        var floor = PlayedTrainingTests.GrabUntil(played, img => img.Count(0, 600, 540, 780, Palette.IsWood) > 20_000);
+        var floor = played.GrabUntil(img => img.Count(0, 600, 540, 780, Palette.IsWood) > 20_000);
         Assert.True(floor.Count(0, 600, 540, 780, Palette.IsWood) > 20_000, "looking down shows no floor");
         Assert.True(floor.Count(0, 300, 540, 960, Palette.IsCyan) < 200, "the placement reticle stays on the floor");
     }
@@ -111,8 +111,6 @@ public sealed class PlayedOnlineTests
         return right < 0 ? 0 : right - left;
     }
 
-    private const string MenuLoaded = "Renderer after loading 'DravoMainMenu'";
-
     private const string BattleLoaded = "Renderer after loading 'Client'";
 
     private const string OpponentFound = "Lobby: the opponent is found";
@@ -120,6 +118,8 @@ public sealed class PlayedOnlineTests
     private const string CountdownStarts = "HUD: the countdown starts";
 
     private const string FightStarts = "HUD: the fight starts";
+
+    private const string BandFaded = "Lobby: the band has faded out";
 
     private static readonly (int X, int Y) PlayButton = (270, 530);
 

@@ -1,6 +1,7 @@
 namespace Visual;
 
 /// <summary>Screenshots of the preview scenes that show engine pieces in the real window, and the desktop services' start-up.</summary>
+[LongRun(65)]
 public sealed class PreviewSceneTests
 {
     [Theory]

@@ -1,6 +1,7 @@
 namespace Visual;
 
 /// <summary>The market tab, the chest window and the planets browser on the shop fixture player.</summary>
+[LongRun(40)]
 public sealed class ShopScreenTests
 {
     [Fact]

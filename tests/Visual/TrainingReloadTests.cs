@@ -4,6 +4,7 @@ namespace Visual;
 /// The training scene loaded again and again in the real window. It plays no pointer, so it runs beside the other
 /// window tests; its wait grows with its frames, so sharing the processor does not time it out.
 /// </summary>
+[LongRun(100)]
 public sealed class TrainingReloadTests
 {
     [Fact]

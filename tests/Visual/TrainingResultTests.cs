@@ -4,6 +4,7 @@ namespace Visual;
 /// The end of a training battle in the window ("TrainingResult": the bot's bar at the height of the HUD's health bar,
 /// the player hurt past every crack, the still bot beaten in five hits).
 /// </summary>
+[LongRun(50)]
 public sealed class TrainingResultTests
 {
     // The bot's damage numbers were drawn under the HUD, so its health bar hid them.

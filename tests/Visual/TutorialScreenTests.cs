@@ -1,6 +1,7 @@
 namespace Visual;
 
 /// <summary>The tutorial's screens at a few steps: the welcome, the first capsule, the first upgrade and the first charging hint.</summary>
+[LongRun(65)]
 public sealed class TutorialScreenTests
 {
     [Fact]

@@ -102,6 +102,19 @@ internal sealed class WindowInput : IDisposable
     /// <summary>The window's picture now (read from the X server, not the game's own screenshot).</summary>
     public PngImage Grab() => WindowCapture.Grab(_display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? ":0", ulong.Parse(_window, CultureInfo.InvariantCulture));
 
+    /// <summary>Pictures every 100 ms until one passes, for at most <paramref name="seconds"/>; the last one either way.</summary>
+    public PngImage GrabUntil(Func<PngImage, bool> done, double seconds = 10)
+    {
+        var watch = Stopwatch.StartNew();
+        var img = Grab();
+        while (!done(img) && watch.Elapsed.TotalSeconds < seconds && !_app.HasExited)
+        {
+            Thread.Sleep(100);
+            img = Grab();
+        }
+        return img;
+    }
+
     /// <summary>Holds a key down for <paramref name="milliseconds"/>, then lets it go.</summary>
     public void Hold(string key, int milliseconds)
     {
@@ -121,6 +134,9 @@ internal sealed class WindowInput : IDisposable
         }
         return HasWritten(text);
     }
+
+    /// <summary>Moves the pointer to a point of the window without a click.</summary>
+    public void MovePointer(int x, int y) => Xdotool("mousemove", "--window", _window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>A click of zero length at a point of the 540 × 960 window.</summary>
     public void Click(int x, int y) => Xdotool("mousemove", "--window", _window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "click", "1");
