@@ -43,10 +43,12 @@ public sealed class PlayedOnlineTests
         Assert.True(overBand > 100, $"the countdown is drawn under the lobby band ({overBand} white pixels over it)");
 
         Assert.True(played.WaitFor(FightStarts, 60), "the fight did not start\n" + played.Tail);
-        // The band fades out around the fight's start, over the opponent's headband: how far it has gone at a given
-        // moment depends on the frame rate, so the kit's rows are read once it has gone.
+        // The band fades out in the fight's first second, over the opponent's headband: how far it has gone at a
+        // given moment depends on the frame rate, so the kit's rows are read once it has gone, in a frame drawn after
+        // the one whose step wrote the line (the window may still show the frame before, the band not quite gone).
         Assert.True(played.WaitFor(BandFaded, 60), "the lobby band did not fade out\n" + played.Tail);
-        var fight = played.GrabUntil(img => img.Count(60, 800, 480, 890, IsSkillLit) > 3_000);
+        var atFade = played.Grab();
+        var fight = played.GrabUntil(img => !img.Rgba.AsSpan().SequenceEqual(atFade.Rgba) && img.Count(60, 800, 480, 890, IsSkillLit) > 3_000);
         Assert.True(fight.Count(60, 800, 480, 890, IsSkillLit) > 3_000, "the skill buttons did not light up for the fight");
         Assert.True(fight.Count(140, 800, 400, 890, Palette.IsDeployGreen) < 500, "the Deploy button stays under the skill buttons");
         Assert.True(fight.Count(45, 90, 495, 145, IsHintGreen) < 60, "the placement hint stays under the clock");
