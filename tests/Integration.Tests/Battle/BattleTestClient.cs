@@ -120,7 +120,16 @@ internal sealed class BattleTestClient : IDisposable
         return found!;
     }
 
-    public JObject? TryWaitFor(string type, Func<JObject, bool>? filter = null, TimeSpan? timeout = null)
+    /// <summary>Reads messages until one of the <paramref name="types"/> arrives; fails on time-out.</summary>
+    public JObject WaitForAny(params string[] types)
+    {
+        var found = TryWaitFor(null, m => types.Contains((string?)m["messageType"]), null);
+        Assert.True(found is not null, $"none of {string.Join(", ", types)} within {s_wait.TotalSeconds} s; seen: {string.Join(", ", Seen.TakeLast(12).Select(m => m["messageType"]))}");
+        return found!;
+    }
+
+    /// <summary>Reads messages until one of <paramref name="type"/> (any type when null) and the filter arrives; null on time-out.</summary>
+    public JObject? TryWaitFor(string? type, Func<JObject, bool>? filter = null, TimeSpan? timeout = null)
     {
         var until = DateTime.UtcNow + (timeout ?? s_wait);
         while (DateTime.UtcNow < until)
@@ -129,7 +138,7 @@ internal sealed class BattleTestClient : IDisposable
             if (!_inbox.TryTake(out var bytes, left < TimeSpan.Zero ? TimeSpan.Zero : left)) break;
             var m = Parse(bytes);
             if (m is null) continue;
-            if ((string?)m["messageType"] == type && (filter is null || filter(m))) return m;
+            if ((type is null || (string?)m["messageType"] == type) && (filter is null || filter(m))) return m;
         }
         return null;
     }

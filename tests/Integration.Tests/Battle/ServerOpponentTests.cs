@@ -30,16 +30,21 @@ public sealed class ServerOpponentTests
         Assert.Equal(BattleDuel.First, (int)hit["playerId"]!);
 
         // The player shoots back where the opponent stands (it sways sideways near x = 0) until it falls.
+        // The winner can arrive while the next position ask is awaited: both are read by the one wait.
         JObject? winner = null;
         for (var i = 0; i < 40 && winner is null; i++)
         {
-            var ask = a.WaitFor("ASKTRANSFORM");
-            var bot = ask["playerTransforms"]!.Single(t => (int)t["playerId"]! == options.BotPlayerId);
+            var next = a.WaitForAny("ASKTRANSFORM", "WINNERIS");
+            if ((string?)next["messageType"] == "WINNERIS")
+            {
+                winner = next;
+                break;
+            }
+            var bot = next["playerTransforms"]!.Single(t => (int)t["playerId"]! == options.BotPlayerId);
             var dx = (float)bot["xPosition"]!;
             var dz = (float)bot["zPosition"]! + 1;
             a.SendButton("BUTTONPRESS", 0, dx, 0, dz);
             a.SendButton("BUTTONRELEASED", 0, dx, 0, dz);
-            winner = a.TryWaitFor("WINNERIS", timeout: TimeSpan.FromMilliseconds(100));
         }
         winner ??= a.WaitFor("WINNERIS");
         Assert.False((bool)winner["isReal"]!);
