@@ -8,6 +8,8 @@ namespace App;
 /// </summary>
 internal static partial class DisplayCheck
 {
+    private const int OpenTries = 4;
+
     /// <summary>Null when a window can be tried; otherwise why not.</summary>
     public static string? Problem()
     {
@@ -17,7 +19,14 @@ internal static partial class DisplayCheck
         if (string.IsNullOrEmpty(x)) return string.IsNullOrEmpty(wayland) ? "no display found (DISPLAY is not set)" : null;
         try
         {
+            // Now and then the first connect fails at once while many clients start together (about 1 start in 150
+            // of six at a time) and X does not try again: a server gets a few tries before it is taken as absent.
             var display = XOpenDisplay(null);
+            for (var tries = 1; display == IntPtr.Zero && tries < OpenTries; tries++)
+            {
+                Thread.Sleep(50);
+                display = XOpenDisplay(null);
+            }
             if (display == IntPtr.Zero) return $"the display '{x}' cannot be opened (no X server answers there)";
             _ = XCloseDisplay(display);
         }
