@@ -16,9 +16,9 @@ namespace App.Render;
 /// <see cref="Engine.Ar.VirtualRoomView"/> is the camera image: drawn first on its own, then the depth is cleared and everything
 /// else drawn over it. GPU copies are cached per engine object and swept when those go. Steady frames allocate nothing.
 /// <para>
-/// Where raylib falls short: a camera's near and far planes are raylib's fixed 0.01 and 1000; the "Depth" and
-/// "Nothing" clear flags keep both colour and depth (raylib has no depth-only clear), so a layered camera draws
-/// over the earlier one's depth; shadows are not drawn.
+/// Where the window falls short: a camera's near and far planes are raylib's fixed 0.01 and 1000; the "Depth" and
+/// "Nothing" clear flags keep both colour and depth (only the AR room's depth is cleared, by <see cref="ClearDepth"/>),
+/// so a layered camera draws over the earlier one's depth; shadows are not drawn.
 /// </para>
 /// </summary>
 internal sealed class WorldRenderer : IDisposable

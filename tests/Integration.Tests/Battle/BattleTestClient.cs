@@ -116,15 +116,17 @@ internal sealed class BattleTestClient : IDisposable
     public JObject WaitFor(string type, Func<JObject, bool>? filter = null, TimeSpan? timeout = null)
     {
         var found = TryWaitFor(type, filter, timeout);
-        Assert.True(found is not null, $"no {type} within {(timeout ?? s_wait).TotalSeconds} s; seen: {string.Join(", ", Seen.TakeLast(12).Select(m => m["messageType"]))}");
+        Assert.True(found is not null, $"no {type} within {(timeout ?? s_wait).TotalSeconds} s; seen: {LastSeen()}");
         return found!;
     }
+
+    private string LastSeen() => string.Join(", ", Seen.TakeLast(12).Select(m => m["messageType"]));
 
     /// <summary>Reads messages until one of the <paramref name="types"/> arrives; fails on time-out.</summary>
     public JObject WaitForAny(params string[] types)
     {
         var found = TryWaitFor(null, m => types.Contains((string?)m["messageType"]), null);
-        Assert.True(found is not null, $"none of {string.Join(", ", types)} within {s_wait.TotalSeconds} s; seen: {string.Join(", ", Seen.TakeLast(12).Select(m => m["messageType"]))}");
+        Assert.True(found is not null, $"none of {string.Join(", ", types)} within {s_wait.TotalSeconds} s; seen: {LastSeen()}");
         return found!;
     }
 
