@@ -6,11 +6,7 @@ namespace Visual;
 /// A new guest led by the guide from the start screen into the tutorial's first battle, played through the real window
 /// to its result and back to the menu.
 /// </summary>
-// Alone: its fight is won by one hit on a bot that dodges, aimed from grabbed pictures with keys held for wall-clock
-// times, and a slow frame turns those into less game time (a frame covers a third of a second at most). Beside the
-// other projects' load it once landed no hit in its 150 s; until its aim and charge follow the game's own state, it
-// runs alone.
-[Collection(RunAlone.Name)]
+[LongRun(60)]
 public sealed class PlayedTutorialBattleTests
 {
     [Fact]

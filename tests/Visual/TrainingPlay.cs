@@ -66,7 +66,11 @@ internal static class TrainingPlay
         Thread.Sleep(300);
     }
 
-    /// <summary>Turns the phone onto the bot (its red shirt) and fires the new guest's one skill, on key 2, charged a little.</summary>
+    /// <summary>
+    /// Turns the phone onto the bot (its red shirt) and fires the new guest's one skill, on key 2, charged past its
+    /// super threshold. The turns are drags and the charge ends on the game's own signal, so neither depends on how
+    /// much game time the machine's load lets a frame cover.
+    /// </summary>
     public static void AimAndShoot(WindowInput played)
     {
         var img = played.Grab();
@@ -82,22 +86,30 @@ internal static class TrainingPlay
         }
         if (n < 40)
         {
-            // Out of sight: the marker at the crosshair points the way ("<" or ">"). The keys turn the phone 90° a
-            // second and the view is 36° wide: a step shorter than the view, so the bot is not turned past.
-            played.Hold(MarkerPointsRight(img) ? "Right" : "Left", 150);
+            // Out of sight: the marker at the crosshair points the way ("<" or ">"). A step shorter than the 36° view,
+            // so the bot is not turned past.
+            played.Drag((MarkerPointsRight(img) ? 1 : -1) * DragFor(25f), 0);
             return;
         }
-        // A pixel off the middle is 0.07°, under a millisecond of turning; less still, as the key is held a little
-        // longer than asked.
         var off = (int)(sumX / n) - img.Width / 2;
-        if (Math.Abs(off) > 60)
+        if (Math.Abs(off) > 30)
         {
-            played.Hold(off < 0 ? "Left" : "Right", Math.Clamp(Math.Abs(off) / 2, 30, 200));
+            // The view's half width is 18° (60° high at 540 × 960).
+            var degrees = MathF.Atan(off / (img.Width / 2f) * MathF.Tan(18f * MathF.PI / 180f)) * 180f / MathF.PI;
+            played.Drag(DragFor(degrees), 0);
             return;
         }
-        played.Hold("2", 700);
+        // The button vibrates the phone when the charge reaches its super threshold.
+        var vibrations = played.Count(Vibrated);
+        played.HoldUntil("2", () => played.Count(Vibrated) > vibrations, 5);
         Thread.Sleep(150);
     }
+
+    // The phone's debug line for a vibration.
+    private const string Vibrated = "Input: vibrate";
+
+    // A drag turns the phone 0.2° a pixel.
+    private static int DragFor(float degrees) => (int)MathF.Round(degrees / 0.2f);
 
     /// <summary>Waits for the result screen's title and its Main menu button, and checks both.</summary>
     public static PngImage ResultScreen(WindowInput played, string title)

@@ -10,8 +10,7 @@ namespace Visual;
 /// </summary>
 internal sealed class WindowInput : IDisposable
 {
-    // Null: the window is on the run's own display (DISPLAY, xvfb-run's in ./test.sh).
-    private readonly VirtualDisplay? _display;
+    private readonly VirtualDisplay _display;
     private readonly Process _app;
     private readonly string _shot = Path.Combine(Path.GetTempPath(), $"played-{Guid.NewGuid():N}.png");
     private readonly string _data = Path.Combine(Path.GetTempPath(), $"data-{Guid.NewGuid():N}");
@@ -19,9 +18,8 @@ internal sealed class WindowInput : IDisposable
     private readonly int _frames;
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> _lines = new();
 
-    /// <param name="ownDisplay">False for a run-alone test that plays on the run's shared display.</param>
-    public WindowInput(string scene, int frames, bool ownDisplay = true)
-        : this(["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture)], frames, ownDisplay: ownDisplay)
+    public WindowInput(string scene, int frames)
+        : this(["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture)], frames)
     {
     }
 
@@ -35,7 +33,7 @@ internal sealed class WindowInput : IDisposable
     }
 
     // A counted run (frames above 0) saves its last frame; any other runs until disposed.
-    private WindowInput(IEnumerable<string> args, int frames, string? settings = null, bool ownDisplay = true)
+    private WindowInput(IEnumerable<string> args, int frames, string? settings = null)
     {
         _frames = frames;
         if (settings is not null)
@@ -48,10 +46,9 @@ internal sealed class WindowInput : IDisposable
                 File.SetUnixFileMode(Path.Combine(_data, "settings.json"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
             }
         }
-        Assert.True(ownDisplay || Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 }, "no shared X display (run under xvfb-run)");
-        _display = ownDisplay ? VirtualDisplay.Start() : null;
+        _display = VirtualDisplay.Start();
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        _display?.Use(psi);
+        _display.Use(psi);
         psi.ArgumentList.Add(AppProcess.AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (frames > 0)
@@ -84,6 +81,9 @@ internal sealed class WindowInput : IDisposable
     /// <summary>True once the game has written a line containing <paramref name="text"/>.</summary>
     public bool HasWritten(string text) => _lines.Any(l => l.Contains(text, StringComparison.Ordinal));
 
+    /// <summary>How many lines the game has written containing <paramref name="text"/>.</summary>
+    public int Count(string text) => _lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+
     /// <summary>The last lines the game wrote, for a failure's message.</summary>
     public string Tail => string.Join('\n', _lines.TakeLast(40));
 
@@ -100,7 +100,7 @@ internal sealed class WindowInput : IDisposable
     }
 
     /// <summary>The window's picture now (read from the X server, not the game's own screenshot).</summary>
-    public PngImage Grab() => WindowCapture.Grab(_display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? ":0", ulong.Parse(_window, CultureInfo.InvariantCulture));
+    public PngImage Grab() => WindowCapture.Grab(_display.Name, ulong.Parse(_window, CultureInfo.InvariantCulture));
 
     /// <summary>Pictures every 100 ms until one passes, for at most <paramref name="seconds"/>; the last one either way.</summary>
     public PngImage GrabUntil(Func<PngImage, bool> done, double seconds = 10)
@@ -123,6 +123,60 @@ internal sealed class WindowInput : IDisposable
         Xdotool("keyup", "--window", _window, key);
     }
 
+    /// <summary>Holds a key down until <paramref name="done"/> holds, for at most <paramref name="seconds"/>, then lets it go; whether it held.</summary>
+    public bool HoldUntil(string key, Func<bool> done, double seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        Xdotool("keydown", "--window", _window, key);
+        try
+        {
+            while (!done() && watch.Elapsed.TotalSeconds < seconds && !_app.HasExited) Thread.Sleep(20);
+        }
+        finally
+        {
+            Xdotool("keyup", "--window", _window, key);
+        }
+        return done();
+    }
+
+    /// <summary>
+    /// Waits until the window has shown <paramref name="count"/> new pictures, for at most <paramref name="seconds"/>:
+    /// after two, a frame has read the input sent before the wait (the first may have read its input just before).
+    /// False if the picture stood still.
+    /// </summary>
+    public bool WaitFrames(int count, double seconds = 2)
+    {
+        var watch = Stopwatch.StartNew();
+        var last = Grab();
+        for (var seen = 0; seen < count;)
+        {
+            if (watch.Elapsed.TotalSeconds > seconds || _app.HasExited) return false;
+            Thread.Sleep(15);
+            var img = Grab();
+            if (img.Rgba.AsSpan().SequenceEqual(last.Rgba)) continue;
+            seen++;
+            last = img;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Turns the phone by a right-button drag of (<paramref name="dx"/>, <paramref name="dy"/>) pixels (x right, y
+    /// down) from the window's centre. Each step waits for frames to read it, so the whole drag is counted however
+    /// slow the frames: the game reads the pointer's travel between two frames while the button is down, and
+    /// the pointer's jump to the centre before the press turns nothing.
+    /// </summary>
+    public void Drag(int dx, int dy)
+    {
+        MovePointer(270, 480);
+        WaitFrames(2);
+        Xdotool("mousedown", "3");
+        WaitFrames(2);
+        Xdotool("mousemove_relative", "--", dx.ToString(CultureInfo.InvariantCulture), dy.ToString(CultureInfo.InvariantCulture));
+        WaitFrames(2);
+        Xdotool("mouseup", "3");
+    }
+
     /// <summary>Clicks at the point every half second until the game writes <paramref name="text"/>; false after a minute without it.</summary>
     public bool ClickUntil(int x, int y, string text)
     {
@@ -142,19 +196,10 @@ internal sealed class WindowInput : IDisposable
     public void Click(int x, int y) => Xdotool("mousemove", "--window", _window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "click", "1");
 
     /// <summary>Turns the phone up: a right-button drag of <paramref name="pixels"/> upwards from the window's centre.</summary>
-    public void LookUp(int pixels)
-    {
-        Xdotool("mousemove", "--window", _window, "270", "480", "mousedown", "3");
-        for (var i = 0; i < 10; i++)
-        {
-            Xdotool("mousemove_relative", "--", "0", (-pixels / 10).ToString(CultureInfo.InvariantCulture));
-            Thread.Sleep(40);
-        }
-        Xdotool("mouseup", "3");
-    }
+    public void LookUp(int pixels) => Drag(0, -pixels);
 
     /// <summary>Turns the phone down: a right-button drag of <paramref name="pixels"/> downwards from the window's centre.</summary>
-    public void LookDown(int pixels) => LookUp(-pixels);
+    public void LookDown(int pixels) => Drag(0, pixels);
 
     /// <summary>A key pressed and released at once, by its X name ("Escape", "1").</summary>
     public void Tap(string key) => Xdotool("key", "--window", _window, key);
@@ -170,7 +215,7 @@ internal sealed class WindowInput : IDisposable
     private string Xdotool(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        _display?.Use(psi);
+        _display.Use(psi);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
@@ -187,7 +232,7 @@ internal sealed class WindowInput : IDisposable
     {
         if (!_app.HasExited) _app.Kill(entireProcessTree: true);
         _app.Dispose();
-        _display?.Dispose();
+        _display.Dispose();
         File.Delete(_shot);
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
