@@ -68,12 +68,24 @@ internal static class TrainingPlay
 
     /// <summary>
     /// Turns the phone onto the bot (its red shirt) and fires the new guest's one skill, on key 2, charged past its
-    /// super threshold. The turns are drags and the charge ends on the game's own signal, so neither depends on how
-    /// much game time the machine's load lets a frame cover.
+    /// super threshold, aiming on while it charges, as the bot keeps moving. The turns are drags and the charge ends
+    /// on the game's own signal, so neither depends on how much game time the machine's load lets a frame cover.
     /// </summary>
     public static void AimAndShoot(WindowInput played)
     {
-        var img = played.Grab();
+        if (!TurnOntoBot(played, played.Grab())) return;
+        // The button vibrates the phone when the charge reaches its super threshold.
+        var vibrations = played.Count(Vibrated);
+        played.HoldUntil("2", () => TurnOntoBot(played, played.Grab()) & played.Count(Vibrated) > vibrations, 6);
+        Thread.Sleep(150);
+    }
+
+    // The phone's debug line for a vibration.
+    private const string Vibrated = "Input: vibrate";
+
+    /// <summary>True if the bot is in the middle of the picture; else turns the phone towards it.</summary>
+    private static bool TurnOntoBot(WindowInput played, PngImage img)
+    {
         long sumX = 0, n = 0;
         for (var y = 130; y < 780; y += 3)
         {
@@ -89,24 +101,15 @@ internal static class TrainingPlay
             // Out of sight: the marker at the crosshair points the way ("<" or ">"). A step shorter than the 36° view,
             // so the bot is not turned past.
             played.Drag((MarkerPointsRight(img) ? 1 : -1) * DragFor(25f), 0);
-            return;
+            return false;
         }
         var off = (int)(sumX / n) - img.Width / 2;
-        if (Math.Abs(off) > 30)
-        {
-            // The view's half width is 18° (60° high at 540 × 960).
-            var degrees = MathF.Atan(off / (img.Width / 2f) * MathF.Tan(18f * MathF.PI / 180f)) * 180f / MathF.PI;
-            played.Drag(DragFor(degrees), 0);
-            return;
-        }
-        // The button vibrates the phone when the charge reaches its super threshold.
-        var vibrations = played.Count(Vibrated);
-        played.HoldUntil("2", () => played.Count(Vibrated) > vibrations, 5);
-        Thread.Sleep(150);
+        if (Math.Abs(off) <= 30) return true;
+        // The view's half width is 18° (60° high at 540 × 960).
+        var degrees = MathF.Atan(off / (img.Width / 2f) * MathF.Tan(18f * MathF.PI / 180f)) * 180f / MathF.PI;
+        played.Drag(DragFor(degrees), 0);
+        return false;
     }
-
-    // The phone's debug line for a vibration.
-    private const string Vibrated = "Input: vibrate";
 
     // A drag turns the phone 0.2° a pixel.
     private static int DragFor(float degrees) => (int)MathF.Round(degrees / 0.2f);

@@ -17,6 +17,9 @@ internal sealed class WindowInput : IDisposable
     private readonly string _window;
     private readonly int _frames;
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> _lines = new();
+    // Where the pointer was last put, and whether a frame has read it there since (see Drag).
+    private (int X, int Y) _pointer;
+    private bool _pointerSeen;
 
     public WindowInput(string scene, int frames)
         : this(["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture)], frames)
@@ -128,15 +131,16 @@ internal sealed class WindowInput : IDisposable
     {
         var watch = Stopwatch.StartNew();
         Xdotool("keydown", "--window", _window, key);
+        var held = false;
         try
         {
-            while (!done() && watch.Elapsed.TotalSeconds < seconds && !_app.HasExited) Thread.Sleep(20);
+            while (!(held = done()) && watch.Elapsed.TotalSeconds < seconds && !_app.HasExited) Thread.Sleep(20);
         }
         finally
         {
             Xdotool("keyup", "--window", _window, key);
         }
-        return done();
+        return held;
     }
 
     /// <summary>
@@ -162,20 +166,29 @@ internal sealed class WindowInput : IDisposable
 
     /// <summary>
     /// Turns the phone by a right-button drag of (<paramref name="dx"/>, <paramref name="dy"/>) pixels (x right, y
-    /// down) from the window's centre. Each step waits for frames to read it, so the whole drag is counted however
-    /// slow the frames: the game reads the pointer's travel between two frames while the button is down, and
-    /// the pointer's jump to the centre before the press turns nothing.
+    /// down). The game counts the pointer's travel between two frames while the button is down, so the drag starts
+    /// where a frame has already seen the pointer (else its jump there would turn the phone too) and the button is let
+    /// go only after two new pictures: the whole drag is counted however slow the frames are.
     /// </summary>
     public void Drag(int dx, int dy)
     {
-        MovePointer(270, 480);
-        WaitFrames(2);
-        Xdotool("mousedown", "3");
-        WaitFrames(2);
-        Xdotool("mousemove_relative", "--", dx.ToString(CultureInfo.InvariantCulture), dy.ToString(CultureInfo.InvariantCulture));
+        var (x, y) = _pointer;
+        if (!_pointerSeen || !InWindow(x + dx, y + dy))
+        {
+            (x, y) = (270, 480);
+            MovePointer(x, y);
+            WaitFrames(2);
+        }
+        _pointer = (x + dx, y + dy);
+        Xdotool("mousedown", "3", "mousemove", "--window", _window, Text(_pointer.X), Text(_pointer.Y));
         WaitFrames(2);
         Xdotool("mouseup", "3");
+        _pointerSeen = true;
     }
+
+    private static bool InWindow(int x, int y) => x is >= 10 and < 530 && y is >= 10 and < 950;
+
+    private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Clicks at the point every half second until the game writes <paramref name="text"/>; false after a minute without it.</summary>
     public bool ClickUntil(int x, int y, string text)
@@ -190,10 +203,18 @@ internal sealed class WindowInput : IDisposable
     }
 
     /// <summary>Moves the pointer to a point of the window without a click.</summary>
-    public void MovePointer(int x, int y) => Xdotool("mousemove", "--window", _window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+    public void MovePointer(int x, int y)
+    {
+        Xdotool("mousemove", "--window", _window, Text(x), Text(y));
+        (_pointer, _pointerSeen) = ((x, y), false);
+    }
 
     /// <summary>A click of zero length at a point of the 540 × 960 window.</summary>
-    public void Click(int x, int y) => Xdotool("mousemove", "--window", _window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "click", "1");
+    public void Click(int x, int y)
+    {
+        Xdotool("mousemove", "--window", _window, Text(x), Text(y), "click", "1");
+        (_pointer, _pointerSeen) = ((x, y), false);
+    }
 
     /// <summary>Turns the phone up: a right-button drag of <paramref name="pixels"/> upwards from the window's centre.</summary>
     public void LookUp(int pixels) => Drag(0, -pixels);
