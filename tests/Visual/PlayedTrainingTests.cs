@@ -10,10 +10,10 @@ public sealed class PlayedTrainingTests
     [Fact]
     public void Looking_up_in_the_room_shows_a_ceiling_not_a_void()
     {
-        using var played = new WindowInput("ArPreview", 300);
-        Thread.Sleep(1500);
+        using var played = new WindowInput("ArPreview", 150);
         played.LookUp(400);
         var img = played.Finish();
+        Assert.True(img.Count(0, 600, 540, 960, Palette.IsWood) < 1_000, "the phone did not look up: the floor is still in view");
         Assert.True(img.Count(0, 0, 540, 300, IsBlack) < 2_000, "the room has no ceiling above the walls");
     }
 
