@@ -118,11 +118,15 @@ internal sealed class WindowInput : IDisposable
         return img;
     }
 
-    /// <summary>Holds a key down for <paramref name="milliseconds"/>, then lets it go.</summary>
+    /// <summary>
+    /// Holds a key down for <paramref name="milliseconds"/> and until two new pictures show, so a frame has read it
+    /// held however slow the frames are (a press and release between two frames would be missed), then lets it go.
+    /// </summary>
     public void Hold(string key, int milliseconds)
     {
         Xdotool("keydown", "--window", _window, key);
         Thread.Sleep(milliseconds);
+        WaitFrames(2);
         Xdotool("keyup", "--window", _window, key);
     }
 
