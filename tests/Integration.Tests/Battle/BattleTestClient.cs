@@ -122,6 +122,12 @@ internal sealed class BattleTestClient : IDisposable
 
     private string LastSeen() => string.Join(", ", Seen.TakeLast(12).Select(m => m["messageType"]));
 
+    /// <summary>
+    /// The first message of <paramref name="type"/> already read (an earlier wait may have passed over it), else the
+    /// next one; fails on time-out. For what the server sends at a moment of its own, not in answer to a step.
+    /// </summary>
+    public JObject SeenOrWaitFor(string type) => All(type).FirstOrDefault() ?? WaitFor(type);
+
     /// <summary>Reads messages until one of the <paramref name="types"/> arrives; fails on time-out.</summary>
     public JObject WaitForAny(params string[] types)
     {

@@ -173,7 +173,8 @@ public sealed class CombatRuleTests
         var (duel, a, b) = Fight([Projectile(100), berserk], [Projectile(10)]);
         using (duel)
         {
-            Assert.Equal(5, (int)b.WaitFor("PASSIVEACTIVATED")["buttonId"]!);
+            // A tenth of a second into the fight: on a slow machine it comes while the start's round trips are read.
+            Assert.Equal(5, (int)b.SeenOrWaitFor("PASSIVEACTIVATED")["buttonId"]!);
             Cast(a, 0, 1);
             Assert.Equal((BattleDuel.Second, 150f, 850f), Hp(b.WaitFor("PLAYERHIT")));
         }
