@@ -60,7 +60,30 @@ public sealed class FriendMatchEndToEndTests
             Client.Game.RunFrame();
         }
 
+        /// <summary>
+        /// A tap on the row of <paramref name="panel"/> that shows what <paramref name="shows"/> asks for when the tap
+        /// lands, as a player's finger finds it. A row looked up before is not tapped: the lists redraw by themselves
+        /// (a second after the menu starts, on a notification, on arriving at the tab), each redraw binds the rows anew,
+        /// and a row component then shows another row or none.
+        /// </summary>
+        public void Tap<T>(FriendsPanelBase panel, Func<T, bool> shows, Action<T> press) where T : Component
+        {
+            T? row = null;
+            Act(() =>
+            {
+                row = Cells<T>(panel).FirstOrDefault(shows);
+                if (row is not null) press(row);
+            });
+            Assert.True(row is not null, $"no {typeof(T).Name} to tap");
+        }
+
         public int Id => On(() => Client.Manager.data.playerInfo.ID);
+
+        /// <summary>This game's clock, in seconds of game time.</summary>
+        public double Clock => Client.Game.Runtime.Clock.UnscaledTime;
+
+        /// <summary>The game's clock when its menu opened.</summary>
+        public double MenuOpened { get; private set; }
 
         public GrpcFriendsRequests Friends => On(() => Client.Manager.grpcFriendsRequests!);
 
@@ -87,7 +110,14 @@ public sealed class FriendMatchEndToEndTests
                 Client.Manager.tutorialStage = GrpcDataManager.TutorialFinished;
                 Client.Manager.MenuScreens = Toasts;
             });
+            MenuOpened = Clock;
         }
+
+        /// <summary>
+        /// The menu has settled: its notification stream is open at the backend, and its friends list has been drawn the
+        /// second time, a second of game time after the menu started.
+        /// </summary>
+        public bool Settled(DevWorld world) => world.Backend.Notifications.OpenStreams(Id) == 1 && Clock > MenuOpened + 1.1;
 
         public static List<T> Cells<T>(FriendsPanelBase panel) where T : Component =>
             [.. panel.scrollList!.VisibleCells.OrderBy(c => c.Key).Select(c => c.Value.GetComponent<T>()!)];
@@ -100,16 +130,26 @@ public sealed class FriendMatchEndToEndTests
         }
     }
 
-    /// <summary>Runs both games' frames, paced to real time, until <paramref name="condition"/> holds.</summary>
+    // A phone's frame: each frame moves a game's clock by 1/60 s.
+    private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1.0 / 60);
+
+    /// <summary>
+    /// Runs both games' frames until <paramref name="condition"/> holds, at most 60 a second of real time as a phone
+    /// runs them. Faster, the games' clocks would run ahead of real time (they ran three times as fast), and an answer
+    /// slowed by a loaded machine would meet the client's own limits (the invitation's 30 s) in a few real seconds.
+    /// </summary>
     private static bool Run(Phone a, Phone b, Func<bool> condition, double seconds = 20)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < seconds)
         {
             if (condition()) return true;
+            var frameStart = watch.Elapsed;
             a.Client.Game.RunFrame();
             b.Client.Game.RunFrame();
-            Thread.Sleep(2);
+            // A late frame is not made up for: the clocks fall behind real time, never ahead of it.
+            var left = FrameTime - (watch.Elapsed - frameStart);
+            Thread.Sleep(left > TimeSpan.FromMilliseconds(1) ? left : TimeSpan.FromMilliseconds(1));
         }
         return condition();
     }
@@ -170,8 +210,7 @@ public sealed class FriendMatchEndToEndTests
     {
         a.EnterMenu();
         b.EnterMenu();
-        // The menus' first frames, and the friends lists' second drawing a second later.
-        Run(a, b, () => false, 1.5);
+        Until(a, b, () => a.Settled(world) && b.Settled(world), "the menus did not settle");
         var (aId, bId) = (a.Id, b.Id);
         var bNickname = b.On(() => b.Client.Manager.data.playerInfo.Nickname);
         // An older friend of A's, listed before B, who leaves A's list in the reload variant.
@@ -196,11 +235,11 @@ public sealed class FriendMatchEndToEndTests
             a.Lists.friendsSearchPanel!.nicknameInputField!.Text = bNickname;
             a.Lists.friendsSearchPanel.PushSearchButton();
         });
-        PlayerPanelInSearchList? found = null;
-        Until(a, b, () => (found = a.On(() => Phone.Cells<PlayerPanelInSearchList>(a.Lists.friendsSearchPanel!)).FirstOrDefault(r => r.Player?.ID == bId)) is not null,
-            "A's search did not find B");
-        a.Act(found!.PushAddFriendButton);
-        Assert.True(found!.requestInactiveButton!.ActiveSelf);
+        var search = a.Lists.friendsSearchPanel!;
+        bool IsB(PlayerPanelInSearchList r) => r.Player?.ID == bId;
+        Until(a, b, () => a.On(() => Phone.Cells<PlayerPanelInSearchList>(search)).Any(IsB), "A's search did not find B");
+        a.Tap<PlayerPanelInSearchList>(search, IsB, r => r.PushAddFriendButton());
+        Assert.True(a.On(() => Phone.Cells<PlayerPanelInSearchList>(search)).Single(IsB).requestInactiveButton!.ActiveSelf);
 
         // B hears of the request and accepts it from his requests list.
         Until(a, b, () => b.Friends.CheckPlayerInIncomeRequests(aId), "B never saw A's request");
@@ -210,9 +249,9 @@ public sealed class FriendMatchEndToEndTests
             MainMenu.Instance!.mainMenuSnapScrolling!.SelectPanel(MainMenu.FriendsTab);
             b.Lists.PushFriendsRequestsButton();
         });
-        var request = b.On(() => Phone.Cells<PlayerPanelInRequestsList>(b.Lists.friendsRequestsPanel!)).Single();
-        Assert.True(request.incomeLayout!.ActiveSelf);
-        b.Act(request.PushAcceptButton);
+        var requests = b.Lists.friendsRequestsPanel!;
+        Assert.True(b.On(() => Phone.Cells<PlayerPanelInRequestsList>(requests)).Single().incomeLayout!.ActiveSelf);
+        b.Tap<PlayerPanelInRequestsList>(requests, r => r.Player?.ID == aId, r => r.PushAcceptButton());
 
         // Both lists show the other as a friend who is online.
         Until(a, b, () => a.Friends.CheckPlayerInFriends(bId) && b.Friends.CheckPlayerInFriends(aId), "the two did not become friends");
@@ -223,7 +262,7 @@ public sealed class FriendMatchEndToEndTests
         Assert.All(new[] { RowOf(a, bId).statusIndicator!, RowOf(b, aId).statusIndicator! }, s => Assert.Same(s.onlineSprite, s.statusIndicator!.Sprite));
 
         // A invites B on planet 1: the planet choice is kept for B even if A's list changes under it.
-        a.Act(RowOf(a, bId).PushTrainButton);
+        a.Tap<PlayerPanelInFriendsList>(a.Lists.myFriendsPanel!, r => r.Friend?.ID == bId, r => r.PushTrainButton());
         var planets = a.On(() => MenuNotificator.Instance!.planetChoosingWindow!);
         Assert.True(planets.GameObject.ActiveSelf);
         if (answer == Answer.AcceptsAfterReloads)
@@ -247,6 +286,10 @@ public sealed class FriendMatchEndToEndTests
         var invitation = b.FriendRows[0];
         Assert.Equal((aId, 1), (invitation.Invitation!.playerID, invitation.Invitation.planetID));
         Assert.Equal(b.Term("Planets/Common/Planet") + " " + b.Term("Planets/Name/1"), invitation.planetName!.Text);
+        var matchId = invitation.Invitation.matchID;
+        // B answers on the row that shows the invitation when his tap lands.
+        void Reply(Action<PlayerPanelInFriendsList> press) =>
+            b.Tap(b.Lists.myFriendsPanel!, r => r.Invitation?.matchID == matchId, press);
         Assert.True(b.On(() => b.Lists.newTrainingEventButton!.ActiveSelf && b.Tab.eventButton!.ActiveSelf), "B's invitation markers are not lit");
 
         switch (answer)
@@ -260,10 +303,9 @@ public sealed class FriendMatchEndToEndTests
                     b.Act(b.Friends.RequestGetFriendsAndRequestsWithStatuses);
                     Until(a, b, () => b.Sent("FINISH ASYNC REQUEST Get Statuses") > loads, "B's list did not reload");
                     Run(a, b, () => false, 0.2);
-                    Until(a, b, () => b.FriendRows.FirstOrDefault()?.type == PlayerPanelInFriendsList.Type.training, "the reload lost B's invitation");
-                    invitation = b.FriendRows[0];
+                    Until(a, b, () => b.FriendRows.FirstOrDefault()?.Invitation?.matchID == matchId, "the reload lost B's invitation");
                 }
-                b.Act(invitation.PushAcceptTrainingButton);
+                Reply(r => r.PushAcceptTrainingButton());
                 Until(a, b, () => a.Scene == "Client" && b.Scene == "Client", "the players did not both reach the battle scene", 30);
                 string MatchOf(Phone p) => p.On(() => OnlineClient.s_Instance?.matchId ?? string.Empty);
                 Until(a, b, () => MatchOf(a).Length > 0 && MatchOf(b).Length > 0, "a battle client did not connect", 30);
@@ -272,7 +314,7 @@ public sealed class FriendMatchEndToEndTests
                 Assert.True(a.On(() => MatchMakerClient.Instance!.nextMatchIsTraining) && b.On(() => MatchMakerClient.Instance!.nextMatchIsTraining));
                 break;
             case Answer.Declines:
-                b.Act(invitation.PushDeclineTrainingButton);
+                Reply(r => r.PushDeclineTrainingButton());
                 Until(a, b, () => a.ToastTexts.Contains(a.Term("Main/Friends/Toasts/YourReqIsDeclined")), "A did not hear the refusal");
                 Until(a, b, () => !panel.darkBackground.ActiveSelf, "A's panel stayed up");
                 Assert.Equal(PlayerPanelInFriendsList.Type.friend, b.FriendRows[0].type);
