@@ -21,6 +21,17 @@ public sealed class DevFaults
     public void Delay(string method, TimeSpan delay, int? times = 1) =>
         _faults[Key(method)] = new Fault { Delay = delay, Remaining = times };
 
+    /// <summary>
+    /// The next call of the method waits, before its handler runs, until the returned gate is opened: a test looks at
+    /// what the caller does before any reply, however soon a reply could come.
+    /// </summary>
+    public TaskCompletionSource Hold(string method, int? times = 1)
+    {
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _faults[Key(method)] = new Fault { Gate = gate.Task, Remaining = times };
+        return gate;
+    }
+
     /// <summary>The next reply of a unary method is changed by <paramref name="rewrite"/> on its way out (the stand-in's own record stays).</summary>
     public void Rewrite(string method, Action<IMessage> rewrite, int? times = 1) =>
         _faults[Key(method)] = new Fault { Rewrite = rewrite, Remaining = times };
@@ -87,6 +98,8 @@ public sealed class DevFaults
         public string Detail { get; init; } = "";
 
         public TimeSpan? Delay { get; init; }
+
+        public Task? Gate { get; init; }
 
         public int? DropAfter { get; init; }
 

@@ -59,6 +59,7 @@ internal sealed class FaultInterceptor(DevWorld world) : Interceptor
     {
         if (fault is null) return;
         if (fault.Delay is TimeSpan delay) await Task.Delay(delay, context.CancellationToken);
+        if (fault.Gate is { } gate) await gate.WaitAsync(context.CancellationToken);
         if (fault.Code is StatusCode code) throw new RpcException(new Status(code, fault.Detail));
     }
 

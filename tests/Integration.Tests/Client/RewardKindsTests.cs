@@ -46,9 +46,13 @@ public sealed class RewardKindsTests
         // A chest's own crystals arrive with its reply, after the price.
         client.Backend.World.Backend.ScriptedChests.Enqueue([new RewardItem { Type = RewardType.Crystals, Value = 7 }]);
 
+        // The grant and the price come at the press, before the reply: the reply is held while they are looked at
+        // (on a loaded machine it can otherwise come within the frame, with the chest's crystals).
+        var reply = client.Faults.Hold("dravod.DravodService/OpenSlot");
         client.Game.Post(() => m.RequestOpenSlot(index, kind, null));
         client.Game.RunFrame();
         Assert.Equal((coinsBefore + coins, crystalsBefore + crystals), (p.Coins, p.Crystals));
+        reply.SetResult();
 
         if (chestWindow != 0)
         {
